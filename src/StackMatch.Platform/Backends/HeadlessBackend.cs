@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace StackMatch.Platform;
+
+/// <summary>
+/// No window and no drawing: a fixed frame time and scripted input, so tests can load a real
+/// scene, run frames and look at its objects. Scripted events take effect at the next frame.
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    private readonly Queue<Action<Input>> _script = new();
+    private Vector2 _mouse;
+    private bool _left, _right;
+    private Touch[] _touches = Array.Empty<Touch>();
+
+    public HeadlessBackend(int width = 1280, int height = 720, float frameTime = 1f / 60f)
+    {
+        Width = width;
+        Height = height;
+        FrameTime = frameTime;
+    }
+
+    public int Width { get; set; }
+    public int Height { get; set; }
+    public float FrameTime { get; set; }
+    public bool ShouldClose => false;
+    public int FramesRendered { get; private set; }
+
+    public void Open(Engine engine) { }
+    public float NextFrameDelta() => FrameTime;
+
+    public void PollInput(Engine engine)
+    {
+        engine.Screen.Width = Width;
+        engine.Screen.Height = Height;
+        // One scripted step per frame, so a press and its release land in different frames.
+        if (_script.Count > 0) _script.Dequeue()(engine.Input);
+        engine.Input.ReportMouse(_mouse, _left, _right, 0);
+        engine.Input.ReportTouches(_touches);
+    }
+
+    public void Render(Engine engine) => FramesRendered++;
+    public void Present() { }
+    public bool SaveScreenshot(string path) => false;
+    public void Dispose() { }
+
+    /// <summary>Moves the pointer (pixels, y up) at the next frame.</summary>
+    public void MovePointer(Vector2 position) => _script.Enqueue(_ => _mouse = position);
+
+    /// <summary>Presses the primary pointer at a point (next frame).</summary>
+    public void PointerDown(Vector2 position) => _script.Enqueue(_ => { _mouse = position; _left = true; });
+
+    /// <summary>Releases the primary pointer at a point (next frame).</summary>
+    public void PointerUp(Vector2 position) => _script.Enqueue(_ => { _mouse = position; _left = false; });
+
+    /// <summary>A press and a release in two consecutive frames.</summary>
+    public void Tap(Vector2 position)
+    {
+        PointerDown(position);
+        PointerUp(position);
+    }
+
+    public void RightButton(bool down, Vector2 position) => _script.Enqueue(_ => { _mouse = position; _right = down; });
+
+    /// <summary>Wheel notches at the next frame.</summary>
+    public void Wheel(float notches) => _script.Enqueue(i => i.ReportMouse(_mouse, _left, _right, notches));
+
+    /// <summary>Sets the fingers on the screen from the next frame on (empty: none).</summary>
+    public void SetTouches(params Touch[] touches) => _script.Enqueue(_ => _touches = touches);
+
+    public void PressBack() => _script.Enqueue(i => i.ReportBack(true));
+
+    public void PressKey(int key) => _script.Enqueue(i => i.ReportKey(key, false, true));
+
+    /// <summary>A frame with no scripted change (spacing between events).</summary>
+    public void Idle(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) _script.Enqueue(_ => { });
+    }
+
+    public bool ScriptPending => _script.Count > 0;
+}

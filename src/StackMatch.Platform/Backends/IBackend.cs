@@ -1,0 +1,26 @@
+namespace StackMatch.Platform;
+
+/// <summary>What the engine needs from a window system: time, input, drawing.</summary>
+public interface IBackend : IDisposable
+{
+    /// <summary>Called once by the engine before the first frame.</summary>
+    void Open(Engine engine);
+
+    /// <summary>The user closed the window.</summary>
+    bool ShouldClose { get; }
+
+    /// <summary>Seconds since the previous frame began (unclamped).</summary>
+    float NextFrameDelta();
+
+    /// <summary>Reports input since the last frame to <see cref="Engine.Input"/> and the drawable size to <see cref="Engine.Screen"/>.</summary>
+    void PollInput(Engine engine);
+
+    /// <summary>Draws the frame: cameras by depth, the retained UI, then the immediate-mode GUI.</summary>
+    void Render(Engine engine);
+
+    /// <summary>Shows the drawn frame (and waits for vertical sync where the backend does).</summary>
+    void Present();
+
+    /// <summary>Saves the last drawn frame as a PNG; false when there is nothing to save.</summary>
+    bool SaveScreenshot(string path);
+}

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace StackMatch.Platform;
+
+public sealed class EngineOptions
+{
+    /// <summary>Folder for the preference store and the log file; null keeps both in memory / stderr.</summary>
+    public string DataDir { get; init; }
+
+    /// <summary>Seed of <see cref="Engine.Random"/>; null for a fresh one each run.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Keep every log line in memory (tests).</summary>
+    public bool KeepLogHistory { get; init; }
+
+    /// <summary>Echo log lines to standard error.</summary>
+    public bool EchoLog { get; init; } = true;
+}
+
+/// <summary>
+/// The running game: scenes, resources, input, time, the GUI, the store and the log, driven one
+/// frame at a time over a backend. Per frame: input; UI buttons; Start for new components; every
+/// frame step; the GUI pass; drawing; destroyed objects swept; a requested scene load.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly IBackend _backend;
+    private readonly Stopwatch _frameWatch = new();
+
+    public Engine(IBackend backend, EngineOptions options = null)
+    {
+        options ??= new EngineOptions();
+        _backend = backend;
+        string logPath = options.DataDir != null ? Path.Combine(options.DataDir, "stackmatch.log") : null;
+        Log = new Log(logPath, keepHistory: options.KeepLogHistory, echo: options.EchoLog);
+        Prefs = options.DataDir != null ? new Prefs(Log, Path.Combine(options.DataDir, "prefs.txt")) : new Prefs(Log);
+        Random = options.Seed.HasValue ? new GameRandom(options.Seed.Value) : new GameRandom();
+        Scenes = new SceneManager(this);
+        Resources = new Resources(Log);
+        Physics = new Physics(this);
+        Gui = new Gui(this);
+        Ui = new UiSystem(this);
+        System = new SystemServices(Log);
+        _backend.Open(this);
+    }
+
+    public IBackend Backend => _backend;
+    public SceneManager Scenes { get; }
+    public Resources Resources { get; }
+    public Physics Physics { get; }
+    public Input Input { get; } = new();
+    public GameTime Time { get; } = new();
+    public Screen Screen { get; } = new();
+    public Gui Gui { get; }
+    public UiSystem Ui { get; }
+    public Prefs Prefs { get; }
+    public Log Log { get; }
+    public GameRandom Random { get; }
+    public SystemServices System { get; }
+    public RenderSettings Render { get; } = new();
+
+    /// <summary>CPU time of the last frame in milliseconds, without the wait for the display.</summary>
+    public double LastFrameMilliseconds { get; private set; }
+
+    /// <summary>Finds a shown or hidden object by name or by path from a root.</summary>
+    public GameObject Find(string nameOrPath) => Scenes.Find(nameOrPath);
+
+    /// <summary>Places a copy of a model at a world position and rotation.</summary>
+    public GameObject Instantiate(Model model, Vector3 position, Quaternion rotation)
+    {
+        if (model == null) return null;
+        GameObject copy = model.Build(this);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        return copy;
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void RunFrame()
+    {
+        _frameWatch.Restart();
+        Time.Advance(_backend.NextFrameDelta());
+        _backend.PollInput(this);
+        Input.Update(Time.DeltaTime);
+        Ui.ProcessInput();
+        Scenes.StartPending();
+        Scenes.RunUpdate();
+        Gui.BeginPass();
+        Scenes.RunGui();
+        Input.EndFrame();
+        _backend.Render(this);
+        Scenes.Sweep();
+        Scenes.ApplyPendingLoad();
+        Log.Flush();
+        LastFrameMilliseconds = _frameWatch.Elapsed.TotalMilliseconds;
+        _backend.Present();
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> have run (negative: no limit).</summary>
+    public void Run(long maxFrames = -1, Action<Engine> afterFrame = null)
+    {
+        long frames = 0;
+        while (!_backend.ShouldClose && !System.QuitRequested && (maxFrames < 0 || frames < maxFrames))
+        {
+            RunFrame();
+            afterFrame?.Invoke(this);
+            frames++;
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        _backend.Dispose();
+    }
+}

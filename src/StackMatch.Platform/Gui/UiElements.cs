@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace StackMatch.Platform;
+
+/// <summary>
+/// Root of a retained UI tree. Its children are laid out in reference pixels and scaled to the
+/// window so the layout fits any size: scale = min(width / ReferenceWidth, height / ReferenceHeight).
+/// </summary>
+public sealed class UiCanvas : Component
+{
+    public float ReferenceWidth { get; set; } = 1280;
+    public float ReferenceHeight { get; set; } = 720;
+
+    /// <summary>Canvases draw in order of this value, lower first.</summary>
+    public int SortOrder { get; set; }
+
+    public float Scale
+    {
+        get
+        {
+            var s = Engine.Screen;
+            return MathF.Max(0.01f, MathF.Min(s.Width / ReferenceWidth, s.Height / ReferenceHeight));
+        }
+    }
+}
+
+/// <summary>
+/// Where a UI element sits in its parent: anchors are fractions of the parent's rectangle
+/// ((0, 0) top left, (1, 1) bottom right); offsets are reference pixels added to the anchored
+/// corners. Equal anchors with offsets make a fixed-size box pinned to a point of the parent.
+/// </summary>
+public sealed class UiRect : Component
+{
+    public Vector2 AnchorMin { get; set; } = Vector2.Zero;
+    public Vector2 AnchorMax { get; set; } = Vector2.One;
+    public Vector2 OffsetMin { get; set; }
+    public Vector2 OffsetMax { get; set; }
+
+    /// <summary>A box of a fixed size whose centre sits at <paramref name="anchor"/> plus <paramref name="offset"/>.</summary>
+    public void Pin(Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        OffsetMin = offset - size * 0.5f;
+        OffsetMax = offset + size * 0.5f;
+    }
+
+    /// <summary>Fills the parent, inset by <paramref name="inset"/> reference pixels.</summary>
+    public void Stretch(float inset = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        OffsetMin = new Vector2(inset);
+        OffsetMax = new Vector2(-inset);
+    }
+
+    /// <summary>The element's rectangle in screen pixels, y down from the top.</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            (Rect parent, float scale) = ParentRect();
+            float x0 = parent.X + parent.W * AnchorMin.X + OffsetMin.X * scale;
+            float y0 = parent.Y + parent.H * AnchorMin.Y + OffsetMin.Y * scale;
+            float x1 = parent.X + parent.W * AnchorMax.X + OffsetMax.X * scale;
+            float y1 = parent.Y + parent.H * AnchorMax.Y + OffsetMax.Y * scale;
+            return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+    }
+
+    /// <summary>The scale of the canvas this element belongs to.</summary>
+    public float CanvasScale => ParentRect().scale;
+
+    private (Rect rect, float scale) ParentRect()
+    {
+        for (Transform t = Transform.Parent; t != null; t = t.Parent)
+        {
+            UiRect r = t.GameObject.GetComponent<UiRect>();
+            if (r != null) return (r.ScreenRect, r.CanvasScale);
+            UiCanvas c = t.GameObject.GetComponent<UiCanvas>();
+            if (c != null) return (new Rect(0, 0, Engine.Screen.Width, Engine.Screen.Height), c.Scale);
+        }
+        UiCanvas own = GetComponent<UiCanvas>();
+        float scale = own?.Scale ?? 1f;
+        return (new Rect(0, 0, Engine.Screen.Width, Engine.Screen.Height), scale);
+    }
+}
+
+/// <summary>A filled, optionally rounded and outlined rectangle, or a picture.</summary>
+public sealed class UiImage : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Second colour for a top-to-bottom gradient (null: flat).</summary>
+    public Color? ColorBottom { get; set; }
+
+    public Texture Texture { get; set; }
+    public Rect UvRect { get; set; } = new(0, 0, 1, 1);
+    public float CornerRadius { get; set; }
+    public Color OutlineColor { get; set; } = Color.Clear;
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Soft shadow under the element, in reference pixels (0 none).</summary>
+    public float Shadow { get; set; }
+}
+
+/// <summary>A line or block of text in its element's rectangle.</summary>
+public sealed class UiText : Component
+{
+    public string Text { get; set; } = "";
+
+    /// <summary>Size in reference pixels; scaled with the canvas.</summary>
+    public float FontSize { get; set; } = 20;
+
+    public Color Color { get; set; } = Color.White;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleLeft;
+    public bool Bold { get; set; }
+    public bool WordWrap { get; set; }
+
+    /// <summary>Soft dark shadow behind the glyphs for legibility on busy backgrounds.</summary>
+    public bool Shadow { get; set; }
+}
+
+/// <summary>
+/// A button: calls <see cref="OnClick"/> when the primary pointer is pressed and released on it.
+/// Its <see cref="UiImage"/> (on the same object) shows hover and press; <see cref="Flash"/> lets
+/// the game show that a press was refused.
+/// </summary>
+public sealed class UiButton : Component
+{
+    public Action OnClick { get; set; }
+    public bool Interactable { get; set; } = true;
+    public bool Hovered { get; internal set; }
+    public bool Pressed { get; internal set; }
+
+    /// <summary>Colour shown over the button for a moment (for example a red tint when refused).</summary>
+    public Color FlashColor { get; private set; }
+
+    /// <summary>Seconds left of the flash.</summary>
+    public float FlashTime { get; private set; }
+
+    public void Flash(Color color, float seconds = 0.35f)
+    {
+        FlashColor = color;
+        FlashTime = seconds;
+    }
+
+    public override void Update()
+    {
+        if (FlashTime > 0) FlashTime = MathF.Max(0, FlashTime - Engine.Time.DeltaTime);
+    }
+
+    /// <summary>Presses the button as a click would (tests, keyboard shortcuts).</summary>
+    public void Click()
+    {
+        if (Interactable) OnClick?.Invoke();
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace StackMatch.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int FingerId;
+    public Vector2 Position;
+    public TouchPhase Phase;
+
+    public Touch(int fingerId, Vector2 position, TouchPhase phase) { FingerId = fingerId; Position = position; Phase = phase; }
+}
+
+/// <summary>
+/// Input as the game sees it, refreshed once a frame from what the backend reports. Screen
+/// positions are pixels with x to the right and y up from the bottom edge.
+///
+/// The primary pointer is the left mouse button, or the first finger of a touch screen. With only
+/// a mouse, touches are made up so that a mouse user can do all a touch user can: a right-button
+/// drag is one finger, and the wheel is two fingers spreading (up) or pinching (down) around the
+/// pointer. The made-up pinch holds its fingers still a moment before they move, because the
+/// game waits for a resting touch before it treats it as a gesture.
+/// </summary>
+public sealed class Input
+{
+    private const int MaxTouches = 10;
+
+    /// <summary>Seconds the made-up pinch rests before its fingers move.</summary>
+    public const float WheelPinchRest = 0.4f;
+
+    /// <summary>Pixels of finger spread per wheel notch.</summary>
+    public const float WheelPinchPixelsPerNotch = 40f;
+
+    /// <summary>
+    /// Seconds between the made-up fingers' moves: each move is one notch, spaced so that the
+    /// camera's zoom step has ended before the next arrives and none is lost.
+    /// </summary>
+    public const float WheelPinchStepInterval = 0.05f;
+
+    private readonly Touch[] _touches = new Touch[MaxTouches];
+    private readonly Touch[] _rawTouches = new Touch[MaxTouches];
+    private int _rawTouchCount;
+    private bool _rawLeft, _rawRight, _rawBack;
+    private Vector2 _rawMouse;
+    private float _rawWheel;
+    private bool _wasPrimaryDown;
+    private bool _rightWasDown;
+    private readonly HashSet<int> _keysDown = new();
+    private readonly HashSet<int> _keysPressed = new();
+
+    // Wheel pinch state.
+    private bool _pinchActive;
+    private float _pinchAge;
+    private float _pinchPending;
+    private float _pinchSpread;
+    private float _pinchIdle;
+    private float _pinchStepWait;
+    private Vector2 _pinchCenter;
+
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
+
+    public int TouchCount { get; private set; }
+    public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>The Back key (Esc on a desktop) went down this frame.</summary>
+    public bool BackPressed { get; private set; }
+
+    /// <summary>Wheel notches this frame (up positive), for UI that scrolls.</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>Right mouse button held (the made-up one-finger touch).</summary>
+    public bool SecondaryHeld => _rawRight;
+
+    /// <summary>Make up touches from the mouse when the device has no touch screen.</summary>
+    public bool EmulateTouches { get; set; } = true;
+
+    public bool IsKeyPressed(int key) => _keysPressed.Contains(key);
+    public bool IsKeyDown(int key) => _keysDown.Contains(key);
+
+    // What the backend reports, before the frame's input is worked out.
+    public void ReportMouse(Vector2 position, bool left, bool right, float wheel)
+    {
+        _rawMouse = position;
+        _rawLeft = left;
+        _rawRight = right;
+        _rawWheel += wheel;
+    }
+
+    public void ReportTouches(ReadOnlySpan<Touch> touches)
+    {
+        _rawTouchCount = Math.Min(touches.Length, MaxTouches);
+        touches[.._rawTouchCount].CopyTo(_rawTouches);
+    }
+
+    public void ReportBack(bool pressed) => _rawBack |= pressed;
+
+    public void ReportKey(int key, bool down, bool pressed)
+    {
+        if (down) _keysDown.Add(key); else _keysDown.Remove(key);
+        if (pressed) _keysPressed.Add(key);
+    }
+
+    /// <summary>Works out the frame's input from the reports since the last frame.</summary>
+    internal void Update(float dt)
+    {
+        BackPressed = _rawBack;
+        _rawBack = false;
+        Wheel = _rawWheel;
+
+        bool primaryDown;
+        if (_rawTouchCount > 0)
+        {
+            primaryDown = _rawTouches[0].Phase != TouchPhase.Ended && _rawTouches[0].Phase != TouchPhase.Canceled;
+            PointerPosition = _rawTouches[0].Position;
+            TouchCount = _rawTouchCount;
+            Array.Copy(_rawTouches, _touches, _rawTouchCount);
+            _pinchActive = false;
+        }
+        else
+        {
+            primaryDown = _rawLeft;
+            PointerPosition = _rawMouse;
+            TouchCount = 0;
+            if (EmulateTouches) EmulateFromMouse(dt);
+        }
+        PointerPressed = primaryDown && !_wasPrimaryDown;
+        PointerReleased = !primaryDown && _wasPrimaryDown;
+        PointerHeld = primaryDown;
+        _wasPrimaryDown = primaryDown;
+        _rawWheel = 0;
+    }
+
+    /// <summary>Forgets this frame's key presses (after the frame has seen them).</summary>
+    internal void EndFrame() => _keysPressed.Clear();
+
+    private void EmulateFromMouse(float dt)
+    {
+        if (_rawWheel != 0)
+        {
+            if (!_pinchActive)
+            {
+                _pinchActive = true;
+                _pinchAge = 0;
+                _pinchSpread = 0;
+                _pinchPending = 0;
+                _pinchCenter = _rawMouse;
+            }
+            _pinchPending += _rawWheel * WheelPinchPixelsPerNotch;
+            _pinchIdle = 0;
+        }
+
+        if (_pinchActive)
+        {
+            _pinchAge += dt;
+            _pinchStepWait -= dt;
+            if (_pinchAge > WheelPinchRest && _pinchPending != 0)
+            {
+                if (_pinchStepWait <= 0)
+                {
+                    float step = Math.Clamp(_pinchPending, -WheelPinchPixelsPerNotch, WheelPinchPixelsPerNotch);
+                    _pinchPending -= step;
+                    _pinchSpread += step;
+                    _pinchStepWait = WheelPinchStepInterval;
+                }
+                _pinchIdle = 0;
+            }
+            else if (_pinchAge > WheelPinchRest)
+            {
+                _pinchIdle += dt;
+            }
+            if (_pinchIdle > 0.3f)
+            {
+                _pinchActive = false;
+            }
+            else
+            {
+                // Two fingers 800 px apart at rest; the spread moves them apart or together.
+                float half = MathF.Max(4f, 400f + _pinchSpread * 0.5f);
+                TouchPhase phase = _pinchAge <= dt ? TouchPhase.Began : TouchPhase.Moved;
+                _touches[0] = new Touch(0, _pinchCenter - new Vector2(half, 0), phase);
+                _touches[1] = new Touch(1, _pinchCenter + new Vector2(half, 0), phase);
+                TouchCount = 2;
+                _rightWasDown = false;
+                return;
+            }
+        }
+
+        if (_rawRight)
+        {
+            _touches[0] = new Touch(0, _rawMouse, _rightWasDown ? TouchPhase.Moved : TouchPhase.Began);
+            TouchCount = 1;
+        }
+        _rightWasDown = _rawRight;
+    }
+}

@@ -1,0 +1,38 @@
+namespace StackMatch.Platform;
+
+/// <summary>An RGBA8 picture held in memory; the window backend uploads it on first use.</summary>
+public sealed class Texture
+{
+    public Texture(string name, int width, int height, byte[] rgba)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Rows top to bottom, 4 bytes a pixel (R, G, B, A), not premultiplied.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Smooth filtering with mipmaps (pictures) or nearest (pixel art).</summary>
+    public bool Smooth { get; init; } = true;
+
+    /// <summary>Backend's handle, set by the backend that uploaded it.</summary>
+    internal object BackendHandle;
+
+    /// <summary>A texture of one colour, for plain materials.</summary>
+    public static Texture Solid(string name, Color c)
+    {
+        var px = new byte[4 * 4 * 4];
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            px[i] = (byte)(c.R * 255); px[i + 1] = (byte)(c.G * 255); px[i + 2] = (byte)(c.B * 255); px[i + 3] = (byte)(c.A * 255);
+        }
+        return new Texture(name, 4, 4, px);
+    }
+}

@@ -1,0 +1,40 @@
+namespace StackMatch.Platform;
+
+/// <summary>Frame time and the game clock.</summary>
+public sealed class GameTime
+{
+    /// <summary>A frame never counts for more than this, so a stall does not fast-forward the game.</summary>
+    public const float MaxDeltaTime = 0.1f;
+
+    /// <summary>Seconds the current frame stands for (clamped).</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Game clock: seconds since start, the sum of the frame times.</summary>
+    public float TimeSinceStart { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public long FrameCount { get; private set; }
+
+    internal void Advance(float seconds)
+    {
+        DeltaTime = Math.Clamp(seconds, 0f, MaxDeltaTime);
+        TimeSinceStart += DeltaTime;
+        FrameCount++;
+    }
+}
+
+/// <summary>The drawable area in pixels.</summary>
+public sealed class Screen
+{
+    public int Width { get; internal set; } = 1280;
+    public int Height { get; internal set; } = 720;
+}
+
+/// <summary>Scene-wide light and look settings.</summary>
+public sealed class RenderSettings
+{
+    public Color Ambient { get; set; } = new(0.35f, 0.35f, 0.38f);
+
+    /// <summary>Background cleared before the first camera draws.</summary>
+    public Color ClearColor { get; set; } = new(0.08f, 0.09f, 0.1f);
+}

@@ -1,0 +1,197 @@
+namespace StackMatch.Platform;
+
+/// <summary>
+/// The live objects of the current scene, the registry of scene builders and scene loading.
+/// A load asked for during a frame happens after that frame; it destroys every object except
+/// those marked <see cref="GameObject.SurvivesSceneLoad"/> (and their children).
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Engine _engine;
+    private readonly Dictionary<string, Action<Engine>> _builders = new(StringComparer.Ordinal);
+    private readonly List<GameObject> _objects = new();
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingStart = new();
+    private bool _destroyedThisFrame;
+    private string _pendingLoad;
+
+    internal SceneManager(Engine engine) { _engine = engine; }
+
+    /// <summary>Name of the scene last loaded (empty before the first load).</summary>
+    public string ActiveScene { get; private set; } = "";
+
+    /// <summary>Every live object, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Live objects without a parent, in creation order.</summary>
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Live components in creation order.</summary>
+    internal List<Component> Components => _components;
+
+    /// <summary>Registers a builder that fills a fresh scene with its objects.</summary>
+    public void Register(string sceneName, Action<Engine> builder) => _builders[sceneName] = builder;
+
+    public bool IsRegistered(string sceneName) => sceneName != null && _builders.ContainsKey(sceneName);
+
+    /// <summary>Asks for a scene; it loads after the current frame. An unknown name is refused.</summary>
+    public bool Load(string sceneName)
+    {
+        if (!IsRegistered(sceneName))
+        {
+            _engine.Log.Error($"Scene '{sceneName}' does not exist; staying in '{ActiveScene}'");
+            return false;
+        }
+        _pendingLoad = sceneName;
+        return true;
+    }
+
+    /// <summary>Loads a scene right away (start of the program, tests).</summary>
+    public bool LoadNow(string sceneName)
+    {
+        if (!Load(sceneName)) return false;
+        ApplyPendingLoad();
+        return true;
+    }
+
+    public bool HasPendingLoad => _pendingLoad != null;
+
+    internal void ApplyPendingLoad()
+    {
+        if (_pendingLoad == null) return;
+        string name = _pendingLoad;
+        _pendingLoad = null;
+        for (int i = _roots.Count - 1; i >= 0; i--)
+            if (!_roots[i].SurvivesSceneLoad) _roots[i].Destroy();
+        Sweep();
+        ActiveScene = name;
+        _builders[name](_engine);
+    }
+
+    /// <summary>Finds a shown or hidden object by name, or by a path from a root ("Panel/Canvas/FinalPanel").</summary>
+    public GameObject Find(string nameOrPath)
+    {
+        if (string.IsNullOrEmpty(nameOrPath)) return null;
+        int slash = nameOrPath.IndexOf('/');
+        if (slash < 0)
+        {
+            foreach (GameObject o in _objects)
+                if (!o.IsDestroyed && o.Name == nameOrPath) return o;
+            return null;
+        }
+        ReadOnlySpan<char> rootName = nameOrPath.AsSpan(0, slash);
+        string rest = nameOrPath.Substring(slash + 1);
+        foreach (GameObject root in _roots)
+        {
+            if (root.IsDestroyed || !rootName.SequenceEqual(root.Name)) continue;
+            Transform t = root.Transform.Find(rest);
+            if (t != null) return t.GameObject;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type <typeparamref name="T"/> on shown objects, in creation order.</summary>
+    public void Collect<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (Component c in _components)
+            if (c is T t && !c.Destroyed && c.Enabled && c.GameObject.ActiveInHierarchy) into.Add(t);
+    }
+
+    internal void Register(GameObject o)
+    {
+        _objects.Add(o);
+        _roots.Add(o);
+    }
+
+    internal void OnParentChanged(GameObject o)
+    {
+        bool isRoot = o.Transform.Parent == null;
+        int idx = _roots.IndexOf(o);
+        if (isRoot && idx < 0 && !o.IsDestroyed) _roots.Add(o);
+        else if (!isRoot && idx >= 0) _roots.RemoveAt(idx);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        _components.Add(c);
+        _pendingStart.Add(c);
+    }
+
+    internal void OnDestroyed(GameObject o) => _destroyedThisFrame = true;
+
+    /// <summary>Runs Start for the components added before this frame.</summary>
+    internal void StartPending()
+    {
+        if (_pendingStart.Count == 0) return;
+        // Starting may add more components; those wait for the next frame.
+        int count = _pendingStart.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = _pendingStart[i];
+            if (c.Destroyed || c.Started) continue;
+            c.Started = true;
+            try { c.Start(); }
+            catch (Exception e) { ReportFailure(c, "Start", e); }
+        }
+        _pendingStart.RemoveRange(0, count);
+    }
+
+    internal void RunUpdate()
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = _components[i];
+            if (c.Started && !c.Destroyed && c.Enabled && c.GameObject.ActiveInHierarchy)
+            {
+                try { c.Update(); }
+                catch (Exception e) { ReportFailure(c, "Update", e); }
+            }
+        }
+    }
+
+    internal void RunGui()
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = _components[i];
+            if (c.Started && !c.Destroyed && c.Enabled && c.GameObject.ActiveInHierarchy)
+            {
+                try { c.OnGUI(); }
+                catch (Exception e) { ReportFailure(c, "OnGUI", e); }
+            }
+        }
+    }
+
+    /// <summary>Drops destroyed objects and components from the live lists.</summary>
+    internal void Sweep()
+    {
+        if (!_destroyedThisFrame) return;
+        _destroyedThisFrame = false;
+        foreach (Component c in _components)
+            if (c.Destroyed) SafeOnDestroy(c);
+        _components.RemoveAll(c => c.Destroyed);
+        _pendingStart.RemoveAll(c => c.Destroyed);
+        _objects.RemoveAll(o => o.IsDestroyed);
+        _roots.RemoveAll(o => o.IsDestroyed);
+    }
+
+    /// <summary>A failing component is logged and the frame goes on, as the game must not stop for one fault.</summary>
+    private void ReportFailure(Component c, string step, Exception e)
+    {
+        FailureCount++;
+        _engine.Log.Error($"{step} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
+    }
+
+    /// <summary>How many component steps have thrown; tests assert it stays 0.</summary>
+    public int FailureCount { get; private set; }
+
+    private void SafeOnDestroy(Component c)
+    {
+        try { c.OnDestroy(); }
+        catch (Exception e) { _engine.Log.Error($"OnDestroy of {c.GetType().Name} failed: {e.Message}"); }
+    }
+}

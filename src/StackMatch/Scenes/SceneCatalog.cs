@@ -1,0 +1,11 @@
+using StackMatch.Platform;
+
+namespace StackMatch.Scenes;
+
+/// <summary>Every scene of the game by name, each built by a small builder of its own.</summary>
+public static class SceneCatalog
+{
+    public static void RegisterAll(Engine engine)
+    {
+    }
+}
