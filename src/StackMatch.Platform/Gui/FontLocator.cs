@@ -1,0 +1,120 @@
+using System.Diagnostics;
+
+namespace StackMatch.Platform;
+
+/// <summary>
+/// Finds TrueType font files on the system: a sans-serif for Latin text and, where one exists, a
+/// font with Chinese glyphs. Asks fontconfig (fc-match) when it is there, else looks in the usual
+/// font folders. Results are cached for the process.
+/// </summary>
+public static class FontLocator
+{
+    private static string _sans, _sansBold, _cjk;
+    private static bool _sansDone, _sansBoldDone, _cjkDone;
+    private static readonly object Gate = new();
+
+    /// <summary>A regular sans-serif font file, or null when the system has none.</summary>
+    public static string SansSerif
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (!_sansDone) { _sans = Match("sans-serif", null) ?? Scan(n => n.Contains("sans") && !n.Contains("bold") && !n.Contains("mono") && !n.Contains("oblique")); _sansDone = true; }
+                return _sans;
+            }
+        }
+    }
+
+    /// <summary>A bold sans-serif font file, or the regular one.</summary>
+    public static string SansSerifBold
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (!_sansBoldDone) { _sansBold = Match("sans-serif:bold", null) ?? Scan(n => n.Contains("sans") && n.Contains("bold") && !n.Contains("mono") && !n.Contains("oblique")); _sansBoldDone = true; }
+                return _sansBold ?? SansSerif;
+            }
+        }
+    }
+
+    /// <summary>A font file with simplified Chinese glyphs, or null when the system has none.</summary>
+    public static string Cjk
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (!_cjkDone)
+                {
+                    _cjk = Match("sans-serif:lang=zh-cn", requiredLang: "zh-cn")
+                           ?? Scan(n => n.Contains("cjk") || n.Contains("wqy") || n.Contains("droidsansfallback") || n.Contains("simhei") || n.Contains("msyh") || n.Contains("pingfang") || n.Contains("heiti"));
+                    _cjkDone = true;
+                }
+                return _cjk;
+            }
+        }
+    }
+
+    /// <summary>Asks fontconfig for the best file for a pattern; with <paramref name="requiredLang"/>, only a font that covers it.</summary>
+    private static string Match(string pattern, string requiredLang)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add("--format=%{file}\n%{lang}");
+            psi.ArgumentList.Add(pattern);
+            using Process p = Process.Start(psi);
+            if (p == null) return null;
+            string output = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch { /* gone already */ } return null; }
+            string[] parts = output.Split('\n', 2);
+            string file = parts[0].Trim();
+            if (file.Length == 0 || !File.Exists(file) || !IsTrueType(file)) return null;
+            if (requiredLang != null)
+            {
+                string langs = parts.Length > 1 ? parts[1] : "";
+                if (!langs.Split('|').Contains(requiredLang, StringComparer.OrdinalIgnoreCase)) return null;
+            }
+            return file;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null; // no fontconfig here
+        }
+    }
+
+    private static string Scan(Func<string, bool> wanted)
+    {
+        string[] roots =
+        {
+            "/usr/share/fonts", "/usr/local/share/fonts",
+            Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".fonts"),
+            Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local/share/fonts"),
+            Environment.GetFolderPath(Environment.SpecialFolder.Fonts),
+            "/System/Library/Fonts", "/Library/Fonts",
+        };
+        foreach (string root in roots)
+        {
+            if (string.IsNullOrEmpty(root) || !Directory.Exists(root)) continue;
+            IEnumerable<string> files;
+            try { files = Directory.EnumerateFiles(root, "*.*", SearchOption.AllDirectories).Where(IsTrueType).OrderBy(f => f, StringComparer.Ordinal); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            foreach (string f in files)
+                if (wanted(Path.GetFileNameWithoutExtension(f).ToLowerInvariant().Replace("-", "").Replace("_", ""))) return f;
+        }
+        return null;
+    }
+
+    private static bool IsTrueType(string file)
+    {
+        string ext = Path.GetExtension(file).ToLowerInvariant();
+        return ext is ".ttf" or ".otf" or ".ttc";
+    }
+}
