@@ -1,0 +1,44 @@
+namespace StackMatch;
+
+/// <summary>What the command line asked for. Scenes read <see cref="Current"/> (the demo player, for one).</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Options of this run; defaults when the game was not started from the command line (tests).</summary>
+    public static LaunchOptions Current { get; set; } = new();
+
+    public bool Help { get; set; }
+
+    /// <summary>Folder for the preference store and the log.</summary>
+    public string DataDir { get; set; }
+
+    /// <summary>Scene to start in (null: the game's first scene).</summary>
+    public string Scene { get; set; }
+
+    /// <summary>Run this many frames, then exit 0 (null: until the window closes).</summary>
+    public long? Frames { get; set; }
+
+    /// <summary>Save the last frame as a PNG here.</summary>
+    public string ScreenshotPath { get; set; }
+
+    /// <summary>Print the median and 99th percentile of the frame's CPU time at exit.</summary>
+    public bool Stats { get; set; }
+
+    /// <summary>Level index 0..167 to play (null: keep the selection).</summary>
+    public int? Level { get; set; }
+
+    /// <summary>Face style: 0 dessert, 1 mahjong, 2 food (null: keep the selection).</summary>
+    public int? Style { get; set; }
+
+    /// <summary>Seed for the game's random numbers (null: fresh each run).</summary>
+    public int? Seed { get; set; }
+
+    /// <summary>Let the game play itself through the real input path.</summary>
+    public bool Demo { get; set; }
+
+    /// <summary>Write the sheet of every face and model to this PNG and exit.</summary>
+    public string ContactSheetPath { get; set; }
+
+    /// <summary>Window size at start.</summary>
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+}
