@@ -125,17 +125,25 @@ public sealed class SceneManager
     internal void StartPending()
     {
         if (_pendingStart.Count == 0) return;
-        // Starting may add more components; those wait for the next frame.
+        // Starting may add more components; those wait for the next frame. Components of hidden
+        // objects wait until they are shown.
         int count = _pendingStart.Count;
+        int kept = 0;
         for (int i = 0; i < count; i++)
         {
             Component c = _pendingStart[i];
             if (c.Destroyed || c.Started) continue;
+            if (!c.GameObject.ActiveInHierarchy)
+            {
+                _pendingStart[kept++] = c;
+                continue;
+            }
             c.Started = true;
             try { c.Start(); }
             catch (Exception e) { ReportFailure(c, "Start", e); }
         }
-        _pendingStart.RemoveRange(0, count);
+        // Keep the waiting ones, then whatever was added while starting.
+        _pendingStart.RemoveRange(kept, count - kept);
     }
 
     internal void RunUpdate()
