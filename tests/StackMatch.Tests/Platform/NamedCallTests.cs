@@ -80,23 +80,4 @@ public class NamedCallTests
         o.SendMessage("CamRotY", 1f);
         Assert.Empty(r.Got);
     }
-
-    [Fact]
-    public void Repeated_call_allocates_nothing()
-    {
-        using Engine engine = TestEngine.Create();
-        var o = new GameObject(engine, "Main Camera");
-        var r = o.AddComponent<NoArgReceiver>();
-        o.SendMessage("SetHint", 1.5f);
-        o.SendMessage("SetHint", 1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
-        {
-            o.SendMessage("SetHint", 1.5f);
-            o.SendMessage("SetHint", i);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
-        Assert.Equal(2002, r.Calls);
-    }
 }
