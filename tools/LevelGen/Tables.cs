@@ -61,7 +61,7 @@ public static class Tables
             {
                 var s = Builder.Build(f, c, size, par, style, depth);
                 if (s == null || s.Layers.Count < 2 || s.Layers.Count != depth + 1) continue;
-                if (c.Packed && !PackedFits(s, 9)) continue;
+                if (c.Packed && !PackedFits(s, 9, 3000)) continue;
                 if (seen.Add(s.Key())) pool.Add(new Variant(f, size, par, style, depth, s));
             }
         }
@@ -94,6 +94,10 @@ public static class Tables
     sealed class Picker
     {
         public readonly Dictionary<string, int> Uses = new();
+        public readonly Dictionary<string, int> GroupUses = new();
+        public int Picks;
+        /// <summary>How often one word may come back; words are loud, so they stay rare.</summary>
+        public int WordRepeats = 1;
         public readonly List<Family> Recent = new();
         public readonly HashSet<string> Seen = new();
         public readonly Canvas Canvas;
@@ -106,11 +110,14 @@ public static class Tables
             var scored = Pool
                 .Where(v => exactLayers ? v.LayerCount == layerGoal : Math.Abs(v.LayerCount - layerGoal) <= 1)
                 .Where(v => ok(v.Stack))
+                .Where(v => v.Family.Group != "word" || Uses.GetValueOrDefault(v.Family.Name) < WordRepeats)
                 .Select(v =>
                 {
                     double score = Math.Abs(v.Tiles - target) * 1.0 + 14 * Math.Abs(v.LayerCount - layerGoal);
                     Uses.TryGetValue(v.Family.Name, out int u);
                     score += 14 * u;
+                    double quota = v.Family.Group switch { "word" => 0.09, "picture" => 0.35, _ => 1.0 };
+                    if (GroupUses.GetValueOrDefault(v.Family.Group) + 1 > quota * (Picks + 8)) score += 500;
                     int back = Recent.LastIndexOf(v.Family);
                     if (back >= 0 && last - back <= 8) score += 400 - 40 * (last - back);
                     if (last > 0 && Recent[last - 1].Group == v.Family.Group && v.Family.Group != "shape") score += 60;
@@ -129,6 +136,8 @@ public static class Tables
                 if (!Seen.Add(s.Key())) continue;
                 Uses[v.Family.Name] = Uses.GetValueOrDefault(v.Family.Name) + 1;
                 Recent.Add(v.Family);
+                GroupUses[v.Family.Group] = GroupUses.GetValueOrDefault(v.Family.Group) + 1;
+                Picks++;
                 s.Name = v.Family.Name;
                 return s;
             }
@@ -151,7 +160,7 @@ public static class Tables
         ("LevelRandTableA0", new Plan(50, 82, 222, 2, 4)),
         ("LevelRandTableA1", new Plan(50, 96, 248, 2, 5)),
         ("LevelRandTableA2", new Plan(50, 100, 270, 3, 6)),
-        ("LevelRandTableA3", new Plan(18, 142, 242, 3, 6)),
+        ("LevelRandTableA3", new Plan(18, 142, 242, 4, 6)),
     };
 
     static IEnumerable<Table> GameTables(List<Family> families)
@@ -241,7 +250,7 @@ public static class Tables
     {
         ("LevelTable0", "TabDef0", '+', new Plan(49, 40, 180, 2, 5), false, 0, "Blocks for the main menu's turning cube."),
         ("LevelTable1", "TabDef1", '+', new Plan(50, 36, 200, 2, 5), false, 1, "Blocks of the level browser's second theme."),
-        ("LevelTable2", "TabDef2", '+', new Plan(180, 30, 240, 2, 6), false, 1, "Blocks of the level browser's third theme."),
+        ("LevelTable2", "TabDef2", '+', new Plan(180, 30, 260, 2, 6), false, 1, "Blocks of the level browser's third theme."),
         ("LevelCTable0", "TabDef0", '/', new Plan(51, 24, 180, 2, 5), false, 3, "Challenge blocks, first set."),
         ("LevelCTable1", "TabDef0", '/', new Plan(50, 30, 200, 2, 5), false, 3, "Challenge blocks, second set."),
         ("LevelRandTableB0", "TabDef0", '/', new Plan(40, 24, 110, 2, 4), true, 2, "Small blocks for the second preview family, first half."),
@@ -256,7 +265,7 @@ public static class Tables
     static IEnumerable<Table> PackedTables(List<Family> families)
     {
         var c = new Canvas(true);
-        var picker = new Picker(c, Pool(families, c));
+        var picker = new Picker(c, Pool(families, c)) { WordRepeats = 3 };
         var result = new List<Table>();
         int salt = 4;
         foreach (var (name, field, end, plan, isShort, tail, summary) in PackedPlans)
@@ -272,13 +281,15 @@ public static class Tables
             {
                 // Preview blocks are seven rows high, with the odd taller one.
                 int maxRows = isShort ? (k % 8 == 5 ? 9 : 7) : 9;
+                // The menu cube reads at most 1000 characters; the other tables have room to spare.
+                int chars = name == "LevelTable0" ? 1000 : 3000;
                 int layers = LayerGoal(plan, targets[k]);
                 Stack s = null;
                 foreach (int goal in new[] { layers, layers - 1, layers + 1 })
                 {
                     try
                     {
-                        s = picker.Pick(targets[k], Math.Clamp(goal, 2, 6), true, st => PackedFits(st, maxRows), null);
+                        s = picker.Pick(targets[k], Math.Clamp(goal, 2, 6), true, st => PackedFits(st, maxRows, chars), null);
                         break;
                     }
                     catch (InvalidOperationException) { }
@@ -300,13 +311,13 @@ public static class Tables
     }
 
     /// <summary>Whether a packed block fits the menu cube's reader: its grid, 500 tiles, 'z' within 1000 characters.</summary>
-    static bool PackedFits(Stack s, int maxRows)
+    static bool PackedFits(Stack s, int maxRows, int maxChars)
     {
         var (c0, c1, r0, r1) = Box(s);
         int w = c1 - c0 + 1, h = r1 - r0 + 1;
         if (w > 26 || h > maxRows || s.Layers.Count > 8 || s.Tiles > 500) return false;
         int rows = Math.Max(h, maxRows == 7 ? 7 : h);
-        return s.Layers.Count * rows * (w + 1) + 1 <= 1000;
+        return s.Layers.Count * rows * (w + 1) + 1 <= maxChars;
     }
 
     /// <summary>Packed text: '#' a tile, '@' a tile half a column to the left, rows closed by '-', layers by the table's mark.</summary>
