@@ -1,19 +1,558 @@
+using System.Globalization;
+using System.Numerics;
 using StackMatch.Platform;
 
 namespace StackMatch.Scripts;
 
 /// <summary>
-/// Runs one game in "MainGame". (Skeleton: the values the board shares with the controller; the
-/// controller itself is built on top of this.)
+/// Runs one game in "MainGame": opens the level, runs the clock and the heads-up texts, turns the
+/// buttons into requests to the board, detects the win, stores the record and shows the final
+/// panel. Its GUI step also turns the pointer and fingers into picks, turns and zooms.
 /// </summary>
 public class PlayScript : Component
 {
+    public GuiSkin skin;
+    public GameObject CubeManager;
+    public GameObject CamManager;
+    public float GuiBottomStartX, GuiBottomStartY, GuiBottomWidth, GuiBottomHeight;
+    public GuiStyle gsBottomBar;
+
     /// <summary>One-line message shown in the heads-up message text; the board writes into it.</summary>
     public static string DebugMessageString = "";
+
+    public UiText Text_Level, Text_Tile, Text_Time, Text_Best, Text_Wins, Text_Message, TextHint;
+    public GameObject FinalPanelObj;
+    public UiText FinalText;
+
+    /// <summary>Pending button request: 0 none, 1 next, 2 again, 3 home, 4 hint, 5 reshuffle.</summary>
+    public int SelMenuFunction;
+
+    /// <summary>Home, Again and Next are ignored while this is above 0.</summary>
+    public float KeyBusyTime = 0.5f;
+
+    /// <summary>0 while the game runs, 2 once it is won.</summary>
+    public int GameOverType;
+
+    public float StartRunTime;
+    public bool StartRunFlag;
+    public float CurrentRunTime;
+    public string FinalTimeFormatted = "00:00";
+    public Quaternion quatAng = Quaternion.Identity;
+    public int SelLevel0;
+    public int SelThemes0;
+    public float StepCount;
+    public int RunStep;
+
+    /// <summary>Hint lock-out: a hint request is dropped while this is above 0.</summary>
+    public float BusyTime;
 
     /// <summary>Reshuffles allowed in this game; the board spends them.</summary>
     public static int ReshuffleCount;
 
     /// <summary>Hints left in this game; the board spends them.</summary>
     public static int HintCount;
+
+    public GameObject SeledExpFinal, SeledExpFinal1;
+    public bool EnableTouchFlag;
+    public float RecordTime;
+    public int RecordCount;
+    public string RecordTimeString = "";
+    public string RecordCountString = "";
+
+    // Picking and gestures.
+    public Camera _camPlayer;
+    public float _fDistance = 20f;
+    public float CheckRayTime;
+    public float CheckTouchTime;
+    public bool MouseDownFlag;
+    public float RotRepeatTime;
+    public bool ScrRot;
+    public bool ScrZoom;
+    public Touch ScrTouch0, ScrTouch1;
+    public Vector3 initialTouch0Position, initialTouch1Position;
+    public float ScrTouchDistanceo;
+    public float CamRotScale = 1.5f;
+
+    /// <summary>The clock stops at its last reading below this (100 minutes).</summary>
+    public const float MaxRunTime = 6000f;
+
+    /// <summary>Wins faster than this are not stored, and a stored time below it is no record.</summary>
+    public const float MinRecordTime = 5f;
+
+    public const int MaxRecordCount = 999999;
+
+    public const string WinEffectPath = "MyParticles/MyParticlesOneTimeLeafC2";
+
+    // Texts are rebuilt only when what they show changes, so a steady frame allocates nothing.
+    private int _shownSeconds = -1;
+    private int _shownHints = int.MinValue;
+    private int _shownCards = int.MinValue, _shownPairs = int.MinValue;
+
+    public override void Start()
+    {
+        CubeManager = Engine.Find("Scripts");
+        CamManager = Engine.Find("Main Camera");
+        _camPlayer ??= CamManager?.GetComponent<Camera>();
+
+        Text_Level = FindText("Panel/Canvas/ControlPanel/Text_Level");
+        Text_Tile = FindText("Panel/Canvas/ControlPanel/Text_Tile");
+        Text_Time = FindText("Panel/Canvas/ControlPanel/Text_Time");
+        Text_Best = FindText("Panel/Canvas/ControlPanel/Text_Best");
+        Text_Wins = FindText("Panel/Canvas/ControlPanel/Text_Wins");
+        Text_Message = FindText("Panel/Canvas/ControlPanel/Text_Message");
+        TextHint = FindText("Panel/Canvas/ControlPanel/Pbm_Hint/Text");
+        FinalPanelObj = Engine.Find("Panel/Canvas/FinalPanel");
+        FinalText = FindText("Panel/Canvas/FinalPanel/FinalText");
+        SetText(FinalText, "");
+        FinalPanelObj?.SetActive(false);
+
+        StartScript.BannerViewCloseFlag = true;
+        StartScript.InterstitialShowFlag = true;
+        CamRotScale = 1.5f;
+        float rate = Engine.Screen.Height > 0 ? (float)Engine.Screen.Width / Engine.Screen.Height : 0f;
+        Engine.Log.Info("RateWH=" + rate.ToString(CultureInfo.InvariantCulture));
+
+        SelThemes0 = MenuScript.SelThemes;
+        SelLevel0 = MenuScript.SelLevelC;
+        if (SelThemes0 < 0)
+        {
+            Engine.Log.Error($"Theme {SelThemes0} is not a theme; using theme 0");
+            SelThemes0 = 0;
+            MenuScript.SelThemes = 0;
+        }
+        if (SelLevel0 < 0 || SelLevel0 >= MenuScript.DefMaxLevelC)
+        {
+            Engine.Log.Error($"Level {SelLevel0} is outside 0 to {MenuScript.DefMaxLevelC - 1}; playing level 0");
+            SelLevel0 = 0;
+            MenuScript.SelLevelC = 0;
+        }
+
+        ReadRecord(SelThemes0, SelLevel0);
+
+        SetText(Text_Level, (SelLevel0 + 80 * SelThemes0 + 1).ToString(CultureInfo.InvariantCulture));
+        SetText(Text_Best, RecordTimeString);
+        SetText(Text_Wins, RecordCountString);
+
+        ReshuffleCount = 0;
+        HintCount = SelLevel0 < 5 ? 5 : 3;
+        SetText(TextHint, HintCount.ToString(CultureInfo.InvariantCulture));
+
+        DebugMessageString = "";
+        EnableTouchFlag = false;
+        GameOverType = 0;
+        RunStep = 1000;
+    }
+
+    private UiText FindText(string path)
+    {
+        UiText t = Engine.Find(path)?.GetComponent<UiText>();
+        if (t == null) Engine.Log.Error($"Heads-up text {path} is missing");
+        SetText(t, "");
+        return t;
+    }
+
+    private static void SetText(UiText t, string s)
+    {
+        if (t != null) t.Text = s;
+    }
+
+    public override void Update()
+    {
+        float dt = Engine.Time.DeltaTime;
+
+        if (BusyTime > 0) BusyTime -= dt;
+
+        if (GameOverType == 0 && StartRunFlag && MakeCube.FinalFlag)
+        {
+            GameOverType = 2;
+            RunStep = 10000;
+            return;
+        }
+
+        if (KeyBusyTime >= 0) KeyBusyTime -= dt;
+
+        // Esc leaves as Home does, under the same lock-out.
+        if (Engine.Input.BackPressed) OnButtonHome();
+
+        CarryOutRequest();
+
+        if (StepCount >= 0) StepCount -= dt;
+        RunSteps();
+    }
+
+    private void CarryOutRequest()
+    {
+        switch (SelMenuFunction)
+        {
+            case 1:
+                SelMenuFunction = 0;
+                KeyBusyTime = 0.5f;
+                MenuScript.SelLevelC += 1;
+                if (MenuScript.SelLevelC < MenuScript.DefMaxLevelC)
+                {
+                    Engine.Scenes.Load("MainGame");
+                }
+                else
+                {
+                    MenuScript.SelLevelC = 0;
+                    Engine.Log.Info("GUI Run to menu");
+                    Engine.Scenes.Load("LevelRandom");
+                }
+                break;
+            case 2:
+                SelMenuFunction = 0;
+                KeyBusyTime = 0.5f;
+                Engine.Scenes.Load("MainGame");
+                break;
+            case 3:
+                SelMenuFunction = 0;
+                KeyBusyTime = 0.5f;
+                Engine.Scenes.Load("LevelRandom");
+                break;
+            case 4:
+                SelMenuFunction = 0;
+                if (BusyTime > 0) break;
+                SetText(TextHint, HintCount.ToString(CultureInfo.InvariantCulture));
+                BusyTime = 1f;
+                KeyBusyTime = 0.5f;
+                CubeManager?.SendMessage("SetHint", 0);
+                break;
+            case 5:
+                SelMenuFunction = 0;
+                KeyBusyTime = 0.5f;
+                CubeManager?.SendMessage("SetReshuffle", 0);
+                break;
+        }
+    }
+
+    private void RunSteps()
+    {
+        bool waiting = StepCount > 0;
+        switch (RunStep)
+        {
+            case 1000:
+                CamManager?.SendMessage("CamZPos", -9f);
+                CamManager?.SendMessage("CamRotY", -60);
+                GameOverType = 0;
+                StepCount = 0.3f;
+                RunStep = 1001;
+                break;
+            case 1001:
+                if (waiting) break;
+                StepCount = 0.5f;
+                SelThemes0 = 0;
+                CubeManager?.SendMessage("StartRandom" + SelThemes0.ToString(CultureInfo.InvariantCulture), SelLevel0);
+                RunStep = 1002;
+                break;
+            case 1002:
+                if (waiting) break;
+                GameOverType = 0;
+                RunStep = 1006;
+                break;
+            case 1006:
+                if (!MakeCube.StartAniFinalFlag) break;
+                EnableTouchFlag = true;
+                GameOverType = 0;
+                StartRunFlag = true;
+                StepCount = -1;
+                RunStep = 1007;
+                break;
+            case 10000:
+                StartScript.InterstitialReloadFlag = true;
+                StartScript.BannerViewReloadFlag = true;
+                GameOverType = 2;
+                StepCount = 0.5f;
+                RunStep = 10001;
+                break;
+            case 10001:
+                if (waiting) break;
+                FinalPanelObj?.SetActive(true);
+                CreateWinEffects();
+                SetText(FinalText, FinalTimeFormatted);
+                WriteRecord(SelThemes0, SelLevel0, CurrentRunTime);
+                StepCount = -1;
+                RunStep = 10002;
+                break;
+        }
+    }
+
+    private void CreateWinEffects()
+    {
+        Model effect = Engine.Resources.Load<Model>(WinEffectPath);
+        SeledExpFinal = PlaceEffect(effect, new Vector3(-0.6f, 1.65f, 0.5f));
+        SeledExpFinal1 = PlaceEffect(effect, new Vector3(0.6f, 1.65f, 0.5f));
+    }
+
+    private GameObject PlaceEffect(Model effect, Vector3 position)
+    {
+        GameObject o = Engine.Instantiate(effect, position, quatAng);
+        if (o != null) o.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        return o;
+    }
+
+    public override void OnGUI()
+    {
+        if (skin != null) Engine.Gui.Skin = skin;
+
+        if (!StartRunFlag) StartRunTime = Engine.Time.TimeSinceStart;
+
+        if (EnableTouchFlag)
+        {
+            Checkray();
+            CheckTouch();
+        }
+
+        if (GameOverType == 0)
+        {
+            float elapsed = Engine.Time.TimeSinceStart - StartRunTime;
+            if (elapsed < MaxRunTime) CurrentRunTime = elapsed;
+            else elapsed = CurrentRunTime;
+            int seconds = (int)elapsed;
+            if (seconds != _shownSeconds)
+            {
+                _shownSeconds = seconds;
+                FinalTimeFormatted = FormatClock(elapsed);
+            }
+        }
+
+        if (HintCount != _shownHints)
+        {
+            _shownHints = HintCount;
+            SetText(TextHint, HintCount.ToString(CultureInfo.InvariantCulture));
+        }
+        if (MakeCube.CardAmount != _shownCards || MakeCube.enPairAmounmt != _shownPairs)
+        {
+            _shownCards = MakeCube.CardAmount;
+            _shownPairs = MakeCube.enPairAmounmt;
+            SetText(Text_Tile, _shownCards.ToString(CultureInfo.InvariantCulture) + "#" + _shownPairs.ToString(CultureInfo.InvariantCulture));
+        }
+        SetText(Text_Time, FinalTimeFormatted);
+        SetText(Text_Message, DebugMessageString);
+
+        Engine.Gui.Label(new Rect(GuiBottomStartX, GuiBottomStartY, GuiBottomWidth, GuiBottomHeight), "", gsBottomBar ??= new GuiStyle());
+    }
+
+    /// <summary>"mm:ss" with the minutes running past 59 (3725 s reads 62:05).</summary>
+    public static string FormatClock(float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0) seconds = 0;
+        int whole = (int)seconds;
+        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", whole / 60, whole % 60);
+    }
+
+    // ---- Buttons: each only records a request; the next frame step carries it out. ----
+
+    /// <summary>Back to the random-mode browser. False when refused by the lock-out.</summary>
+    public bool OnButtonHome()
+    {
+        if (KeyBusyTime > 0) return false;
+        SelMenuFunction = 3;
+        return true;
+    }
+
+    /// <summary>Asks the board for a hint. False when refused.</summary>
+    public bool OnButtonHint()
+    {
+        if (GameOverType != 0 || MakeCube.ShowHintTime > 0 || HintCount <= 0 || !StartRunFlag) return false;
+        SelMenuFunction = 4;
+        KeyBusyTime = 0.75f;
+        return true;
+    }
+
+    /// <summary>Asks the board for a reshuffle; the board declines it when none is allowed.</summary>
+    public bool OnButtonReshuffle()
+    {
+        SelMenuFunction = 5;
+        KeyBusyTime = 0.75f;
+        Engine.Log.Info("GUI Home");
+        return true;
+    }
+
+    /// <summary>The same level again. False when refused by the lock-out.</summary>
+    public bool OnButtonAgain()
+    {
+        if (KeyBusyTime > 0) return false;
+        SelMenuFunction = 2;
+        KeyBusyTime = 0.75f;
+        return true;
+    }
+
+    /// <summary>The next level, or the browser after the last one. False when refused by the lock-out.</summary>
+    public bool OnButtonNext()
+    {
+        if (KeyBusyTime > 0) return false;
+        SelMenuFunction = 1;
+        KeyBusyTime = 0.75f;
+        return true;
+    }
+
+    // ---- Records ----
+
+    public static string TimeKey(int ret, int rel) => "RecordTimeC" + ret.ToString(CultureInfo.InvariantCulture) + "_" + rel.ToString(CultureInfo.InvariantCulture);
+    public static string CountKey(int ret, int rel) => "RecordCountC" + ret.ToString(CultureInfo.InvariantCulture) + "_" + rel.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Reads one level's best time and win count into the record fields.</summary>
+    public void ReadRecord(int ret, int rel)
+    {
+        string timeKey = TimeKey(ret, rel), countKey = CountKey(ret, rel);
+        float stored = Engine.Prefs.GetFloat(timeKey);
+        if (IsDamagedTime(stored))
+        {
+            Engine.Log.Error($"Stored time {timeKey} = {stored.ToString(CultureInfo.InvariantCulture)} is not a time; reading it as no record");
+            stored = 0;
+        }
+        RecordTime = stored < MinRecordTime ? 0 : stored;
+
+        int count = Engine.Prefs.GetInt(countKey);
+        if (count < 0)
+        {
+            Engine.Log.Error($"Stored count {countKey} = {count} is negative; reading it as 0");
+            count = 0;
+        }
+        RecordCount = count;
+
+        if (RecordTime >= MinRecordTime)
+        {
+            RecordTimeString = FormatClock(RecordTime);
+            RecordCountString = RecordCount.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            RecordTimeString = "";
+            RecordCountString = "";
+        }
+        Engine.Log.Info("Read c " + rel.ToString(CultureInfo.InvariantCulture) + " " + FormatLogSeconds(RecordTime) + " " + RecordCount.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Records one win of <paramref name="val"/> seconds: a better time, one more win.</summary>
+    public void WriteRecord(int ret, int rel, float val)
+    {
+        if (!(val >= MinRecordTime) || !float.IsFinite(val)) return;
+        string timeKey = TimeKey(ret, rel), countKey = CountKey(ret, rel);
+
+        float stored = Engine.Prefs.GetFloat(timeKey);
+        // A damaged stored time (not a number, say) would otherwise never be beaten.
+        if (IsDamagedTime(stored) || stored < MinRecordTime || val < stored) Engine.Prefs.SetFloat(timeKey, val);
+
+        int count = Math.Max(0, Engine.Prefs.GetInt(countKey));
+        if (count < MaxRecordCount) Engine.Prefs.SetInt(countKey, count + 1);
+
+        Engine.Log.Info("Write c " + rel.ToString(CultureInfo.InvariantCulture) + " " + FormatLogSeconds(val) + " " + countKey);
+    }
+
+    /// <summary>A stored time the game cannot have written: negative, not finite, or past the clock's stop.</summary>
+    public static bool IsDamagedTime(float t) => !float.IsFinite(t) || t < 0 || t > MaxRunTime;
+
+    private static string FormatLogSeconds(float s) => s.ToString("0.###", CultureInfo.InvariantCulture);
+
+    // ---- Picking and gestures ----
+
+    /// <summary>Picks the object under the pointer when it is released after a seen press.</summary>
+    public void Checkray()
+    {
+        float dt = Engine.Time.DeltaTime;
+        if (CheckRayTime >= 0)
+        {
+            CheckRayTime -= dt;
+            return;
+        }
+        if (MakeCube.BusyTime > 0 || MakeCube.RepTime > 0) return;
+
+        Input input = Engine.Input;
+        // A press that went to an on-screen button is the button's, not a pick of the tile behind it.
+        if (input.PointerPressed && !Engine.Ui.PointerCaptured)
+        {
+            MouseDownFlag = true;
+            CheckTouchTime = 0.05f;
+        }
+        if (input.PointerReleased)
+        {
+            CheckTouchTime = 0.15f;
+            if (MouseDownFlag)
+            {
+                MouseDownFlag = false;
+                CheckRayTime = 0.25f;
+                if (_camPlayer == null) return;
+                Ray ray = _camPlayer.ScreenPointToRay(input.PointerPosition);
+                if (Engine.Physics.Raycast(ray, out RaycastHit hit, _fDistance))
+                    CubeManager?.SendMessage("SeledObject", hit.GameObject.Name);
+            }
+        }
+    }
+
+    /// <summary>One finger held and moved turns the view; two fingers spreading or pinching zoom.</summary>
+    public void CheckTouch()
+    {
+        float dt = Engine.Time.DeltaTime;
+        Input input = Engine.Input;
+        int count = input.TouchCount;
+
+        if (count == 0)
+        {
+            CheckTouchTime = 0.3f - dt;
+            RotRepeatTime = 0;
+            ScrRot = false;
+            return;
+        }
+        if (CheckTouchTime >= 0)
+        {
+            CheckTouchTime -= dt;
+            return;
+        }
+
+        if (count == 1)
+        {
+            ScrTouch0 = input.GetTouch(0);
+            ScrZoom = false;
+            RotRepeatTime += dt;
+            if (!(RotRepeatTime > 0.25f)) return;
+
+            Vector2 p = ScrTouch0.Position;
+            float threshold = 0.1f;
+            if (!ScrRot)
+            {
+                initialTouch0Position = new Vector3(p, 0);
+                threshold = 1.5f;
+            }
+            ScrRot = true;
+
+            float dx = p.X - initialTouch0Position.X;
+            float dy = p.Y - initialTouch0Position.Y;
+            if (MathF.Abs(dx) > threshold)
+            {
+                CamManager?.SendMessage("CamRotX", CamRotScale * Math.Clamp(dx, -45f, 45f));
+                initialTouch0Position.X = p.X;
+            }
+            if (MathF.Abs(dy) > threshold)
+            {
+                CamManager?.SendMessage("CamRotY", CamRotScale * -Math.Clamp(dy, -45f, 45f));
+                initialTouch0Position.Y = p.Y;
+            }
+        }
+        else if (count == 2)
+        {
+            ScrRot = false;
+            RotRepeatTime = 0;
+            ScrTouch0 = input.GetTouch(0);
+            ScrTouch1 = input.GetTouch(1);
+            Vector2 p0 = ScrTouch0.Position, p1 = ScrTouch1.Position;
+            if (!ScrZoom)
+            {
+                initialTouch0Position = new Vector3(p0, 0);
+                initialTouch1Position = new Vector3(p1, 0);
+                ScrTouchDistanceo = Vector2.Distance(p0, p1);
+                ScrZoom = true;
+                return;
+            }
+            float d = Vector2.Distance(p0, p1);
+            float c = (d - ScrTouchDistanceo) * 1.5f;
+            if (MathF.Abs(c) > 1f)
+            {
+                CamManager?.SendMessage("CamZoom", c * 0.1f);
+                ScrTouchDistanceo = d;
+                initialTouch0Position = new Vector3(p0, 0);
+                initialTouch1Position = new Vector3(p1, 0);
+            }
+        }
+    }
 }
