@@ -126,8 +126,12 @@ public static class Tables
                 })
                 .OrderBy(t => t.score).ThenBy(t => t.v.Family.Name, StringComparer.Ordinal)
                 .ThenBy(t => t.v.Size).ThenBy(t => t.v.Parity).ThenBy(t => t.v.Style, StringComparer.Ordinal).ThenBy(t => t.v.Depth)
-                .Take(60);
-            foreach (var (v, _) in scored)
+                .Take(120);
+            // Prefer shapes that need only a light touch to reach the count; trimming hard spoils a picture.
+            var ordered = scored.ToList();
+            ordered = ordered.Where(t => Math.Abs(t.v.Tiles - target) <= Math.Max(10, target / 6))
+                .Concat(ordered.Where(t => Math.Abs(t.v.Tiles - target) > Math.Max(10, target / 6))).ToList();
+            foreach (var (v, _) in ordered)
             {
                 var s = v.Stack.Clone();
                 var f = fits ?? Within(v.Stack);
