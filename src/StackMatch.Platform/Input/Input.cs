@@ -50,6 +50,11 @@ public sealed class Input
     private readonly HashSet<int> _keysDown = new();
     private readonly HashSet<int> _keysPressed = new();
 
+    // A pointer handed in by code (a demo player, an automated run), used for the next frame only.
+    private bool _injected;
+    private bool _injectedDown;
+    private Vector2 _injectedPosition;
+
     // Wheel pinch state.
     private bool _pinchActive;
     private float _pinchAge;
@@ -99,6 +104,18 @@ public sealed class Input
 
     public void ReportBack(bool pressed) => _rawBack |= pressed;
 
+    /// <summary>
+    /// Sets the primary pointer for the next frame, over whatever the mouse or a touch screen
+    /// reports. Call it every frame for as long as the pointer should be driven; a frame without a
+    /// call goes back to the real devices.
+    /// </summary>
+    public void InjectPointer(Vector2 position, bool down)
+    {
+        _injected = true;
+        _injectedDown = down;
+        _injectedPosition = position;
+    }
+
     public void ReportKey(int key, bool down, bool pressed)
     {
         if (down) _keysDown.Add(key); else _keysDown.Remove(key);
@@ -127,6 +144,12 @@ public sealed class Input
             PointerPosition = _rawMouse;
             TouchCount = 0;
             if (EmulateTouches) EmulateFromMouse(dt);
+        }
+        if (_injected)
+        {
+            primaryDown = _injectedDown;
+            PointerPosition = _injectedPosition;
+            _injected = false;
         }
         PointerPressed = primaryDown && !_wasPrimaryDown;
         PointerReleased = !primaryDown && _wasPrimaryDown;
