@@ -116,7 +116,7 @@ public static class Sheets
             pic.Number(ox, oy - 18, number, 3, (230, 230, 230));
             if (stack == null) continue;
             // Packed units are half a tile; draw them at the size of spaced cells so both sheets look alike.
-            int ux = packed ? cw * 2 / 2 : cw, uy = packed ? rh : rh;
+            int ux = cw, uy = rh;
             int minX = 0, minY = 0;
             if (packed)
             {
