@@ -1,0 +1,4 @@
+namespace StackMatch.Tests;
+
+[CollectionDefinition("GameState", DisableParallelization = true)]
+public class GameStateCollection { }
