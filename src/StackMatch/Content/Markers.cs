@@ -1,0 +1,62 @@
+using System.Numerics;
+using StackMatch.Platform;
+
+namespace StackMatch.Content;
+
+/// <summary>
+/// The selection marker (a warm glowing frame around the picked tile's face) and the hint marker
+/// (a cool glowing cage as large as a tile). They differ in colour, in shape and in beat, so one
+/// is never taken for the other.
+/// </summary>
+public static class Markers
+{
+    public static readonly Color SelectColor = new(1f, 0.78f, 0.22f);
+    public static readonly Color HintColor = new(0.25f, 0.85f, 1f);
+
+    public static void Register(Engine engine)
+    {
+        Vector3 tile = GameContent.TileSize;
+        Texture glow = Sprites.FrameGlow();
+        Texture white = Texture.Solid("Markers/White", Color.White);
+
+        // Placed like a tile (turned 180° about y), so its local +z is the side facing the viewer.
+        var frameInner = new Vector2(tile.X * 0.5f - 0.012f, tile.Y * 0.5f - 0.012f);
+        var frameOuter = new Vector2(tile.X * 0.5f + 0.045f, tile.Y * 0.5f + 0.045f);
+        Mesh frame = MarkerMeshes.Frame("MjboxMask", frameInner, frameOuter, tile.Z * 0.5f + 0.004f);
+        engine.Resources.Register(GameContent.MaskPath, new Model("MjboxMask", e =>
+        {
+            var o = new GameObject(e, "MjboxMask");
+            var m = Glow("MjboxMask", glow, SelectColor, sortingOrder: 10);
+            o.AddComponent<MeshRenderer>().Mesh = frame;
+            o.GetComponent<MeshRenderer>().SharedMaterials = new[] { m };
+            o.AddComponent(new MarkerPulse { Materials = new[] { m }, BaseColors = new[] { m.Color }, Rate = 1.2f, Low = 0.7f });
+            return o;
+        }));
+
+        // A tinted shell over the whole tile and bright bars on its edges, blinking faster.
+        Vector3 cageSize = tile + new Vector3(0.012f);
+        Mesh shell = TileMesh.Shell("MjboxHintShell", cageSize, 0.02f);
+        Mesh cage = MarkerMeshes.EdgeCage("MjboxHintCage", cageSize, 0.011f);
+        engine.Resources.Register(GameContent.HintPath, new Model("MjboxHint", e =>
+        {
+            var o = new GameObject(e, "MjboxHint");
+            Material fill = Glow("MjboxHintFill", white, HintColor.Scaled(0.45f), sortingOrder: 8);
+            Material bars = Glow("MjboxHintBars", white, HintColor, sortingOrder: 9);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = shell;
+            r.SharedMaterials = new[] { fill };
+            var edges = new GameObject(e, "Edges", o.Transform);
+            var er = edges.AddComponent<MeshRenderer>();
+            er.Mesh = cage;
+            er.SharedMaterials = new[] { bars };
+            o.AddComponent(new MarkerPulse { Materials = new[] { fill, bars }, BaseColors = new[] { fill.Color, bars.Color }, Rate = 2.2f, Low = 0.35f });
+            return o;
+        }));
+    }
+
+    private static Material Glow(string name, Texture texture, Color color, int sortingOrder) => new(name)
+    {
+        Texture = texture, Color = color, Lit = false, Blend = BlendMode.Additive, Emission = 1f, Specular = 0,
+        SortingOrder = sortingOrder,
+    };
+}

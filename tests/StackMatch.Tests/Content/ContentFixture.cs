@@ -1,0 +1,18 @@
+using StackMatch.Content;
+using StackMatch.Platform;
+
+namespace StackMatch.Tests.Content;
+
+/// <summary>One headless engine with the game's content registered, shared by the content tests.</summary>
+public sealed class ContentFixture : IDisposable
+{
+    public ContentFixture()
+    {
+        Engine = new Engine(new HeadlessBackend(), new EngineOptions { Seed = 1, KeepLogHistory = true, EchoLog = false });
+        GameContent.Register(Engine);
+    }
+
+    public Engine Engine { get; }
+
+    public void Dispose() => Engine.Dispose();
+}
