@@ -7,5 +7,6 @@ public static class SceneCatalog
 {
     public static void RegisterAll(Engine engine)
     {
+        engine.Scenes.Register(MainGameScene.Name, MainGameScene.Build);
     }
 }

@@ -1,0 +1,206 @@
+using System.Numerics;
+using StackMatch.Platform;
+using StackMatch.Scripts;
+
+namespace StackMatch.Demo;
+
+/// <summary>
+/// Plays the game by itself through the real input path, as a person would: it looks at the
+/// board for two lit tiles with the same picture, glides the pointer to each and clicks. After a
+/// win it clicks Next. Everything it does goes through the injected pointer, so the picking,
+/// the buttons and their lock-outs are the ones a player meets.
+/// </summary>
+public sealed class DemoPlayer : Component
+{
+    /// <summary>Seconds the pointer takes to glide to a target.</summary>
+    public float GlideTime = 0.45f;
+
+    /// <summary>Rest over a target before clicking, and after a click.</summary>
+    public float SettleTime = 0.15f;
+    public float AfterPairTime = 0.55f;
+    public float AfterWinTime = 2.5f;
+
+    private enum Phase { Watching, Gliding, Pressing, Releasing, Resting }
+
+    private readonly List<GameObject> _lit = new(512);
+    private readonly System.Random _rng;
+    private PlayScript _play;
+    private Camera _camera;
+    private GameObject _mast;
+    private Material _brightBody;
+
+    private Phase _phase = Phase.Watching;
+    private Vector2 _pointer;
+    private Vector2 _from, _to;
+    private float _t, _wait;
+    private GameObject _second;
+    private UiButton _clickButton;
+    private bool _showCursor;
+
+    public DemoPlayer() { _rng = new System.Random(LaunchOptions.Current.Seed ?? Environment.TickCount); }
+
+    /// <summary>Clicks made so far (tests).</summary>
+    public int Clicks { get; private set; }
+
+    public override void Start()
+    {
+        _play = Engine.Find("Scripts")?.GetComponent<PlayScript>();
+        _camera = Engine.Find("Main Camera")?.GetComponent<Camera>();
+        _mast = Engine.Find("MjMast");
+        _brightBody = Engine.Resources.Contains("MjCubeC/MyMj-NormalWhite") ? Engine.Resources.Load<Material>("MjCubeC/MyMj-NormalWhite") : null;
+        _pointer = new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.3f);
+    }
+
+    public override void Update()
+    {
+        if (_play == null || _camera == null) return;
+        float dt = Engine.Time.DeltaTime;
+        switch (_phase)
+        {
+            case Phase.Watching:
+                if (_wait > 0) { _wait -= dt; Hold(); break; }
+                ChooseNextMove();
+                break;
+            case Phase.Gliding:
+                _t += dt / MathF.Max(0.01f, GlideTime);
+                float k = MathF.Min(1f, _t);
+                k = k * k * (3f - 2f * k);
+                _pointer = Vector2.Lerp(_from, _to, k);
+                Hold();
+                if (_t >= 1f) { _phase = Phase.Pressing; _wait = SettleTime; }
+                break;
+            case Phase.Pressing:
+                if (_wait > 0) { _wait -= dt; Hold(); break; }
+                Engine.Input.InjectPointer(_pointer, true);
+                _phase = Phase.Releasing;
+                break;
+            case Phase.Releasing:
+                Engine.Input.InjectPointer(_pointer, false);
+                Clicks++;
+                _phase = Phase.Resting;
+                if (_second != null)
+                {
+                    // First of a pair: go straight on to its partner.
+                    _wait = 0.3f;
+                }
+                else
+                {
+                    _wait = _clickButton != null ? AfterWinTime : AfterPairTime;
+                    _clickButton = null;
+                }
+                break;
+            case Phase.Resting:
+                _wait -= dt;
+                Hold();
+                if (_wait > 0) break;
+                if (_second != null && !_second.IsDestroyed && IsLit(_second))
+                {
+                    GlideTo(TileScreenPoint(_second));
+                    _second = null;
+                }
+                else
+                {
+                    _second = null;
+                    _phase = Phase.Watching;
+                }
+                break;
+        }
+    }
+
+    public override void OnGUI()
+    {
+        if (!_showCursor) return;
+        // A ring where the made-up pointer is, so a watcher can follow it.
+        float y = Engine.Screen.Height - _pointer.Y;
+        Engine.Gui.Box(new Rect(_pointer.X - 9, y - 9, 18, 18), "", CursorStyle);
+    }
+
+    private static readonly GuiStyle CursorStyle = new() { Background = new Color(1f, 0.85f, 0.4f, 0.8f), CornerRadius = 9, Padding = 0 };
+
+    private void Hold()
+    {
+        _showCursor = true;
+        Engine.Input.InjectPointer(_pointer, false);
+    }
+
+    private void ChooseNextMove()
+    {
+        if (_play.GameOverType != 0)
+        {
+            // Won: once the final panel is up, go on to the next level.
+            GameObject next = Engine.Find("Panel/Canvas/FinalPanel/Btn_Next");
+            if (_play.RunStep >= 10002 && next != null && next.ActiveInHierarchy)
+            {
+                Rect r = next.GetComponent<UiRect>().ScreenRect;
+                _clickButton = next.GetComponent<UiButton>();
+                _wait = 0;
+                GlideTo(new Vector2(r.X + r.W / 2f, Engine.Screen.Height - (r.Y + r.H / 2f)));
+            }
+            return;
+        }
+        if (!_play.EnableTouchFlag || MakeCube.BusyTime > 0 || MakeCube.RepTime > 0) return;
+
+        if (!FindPair(out GameObject a, out GameObject b)) { _wait = 0.25f; return; }
+        _second = b;
+        GlideTo(TileScreenPoint(a));
+    }
+
+    private void GlideTo(Vector2 target)
+    {
+        _from = _pointer;
+        _to = target;
+        _t = 0;
+        _phase = Phase.Gliding;
+    }
+
+    private Vector2 TileScreenPoint(GameObject tile)
+    {
+        Vector3 s = _camera.WorldToScreenPoint(tile.Transform.Position);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Two lit tiles showing the same picture, as a player would spot them; a random pair so games differ.</summary>
+    private bool FindPair(out GameObject a, out GameObject b)
+    {
+        a = b = null;
+        if (_mast == null) return false;
+        _lit.Clear();
+        Transform m = _mast.Transform;
+        for (int i = 0; i < m.ChildCount; i++)
+        {
+            GameObject o = m.GetChild(i).GameObject;
+            if (o.Name.StartsWith("MJ:", StringComparison.Ordinal) && IsLit(o)) _lit.Add(o);
+        }
+        int pairs = 0;
+        for (int i = 0; i < _lit.Count; i++)
+        for (int j = i + 1; j < _lit.Count; j++)
+        {
+            if (!SameFace(_lit[i], _lit[j])) continue;
+            // Reservoir pick: every matching pair equally likely.
+            pairs++;
+            if (_rng.Next(pairs) == 0) { a = _lit[i]; b = _lit[j]; }
+        }
+        return a != null;
+    }
+
+    private bool IsLit(GameObject tile)
+    {
+        Material[] m = tile.GetComponentInChildren<MeshRenderer>()?.SharedMaterials;
+        if (m == null || m.Length < 2 || m[1] == null) return false;
+        return _brightBody != null ? ReferenceEquals(m[1], _brightBody) : !m[1].Name.Contains("Dark", StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static bool SameFace(GameObject x, GameObject y)
+    {
+        Material fx = x.GetComponentInChildren<MeshRenderer>()?.SharedMaterials[0];
+        Material fy = y.GetComponentInChildren<MeshRenderer>()?.SharedMaterials[0];
+        if (fx == null || fy == null) return false;
+        return LastSegment(fx.Name).Equals(LastSegment(fy.Name), StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static ReadOnlySpan<char> LastSegment(string path)
+    {
+        int slash = path.LastIndexOf('/');
+        return slash < 0 ? path : path.AsSpan(slash + 1);
+    }
+}

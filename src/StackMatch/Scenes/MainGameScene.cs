@@ -1,0 +1,367 @@
+using System.Numerics;
+using StackMatch.Platform;
+using StackMatch.Scripts;
+
+namespace StackMatch.Scenes;
+
+/// <summary>
+/// The game scene: the board and its controller on "Scripts", the tile parent "MjMast", the camera
+/// rig, lights and a felt table, and the heads-up panel with its texts, buttons and final panel.
+/// </summary>
+public static class MainGameScene
+{
+    public const string Name = "MainGame";
+
+    // Reference layout (1280 x 720): a column of readouts on the left, the action buttons on the
+    // right, so the board keeps the middle of the screen.
+    private const float SideMargin = 20f;
+    private const float ColumnWidth = 190f;
+    private const float CardHeight = 62f;
+    private const float CardGap = 10f;
+    private const float FirstCardTop = 84f;
+
+    /// <summary>Vertical field of view that fits the widest built-in board (270 tiles) between the side columns.</summary>
+    public const float FieldOfView = 30f;
+
+    /// <summary>The pivot the camera orbits: the middle of the built-in boards.</summary>
+    public static readonly Vector3 PivotPosition = new(0f, -0.25f, 0.35f);
+
+    private static readonly Color Felt = Color.Hex("#1f5446");
+    private static readonly Color CardColor = new(0.05f, 0.11f, 0.10f, 0.78f);
+    private static readonly Color CardOutline = new(1f, 1f, 1f, 0.07f);
+    private static readonly Color Caption = Color.Hex("#9fc2b6");
+    private static readonly Color Value = Color.Hex("#f4f1e8");
+    private static readonly Color Amber = Color.Hex("#f0b54a");
+    private static readonly Color AmberDeep = Color.Hex("#d18a2b");
+    private static readonly Color Teal = Color.Hex("#3f9a86");
+    private static readonly Color TealDeep = Color.Hex("#2c7565");
+    private static readonly Color Ink = Color.Hex("#2a1d08");
+
+    /// <summary>Tint a button flashes when its press is refused.</summary>
+    public static readonly Color RefusedFlash = new(0.85f, 0.2f, 0.2f, 0.55f);
+
+    public static void Build(Engine engine)
+    {
+        engine.Render.Ambient = new Color(0.40f, 0.42f, 0.43f);
+        engine.Render.ClearColor = Felt.Scaled(0.6f);
+
+        var scripts = new GameObject(engine, "Scripts");
+        scripts.AddComponent<MakeCube>();
+        PlayScript play = scripts.AddComponent<PlayScript>();
+
+        new GameObject(engine, "MjMast");
+
+        var pivot = new GameObject(engine, "CamTarget");
+        pivot.Transform.Position = PivotPosition;
+
+        var cameraObj = new GameObject(engine, "Main Camera");
+        cameraObj.Transform.Position = CameraProc.StartPosition;
+        Camera camera = cameraObj.AddComponent<Camera>();
+        camera.FieldOfView = FieldOfView;
+        camera.NearClip = 0.1f;
+        camera.FarClip = 100f;
+        camera.Background = Felt.Scaled(0.75f);
+        camera.BackgroundBottom = Felt.Scaled(0.45f);
+        CameraProc rig = cameraObj.AddComponent<CameraProc>();
+        rig.target = pivot.Transform;
+
+        BuildLights(engine);
+        BuildTable(engine);
+
+        play._camPlayer = camera;
+        play.quatAng = Angles.FromEuler(-90f, 0f, 0f); // the leaves burst upward
+        play.gsBottomBar = new GuiStyle { Background = new Color(0.02f, 0.06f, 0.05f, 0.55f) };
+
+        BuildPanel(engine, play);
+
+        if (LaunchOptions.Current.Demo)
+            new GameObject(engine, "DemoPlayer").AddComponent<Demo.DemoPlayer>();
+    }
+
+    private static void BuildLights(Engine engine)
+    {
+        // Key light from the upper left, in front of the board, so the tiles' tops and left sides
+        // catch light and their depth reads; two soft fills keep the far side from going flat.
+        var sun = new GameObject(engine, "Directional Light");
+        sun.Transform.Rotation = Angles.LookRotation(new Vector3(0.35f, -0.55f, 1f));
+        Light key = sun.AddComponent<Light>();
+        key.Kind = LightKind.Directional;
+        key.Color = new Color(1f, 0.96f, 0.9f);
+        key.Intensity = 0.85f;
+
+        var warm = new GameObject(engine, "Point Light Warm");
+        warm.Transform.Position = new Vector3(-2.6f, 2.4f, -2.8f);
+        Light w = warm.AddComponent<Light>();
+        w.Kind = LightKind.Point;
+        w.Color = new Color(1f, 0.88f, 0.72f);
+        w.Intensity = 0.45f;
+        w.Range = 10f;
+
+        var cool = new GameObject(engine, "Point Light Cool");
+        cool.Transform.Position = new Vector3(3f, -1.8f, -2.2f);
+        Light c = cool.AddComponent<Light>();
+        c.Kind = LightKind.Point;
+        c.Color = new Color(0.75f, 0.88f, 1f);
+        c.Intensity = 0.25f;
+        c.Range = 8f;
+    }
+
+    // ---- The table ----
+
+    private const string FeltTexturePath = "MainGame/FeltTexture";
+
+    private static void BuildTable(Engine engine)
+    {
+        if (!engine.Resources.Contains(FeltTexturePath))
+            engine.Resources.Register(FeltTexturePath, MakeFeltTexture(256));
+        var material = new Material("MainGame/Felt")
+        {
+            Texture = engine.Resources.Load<Texture>(FeltTexturePath),
+            Color = Felt,
+            Lit = true,
+            Specular = 0f,
+        };
+        var table = new GameObject(engine, "Table");
+        table.Transform.Position = new Vector3(0f, 0f, 1.1f);
+        MeshRenderer r = table.AddComponent<MeshRenderer>();
+        r.Mesh = MakeTiledPlane(10f, 8, 5);
+        r.SharedMaterials = new[] { material };
+        r.CastShadows = false;
+    }
+
+    /// <summary>A flat grid of quads facing the viewer, each quad showing the whole (tileable) texture.</summary>
+    private static Mesh MakeTiledPlane(float cell, int across, int down)
+    {
+        int quads = across * down;
+        var positions = new Vector3[quads * 4];
+        var normals = new Vector3[quads * 4];
+        var uvs = new Vector2[quads * 4];
+        var tris = new int[quads * 6];
+        float x0 = -cell * across / 2f, y0 = cell * down / 2f;
+        int v = 0, t = 0;
+        for (int j = 0; j < down; j++)
+        for (int i = 0; i < across; i++)
+        {
+            float left = x0 + i * cell, top = y0 - j * cell;
+            positions[v] = new Vector3(left, top, 0);
+            positions[v + 1] = new Vector3(left + cell, top, 0);
+            positions[v + 2] = new Vector3(left + cell, top - cell, 0);
+            positions[v + 3] = new Vector3(left, top - cell, 0);
+            uvs[v] = new Vector2(0, 0);
+            uvs[v + 1] = new Vector2(1, 0);
+            uvs[v + 2] = new Vector2(1, 1);
+            uvs[v + 3] = new Vector2(0, 1);
+            for (int k = 0; k < 4; k++) normals[v + k] = -Vector3.UnitZ;
+            // Clockwise seen from the viewer at -z.
+            tris[t++] = v; tris[t++] = v + 1; tris[t++] = v + 2;
+            tris[t++] = v; tris[t++] = v + 2; tris[t++] = v + 3;
+            v += 4;
+        }
+        return new Mesh("MainGame/Table", positions, normals, uvs, new[] { tris });
+    }
+
+    /// <summary>
+    /// Felt: fine fibre noise over a soft mottle, both periodic in the texture so the quads join
+    /// without seams. Grey values; the material's colour gives the green.
+    /// </summary>
+    internal static Texture MakeFeltTexture(int size)
+    {
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float mottle = PeriodicNoise(x, y, size, 32) * 0.6f + PeriodicNoise(x, y, size, 8) * 0.4f;
+            float fibre = Hash(x, y, 7) * 0.5f + Hash(x / 2, y, 11) * 0.5f;
+            float g = 0.86f + (mottle - 0.5f) * 0.12f + (fibre - 0.5f) * 0.07f;
+            byte b = (byte)Math.Clamp(g * 255f, 0f, 255f);
+            int o = (y * size + x) * 4;
+            px[o] = b; px[o + 1] = b; px[o + 2] = b; px[o + 3] = 255;
+        }
+        return new Texture("MainGame/Felt", size, size, px);
+    }
+
+    private static float Hash(int x, int y, int salt)
+    {
+        uint h = (uint)(x * 374761393 + y * 668265263 + salt * 2147483647);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        h ^= h >> 16;
+        return (h & 0xFFFF) / 65535f;
+    }
+
+    /// <summary>Smooth value noise with <paramref name="period"/> cells across the texture, wrapping at its edges.</summary>
+    private static float PeriodicNoise(int x, int y, int size, int period)
+    {
+        float fx = (float)x / size * period, fy = (float)y / size * period;
+        int ix = (int)fx, iy = (int)fy;
+        float tx = fx - ix, ty = fy - iy;
+        tx = tx * tx * (3 - 2 * tx);
+        ty = ty * ty * (3 - 2 * ty);
+        float Corner(int cx, int cy) => Hash(((cx % period) + period) % period, ((cy % period) + period) % period, period);
+        float a = Corner(ix, iy), b = Corner(ix + 1, iy), c = Corner(ix, iy + 1), d = Corner(ix + 1, iy + 1);
+        return a + (b - a) * tx + (c - a) * ty + (a - b - c + d) * tx * ty;
+    }
+
+    // ---- The heads-up panel ----
+
+    /// <summary>The heads-up panel "Panel" with its texts, buttons and final panel, bound to <paramref name="play"/>.</summary>
+    public static GameObject BuildPanel(Engine engine, PlayScript play)
+    {
+        var panel = new GameObject(engine, "Panel");
+        var canvasObj = new GameObject(engine, "Canvas", panel.Transform);
+        canvasObj.AddComponent<UiCanvas>();
+
+        var control = new GameObject(engine, "ControlPanel", canvasObj.Transform);
+        control.AddComponent<UiRect>().Stretch();
+
+        // Left column: Menu, then one card per readout.
+        UiButton menu = MakeButton(engine, control.Transform, "Pbm_Home", "Menu",
+            new Vector2(0, 0), new Vector2(SideMargin + 55f, SideMargin + 22f), new Vector2(110f, 44f),
+            new Color(0.05f, 0.11f, 0.10f, 0.8f), null, Value, 18f);
+        menu.OnClick = () => { if (!play.OnButtonHome()) menu.Flash(RefusedFlash); };
+
+        string[] captions = { "Level", "Tiles  #  Pairs", "Time", "Best", "Wins" };
+        string[] names = { "Text_Level", "Text_Tile", "Text_Time", "Text_Best", "Text_Wins" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            float top = FirstCardTop + i * (CardHeight + CardGap);
+            float centerX = SideMargin + ColumnWidth / 2f;
+            MakeImage(engine, control.Transform, "Card_" + names[i], new Vector2(0, 0),
+                new Vector2(centerX, top + CardHeight / 2f), new Vector2(ColumnWidth, CardHeight), CardColor, 12f, CardOutline);
+            MakeText(engine, control.Transform, "Caption_" + names[i], captions[i], new Vector2(0, 0),
+                new Vector2(centerX, top + 15f), new Vector2(ColumnWidth - 28f, 20f), 14f, Caption, TextAnchor.MiddleLeft, bold: false);
+            MakeText(engine, control.Transform, names[i], "", new Vector2(0, 0),
+                new Vector2(centerX, top + 40f), new Vector2(ColumnWidth - 28f, 32f), 26f, Value, TextAnchor.MiddleLeft, bold: true);
+        }
+        float messageTop = FirstCardTop + names.Length * (CardHeight + CardGap);
+        UiText message = MakeText(engine, control.Transform, "Text_Message", "", new Vector2(0, 0),
+            new Vector2(SideMargin + ColumnWidth / 2f, messageTop + 40f), new Vector2(ColumnWidth, 80f), 15f, Amber, TextAnchor.UpperLeft, bold: true);
+        message.WordWrap = true;
+
+        // Right column: Hint with its count, then Shuffle.
+        float rightCenter = -(SideMargin + ColumnWidth / 2f);
+        UiButton hint = MakeButton(engine, control.Transform, "Pbm_Hint", "Hint",
+            new Vector2(1, 0), new Vector2(rightCenter, FirstCardTop + 34f), new Vector2(ColumnWidth, 68f),
+            Amber, AmberDeep, Ink, 24f, labelOffsetX: -22f);
+        GameObject badge = MakeImage(engine, hint.Transform, "Badge", new Vector2(1, 0.5f),
+            new Vector2(-34f, 0), new Vector2(40f, 40f), new Color(0.16f, 0.1f, 0.03f, 0.85f), 20f, Color.Clear);
+        badge.GetComponent<UiImage>().Shadow = 0;
+        // The count sits right under the button so the controller finds it at "Pbm_Hint/Text".
+        MakeText(engine, hint.Transform, "Text", "", new Vector2(1, 0.5f),
+            new Vector2(-34f, 0), new Vector2(40f, 40f), 20f, Amber, TextAnchor.MiddleCenter, bold: true);
+        hint.OnClick = () => { if (!play.OnButtonHint()) hint.Flash(RefusedFlash); };
+
+        UiButton shuffle = MakeButton(engine, control.Transform, "Pbm_Reshuffle", "Shuffle",
+            new Vector2(1, 0), new Vector2(rightCenter, FirstCardTop + 68f + CardGap + 26f), new Vector2(ColumnWidth, 52f),
+            Teal, TealDeep, Value, 20f);
+        shuffle.OnClick = () =>
+        {
+            play.OnButtonReshuffle();
+            // The board grants a reshuffle only while some are allowed; say so at once.
+            if (PlayScript.ReshuffleCount < 1 || MakeCube.BusyTime > 0) shuffle.Flash(RefusedFlash);
+        };
+
+        MakeText(engine, canvasObj.Transform, "ControlsHint",
+            "Left click: pick a pair     Right drag: turn     Wheel: zoom     Esc: menu",
+            new Vector2(0.5f, 1f), new Vector2(0, -15f), new Vector2(900f, 24f), 14f, Caption.WithAlpha(0.9f), TextAnchor.MiddleCenter, bold: false);
+
+        BuildFinalPanel(engine, canvasObj.Transform, play);
+
+        var fit = panel.AddComponent<BottomBarFit>();
+        fit.Play = play;
+        return panel;
+    }
+
+    private static void BuildFinalPanel(Engine engine, Transform canvas, PlayScript play)
+    {
+        var final = new GameObject(engine, "FinalPanel", canvas);
+        final.AddComponent<UiRect>().Stretch();
+        final.AddComponent<UiImage>().Color = new Color(0.01f, 0.03f, 0.03f, 0.35f);
+
+        Vector2 center = new(0.5f, 0.5f);
+        GameObject card = MakeImage(engine, final.Transform, "Card", center, new Vector2(0, 40f), new Vector2(460f, 300f),
+            new Color(0.05f, 0.12f, 0.11f, 0.94f), 20f, Amber.WithAlpha(0.55f));
+        card.GetComponent<UiImage>().OutlineWidth = 2f;
+        card.GetComponent<UiImage>().Shadow = 16f;
+
+        MakeText(engine, final.Transform, "Title", "Board cleared!", center, new Vector2(0, -65f), new Vector2(420f, 44f), 34f, Amber, TextAnchor.MiddleCenter, bold: true);
+        MakeText(engine, final.Transform, "TimeCaption", "Your time", center, new Vector2(0, -20f), new Vector2(420f, 22f), 16f, Caption, TextAnchor.MiddleCenter, bold: false);
+        MakeText(engine, final.Transform, "FinalText", "", center, new Vector2(0, 28f), new Vector2(420f, 64f), 54f, Value, TextAnchor.MiddleCenter, bold: true);
+
+        float y = 130f;
+        UiButton home = MakeButton(engine, final.Transform, "Btn_Home", "Home", center, new Vector2(-140f, y), new Vector2(124f, 52f),
+            new Color(0.12f, 0.22f, 0.2f, 1f), null, Value, 20f);
+        home.OnClick = () => { if (!play.OnButtonHome()) home.Flash(RefusedFlash); };
+        UiButton again = MakeButton(engine, final.Transform, "Btn_Again", "Again", center, new Vector2(0, y), new Vector2(124f, 52f),
+            Teal, TealDeep, Value, 20f);
+        again.OnClick = () => { if (!play.OnButtonAgain()) again.Flash(RefusedFlash); };
+        UiButton next = MakeButton(engine, final.Transform, "Btn_Next", "Next", center, new Vector2(140f, y), new Vector2(124f, 52f),
+            Amber, AmberDeep, Ink, 22f);
+        next.OnClick = () => { if (!play.OnButtonNext()) next.Flash(RefusedFlash); };
+    }
+
+    // ---- Small builders ----
+
+    private static GameObject MakeImage(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size,
+        Color color, float radius, Color outline)
+    {
+        var o = new GameObject(engine, name, parent);
+        o.AddComponent<UiRect>().Pin(anchor, offset, size);
+        UiImage img = o.AddComponent<UiImage>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        img.OutlineColor = outline;
+        img.OutlineWidth = outline.A > 0 ? 1f : 0f;
+        img.Shadow = 6f;
+        return o;
+    }
+
+    private static UiText MakeText(Engine engine, Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size,
+        float fontSize, Color color, TextAnchor align, bool bold)
+    {
+        var o = new GameObject(engine, name, parent);
+        o.AddComponent<UiRect>().Pin(anchor, offset, size);
+        UiText t = o.AddComponent<UiText>();
+        t.Text = text;
+        t.FontSize = fontSize;
+        t.Color = color;
+        t.Alignment = align;
+        t.Bold = bold;
+        return t;
+    }
+
+    private static UiButton MakeButton(Engine engine, Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size,
+        Color color, Color? colorBottom, Color textColor, float fontSize, float labelOffsetX = 0f)
+    {
+        var o = new GameObject(engine, name, parent);
+        o.AddComponent<UiRect>().Pin(anchor, offset, size);
+        UiImage img = o.AddComponent<UiImage>();
+        img.Color = color;
+        img.ColorBottom = colorBottom;
+        img.CornerRadius = MathF.Min(14f, size.Y / 2f);
+        img.OutlineColor = new Color(1f, 1f, 1f, 0.12f);
+        img.OutlineWidth = 1f;
+        img.Shadow = 8f;
+        UiButton b = o.AddComponent<UiButton>();
+        MakeText(engine, o.Transform, "Label", label, new Vector2(0.5f, 0.5f), new Vector2(labelOffsetX, 0), size, fontSize, textColor,
+            TextAnchor.MiddleCenter, bold: true);
+        return b;
+    }
+
+    /// <summary>Keeps the controller's bottom bar along the bottom edge of the window at any size.</summary>
+    private sealed class BottomBarFit : Component
+    {
+        public PlayScript Play;
+
+        public override void Update()
+        {
+            if (Play == null) return;
+            Screen s = Engine.Screen;
+            float scale = MathF.Max(0.01f, MathF.Min(s.Width / 1280f, s.Height / 720f));
+            float h = 30f * scale;
+            Play.GuiBottomStartX = 0;
+            Play.GuiBottomStartY = s.Height - h;
+            Play.GuiBottomWidth = s.Width;
+            Play.GuiBottomHeight = h;
+        }
+    }
+}
