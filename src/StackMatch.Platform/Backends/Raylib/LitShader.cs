@@ -1,0 +1,153 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace StackMatch.Platform;
+
+/// <summary>
+/// Our one surface shader: texture × tint, an ambient term, directional lights, point lights
+/// that fade to nothing at their range, a soft highlight, and emission. Lighting is worked out in
+/// the game's world space; only the view matrix knows that OpenGL's z points the other way.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    public const int MaxDirectional = 4;
+    public const int MaxPoint = 8;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvRect;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = uvRect.xy + vertexTexCoord * uvRect.zw;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform vec4 surface;      // x lit, y emission, z specular strength
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform int dirCount;
+        uniform vec3 dirDirection[4];
+        uniform vec3 dirColor[4];
+        uniform int pointCount;
+        uniform vec3 pointPosition[8];
+        uniform vec4 pointColor[8]; // rgb colour × intensity, w range
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * tint;
+            vec3 rgb = albedo.rgb;
+            if (surface.x > 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 v = normalize(viewPos - fragPosition);
+                vec3 diffuse = ambient;
+                vec3 highlight = vec3(0.0);
+                for (int i = 0; i < dirCount; i++)
+                {
+                    vec3 l = -normalize(dirDirection[i]);
+                    float nl = max(dot(n, l), 0.0);
+                    diffuse += dirColor[i] * nl;
+                    if (nl > 0.0) highlight += dirColor[i] * pow(max(dot(n, normalize(l + v)), 0.0), 48.0);
+                }
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPosition[i] - fragPosition;
+                    float dist = length(d);
+                    float fade = clamp(1.0 - dist / max(pointColor[i].w, 0.001), 0.0, 1.0);
+                    fade *= fade;
+                    vec3 l = d / max(dist, 0.0001);
+                    float nl = max(dot(n, l), 0.0);
+                    diffuse += pointColor[i].rgb * nl * fade;
+                    if (nl > 0.0) highlight += pointColor[i].rgb * fade * pow(max(dot(n, normalize(l + v)), 0.0), 48.0);
+                }
+                rgb = albedo.rgb * diffuse + highlight * surface.z;
+            }
+            rgb += albedo.rgb * surface.y;
+            finalColor = vec4(rgb, albedo.a);
+        }
+        """;
+
+    private readonly int _tint, _surface, _uvRect, _ambient, _viewPos, _dirCount, _pointCount;
+    private readonly int[] _dirDirection = new int[MaxDirectional], _dirColor = new int[MaxDirectional];
+    private readonly int[] _pointPosition = new int[MaxPoint], _pointColor = new int[MaxPoint];
+
+    public LitShader()
+    {
+        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("the surface shader did not compile");
+        _tint = RL.GetShaderLocation(Shader, "tint");
+        _surface = RL.GetShaderLocation(Shader, "surface");
+        _uvRect = RL.GetShaderLocation(Shader, "uvRect");
+        _ambient = RL.GetShaderLocation(Shader, "ambient");
+        _viewPos = RL.GetShaderLocation(Shader, "viewPos");
+        _dirCount = RL.GetShaderLocation(Shader, "dirCount");
+        _pointCount = RL.GetShaderLocation(Shader, "pointCount");
+        for (int i = 0; i < MaxDirectional; i++)
+        {
+            _dirDirection[i] = RL.GetShaderLocation(Shader, $"dirDirection[{i}]");
+            _dirColor[i] = RL.GetShaderLocation(Shader, $"dirColor[{i}]");
+        }
+        for (int i = 0; i < MaxPoint; i++)
+        {
+            _pointPosition[i] = RL.GetShaderLocation(Shader, $"pointPosition[{i}]");
+            _pointColor[i] = RL.GetShaderLocation(Shader, $"pointColor[{i}]");
+        }
+    }
+
+    public Shader Shader { get; }
+
+    public void SetSurface(Color tint, Rect uv, bool lit, float emission, float specular)
+    {
+        RL.SetShaderValue(Shader, _tint, new Vector4(tint.R, tint.G, tint.B, tint.A), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(Shader, _surface, new Vector4(lit ? 1 : 0, emission, specular, 0), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(Shader, _uvRect, new Vector4(uv.X, uv.Y, uv.W, uv.H), ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Sets the lights for one camera's pass; extra lights beyond the shader's room are left out.</summary>
+    public void SetLights(Color ambient, Vector3 viewPos, List<Light> lights)
+    {
+        RL.SetShaderValue(Shader, _ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
+        int dirs = 0, points = 0;
+        foreach (Light l in lights)
+        {
+            Vector3 c = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            if (l.Kind == LightKind.Directional && dirs < MaxDirectional)
+            {
+                RL.SetShaderValue(Shader, _dirDirection[dirs], l.Transform.Forward, ShaderUniformDataType.Vec3);
+                RL.SetShaderValue(Shader, _dirColor[dirs], c, ShaderUniformDataType.Vec3);
+                dirs++;
+            }
+            else if (l.Kind == LightKind.Point && points < MaxPoint)
+            {
+                RL.SetShaderValue(Shader, _pointPosition[points], l.Transform.Position, ShaderUniformDataType.Vec3);
+                RL.SetShaderValue(Shader, _pointColor[points], new Vector4(c, l.Range), ShaderUniformDataType.Vec4);
+                points++;
+            }
+        }
+        RL.SetShaderValue(Shader, _dirCount, dirs, ShaderUniformDataType.Int);
+        RL.SetShaderValue(Shader, _pointCount, points, ShaderUniformDataType.Int);
+    }
+
+    public void Dispose() => RL.UnloadShader(Shader);
+}

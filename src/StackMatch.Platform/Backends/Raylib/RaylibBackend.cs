@@ -1,0 +1,191 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace StackMatch.Platform;
+
+/// <summary>
+/// The desktop window: a resizable, multisampled, vsynced raylib window that draws the engine's
+/// cameras, particles, retained UI and immediate GUI, and reports mouse, touch and keys.
+/// </summary>
+public sealed unsafe class RaylibBackend : IBackend
+{
+    private const int MaxTouches = 10;
+
+    private readonly int _startWidth, _startHeight;
+    private readonly string _title;
+    private GpuResources _gpu;
+    private Canvas2D _canvas;
+    private FontCache _fonts;
+    private SceneRenderer _scene;
+    private UiRenderer _ui;
+    private bool _open;
+    private int _width, _height;
+
+    private readonly Touch[] _touches = new Touch[MaxTouches];
+    private readonly Touch[] _lastTouches = new Touch[MaxTouches];
+    private int _lastTouchCount;
+    private readonly List<int> _keysHeld = new(8);
+
+    // The last frame kept for a screenshot.
+    private byte[] _frame;
+    private int _frameWidth, _frameHeight;
+
+    public RaylibBackend(int width = 1280, int height = 720, string title = "StackMatch")
+    {
+        _startWidth = width;
+        _startHeight = height;
+        _title = title;
+    }
+
+    /// <summary>Copy each drawn frame aside so <see cref="SaveScreenshot"/> can write it (costs a read-back per frame).</summary>
+    public bool KeepFrames { get; set; }
+
+    public bool ShouldClose => _open && RL.WindowShouldClose();
+
+    public void Open(Engine engine)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        RL.InitWindow(_startWidth, _startHeight, _title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("could not open a window (is there a display?)");
+        _open = true;
+        // Esc is the game's Back key, not a way to close the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 240);
+        _gpu = new GpuResources();
+        _canvas = new Canvas2D();
+        _fonts = new FontCache(engine.Log);
+        _scene = new SceneRenderer(_gpu, _canvas);
+        _ui = new UiRenderer(_canvas, new TextRenderer(_fonts), _gpu);
+        UpdateSize(engine);
+    }
+
+    public float NextFrameDelta() => RL.GetFrameTime();
+
+    private void UpdateSize(Engine engine)
+    {
+        _width = Math.Max(1, RL.GetRenderWidth());
+        _height = Math.Max(1, RL.GetRenderHeight());
+        engine.Screen.Width = _width;
+        engine.Screen.Height = _height;
+    }
+
+    public void PollInput(Engine engine)
+    {
+        UpdateSize(engine);
+        Input input = engine.Input;
+        // Mouse positions come in window units; the game works in drawn pixels, y up.
+        float sx = _width / (float)Math.Max(1, RL.GetScreenWidth());
+        float sy = _height / (float)Math.Max(1, RL.GetScreenHeight());
+        Vector2 m = RL.GetMousePosition();
+        var pointer = new Vector2(m.X * sx, _height - m.Y * sy);
+        bool left = RL.IsMouseButtonDown(MouseButton.Left);
+        bool right = RL.IsMouseButtonDown(MouseButton.Right);
+        input.ReportMouse(pointer, left, right, RL.GetMouseWheelMove());
+        ReportTouches(input, left || right, sx, sy);
+
+        int key;
+        while ((key = RL.GetKeyPressed()) != 0)
+        {
+            if (key == (int)KeyboardKey.Escape) { input.ReportBack(true); continue; }
+            input.ReportKey(key, true, true);
+            if (!_keysHeld.Contains(key)) _keysHeld.Add(key);
+        }
+        for (int i = _keysHeld.Count - 1; i >= 0; i--)
+        {
+            int k = _keysHeld[i];
+            bool down = RL.IsKeyDown((KeyboardKey)k);
+            input.ReportKey(k, down, false);
+            if (!down) _keysHeld.RemoveAt(i);
+        }
+    }
+
+    /// <summary>
+    /// Real touches, where raylib has any. Raylib mirrors a held mouse button as touch 0, so while a
+    /// button is down the touch list is the mouse and is left to the engine's own mouse handling.
+    /// A finger that lifts is reported once as Ended.
+    /// </summary>
+    private void ReportTouches(Input input, bool mouseHeld, float sx, float sy)
+    {
+        int count = mouseHeld ? 0 : Math.Min(RL.GetTouchPointCount(), MaxTouches);
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int id = RL.GetTouchPointId(i);
+            Vector2 p = RL.GetTouchPosition(i);
+            var pos = new Vector2(p.X * sx, _height - p.Y * sy);
+            TouchPhase phase = TouchPhase.Began;
+            for (int j = 0; j < _lastTouchCount; j++)
+                if (_lastTouches[j].FingerId == id && _lastTouches[j].Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+                    phase = Vector2.DistanceSquared(_lastTouches[j].Position, pos) > 0.01f ? TouchPhase.Moved : TouchPhase.Stationary;
+            _touches[n++] = new Touch(id, pos, phase);
+        }
+        for (int j = 0; j < _lastTouchCount && n < MaxTouches; j++)
+        {
+            Touch last = _lastTouches[j];
+            if (last.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            bool still = false;
+            for (int i = 0; i < n; i++) still |= _touches[i].FingerId == last.FingerId;
+            if (!still) _touches[n++] = new Touch(last.FingerId, last.Position, TouchPhase.Ended);
+        }
+        Array.Copy(_touches, _lastTouches, n);
+        _lastTouchCount = n;
+        input.ReportTouches(new ReadOnlySpan<Touch>(_touches, 0, n));
+    }
+
+    public void Render(Engine engine)
+    {
+        RL.BeginDrawing();
+        Rlgl.Viewport(0, 0, _width, _height);
+        RL.ClearBackground(Canvas2D.ToRaylib(engine.Render.ClearColor));
+        _scene.Draw(engine, _width, _height);
+        _ui.Draw(engine, _width, _height);
+    }
+
+    public void Present()
+    {
+        if (KeepFrames) CaptureFrame();
+        RL.EndDrawing();
+    }
+
+    private void CaptureFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        byte* px = Rlgl.ReadScreenPixels(_width, _height);
+        if (px == null) return;
+        int bytes = _width * _height * 4;
+        if (_frame == null || _frame.Length != bytes) _frame = new byte[bytes];
+        new ReadOnlySpan<byte>(px, bytes).CopyTo(_frame);
+        RL.MemFree(px);
+        _frameWidth = _width;
+        _frameHeight = _height;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (_frame == null || string.IsNullOrEmpty(path)) return false;
+        try
+        {
+            string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        fixed (byte* p = _frame)
+        {
+            var img = new Image { Data = p, Width = _frameWidth, Height = _frameHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return RL.ExportImage(img, path);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _fonts.Dispose();
+        _scene.Dispose();
+        _gpu.Dispose();
+        RL.CloseWindow();
+        _open = false;
+    }
+}

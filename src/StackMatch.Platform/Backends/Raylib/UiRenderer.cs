@@ -1,0 +1,160 @@
+using System.Numerics;
+
+namespace StackMatch.Platform;
+
+/// <summary>
+/// Draws the retained UI (every shown canvas by sort order, its tree depth-first in child order)
+/// and then the immediate-mode GUI, in screen pixels with y down from the top.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private readonly Canvas2D _canvas;
+    private readonly TextRenderer _text;
+    private readonly GpuResources _gpu;
+    private readonly List<UiCanvas> _canvases = new();
+    private static readonly Comparison<UiCanvas> CanvasOrder = (a, b) => a.SortOrder.CompareTo(b.SortOrder);
+
+    public UiRenderer(Canvas2D canvas, TextRenderer text, GpuResources gpu)
+    {
+        _canvas = canvas;
+        _text = text;
+        _gpu = gpu;
+    }
+
+    public void Draw(Engine engine, int width, int height)
+    {
+        _canvas.Begin(width, height);
+        _canvases.Clear();
+        foreach (GameObject root in engine.Scenes.Roots)
+        {
+            if (root.IsDestroyed || !root.ActiveSelf) continue;
+            UiCanvas c = root.GetComponent<UiCanvas>();
+            if (c != null && c.Enabled) _canvases.Add(c);
+        }
+        // Insertion sort: stable, so equal orders keep creation order, and it allocates nothing.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            UiCanvas v = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && CanvasOrder(_canvases[j], v) > 0) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = v;
+        }
+        var screen = new Rect(0, 0, width, height);
+        foreach (UiCanvas c in _canvases) DrawNode(c.GameObject, screen, c.Scale, 1f);
+
+        DrawImmediate(engine.Gui.Commands);
+        _canvas.End();
+    }
+
+    /// <summary>Lays out and draws one object and its children; <paramref name="fade"/> dims a disabled button's contents.</summary>
+    private void DrawNode(GameObject o, Rect parent, float scale, float fade)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        Rect rect = parent;
+        UiRect ur = o.GetComponent<UiRect>();
+        UiCanvas canvas = o.GetComponent<UiCanvas>();
+        if (canvas != null && ur == null) scale = canvas.Scale;
+        if (ur != null)
+        {
+            float x0 = parent.X + parent.W * ur.AnchorMin.X + ur.OffsetMin.X * scale;
+            float y0 = parent.Y + parent.H * ur.AnchorMin.Y + ur.OffsetMin.Y * scale;
+            float x1 = parent.X + parent.W * ur.AnchorMax.X + ur.OffsetMax.X * scale;
+            float y1 = parent.Y + parent.H * ur.AnchorMax.Y + ur.OffsetMax.Y * scale;
+            rect = new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+
+        UiButton button = o.GetComponent<UiButton>();
+        if (button != null && !button.Enabled) button = null;
+        float childFade = fade;
+        if (button != null && !button.Interactable) childFade *= 0.5f;
+
+        UiImage image = o.GetComponent<UiImage>();
+        if (image != null && image.Enabled && ur != null) DrawImage(image, button, rect, scale, fade);
+
+        UiText text = o.GetComponent<UiText>();
+        if (text != null && text.Enabled && ur != null)
+        {
+            Rect tr = rect;
+            if (button != null && button.Pressed) tr = Shrink(tr, 0.97f);
+            _text.Draw(text.Text, tr, text.FontSize * scale, text.Color.WithAlpha(text.Color.A * childFade),
+                       text.Alignment, text.WordWrap, text.Bold, text.Shadow);
+        }
+
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, rect, scale, childFade);
+    }
+
+    private void DrawImage(UiImage image, UiButton button, Rect rect, float scale, float fade)
+    {
+        Color top = image.Color, bottom = image.ColorBottom ?? image.Color;
+        if (button != null)
+        {
+            if (!button.Interactable)
+            {
+                top = Dim(top);
+                bottom = Dim(bottom);
+            }
+            else if (button.Pressed)
+            {
+                top = top.Scaled(0.82f);
+                bottom = bottom.Scaled(0.82f);
+                rect = Shrink(rect, 0.96f);
+            }
+            else if (button.Hovered)
+            {
+                top = Lighten(top);
+                bottom = Lighten(bottom);
+            }
+        }
+        if (fade < 1f)
+        {
+            top = top.WithAlpha(top.A * fade);
+            bottom = bottom.WithAlpha(bottom.A * fade);
+        }
+
+        float radius = image.CornerRadius * scale;
+        if (image.Shadow > 0) _canvas.Shadow(rect, radius, image.Shadow * scale, 0.35f * MathF.Max(top.A, bottom.A));
+        if (image.Texture != null) _canvas.Image(_gpu.Get(image.Texture), rect, image.UvRect, top);
+        else _canvas.FillRect(rect, radius, top, bottom);
+        if (image.OutlineWidth > 0) _canvas.StrokeRect(rect, radius, MathF.Max(1f, image.OutlineWidth * scale), image.OutlineColor.WithAlpha(image.OutlineColor.A * fade));
+        if (button != null && button.FlashTime > 0)
+        {
+            // Fade the flash out over its last fifth of a second.
+            Color f = button.FlashColor;
+            f = f.WithAlpha(f.A * MathF.Min(1f, button.FlashTime / 0.2f) * 0.6f);
+            _canvas.FillRect(rect, radius, f, f);
+        }
+    }
+
+    private void DrawImmediate(IReadOnlyList<GuiCommand> commands)
+    {
+        for (int i = 0; i < commands.Count; i++)
+        {
+            GuiCommand cmd = commands[i];
+            GuiStyle s = cmd.Style;
+            if (s == null) continue;
+            if (s.BackgroundTexture != null)
+                _canvas.Image(_gpu.Get(s.BackgroundTexture), cmd.Rect, new Rect(0, 0, 1, 1), Color.White.WithAlpha(s.Background.A > 0 ? s.Background.A : 1f));
+            else if (s.Background.A > 0)
+                _canvas.FillRect(cmd.Rect, s.CornerRadius, s.Background, s.Background);
+            if (string.IsNullOrEmpty(cmd.Text)) continue;
+            float p = s.Padding;
+            var inner = new Rect(cmd.Rect.X + p, cmd.Rect.Y + p, MathF.Max(0, cmd.Rect.W - 2 * p), MathF.Max(0, cmd.Rect.H - 2 * p));
+            _text.Draw(cmd.Text, inner, s.FontSize, s.TextColor, s.Alignment, s.WordWrap, s.Bold, shadow: false);
+        }
+    }
+
+    private static Rect Shrink(Rect r, float k)
+    {
+        float w = r.W * k, h = r.H * k;
+        return new Rect(r.X + (r.W - w) * 0.5f, r.Y + (r.H - h) * 0.5f, w, h);
+    }
+
+    private static Color Lighten(Color c) => new(c.R + (1 - c.R) * 0.15f, c.G + (1 - c.G) * 0.15f, c.B + (1 - c.B) * 0.15f, c.A);
+
+    private static Color Dim(Color c)
+    {
+        float grey = c.R * 0.3f + c.G * 0.59f + c.B * 0.11f;
+        return new Color((c.R + grey) * 0.5f, (c.G + grey) * 0.5f, (c.B + grey) * 0.5f, c.A * 0.55f);
+    }
+}
