@@ -39,6 +39,9 @@ public sealed class Input
     /// </summary>
     public const float WheelPinchStepInterval = 0.05f;
 
+    private const float PinchRestHalfGap = 400f;
+    private const float MinPinchSpread = 2f * (4f - PinchRestHalfGap);
+
     private readonly Touch[] _touches = new Touch[MaxTouches];
     private readonly Touch[] _rawTouches = new Touch[MaxTouches];
     private int _rawTouchCount;
@@ -169,7 +172,8 @@ public sealed class Input
             {
                 _pinchActive = true;
                 _pinchAge = 0;
-                _pinchSpread = 0;
+                // The spread carries on from the last pinch: the game keeps its reference
+                // distance between pinches, so fingers that started over would read as a jump back.
                 _pinchPending = 0;
                 _pinchCenter = _rawMouse;
             }
@@ -187,7 +191,8 @@ public sealed class Input
                 {
                     float step = Math.Clamp(_pinchPending, -WheelPinchPixelsPerNotch, WheelPinchPixelsPerNotch);
                     _pinchPending -= step;
-                    _pinchSpread += step;
+                    // Fingers stop 8 px apart; spread beyond that would only have to be scrolled back.
+                    _pinchSpread = MathF.Max(_pinchSpread + step, MinPinchSpread);
                     _pinchStepWait = WheelPinchStepInterval;
                 }
                 _pinchIdle = 0;
@@ -203,7 +208,7 @@ public sealed class Input
             else
             {
                 // Two fingers 800 px apart at rest; the spread moves them apart or together.
-                float half = MathF.Max(4f, 400f + _pinchSpread * 0.5f);
+                float half = MathF.Max(4f, PinchRestHalfGap + _pinchSpread * 0.5f);
                 TouchPhase phase = _pinchAge <= dt ? TouchPhase.Began : TouchPhase.Moved;
                 _touches[0] = new Touch(0, _pinchCenter - new Vector2(half, 0), phase);
                 _touches[1] = new Touch(1, _pinchCenter + new Vector2(half, 0), phase);
