@@ -1,0 +1,189 @@
+using System.Numerics;
+using StackMatch.Platform;
+using StackMatch.Scripts;
+
+namespace StackMatch.Tests.Play;
+
+[Collection("GameState")]
+public class GestureTests
+{
+    private static PlayStage PlayingStage()
+    {
+        var stage = new PlayStage();
+        stage.FinishOpening();
+        Assert.True(stage.Play.EnableTouchFlag);
+        stage.CameraCalls.Calls.Clear(); // the opening's own moves
+        return stage;
+    }
+
+    /// <summary>A box that a pick ray through the middle of the screen hits.</summary>
+    private static GameObject TileAtCenter(Engine engine, string name = "MJ:0:21:13:0")
+    {
+        var tile = new GameObject(engine, name);
+        tile.Transform.Position = engine.Find("Main Camera").Transform.Position + engine.Find("Main Camera").Transform.Forward * 9f;
+        tile.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 0.2f);
+        return tile;
+    }
+
+    [Fact]
+    public void A_tap_picks_the_tile_under_the_pointer_and_a_tap_within_the_cool_down_is_ignored()
+    {
+        using var stage = PlayingStage();
+        TileAtCenter(stage.Engine);
+        stage.Frames(1);
+        Vector2 center = stage.Engine.Find("Main Camera").GetComponent<Camera>().WorldToScreenPoint(stage.Engine.Find("MJ:0:21:13:0").Transform.Position).AsVector2();
+
+        stage.Backend.Tap(center);
+        stage.Backend.Idle(3);
+        stage.Backend.Tap(center); // 0.08 s after the pick
+        stage.Drain();
+        Assert.Equal(new[] { "MJ:0:21:13:0" }, stage.Board.Args<string>("SeledObject"));
+        Assert.Equal(0, stage.CameraCalls.Count("CamRotX") + stage.CameraCalls.Count("CamRotY"));
+
+        stage.Seconds(0.3f);
+        stage.Backend.Tap(center);
+        stage.Drain();
+        Assert.Equal(2, stage.Board.Count("SeledObject"));
+
+        stage.Seconds(0.3f);
+        stage.Backend.Tap(new Vector2(5, 5)); // nothing there: nothing sent, but the cool-down runs
+        stage.Backend.Tap(center);
+        stage.Drain();
+        Assert.Equal(2, stage.Board.Count("SeledObject"));
+    }
+
+    [Fact]
+    public void Presses_and_releases_in_a_busy_spell_are_not_seen()
+    {
+        using var stage = PlayingStage();
+        TileAtCenter(stage.Engine);
+        Vector2 center = PlayStage.Center;
+        stage.Seconds(0.3f);
+
+        MakeCube.BusyTime = 10f;
+        stage.Backend.Tap(center);
+        stage.Drain(3);
+        Assert.Equal(0, stage.Board.Count("SeledObject"));
+
+        // A press seen before the spell stays armed; the first release seen after it picks.
+        MakeCube.BusyTime = 0;
+        stage.Backend.PointerDown(center);
+        stage.Drain();
+        MakeCube.RepTime = 10f;
+        stage.Backend.PointerUp(center);
+        stage.Drain(3);
+        Assert.Equal(0, stage.Board.Count("SeledObject"));
+        MakeCube.RepTime = 0;
+        stage.Backend.Tap(center);
+        stage.Drain();
+        Assert.Equal(1, stage.Board.Count("SeledObject"));
+    }
+
+    [Fact]
+    public void Nothing_is_picked_or_turned_before_the_opening_ends()
+    {
+        using var stage = new PlayStage();
+        TileAtCenter(stage.Engine);
+        stage.Seconds(0.5f);
+        stage.Backend.Tap(PlayStage.Center);
+        stage.Backend.SetTouches(new Touch(0, new Vector2(600, 300), TouchPhase.Began));
+        stage.Backend.Idle(40);
+        stage.Backend.SetTouches(new Touch(0, new Vector2(700, 200), TouchPhase.Moved));
+        stage.Drain(3);
+        Assert.Equal(0, stage.Board.Count("SeledObject"));
+        Assert.Equal(0, stage.CameraCalls.Count("CamRotX"));
+    }
+
+    [Theory]
+    [InlineData(100f, 0f, 67.5f, null)]
+    [InlineData(20f, 0f, 30f, null)]
+    [InlineData(-100f, 0f, -67.5f, null)]
+    [InlineData(0f, 30f, null, -45f)] // up the screen: a negative tilt
+    [InlineData(0f, -10f, null, 15f)]
+    public void A_held_finger_that_moves_turns_the_view_by_its_clamped_movement(float dx, float dy, float? rotX, float? rotY)
+    {
+        using var stage = PlayingStage();
+        var start = new Vector2(600, 300);
+        stage.Backend.SetTouches(new Touch(0, start, TouchPhase.Began));
+        stage.Backend.Idle(60); // a second: past the delay and the hold, and nothing is sent while still
+        stage.Drain();
+        Assert.DoesNotContain(stage.CameraCalls.Calls, c => c.op is "CamRotX" or "CamRotY");
+
+        stage.Backend.SetTouches(new Touch(0, start + new Vector2(dx, dy), TouchPhase.Moved));
+        stage.Drain();
+        Assert.Equal(rotX.HasValue ? new[] { rotX.Value } : Array.Empty<float>(), stage.CameraCalls.Args<float>("CamRotX"));
+        Assert.Equal(rotY.HasValue ? new[] { rotY.Value } : Array.Empty<float>(), stage.CameraCalls.Args<float>("CamRotY"));
+    }
+
+    [Fact]
+    public void Two_fingers_spreading_zoom_and_a_tiny_change_keeps_the_reference()
+    {
+        using var stage = PlayingStage();
+        Touch[] Fingers(float gap) => new[]
+        {
+            new Touch(0, new Vector2(640 - gap / 2, 360), TouchPhase.Moved),
+            new Touch(1, new Vector2(640 + gap / 2, 360), TouchPhase.Moved),
+        };
+        stage.Backend.SetTouches(Fingers(200));
+        stage.Backend.Idle(30);
+        stage.Backend.SetTouches(Fingers(210));
+        stage.Backend.SetTouches(Fingers(210.5f));
+        stage.Backend.SetTouches(Fingers(211f));
+        stage.Backend.SetTouches(Fingers(201f));
+        stage.Drain();
+        // 10 px apart: 1.5; half a pixel twice: nothing, then the full pixel from 210 counts; then closer.
+        Assert.Equal(new[] { 1.5f, 0.15f, -1.5f }, stage.CameraCalls.Args<float>("CamZoom").Select(v => MathF.Round(v, 4)));
+    }
+
+    [Fact]
+    public void The_wheel_zooms_a_step_a_notch_each_way_within_the_rigs_budget()
+    {
+        using var stage = PlayingStage();
+        CameraProc rig = stage.Rig;
+        float z0 = rig.Transform.Position.Z;
+        stage.Backend.MovePointer(PlayStage.Center);
+        stage.Backend.Wheel(1);
+        stage.Seconds(1.5f);
+        Assert.Equal(8f, rig.CamZoomVal, 3);
+        Assert.True(rig.Transform.Position.Z > z0, "closer");
+
+        // A second, separate scroll goes on the same way rather than jumping back.
+        stage.Backend.Wheel(2);
+        stage.Seconds(1.5f);
+        Assert.Equal(24f, rig.CamZoomVal, 3);
+
+        stage.Backend.Wheel(60);
+        stage.Seconds(6f);
+        Assert.InRange(rig.CamZoomVal, 180f, 188f);
+
+        stage.Backend.Wheel(-80);
+        stage.Seconds(8f);
+        Assert.InRange(rig.CamZoomVal, -107.5f, -100f);
+        Assert.True(rig.Transform.Position.Z < z0, "farther than at the start");
+        Assert.Equal(0, stage.Board.Count("SeledObject"));
+    }
+
+    [Fact]
+    public void A_press_on_a_button_does_not_pick_the_tile_behind_it()
+    {
+        using var stage = PlayingStage();
+        GameObject hint = stage.Engine.Find("Panel/Canvas/ControlPanel/Pbm_Hint");
+        Rect r = hint.GetComponent<UiRect>().ScreenRect;
+        var tile = new GameObject(stage.Engine, "MJ:0:40:20:0");
+        var camera = stage.Engine.Find("Main Camera").GetComponent<Camera>();
+        var screen = new Vector2(r.X + r.W / 2, stage.Engine.Screen.Height - (r.Y + r.H / 2));
+        tile.Transform.Position = camera.ScreenToWorldPoint(new Vector3(screen, 9f));
+        tile.AddComponent<BoxCollider>();
+        stage.Seconds(0.3f);
+
+        stage.Backend.Tap(screen);
+        stage.Drain();
+        Assert.Equal(0, stage.Board.Count("SeledObject"));
+        Assert.Equal(1, stage.Board.Count("SetHint")); // the press went to Hint
+    }
+}
+
+internal static class VectorExtensions
+{
+    public static Vector2 AsVector2(this Vector3 v) => new(v.X, v.Y);
+}
