@@ -1,6 +1,95 @@
+using StackMatch.Platform;
+using StackMatch.Scripts;
+
 namespace StackMatch;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        CommandLine.Result parsed;
+        try
+        {
+            parsed = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"StackMatch: {e.Message}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        LaunchOptions o = parsed.Options;
+        if (o.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        LaunchOptions.Current = o;
+        var engineOptions = new EngineOptions { DataDir = o.DataDir, Seed = o.Seed };
+
+        if (o.ContactSheetPath != null)
+        {
+            // The sheet is drawn in memory: no window needed.
+            using var sheetEngine = new Engine(new HeadlessBackend(), engineOptions);
+            StackMatchGame.Setup(sheetEngine);
+            bool written = Content.ContactSheet.Write(sheetEngine, o.ContactSheetPath);
+            sheetEngine.Log.Flush();
+            return written ? 0 : 1;
+        }
+
+        var backend = new RaylibBackend(o.Width, o.Height);
+        Engine engine;
+        try
+        {
+            engine = new Engine(backend, engineOptions);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"StackMatch: {e.Message}");
+            return 1;
+        }
+        using (engine)
+        {
+            foreach (string w in parsed.Warnings) engine.Log.Error(w);
+            StackMatchGame.Setup(engine);
+            if (o.Level is int level) MenuScript.SelLevelC = level;
+            if (o.Style is int style) MenuScript.SelStyle = style;
+
+            string fallback = engine.Scenes.IsRegistered(StackMatchGame.FirstScene) ? StackMatchGame.FirstScene : Scenes.SandboxScene.Name;
+            if (o.Scene == null || !engine.Scenes.LoadNow(o.Scene)) engine.Scenes.LoadNow(fallback);
+
+            long frames = o.Frames ?? -1;
+            var samples = o.Stats ? new List<double>(frames > 0 ? (int)Math.Min(frames, 1 << 20) : 4096) : null;
+            // With a frame limit only the last frame is read back; otherwise any frame may be the last.
+            backend.KeepFrames = o.ScreenshotPath != null && frames <= 1;
+            long run = 0;
+            engine.Run(frames, e =>
+            {
+                samples?.Add(e.LastFrameMilliseconds);
+                run++;
+                if (o.ScreenshotPath != null && run == frames - 1) backend.KeepFrames = true;
+            });
+
+            int code = 0;
+            if (o.ScreenshotPath != null)
+            {
+                if (backend.SaveScreenshot(o.ScreenshotPath)) engine.Log.Info($"Saved the last frame to {o.ScreenshotPath}");
+                else { engine.Log.Error($"Could not save a screenshot to {o.ScreenshotPath}"); code = 1; }
+            }
+            if (samples != null) Console.WriteLine(FrameStats(samples));
+            engine.Log.Flush();
+            return code;
+        }
+    }
+
+    /// <summary>"frame ms: median 1.20, p99 3.40 over 600 frames" (nearest-rank percentiles).</summary>
+    private static string FrameStats(List<double> samples)
+    {
+        if (samples.Count == 0) return "frame ms: no frames";
+        samples.Sort();
+        double Rank(double q) => samples[Math.Clamp((int)Math.Ceiling(q * samples.Count) - 1, 0, samples.Count - 1)];
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"frame ms: median {Rank(0.5):0.00}, p99 {Rank(0.99):0.00} over {samples.Count} frames");
+    }
 }

@@ -7,6 +7,7 @@ public static class SceneCatalog
 {
     public static void RegisterAll(Engine engine)
     {
+        engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Register(MainGameScene.Name, MainGameScene.Build);
     }
 }

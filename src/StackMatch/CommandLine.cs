@@ -1,0 +1,186 @@
+using System.Globalization;
+
+namespace StackMatch;
+
+/// <summary>A command line that cannot be run: the message says which argument and why.</summary>
+public sealed class CommandLineException : Exception
+{
+    public CommandLineException(string message) : base(message) { }
+}
+
+/// <summary>
+/// Reads the program's arguments into <see cref="LaunchOptions"/>. Wrong shapes (a missing or
+/// non-numeric value, an unknown flag) are refused with <see cref="CommandLineException"/>;
+/// values that are well formed but out of range become warnings, for the log, and a fallback.
+/// </summary>
+public static class CommandLine
+{
+    public const string DataDirVariable = "STACKMATCH_DATA_DIR";
+
+    public const string Usage = """
+        Usage: StackMatch [options]
+
+          --help                 show this text and exit
+          --data-dir DIR         folder for preferences and the log (also $STACKMATCH_DATA_DIR)
+          --scene NAME           start in the named scene
+          --level N              level to play, 0 to 167
+          --style NAME           face style: mahjong, food or dessert
+          --seed N               seed the game's random numbers, for a repeatable run
+          --demo                 let the game play itself
+          --size WxH             window size at start (default 1280x720)
+          --frames N             run N frames, then exit
+          --screenshot PATH      save the last frame as a PNG
+          --stats                print the median and 99th percentile frame time at exit
+          --contact-sheet PATH   write a PNG of every face and model, then exit
+        """;
+
+    public sealed class Result
+    {
+        public LaunchOptions Options { get; init; }
+
+        /// <summary>Lines for the log's error level: values that were replaced by a fallback.</summary>
+        public List<string> Warnings { get; } = new();
+    }
+
+    /// <param name="args">the arguments</param>
+    /// <param name="environment">reads an environment variable (tests pass their own)</param>
+    public static Result Parse(IReadOnlyList<string> args, Func<string, string> environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var o = new LaunchOptions();
+        var result = new Result { Options = o };
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            // "--flag=value" reads the same as "--flag value".
+            string inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"{arg} needs a value");
+                return args[++i];
+            }
+            void NoValue()
+            {
+                if (inline != null) throw new CommandLineException($"{arg} takes no value");
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h" or "-?":
+                    NoValue();
+                    o.Help = true;
+                    break;
+                case "--data-dir":
+                    o.DataDir = NonEmpty(arg, Value());
+                    break;
+                case "--scene":
+                    o.Scene = NonEmpty(arg, Value());
+                    break;
+                case "--frames":
+                    o.Frames = Number(arg, Value(), 1, long.MaxValue);
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = NonEmpty(arg, Value());
+                    break;
+                case "--stats":
+                    NoValue();
+                    o.Stats = true;
+                    break;
+                case "--level":
+                {
+                    long level = Number(arg, Value(), int.MinValue, int.MaxValue);
+                    if (level is < 0 or > 167)
+                    {
+                        result.Warnings.Add($"--level {level} is not a level (0 to 167); playing level 0");
+                        level = 0;
+                    }
+                    o.Level = (int)level;
+                    break;
+                }
+                case "--style":
+                {
+                    string name = Value();
+                    int? style = name.ToLowerInvariant() switch
+                    {
+                        "mahjong" => 1,
+                        "food" => 2,
+                        "dessert" => 0,
+                        _ => null,
+                    };
+                    if (style == null) result.Warnings.Add($"--style {name} is not a face style (mahjong, food, dessert); keeping the current one");
+                    else o.Style = style;
+                    break;
+                }
+                case "--seed":
+                    o.Seed = (int)Number(arg, Value(), int.MinValue, int.MaxValue);
+                    break;
+                case "--demo":
+                    NoValue();
+                    o.Demo = true;
+                    break;
+                case "--contact-sheet":
+                    o.ContactSheetPath = NonEmpty(arg, Value());
+                    break;
+                case "--size":
+                {
+                    string v = Value();
+                    string[] parts = v.ToLowerInvariant().Split('x');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                        || w < 160 || h < 120 || w > 16384 || h > 16384)
+                        throw new CommandLineException($"--size wants WIDTHxHEIGHT between 160x120 and 16384x16384, not '{v}'");
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                }
+                default:
+                    throw new CommandLineException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'");
+            }
+        }
+
+        if (o.DataDir == null)
+        {
+            string env = environment(DataDirVariable);
+            o.DataDir = !string.IsNullOrWhiteSpace(env) ? env : DefaultDataDir(environment);
+        }
+        return result;
+    }
+
+    /// <summary>The user's configuration folder for the game: XDG on Linux, the application data folder elsewhere.</summary>
+    public static string DefaultDataDir(Func<string, string> environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            string xdg = environment("XDG_CONFIG_HOME");
+            // The XDG rules say a relative value is to be ignored.
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "StackMatch");
+            string home = environment("HOME");
+            if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(home, ".config", "StackMatch");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "StackMatch");
+    }
+
+    private static string NonEmpty(string flag, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{flag} needs a value") : value;
+
+    private static long Number(string flag, string value, long min, long max)
+    {
+        if (!long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) || n < min || n > max)
+            throw new CommandLineException(min >= 1
+                ? $"{flag} wants a whole number of at least {min}, not '{value}'"
+                : $"{flag} wants a whole number, not '{value}'");
+        return n;
+    }
+}
