@@ -1,0 +1,87 @@
+namespace StackMatch.Tests.Window;
+
+public class CommandLineTests
+{
+    private static readonly Func<string, string> NoEnvironment = _ => null;
+
+    private static CommandLine.Result Parse(params string[] args) => CommandLine.Parse(args, NoEnvironment);
+
+    [Fact]
+    public void ReadsEveryFlag()
+    {
+        LaunchOptions o = Parse("--data-dir", "/d", "--scene", "Menu", "--frames", "30", "--screenshot", "s.png", "--stats",
+            "--level", "167", "--style", "food", "--seed", "-5", "--demo", "--size", "1920x1080", "--contact-sheet=sheet.png").Options;
+
+        Assert.Equal(("/d", "Menu", 30L, "s.png", true), (o.DataDir, o.Scene, o.Frames, o.ScreenshotPath, o.Stats));
+        Assert.Equal((167, 2, -5, true), (o.Level, o.Style, o.Seed, o.Demo));
+        Assert.Equal(("sheet.png", 1920, 1080), (o.ContactSheetPath, o.Width, o.Height));
+        Assert.False(o.Help);
+    }
+
+    [Theory]
+    [InlineData("mahjong", 1)]
+    [InlineData("FOOD", 2)]
+    [InlineData("dessert", 0)]
+    public void StyleNamesMapToTheirNumbers(string name, int style) => Assert.Equal(style, Parse("--style", name).Options.Style);
+
+    [Theory]
+    [InlineData("--level", "168")]
+    [InlineData("--level", "-1")]
+    [InlineData("--style", "sushi")]
+    public void OutOfRangeValuesWarnAndFallBack(string flag, string value)
+    {
+        CommandLine.Result r = Parse(flag, value);
+        Assert.Single(r.Warnings);
+        Assert.Contains(value, r.Warnings[0]);
+        // A bad level plays level 0; a bad style keeps the current selection.
+        if (flag == "--level") Assert.Equal(0, r.Options.Level);
+        else Assert.Null(r.Options.Style);
+    }
+
+    [Theory]
+    [InlineData("--frames")]                 // value missing
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--level", "x")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--size", "1920")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--scene", "--stats")]       // a flag where the value should be
+    [InlineData("--stats=yes")]
+    [InlineData("--bogus")]
+    [InlineData("stray")]
+    public void MalformedArgumentsAreRefused(params string[] args) =>
+        Assert.Throws<CommandLineException>(() => Parse(args));
+
+    [Fact]
+    public void BadArgumentsExitWithCodeTwoBeforeAnyWindowOpens()
+    {
+        TextWriter saved = Console.Error;
+        var err = new StringWriter();
+        Console.SetError(err);
+        try
+        {
+            Assert.Equal(2, Program.Main(new[] { "--frames", "x" }));
+        }
+        finally
+        {
+            Console.SetError(saved);
+        }
+        Assert.Contains("--frames", err.ToString());
+        Assert.Contains("Usage:", err.ToString());
+    }
+
+    [Fact]
+    public void DataFolderComesFromTheFlagThenTheVariableThenTheUsersConfigFolder()
+    {
+        var env = new Dictionary<string, string> { ["STACKMATCH_DATA_DIR"] = "/from-env", ["XDG_CONFIG_HOME"] = "/xdg", ["HOME"] = "/home/u" };
+        Assert.Equal("/flag", CommandLine.Parse(new[] { "--data-dir", "/flag" }, env.GetValueOrDefault).Options.DataDir);
+        Assert.Equal("/from-env", CommandLine.Parse(Array.Empty<string>(), env.GetValueOrDefault).Options.DataDir);
+        if (!OperatingSystem.IsLinux()) return;
+
+        env.Remove("STACKMATCH_DATA_DIR");
+        Assert.Equal("/xdg/StackMatch", CommandLine.Parse(Array.Empty<string>(), env.GetValueOrDefault).Options.DataDir);
+        env["XDG_CONFIG_HOME"] = "relative/path"; // not absolute: ignored, as XDG says
+        Assert.Equal("/home/u/.config/StackMatch", CommandLine.Parse(Array.Empty<string>(), env.GetValueOrDefault).Options.DataDir);
+    }
+}
