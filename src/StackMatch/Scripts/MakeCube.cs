@@ -109,6 +109,9 @@ public class MakeCube : Component
     public readonly float MasterStepY = 0.16319999f;
     public readonly float MasterStepZ = 0.1734f;
 
+    /// <summary>The layout file of file mode, relative to the working directory.</summary>
+    public string LayoutFilePath = "mjdef.txt";
+
     public GameObject MjMastObj;
     public GameObject childCubeMask0, childCubeMask1;
     public Vector3 StartAniScaleDef = Vector3.One;
@@ -187,7 +190,6 @@ public class MakeCube : Component
     private const string HintModelPath = "MjBox/MjboxHint";
     private const string PickEffectPath = "Playing/MyShockwave";
     private const string FinalEffectPath = "Playing/Eff_Heal_1_loop";
-    private const string LayoutFile = "mjdef.txt";
 
     #endregion
 
@@ -467,7 +469,12 @@ public class MakeCube : Component
             Engine.Log.Error($"Level {rel} does not exist; building level 0");
             text = LevelText(0);
         }
+        ReadLevelText(text);
+    }
 
+    /// <summary>The board's reader of a spaced layout text: columns moved two to the right, rows turned over.</summary>
+    public void ReadLevelText(string text)
+    {
         ReadLayout(text, out int widest, out int tallest, out int layers, out int tiles, out bool outside);
         CardDefAmount = tiles;
         DefMaxX = widest + 2;
@@ -495,7 +502,7 @@ public class MakeCube : Component
     /// <summary>Reads "mjdef.txt" into <see cref="FileTabDef0"/>; false when the file cannot be read.</summary>
     public bool LoadData()
     {
-        IReadOnlyList<string> lines = Engine.System.ReadLines(LayoutFile);
+        IReadOnlyList<string> lines = Engine.System.ReadLines(LayoutFilePath);
         if (lines == null)
         {
             FileTabDef0 = null;
