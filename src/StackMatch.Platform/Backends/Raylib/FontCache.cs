@@ -15,11 +15,13 @@ internal sealed unsafe class SizedFont
     public int Missing;
 
     /// <summary>Index of a codepoint's glyph, or the index of '?' (or 0) when the font lacks it.</summary>
-    public int Glyph(int codepoint)
-    {
-        if (GlyphIndex.TryGetValue(codepoint, out int i)) return i;
-        return Missing;
-    }
+    public int Glyph(int codepoint) => GlyphIndex.TryGetValue(codepoint, out int i) ? i : Missing;
+
+    /// <summary>True when the font has a real glyph for the codepoint.</summary>
+    public bool Has(int codepoint) => GlyphIndex.TryGetValue(codepoint, out int i) && (i != Missing || codepoint == '?');
+
+    /// <summary>How much glyph pixels are scaled up: 1 for TrueType, which is made at the drawn size.</summary>
+    public float ScaleFor(int pixelSize) => IsTrueType ? 1f : MathF.Max(1f, MathF.Round(pixelSize / (float)Font.BaseSize));
 
     public void Rebuild()
     {
@@ -37,6 +39,14 @@ internal sealed unsafe class SizedFont
     }
 }
 
+/// <summary>The fonts one text is drawn with: Latin, and Chinese where needed and available.</summary>
+internal readonly record struct TextFonts(SizedFont Main, SizedFont Cjk)
+{
+    /// <summary>The font that draws a codepoint: Chinese characters from the Chinese font when there is one.</summary>
+    public SizedFont For(int codepoint) =>
+        Cjk != null && (FontCache.IsCjk(codepoint) || !Main.Has(codepoint)) && Cjk.Has(codepoint) ? Cjk : Main;
+}
+
 /// <summary>
 /// TrueType fonts per file and pixel size, made on first use and kept: Latin from the system's
 /// sans-serif (regular and bold), Chinese from its CJK font where one exists. A size is re-made
@@ -51,6 +61,7 @@ internal sealed class FontCache : IDisposable
     private readonly Log _log;
     private readonly string _sans, _bold, _cjk;
     private readonly Dictionary<(string file, int size), SizedFont> _fonts = new();
+    private readonly Dictionary<string, byte[]> _files = new();
     private SizedFont _builtin;
     private bool _toldNoFont, _toldNoCjk;
 
@@ -65,24 +76,37 @@ internal sealed class FontCache : IDisposable
     public static bool IsCjk(int cp) =>
         cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x2FFFF;
 
-    /// <summary>The font to draw <paramref name="text"/> at <paramref name="pixelSize"/>.</summary>
-    public SizedFont Get(string text, int pixelSize, bool bold)
+    /// <summary>
+    /// The fonts to draw <paramref name="text"/> at <paramref name="pixelSize"/>: the Latin one, and
+    /// the Chinese one when the text has Chinese characters and the system has such a font.
+    /// </summary>
+    public TextFonts Get(string text, int pixelSize, bool bold)
     {
         pixelSize = Math.Clamp(pixelSize, 4, MaxPixelSize);
         bool cjk = false;
         for (int i = 0; i < text.Length; i++)
             if (IsCjk(CodepointAt(text, i, out _))) { cjk = true; break; }
 
-        string file = cjk ? _cjk : bold ? _bold : _sans;
-        if (cjk && file == null)
+        SizedFont main = Sized(bold ? _bold : _sans, pixelSize, text, cjk: false);
+        SizedFont chinese = null;
+        if (cjk)
         {
-            if (!_toldNoCjk)
+            if (_cjk != null) chinese = Sized(_cjk, pixelSize, text, cjk: true);
+            else if (!_toldNoCjk)
             {
                 _toldNoCjk = true;
                 _log.Info("No font with Chinese glyphs found on this system; Chinese text is drawn with a plain fallback");
             }
-            file = bold ? _bold : _sans;
         }
+        return new TextFonts(main, chinese);
+    }
+
+    /// <summary>
+    /// A file at a size, re-made when the text brings codepoints it lacks. The Chinese font takes
+    /// only the Chinese codepoints (it may have no Latin at all); the Latin font takes the rest.
+    /// </summary>
+    private SizedFont Sized(string file, int pixelSize, string text, bool cjk)
+    {
         if (file == null)
         {
             if (!_toldNoFont)
@@ -92,18 +116,19 @@ internal sealed class FontCache : IDisposable
             }
             return Builtin();
         }
-
         if (!_fonts.TryGetValue((file, pixelSize), out SizedFont f))
         {
             f = new SizedFont { PixelSize = pixelSize, IsTrueType = true, Stale = true };
-            foreach (int cp in BaseCodepoints) f.Codepoints.Add(cp);
+            if (cjk) f.Codepoints.Add('?');
+            else foreach (int cp in BaseCodepoints) f.Codepoints.Add(cp);
             _fonts[(file, pixelSize)] = f;
         }
         for (int i = 0; i < text.Length; i++)
         {
             int cp = CodepointAt(text, i, out int len);
             i += len - 1;
-            if (cp >= 32 && f.Codepoints.Add(cp)) f.Stale = true;
+            // A file that failed once stays on the fallback rather than failing again per new character.
+            if (f.IsTrueType && cp >= 32 && IsCjk(cp) == cjk && f.Codepoints.Add(cp)) f.Stale = true;
         }
         if (f.Stale) Load(f, file);
         return f;
@@ -111,18 +136,23 @@ internal sealed class FontCache : IDisposable
 
     private void Load(SizedFont f, string file)
     {
-        if (f.Font.Texture.Id != 0) RL.UnloadFont(f.Font);
+        if (f.IsTrueType && f.Font.Texture.Id != 0) RL.UnloadFont(f.Font);
         int[] cps = f.Codepoints.ToArray();
-        Font font = RL.LoadFontEx(file, f.PixelSize, cps, cps.Length);
+        Font font = default;
+        try
+        {
+            if (!_files.TryGetValue(file, out byte[] data)) _files[file] = data = File.ReadAllBytes(file);
+            font = FontAtlas.Build(data, f.PixelSize, cps);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Font {file} could not be read: {e.Message}");
+        }
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
             _log.Error($"Font {file} could not be loaded at {f.PixelSize} px; using the built-in font");
             font = RL.GetFontDefault();
             f.IsTrueType = false;
-        }
-        else
-        {
-            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         f.Font = font;
         f.Stale = false;

@@ -19,13 +19,11 @@ internal sealed unsafe class TextRenderer
     {
         if (string.IsNullOrEmpty(text) || color.A <= 0 || pixelSize < 1) return;
         int size = (int)MathF.Round(pixelSize);
-        SizedFont f = _fonts.Get(text, size, bold);
-        float scale = f.IsTrueType ? 1f : MathF.Max(1f, MathF.Round(size / (float)f.Font.BaseSize));
-        float drawSize = f.IsTrueType ? f.PixelSize : f.Font.BaseSize * scale;
-        float spacing = f.IsTrueType ? 0 : scale;
+        TextFonts f = _fonts.Get(text, size, bold);
+        float drawSize = f.Main.IsTrueType ? f.Main.PixelSize : f.Main.Font.BaseSize * f.Main.ScaleFor(size);
         float lineHeight = MathF.Round(drawSize * 1.25f);
 
-        Layout(text, f, scale, spacing, wrap ? rect.W : float.MaxValue);
+        Layout(text, f, size, wrap ? rect.W : float.MaxValue);
         float blockHeight = drawSize + (_lines.Count - 1) * lineHeight;
         float y = anchor switch
         {
@@ -47,8 +45,8 @@ internal sealed unsafe class TextRenderer
             };
             x = MathF.Round(x);
             float ly = MathF.Round(y);
-            if (shadow) DrawRun(text, start, end, f, scale, spacing, x + offset, ly + offset, new Color(0, 0, 0, color.A * 0.55f));
-            DrawRun(text, start, end, f, scale, spacing, x, ly, color);
+            if (shadow) DrawRun(text, start, end, f, size, x + offset, ly + offset, new Color(0, 0, 0, color.A * 0.55f));
+            DrawRun(text, start, end, f, size, x, ly, color);
             y += lineHeight;
         }
     }
@@ -58,12 +56,10 @@ internal sealed unsafe class TextRenderer
     {
         if (string.IsNullOrEmpty(text)) return 0;
         int size = (int)MathF.Round(pixelSize);
-        SizedFont f = _fonts.Get(text, size, bold);
-        float scale = f.IsTrueType ? 1f : MathF.Max(1f, MathF.Round(size / (float)f.Font.BaseSize));
-        return RunWidth(text, 0, text.Length, f, scale, f.IsTrueType ? 0 : scale);
+        return RunWidth(text, 0, text.Length, _fonts.Get(text, size, bold), size);
     }
 
-    private void Layout(string text, SizedFont f, float scale, float spacing, float maxWidth)
+    private void Layout(string text, TextFonts f, int size, float maxWidth)
     {
         _lines.Clear();
         int lineStart = 0;
@@ -72,7 +68,7 @@ internal sealed unsafe class TextRenderer
         {
             if (i == text.Length || text[i] == '\n')
             {
-                BreakParagraph(text, lineStart, i, f, scale, spacing, maxWidth);
+                BreakParagraph(text, lineStart, i, f, size, maxWidth);
                 lineStart = i + 1;
             }
             i++;
@@ -81,7 +77,7 @@ internal sealed unsafe class TextRenderer
     }
 
     /// <summary>Splits one paragraph into lines no wider than <paramref name="maxWidth"/>, at spaces or between Chinese characters.</summary>
-    private void BreakParagraph(string text, int start, int end, SizedFont f, float scale, float spacing, float maxWidth)
+    private void BreakParagraph(string text, int start, int end, TextFonts f, int size, float maxWidth)
     {
         int lineStart = start;
         float width = 0;
@@ -90,7 +86,7 @@ internal sealed unsafe class TextRenderer
         for (int i = start; i < end;)
         {
             int cp = FontCache.CodepointAt(text, i, out int len);
-            float adv = Advance(f, cp, scale) + spacing;
+            float adv = Advance(f, cp, size);
             if (cp == ' ') { lastBreak = i; widthAtBreak = width; }
             else if (FontCache.IsCjk(cp) && i > lineStart) { lastBreak = i; widthAtBreak = width; }
             if (width + adv > maxWidth && i > lineStart)
@@ -105,52 +101,57 @@ internal sealed unsafe class TextRenderer
                     _lines.Add((lineStart, i, width));
                     lineStart = i;
                 }
-                width = RunWidth(text, lineStart, i, f, scale, spacing);
+                width = RunWidth(text, lineStart, i, f, size);
                 lastBreak = -1;
                 continue; // measure this glyph again on the new line
             }
             width += adv;
             i += len;
         }
-        _lines.Add((lineStart, end, TrimmedWidth(text, lineStart, end, f, scale, spacing)));
+        _lines.Add((lineStart, end, TrimmedWidth(text, lineStart, end, f, size)));
     }
 
-    private static float TrimmedWidth(string text, int start, int end, SizedFont f, float scale, float spacing)
+    private static float TrimmedWidth(string text, int start, int end, TextFonts f, int size)
     {
         while (end > start && text[end - 1] == ' ') end--;
-        return RunWidth(text, start, end, f, scale, spacing);
+        return RunWidth(text, start, end, f, size);
     }
 
-    private static float RunWidth(string text, int start, int end, SizedFont f, float scale, float spacing)
+    private static float RunWidth(string text, int start, int end, TextFonts f, int size)
     {
         float w = 0;
         for (int i = start; i < end;)
         {
             int cp = FontCache.CodepointAt(text, i, out int len);
-            if (cp != '\r') w += Advance(f, cp, scale) + spacing;
+            if (cp != '\r') w += Advance(f, cp, size);
             i += len;
         }
         return w;
     }
 
-    private static float Advance(SizedFont f, int cp, float scale)
+    private static float Advance(TextFonts fonts, int cp, int size)
     {
+        SizedFont f = fonts.For(cp);
+        float scale = f.ScaleFor(size);
         int g = f.Glyph(cp);
         GlyphInfo info = f.Font.Glyphs[g];
-        return (info.AdvanceX != 0 ? info.AdvanceX : f.Font.Recs[g].Width) * scale;
+        // The bitmap fallback has no spacing of its own: one scaled pixel between glyphs.
+        return (info.AdvanceX != 0 ? info.AdvanceX : f.Font.Recs[g].Width) * scale + (f.IsTrueType ? 0 : scale);
     }
 
-    private static void DrawRun(string text, int start, int end, SizedFont f, float scale, float spacing, float x, float y, Color color)
+    private static void DrawRun(string text, int start, int end, TextFonts f, int size, float x, float y, Color color)
     {
         Raylib_cs.Color tint = Canvas2D.ToRaylib(color);
-        Font font = f.Font;
-        float pad = font.GlyphPadding;
         for (int i = start; i < end;)
         {
             int cp = FontCache.CodepointAt(text, i, out int len);
             i += len;
             if (cp == '\r') continue;
-            int g = f.Glyph(cp);
+            SizedFont sf = f.For(cp);
+            Font font = sf.Font;
+            float pad = font.GlyphPadding;
+            float scale = sf.ScaleFor(size);
+            int g = sf.Glyph(cp);
             GlyphInfo info = font.Glyphs[g];
             Rectangle rec = font.Recs[g];
             if (cp != ' ' && cp != '\t')
@@ -160,7 +161,7 @@ internal sealed unsafe class TextRenderer
                                         (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
                 RL.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
             }
-            x += (info.AdvanceX != 0 ? info.AdvanceX : rec.Width) * scale + spacing;
+            x += (info.AdvanceX != 0 ? info.AdvanceX : rec.Width) * scale + (sf.IsTrueType ? 0 : scale);
         }
     }
 }
