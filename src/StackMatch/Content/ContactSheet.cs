@@ -72,7 +72,7 @@ public static class ContactSheet
                 {
                     Material m = engine.Resources.Load<Material>(style.Folder + "/Materials/" + style.MaterialNames[i]);
                     DrawMaterial(canvas, images, m, new SKRect(sx, y, sx + SmallH * 0.8f, y + SmallH));
-                    sx += SmallH * 0.8f + 4;
+                    sx += SmallH * 0.8f + 2;
                 }
                 y += SmallH + 32;
             }
@@ -168,7 +168,8 @@ public static class ContactSheet
         Model model = engine.Resources.Load<Model>(path);
         if (model == null) return;
         // Board tiles stand turned 180° about y; previews 180° about x; menu tiles unturned.
-        Quaternion placed = path.Contains("Mjbox_", StringComparison.OrdinalIgnoreCase) ? Quaternion.Identity
+        bool menuTile = GameContent.MenuTileNames.Any(n => path.EndsWith("/" + n, StringComparison.OrdinalIgnoreCase));
+        Quaternion placed = menuTile ? Quaternion.Identity
             : path.EndsWith("MjBoxC_Simple", StringComparison.OrdinalIgnoreCase) ? Angles.AxisAngle(Vector3.UnitX, 180)
             : Angles.AxisAngle(Vector3.UnitY, 180);
         GameObject root = engine.Instantiate(model, Vector3.Zero, placed);
