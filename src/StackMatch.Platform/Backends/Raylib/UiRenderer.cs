@@ -25,8 +25,11 @@ internal sealed class UiRenderer
     {
         _canvas.Begin(width, height);
         _canvases.Clear();
-        foreach (GameObject root in engine.Scenes.Roots)
+        // Index loop: enumerating the read-only list would box its enumerator every frame.
+        IReadOnlyList<GameObject> roots = engine.Scenes.Roots;
+        for (int r = 0; r < roots.Count; r++)
         {
+            GameObject root = roots[r];
             if (root.IsDestroyed || !root.ActiveSelf) continue;
             UiCanvas c = root.GetComponent<UiCanvas>();
             if (c != null && c.Enabled) _canvases.Add(c);
