@@ -45,7 +45,7 @@ public static class Effects
             var root = new GameObject(e, HealLoop);
             root.AddComponent(new ParticleEmitter
             {
-                Loop = true, Duration = 1f, Rate = 28f, Shape = EmitterShape.Sphere, ShapeRadius = 0.28f,
+                Loop = true, Duration = 1f, Rate = 28f, Burst = 6, Shape = EmitterShape.Sphere, ShapeRadius = 0.28f,
                 StartSpeedMin = 0.02f, StartSpeedMax = 0.12f, Direction = new Vector3(0, 0.32f, 0),
                 StartLifetime = 1.3f, StartLifetimeJitter = 0.3f,
                 StartSizeMin = 0.04f, StartSizeMax = 0.09f, EndSizeFactor = 0.2f, SpinMax = 90f,
