@@ -996,26 +996,24 @@ public class MakeCube : Component
     {
         if (str == null || !str.StartsWith("MJ:", StringComparison.Ordinal)) return false;
         int at = str.IndexOf(':', 3); // skip the tile number
-        if (at < 0) return false;
-        if (!ReadNumber(str, at + 1, out int x, out at)) return false;
-        if (!ReadNumber(str, at + 1, out int y, out at)) return false;
-        if (!ReadNumber(str, at + 1, out int z, out _)) return false;
+        if (!ReadNumber(str, at, out int x) || !ReadNumber(str, at = str.IndexOf(':', at + 1), out int y)
+            || !ReadNumber(str, str.IndexOf(':', at + 1), out int z))
+            return false;
         TouchLocXR = x;
         TouchLocYR = y;
         TouchLocZR = z;
         return true;
     }
 
-    // A number is its first digit, times ten plus the next character when that is a digit too;
-    // the next number starts after the following colon.
-    private static bool ReadNumber(string s, int from, out int value, out int nextColon)
+    // A number follows its colon: its first digit, times ten plus the next character when that
+    // is a digit too.
+    private static bool ReadNumber(string s, int colon, out int value)
     {
         value = 0;
-        nextColon = -1;
-        if (from >= s.Length || !char.IsAsciiDigit(s[from])) return false;
+        int from = colon + 1;
+        if (colon < 0 || from >= s.Length || !char.IsAsciiDigit(s[from])) return false;
         value = s[from] - '0';
         if (from + 1 < s.Length && char.IsAsciiDigit(s[from + 1])) value = value * 10 + (s[from + 1] - '0');
-        nextColon = s.IndexOf(':', from);
         return true;
     }
 

@@ -66,6 +66,9 @@ internal sealed class BoardStage : IDisposable
         throw new Xunit.Sdk.XunitException($"condition not met after {max} frames");
     }
 
+    /// <summary>Runs frames until the opening is over, no move runs and taps are taken.</summary>
+    public void Settle() => RunUntil(() => MakeCube.StartAniFinalFlag && Board.MoveTime <= 0 && MakeCube.BusyTime <= 0 && MakeCube.RepTime <= 0);
+
     /// <summary>Builds game level <paramref name="level"/> through its named call and plays through the opening.</summary>
     public void StartLevel(int level, bool waitForOpening = true)
     {
