@@ -112,10 +112,13 @@ public sealed class DemoPlayer : Component
         if (!_showCursor) return;
         // A ring where the made-up pointer is, so a watcher can follow it.
         float y = Engine.Screen.Height - _pointer.Y;
-        Engine.Gui.Box(new Rect(_pointer.X - 9, y - 9, 18, 18), "", CursorStyle);
+        float r = 13f * MathF.Max(1f, Engine.Screen.Height / 720f);
+        Engine.Gui.Box(new Rect(_pointer.X - r, y - r, 2 * r, 2 * r), "", CursorRim);
+        Engine.Gui.Box(new Rect(_pointer.X - r * 0.62f, y - r * 0.62f, 1.24f * r, 1.24f * r), "", CursorDot);
     }
 
-    private static readonly GuiStyle CursorStyle = new() { Background = new Color(1f, 0.85f, 0.4f, 0.8f), CornerRadius = 9, Padding = 0 };
+    private static readonly GuiStyle CursorRim = new() { Background = new Color(0.1f, 0.06f, 0.02f, 0.75f), CornerRadius = 13, Padding = 0 };
+    private static readonly GuiStyle CursorDot = new() { Background = new Color(1f, 0.78f, 0.3f, 0.95f), CornerRadius = 8, Padding = 0 };
 
     private void Hold()
     {

@@ -21,7 +21,7 @@ public static class MainGameScene
     private const float FirstCardTop = 84f;
 
     /// <summary>Vertical field of view that fits the widest built-in board (270 tiles) between the side columns.</summary>
-    public const float FieldOfView = 30f;
+    public const float FieldOfView = 28f;
 
     /// <summary>The pivot the camera orbits: the middle of the built-in boards.</summary>
     public static readonly Vector3 PivotPosition = new(0f, -0.25f, 0.35f);
@@ -206,9 +206,11 @@ public static class MainGameScene
     /// <summary>The heads-up panel "Panel" with its texts, buttons and final panel, bound to <paramref name="play"/>.</summary>
     public static GameObject BuildPanel(Engine engine, PlayScript play)
     {
+        // The canvas sits on the root so the UI pass finds it; "Canvas" only groups, keeping the
+        // paths the controller looks up.
         var panel = new GameObject(engine, "Panel");
+        panel.AddComponent<UiCanvas>();
         var canvasObj = new GameObject(engine, "Canvas", panel.Transform);
-        canvasObj.AddComponent<UiCanvas>();
 
         var control = new GameObject(engine, "ControlPanel", canvasObj.Transform);
         control.AddComponent<UiRect>().Stretch();
@@ -229,8 +231,15 @@ public static class MainGameScene
                 new Vector2(centerX, top + CardHeight / 2f), new Vector2(ColumnWidth, CardHeight), CardColor, 12f, CardOutline);
             MakeText(engine, control.Transform, "Caption_" + names[i], captions[i], new Vector2(0, 0),
                 new Vector2(centerX, top + 15f), new Vector2(ColumnWidth - 28f, 20f), 14f, Caption, TextAnchor.MiddleLeft, bold: false);
-            MakeText(engine, control.Transform, names[i], "", new Vector2(0, 0),
+            UiText value = MakeText(engine, control.Transform, names[i], "", new Vector2(0, 0),
                 new Vector2(centerX, top + 40f), new Vector2(ColumnWidth - 28f, 32f), 26f, Value, TextAnchor.MiddleLeft, bold: true);
+            if (names[i] is "Text_Best" or "Text_Wins")
+            {
+                // A level never won shows no best time and no count; say so rather than leave a blank card.
+                UiText placeholder = MakeText(engine, control.Transform, "Placeholder_" + names[i], "not yet", new Vector2(0, 0),
+                    new Vector2(centerX, top + 40f), new Vector2(ColumnWidth - 28f, 32f), 18f, Caption.WithAlpha(0.6f), TextAnchor.MiddleLeft, bold: false);
+                placeholder.GameObject.AddComponent<ShowWhenEmpty>().Watched = value;
+            }
         }
         float messageTop = FirstCardTop + names.Length * (CardHeight + CardGap);
         UiText message = MakeText(engine, control.Transform, "Text_Message", "", new Vector2(0, 0),
@@ -259,10 +268,6 @@ public static class MainGameScene
             // The board grants a reshuffle only while some are allowed; say so at once.
             if (PlayScript.ReshuffleCount < 1 || MakeCube.BusyTime > 0) shuffle.Flash(RefusedFlash);
         };
-
-        MakeText(engine, canvasObj.Transform, "ControlsHint",
-            "Left click: pick a pair     Right drag: turn     Wheel: zoom     Esc: menu",
-            new Vector2(0.5f, 1f), new Vector2(0, -15f), new Vector2(900f, 24f), 14f, Caption.WithAlpha(0.9f), TextAnchor.MiddleCenter, bold: false);
 
         BuildFinalPanel(engine, canvasObj.Transform, play);
 
@@ -347,21 +352,57 @@ public static class MainGameScene
         return b;
     }
 
-    /// <summary>Keeps the controller's bottom bar along the bottom edge of the window at any size.</summary>
+    /// <summary>
+    /// Keeps the controller's bottom bar along the bottom edge of the window at any size, and
+    /// writes the desktop controls on it (its GUI step runs after the controller's, so on top).
+    /// </summary>
     private sealed class BottomBarFit : Component
     {
         public PlayScript Play;
+        private const string ControlsText = "Left click: pick a pair      Right drag: turn      Wheel: zoom      Esc: menu";
+        private GuiStyle _style;
+        private float _styleScale;
 
         public override void Update()
         {
             if (Play == null) return;
-            Screen s = Engine.Screen;
-            float scale = MathF.Max(0.01f, MathF.Min(s.Width / 1280f, s.Height / 720f));
-            float h = 30f * scale;
+            float h = 30f * Scale();
             Play.GuiBottomStartX = 0;
-            Play.GuiBottomStartY = s.Height - h;
-            Play.GuiBottomWidth = s.Width;
+            Play.GuiBottomStartY = Engine.Screen.Height - h;
+            Play.GuiBottomWidth = Engine.Screen.Width;
             Play.GuiBottomHeight = h;
+        }
+
+        public override void OnGUI()
+        {
+            if (Play == null) return;
+            float scale = Scale();
+            if (_style == null || _styleScale != scale)
+            {
+                _styleScale = scale;
+                _style = new GuiStyle { FontSize = (int)MathF.Round(14f * scale), TextColor = Caption, Alignment = TextAnchor.MiddleCenter };
+            }
+            Engine.Gui.Label(new Rect(Play.GuiBottomStartX, Play.GuiBottomStartY, Play.GuiBottomWidth, Play.GuiBottomHeight), ControlsText, _style);
+        }
+
+        private float Scale()
+        {
+            Screen s = Engine.Screen;
+            return MathF.Max(0.01f, MathF.Min(s.Width / 1280f, s.Height / 720f));
+        }
+    }
+
+    /// <summary>Shows its own text only while the watched text is empty.</summary>
+    private sealed class ShowWhenEmpty : Component
+    {
+        public UiText Watched;
+        private UiText _own;
+
+        public override void Awake() => _own = GetComponent<UiText>();
+
+        public override void Update()
+        {
+            if (_own != null && Watched != null) _own.Enabled = string.IsNullOrEmpty(Watched.Text);
         }
     }
 }
