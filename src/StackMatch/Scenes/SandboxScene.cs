@@ -69,6 +69,7 @@ public static class SandboxScene
         });
 
         BuildUi(engine);
+        new GameObject(engine, "Hud").AddComponent<ImmediateLabel>();
     }
 
     private static void BuildUi(Engine engine)
@@ -134,6 +135,18 @@ public static class SandboxScene
             px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = 255;
         }
         return new Texture("Sandbox/Letter", n, n, px);
+    }
+
+    /// <summary>A line drawn by the immediate-mode pass, so that path shows too.</summary>
+    private sealed class ImmediateLabel : Component
+    {
+        private static readonly GuiStyle Style = new()
+        {
+            FontSize = 15, Background = new Color(0, 0, 0, 0.45f), CornerRadius = 6, Padding = 8,
+            Alignment = TextAnchor.MiddleLeft, TextColor = new Color(0.85f, 0.95f, 0.85f),
+        };
+
+        public override void OnGUI() => Engine.Gui.Label(new Rect(12, 12, 250, 34), "Immediate GUI · Esc does nothing here", Style);
     }
 
     /// <summary>Turns its object slowly about the vertical axis.</summary>
