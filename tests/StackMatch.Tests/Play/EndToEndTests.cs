@@ -1,0 +1,128 @@
+using System.Numerics;
+using StackMatch.Platform;
+using StackMatch.Scripts;
+
+namespace StackMatch.Tests.Play;
+
+/// <summary>Whole games in the real scene: the real board, content, camera and ray cast, played by scripted clicks.</summary>
+[Collection("GameState")]
+public class EndToEndTests
+{
+    private sealed class Game : IDisposable
+    {
+        public readonly HeadlessBackend Backend = new();
+        public readonly Engine Engine;
+
+        public Game(int level, int style = 1)
+        {
+            PlayStage.ResetGameState();
+            MenuScript.SelLevelC = level;
+            MenuScript.SelStyle = style;
+            Engine = new Engine(Backend, new EngineOptions { Seed = 7, KeepLogHistory = true, EchoLog = false });
+            StackMatchGame.Setup(Engine);
+            if (!Engine.Scenes.IsRegistered("LevelRandom"))
+                Engine.Scenes.Register("LevelRandom", e => new GameObject(e, "LevelRandomStandIn"));
+            Engine.Scenes.LoadNow("MainGame");
+        }
+
+        public PlayScript Play => Engine.Find("Scripts").GetComponent<PlayScript>();
+        public string Text(string path) => Engine.Find("Panel/Canvas/" + path).GetComponent<UiText>().Text;
+
+        public void Frames(int n) { for (int i = 0; i < n; i++) Engine.RunFrame(); }
+
+        public void RunUntil(Func<bool> done, int maxFrames)
+        {
+            for (int i = 0; i < maxFrames && !done(); i++) Engine.RunFrame();
+            Assert.True(done(), "timed out");
+        }
+
+        /// <summary>Plays pairs by clicking at the tiles' screen points until the board is cleared.</summary>
+        public void PlayToTheWin()
+        {
+            Camera camera = Engine.Find("Main Camera").GetComponent<Camera>();
+            Material bright = Engine.Resources.Load<Material>("MjCubeC/MyMj-NormalWhite");
+            for (int guard = 0; guard < 400 && !MakeCube.FinalFlag; guard++)
+            {
+                RunUntil(() => MakeCube.FinalFlag || (MakeCube.BusyTime <= 0 && MakeCube.RepTime <= 0), 600);
+                if (MakeCube.FinalFlag) break;
+                (GameObject a, GameObject b) = FindLitPair(bright);
+                if (a == null) { Frames(10); continue; }
+                foreach (GameObject tile in new[] { a, b })
+                {
+                    Vector3 s = camera.WorldToScreenPoint(tile.Transform.Position);
+                    Backend.Tap(new Vector2(s.X, s.Y));
+                    Frames(2);
+                    Frames(18); // past the pick's cool-down
+                }
+            }
+            RunUntil(() => MakeCube.FinalFlag, 600);
+        }
+
+        private (GameObject, GameObject) FindLitPair(Material bright)
+        {
+            var lit = new List<(GameObject o, string face)>();
+            Transform mast = Engine.Find("MjMast").Transform;
+            for (int i = 0; i < mast.ChildCount; i++)
+            {
+                GameObject o = mast.GetChild(i).GameObject;
+                Material[] m = o.GetComponentInChildren<MeshRenderer>()?.SharedMaterials;
+                if (o.Name.StartsWith("MJ:") && m is { Length: >= 2 } && ReferenceEquals(m[1], bright)) lit.Add((o, m[0].Name));
+            }
+            foreach (var g in lit.GroupBy(t => t.face))
+                if (g.Count() >= 2) return (g.ElementAt(0).o, g.ElementAt(1).o);
+            return (null, null);
+        }
+
+        public void Dispose() => Engine.Dispose();
+    }
+
+    [Fact]
+    public void A_game_played_by_clicks_ends_in_the_win_with_the_record_stored_and_Next_goes_on()
+    {
+        using var game = new Game(level: 0, style: 2);
+        game.RunUntil(() => game.Play.StartRunFlag, 2000);
+        Assert.Equal("00:00", game.Text("ControlPanel/Text_Time"));
+        Assert.Equal(MakeCube.CardAmount + "#" + MakeCube.enPairAmounmt, game.Text("ControlPanel/Text_Tile"));
+        float started = game.Engine.Time.TimeSinceStart;
+
+        game.PlayToTheWin();
+        game.RunUntil(() => game.Engine.Find("Panel/Canvas/FinalPanel").ActiveSelf, 120);
+        float played = game.Play.CurrentRunTime;
+        Assert.InRange(played, 5f, game.Engine.Time.TimeSinceStart - started);
+        Assert.Equal(PlayScript.FormatClock(played), game.Text("FinalPanel/FinalText"));
+        Assert.Equal(PlayScript.FormatClock(played), game.Text("ControlPanel/Text_Time"));
+        Assert.Equal(played, game.Engine.Prefs.GetFloat("RecordTimeC0_0"));
+        Assert.Equal(1, game.Engine.Prefs.GetInt("RecordCountC0_0"));
+        Assert.NotNull(game.Play.SeledExpFinal);
+        Assert.Equal(0, game.Engine.Scenes.FailureCount);
+
+        game.Frames(40);
+        Assert.True(game.Engine.Find("Panel/Canvas/FinalPanel/Btn_Next") is { } next);
+        Rect r = game.Engine.Find("Panel/Canvas/FinalPanel/Btn_Next").GetComponent<UiRect>().ScreenRect;
+        game.Backend.Tap(new Vector2(r.X + r.W / 2, game.Engine.Screen.Height - (r.Y + r.H / 2)));
+        game.Frames(4);
+        Assert.Equal(1, MenuScript.SelLevelC);
+        Assert.Equal("2", game.Text("ControlPanel/Text_Level"));
+        Assert.Equal("", game.Text("ControlPanel/Text_Best")); // level 1 has no record yet
+    }
+
+    [Fact]
+    public void The_widest_level_fits_between_the_side_columns_at_the_opening_pose()
+    {
+        using var game = new Game(level: 145);
+        game.RunUntil(() => game.Play.StartRunFlag, 3000);
+        Assert.Equal(270, MakeCube.CardAmount);
+        Camera camera = game.Engine.Find("Main Camera").GetComponent<Camera>();
+        Rect left = game.Engine.Find("Panel/Canvas/ControlPanel/Card_Text_Level").GetComponent<UiRect>().ScreenRect;
+        Rect right = game.Engine.Find("Panel/Canvas/ControlPanel/Pbm_Hint").GetComponent<UiRect>().ScreenRect;
+        Transform mast = game.Engine.Find("MjMast").Transform;
+        for (int i = 0; i < mast.ChildCount; i++)
+        {
+            GameObject tile = mast.GetChild(i).GameObject;
+            if (!tile.Name.StartsWith("MJ:")) continue;
+            Vector3 s = camera.WorldToScreenPoint(tile.Transform.Position);
+            Assert.InRange(s.X, left.XMax + 20, right.X - 20);
+            Assert.InRange(s.Y, 40, game.Engine.Screen.Height - 40);
+        }
+    }
+}
