@@ -1049,8 +1049,8 @@ public class MakeCube : Component
     /// <summary>Starts the flight of a taken tile toward the viewer; with every slot busy it goes at once.</summary>
     public void StartupRemovedCube(int rei)
     {
-        GameObject tile = (uint)rei < TileSlots ? childCubeObj[rei] : null;
         if (rei < 1) return;
+        GameObject tile = rei < TileSlots ? childCubeObj[rei] : null;
         int slot = -1;
         for (int s = 0; s < RemoveSlots; s++)
             if (childPreRemovedCubeIdx[s] < 1) { slot = s; break; }
