@@ -9,7 +9,7 @@ namespace StackMatch.Platform;
 /// that fade to nothing at their range, a soft highlight, and emission. Lighting is worked out in
 /// the game's world space; only the view matrix knows that OpenGL's z points the other way.
 /// </summary>
-internal sealed class LitShader : IDisposable
+internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxDirectional = 4;
     public const int MaxPoint = 8;
@@ -19,7 +19,7 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
+        uniform mat4 viewProjection;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvRect;
@@ -28,10 +28,11 @@ internal sealed class LitShader : IDisposable
         out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
             fragTexCoord = uvRect.xy + vertexTexCoord * uvRect.zw;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -87,7 +88,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _tint, _surface, _uvRect, _ambient, _viewPos, _dirCount, _pointCount;
+    private readonly int _viewProjection, _model, _normal, _tint, _surface, _uvRect, _ambient, _viewPos, _dirCount, _pointCount;
     private readonly int[] _dirDirection = new int[MaxDirectional], _dirColor = new int[MaxDirectional];
     private readonly int[] _pointPosition = new int[MaxPoint], _pointColor = new int[MaxPoint];
 
@@ -95,6 +96,9 @@ internal sealed class LitShader : IDisposable
     {
         Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("the surface shader did not compile");
+        _viewProjection = RL.GetShaderLocation(Shader, "viewProjection");
+        _model = RL.GetShaderLocation(Shader, "matModel");
+        _normal = RL.GetShaderLocation(Shader, "matNormal");
         _tint = RL.GetShaderLocation(Shader, "tint");
         _surface = RL.GetShaderLocation(Shader, "surface");
         _uvRect = RL.GetShaderLocation(Shader, "uvRect");
@@ -116,11 +120,25 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    public void SetSurface(Color tint, Rect uv, bool lit, float emission, float specular)
+    // Uniform calls go straight to GL while the shader is bound (see SceneRenderer.DrawSurfaces).
+
+    /// <summary>Camera's projection × view, as a column-vector matrix in raylib's layout.</summary>
+    public void SetViewProjection(Matrix4x4 m) => Rlgl.SetUniformMatrix(_viewProjection, m);
+
+    public void SetTransform(Matrix4x4 model, Matrix4x4 normal)
     {
-        RL.SetShaderValue(Shader, _tint, new Vector4(tint.R, tint.G, tint.B, tint.A), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(Shader, _surface, new Vector4(lit ? 1 : 0, emission, specular, 0), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(Shader, _uvRect, new Vector4(uv.X, uv.Y, uv.W, uv.H), ShaderUniformDataType.Vec4);
+        Rlgl.SetUniformMatrix(_model, model);
+        Rlgl.SetUniformMatrix(_normal, normal);
+    }
+
+    public void SetTint(Vector4 tint) => Rlgl.SetUniform(_tint, &tint, (int)ShaderUniformDataType.Vec4, 1);
+
+    public void SetUvRect(Vector4 uv) => Rlgl.SetUniform(_uvRect, &uv, (int)ShaderUniformDataType.Vec4, 1);
+
+    public void SetSurface(bool lit, float emission, float specular)
+    {
+        var v = new Vector4(lit ? 1 : 0, emission, specular, 0);
+        Rlgl.SetUniform(_surface, &v, (int)ShaderUniformDataType.Vec4, 1);
     }
 
     /// <summary>Sets the lights for one camera's pass; extra lights beyond the shader's room are left out.</summary>

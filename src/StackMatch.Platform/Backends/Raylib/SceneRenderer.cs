@@ -1,15 +1,16 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using RMaterial = Raylib_cs.Material;
 using RMesh = Raylib_cs.Mesh;
 using RBlend = Raylib_cs.BlendMode;
 
 namespace StackMatch.Platform;
 
 /// <summary>
-/// Draws the cameras: each into its viewport, with its clear, then the opaque surfaces, then the
-/// see-through ones (by sorting layer, order, and far to near), then the particles.
+/// Draws the cameras: each into its viewport, with its clear, then the opaque surfaces in the
+/// scene's order (state set once per run of like neighbours, see <see cref="DrawList"/>), then
+/// the see-through ones (by sorting layer, order, and far to near), then the particles.
+/// Per draw only the matrices, and the tint or picture rect where they change, are sent.
 ///
 /// The game's world is left-handed (z away from the viewer). The view matrix ends with a mirror
 /// of z so OpenGL sees a right-handed world. The picture on screen is the same either way, so our
@@ -19,28 +20,17 @@ namespace StackMatch.Platform;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private struct DrawItem
-    {
-        public RMesh Part;
-        public Material Material;
-        public Matrix4x4 World;
-        public float Depth;
-    }
-
     // Raylib's names for the two sides: its "front" is counter-clockwise on screen.
     private const int CullCounterClockwise = 0, CullClockwise = 1;
 
     private readonly GpuResources _gpu;
     private readonly Canvas2D _canvas;
     private readonly LitShader _shader;
-    private RMaterial _material;
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly List<ParticleEmitter> _emitters = new();
-    private readonly List<DrawItem> _opaque = new(1024);
-    private readonly List<DrawItem> _transparent = new(256);
-    private static readonly Comparison<DrawItem> TransparentOrder = CompareTransparent;
+    private readonly DrawList _list = new();
     private static readonly Comparison<Camera> CameraOrder = (a, b) => a.Depth.CompareTo(b.Depth);
 
     public SceneRenderer(GpuResources gpu, Canvas2D canvas)
@@ -48,8 +38,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _gpu = gpu;
         _canvas = canvas;
         _shader = new LitShader();
-        _material = RL.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
     }
 
     public void Draw(Engine engine, int width, int height)
@@ -86,33 +74,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 view = Matrix4x4.CreateTranslation(-camPos)
                          * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(camRot))
                          * Matrix4x4.CreateScale(1, 1, -1);
-        Rlgl.SetMatrixProjection(proj);
         // Raylib's matrices are column-vector ones: ours (row-vector) go in transposed.
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Matrix4x4 viewColumns = Matrix4x4.Transpose(view);
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(viewColumns);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullCounterClockwise);
-        _shader.SetLights(engine.Render.Ambient, camPos, _lights);
 
-        Gather(cam, camPos, Vector3.Transform(Vector3.UnitZ, camRot));
-        Rlgl.SetBlendMode(RBlend.Alpha);
-        Rlgl.DisableColorBlend();
-        foreach (DrawItem item in _opaque) DrawItemNow(item);
-        Rlgl.EnableColorBlend();
-
-        if (_transparent.Count > 0)
-        {
-            _transparent.Sort(TransparentOrder);
-            Rlgl.DisableDepthMask();
-            foreach (DrawItem item in _transparent)
-            {
-                Rlgl.SetBlendMode(item.Material.Blend == BlendMode.Additive ? RBlend.Additive : RBlend.Alpha);
-                DrawItemNow(item);
-            }
-            Rlgl.EnableDepthMask();
-        }
+        _list.Build(_renderers, cam.CullingMask, camPos, Vector3.Transform(Vector3.UnitZ, camRot));
+        if (_list.Batches.Count > 0) DrawSurfaces(engine.Render.Ambient, camPos, proj * viewColumns);
 
         DrawParticles(cam, camRot);
 
@@ -147,54 +120,78 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void Gather(Camera cam, Vector3 camPos, Vector3 camForward)
+    private uint _lastTexture, _lastVao;
+    private Vector3 _lastSurface;
+    private Vector4 _lastTint, _lastUv;
+
+    private void DrawSurfaces(Color ambient, Vector3 camPos, Matrix4x4 viewProjection)
     {
-        _opaque.Clear();
-        _transparent.Clear();
-        int mask = cam.CullingMask;
-        foreach (MeshRenderer r in _renderers)
+        Rlgl.EnableShader(_shader.Shader.Id);
+        _shader.SetViewProjection(viewProjection);
+        _shader.SetLights(ambient, camPos, _lights);
+        Rlgl.ActiveTextureSlot(0);
+        _lastTexture = _lastVao = uint.MaxValue;
+        _lastSurface = new Vector3(float.NaN);
+        _lastTint = _lastUv = new Vector4(float.NaN);
+
+        List<DrawBatch> batches = _list.Batches;
+        ReadOnlySpan<InstanceData> copies = _list.Instances;
+        int opaque = _list.OpaqueBatches;
+        Rlgl.SetBlendMode(RBlend.Alpha);
+        Rlgl.DisableColorBlend();
+        for (int i = 0; i < opaque; i++) DrawRun(batches[i], copies);
+        Rlgl.EnableColorBlend();
+
+        if (batches.Count > opaque)
         {
-            Mesh mesh = r.Mesh;
-            if (mesh == null || (mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
-            Material[] mats = r.SharedMaterials;
-            if (mats.Length == 0) continue;
-            RMesh[] parts = _gpu.Get(mesh);
-            Matrix4x4 world = r.Transform.LocalToWorld;
-            float depth = 0;
-            bool depthDone = false;
-            for (int i = 0; i < parts.Length; i++)
+            Rlgl.DisableDepthMask();
+            for (int i = opaque; i < batches.Count; i++)
             {
-                Material m = i < mats.Length ? mats[i] : null;
-                if (m == null || parts[i].TriangleCount == 0) continue;
-                var item = new DrawItem { Part = parts[i], Material = m, World = world };
-                if (m.Blend == BlendMode.Opaque) { _opaque.Add(item); continue; }
-                if (!depthDone)
-                {
-                    Vector3 centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
-                    depth = Vector3.Dot(centre - camPos, camForward);
-                    depthDone = true;
-                }
-                item.Depth = depth;
-                _transparent.Add(item);
+                DrawBatch b = batches[i];
+                Rlgl.SetBlendMode(b.Material.Blend == BlendMode.Additive ? RBlend.Additive : RBlend.Alpha);
+                DrawRun(b, copies);
             }
+            Rlgl.EnableDepthMask();
+            Rlgl.SetBlendMode(RBlend.Alpha);
         }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
-    private static int CompareTransparent(DrawItem a, DrawItem b)
+    /// <summary>Sets a run's state once, then per copy only what differs from the copy before.</summary>
+    private void DrawRun(in DrawBatch b, ReadOnlySpan<InstanceData> copies)
     {
-        int c = a.Material.SortingLayer.CompareTo(b.Material.SortingLayer);
-        if (c != 0) return c;
-        c = a.Material.SortingOrder.CompareTo(b.Material.SortingOrder);
-        if (c != 0) return c;
-        return b.Depth.CompareTo(a.Depth); // far first
-    }
-
-    private void DrawItemNow(in DrawItem item)
-    {
-        Material m = item.Material;
-        _shader.SetSurface(m.Color, m.UvRect, m.Lit, m.Emission, m.Specular);
-        _material.Maps[0].Texture = _gpu.Get(m.Texture);
-        RL.DrawMesh(item.Part, _material, Matrix4x4.Transpose(item.World));
+        RMesh part = _gpu.Get(b.Mesh)[b.SubMesh];
+        Material m = b.Material;
+        uint texture = _gpu.Get(m.Texture).Id;
+        if (texture != _lastTexture)
+        {
+            Rlgl.EnableTexture(texture);
+            _lastTexture = texture;
+        }
+        var surface = new Vector3(m.Lit ? 1 : 0, m.Emission, m.Specular);
+        if (surface != _lastSurface)
+        {
+            _shader.SetSurface(m.Lit, m.Emission, m.Specular);
+            _lastSurface = surface;
+        }
+        if (part.VaoId != _lastVao)
+        {
+            Rlgl.EnableVertexArray(part.VaoId);
+            _lastVao = part.VaoId;
+        }
+        bool indexed = part.Indices != null;
+        for (int i = b.First; i < b.First + b.Count; i++)
+        {
+            ref readonly InstanceData c = ref copies[i];
+            _shader.SetTransform(c.Model, c.Normal);
+            if (c.Tint != _lastTint) { _shader.SetTint(c.Tint); _lastTint = c.Tint; }
+            if (c.UvRect != _lastUv) { _shader.SetUvRect(c.UvRect); _lastUv = c.UvRect; }
+            if (indexed) Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+            else Rlgl.DrawVertexArray(0, part.VertexCount);
+        }
     }
 
     private void DrawParticles(Camera cam, Quaternion camRot)
@@ -262,7 +259,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _shader.Dispose();
-        // The material's maps belong to raylib; its shader is ours and already gone.
-        RL.MemFree(_material.Maps);
     }
 }
