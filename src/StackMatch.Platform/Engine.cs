@@ -60,8 +60,14 @@ public sealed class Engine : IDisposable
     public SystemServices System { get; }
     public RenderSettings Render { get; } = new();
 
-    /// <summary>CPU time of the last frame in milliseconds, without the wait for the display.</summary>
+    /// <summary>Wall time of the last frame in milliseconds, without the wait for the display.</summary>
     public double LastFrameMilliseconds { get; private set; }
+
+    /// <summary>
+    /// CPU time the main thread spent on the last frame in milliseconds (see <see cref="ThreadClock"/>):
+    /// our own work, without the time spent waiting for the driver or for a core.
+    /// </summary>
+    public double LastFrameCpuMilliseconds { get; private set; }
 
     /// <summary>Finds a shown or hidden object by name or by path from a root.</summary>
     public GameObject Find(string nameOrPath) => Scenes.Find(nameOrPath);
@@ -80,6 +86,7 @@ public sealed class Engine : IDisposable
     public void RunFrame()
     {
         _frameWatch.Restart();
+        double cpuStart = ThreadClock.Milliseconds;
         Time.Advance(_backend.NextFrameDelta());
         _backend.PollInput(this);
         Input.Update(Time.DeltaTime);
@@ -94,6 +101,7 @@ public sealed class Engine : IDisposable
         Scenes.ApplyPendingLoad();
         Log.Flush();
         LastFrameMilliseconds = _frameWatch.Elapsed.TotalMilliseconds;
+        LastFrameCpuMilliseconds = ThreadClock.Milliseconds - cpuStart;
         _backend.Present();
     }
 

@@ -60,13 +60,16 @@ public static class Program
             if (o.Scene == null || !engine.Scenes.LoadNow(o.Scene)) engine.Scenes.LoadNow(fallback);
 
             long frames = o.Frames ?? -1;
-            var samples = o.Stats ? new List<double>(frames > 0 ? (int)Math.Min(frames, 1 << 20) : 4096) : null;
+            int capacity = frames > 0 ? (int)Math.Min(frames, 1 << 20) : 4096;
+            var cpuSamples = o.Stats ? new List<double>(capacity) : null;
+            var wallSamples = o.Stats ? new List<double>(capacity) : null;
             // With a frame limit only the last frame is read back; otherwise any frame may be the last.
             backend.KeepFrames = o.ScreenshotPath != null && frames <= 1;
             long run = 0;
             engine.Run(frames, e =>
             {
-                samples?.Add(e.LastFrameMilliseconds);
+                cpuSamples?.Add(e.LastFrameCpuMilliseconds);
+                wallSamples?.Add(e.LastFrameMilliseconds);
                 run++;
                 if (o.ScreenshotPath != null && run == frames - 1) backend.KeepFrames = true;
             });
@@ -77,19 +80,26 @@ public static class Program
                 if (backend.SaveScreenshot(o.ScreenshotPath)) engine.Log.Info($"Saved the last frame to {o.ScreenshotPath}");
                 else { engine.Log.Error($"Could not save a screenshot to {o.ScreenshotPath}"); code = 1; }
             }
-            if (samples != null) Console.WriteLine(FrameStats(samples));
+            if (cpuSamples != null)
+            {
+                Console.WriteLine(FrameStats(ThreadClock.MeasuresCpu ? "frame cpu ms" : "frame ms", cpuSamples));
+                if (ThreadClock.MeasuresCpu) Console.WriteLine(FrameStats("frame wall ms", wallSamples));
+            }
             engine.Log.Flush();
             return code;
         }
     }
 
-    /// <summary>"frame ms: median 1.20, p99 3.40 over 600 frames" (nearest-rank percentiles).</summary>
-    private static string FrameStats(List<double> samples)
+    /// <summary>
+    /// "frame cpu ms: median 1.20, p99 3.40 over 600 frames" (nearest-rank percentiles). The CPU
+    /// figure is the main thread's own time; the wall figure also holds its waits for the driver.
+    /// </summary>
+    private static string FrameStats(string label, List<double> samples)
     {
-        if (samples.Count == 0) return "frame ms: no frames";
+        if (samples.Count == 0) return $"{label}: no frames";
         samples.Sort();
         double Rank(double q) => samples[Math.Clamp((int)Math.Ceiling(q * samples.Count) - 1, 0, samples.Count - 1)];
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"frame ms: median {Rank(0.5):0.00}, p99 {Rank(0.99):0.00} over {samples.Count} frames");
+            $"{label}: median {Rank(0.5):0.00}, p99 {Rank(0.99):0.00} over {samples.Count} frames");
     }
 }
