@@ -92,7 +92,8 @@ internal sealed class DrawList
     public int OpaqueBatches { get; private set; }
     public ReadOnlySpan<InstanceData> Instances => new(_instances, 0, _instanceCount);
 
-    public void Build(List<MeshRenderer> renderers, int cullingMask, Vector3 camPos, Vector3 camForward)
+    /// <param name="batched">Per renderer: its opaque parts are drawn by a merged batch, so only its see-through ones are listed.</param>
+    public void Build(List<MeshRenderer> renderers, int cullingMask, Vector3 camPos, Vector3 camForward, ReadOnlySpan<bool> batched)
     {
         _opaqueCount = 0;
         _transparent.Clear();
@@ -111,12 +112,12 @@ internal sealed class DrawList
             Matrix4x4 world = renderer.Transform.LocalToWorld;
             Vector3 centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
             float depth = Vector3.Dot(centre - camPos, camForward);
-            bool used = false;
+            bool used = false, inBatch = r < batched.Length && batched[r];
             for (int i = 0; i < parts; i++)
             {
                 Material m = mats[i];
                 int[] tris = mesh.SubMeshes[i];
-                if (m == null || tris == null || tris.Length < 3) continue;
+                if (m == null || tris == null || tris.Length < 3 || (inBatch && m.Blend == BlendMode.Opaque)) continue;
                 var item = new Item { Mesh = mesh, SubMesh = i, Material = m, Object = objects, Depth = depth };
                 if (m.Blend == BlendMode.Opaque) Add(ref _opaque, ref _opaqueCount, item);
                 else _transparent.Add(item);

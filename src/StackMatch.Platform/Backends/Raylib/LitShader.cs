@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 namespace StackMatch.Platform;
 
 /// <summary>
-/// Our one surface shader: texture × tint, an ambient term, directional lights, point lights
+/// Our one surface shader: texture × tint × vertex colour (white unless a merged batch sets it), an ambient term, directional lights, point lights
 /// that fade to nothing at their range, a soft highlight, and emission. Lighting is worked out in
 /// the game's world space; only the view matrix knows that OpenGL's z points the other way.
 /// </summary>
@@ -19,6 +19,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 viewProjection;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -26,12 +27,14 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = uvRect.xy + vertexTexCoord * uvRect.zw;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
             gl_Position = viewProjection * world;
         }
         """;
@@ -41,6 +44,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 tint;
         uniform vec4 surface;      // x lit, y emission, z specular strength
@@ -55,7 +59,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * tint;
+            vec4 albedo = texture(texture0, fragTexCoord) * tint * fragColor;
             vec3 rgb = albedo.rgb;
             if (surface.x > 0.5)
             {

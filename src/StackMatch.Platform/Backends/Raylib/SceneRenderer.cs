@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     // Raylib's names for the two sides: its "front" is counter-clockwise on screen.
     private const int CullCounterClockwise = 0, CullClockwise = 1;
+    private const int VertexColorAttrib = 3;
 
     private readonly GpuResources _gpu;
     private readonly Canvas2D _canvas;
@@ -31,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Light> _lights = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly DrawList _list = new();
+    private readonly StaticBatches _static = new();
     private static readonly Comparison<Camera> CameraOrder = (a, b) => a.Depth.CompareTo(b.Depth);
 
     public SceneRenderer(GpuResources gpu, Canvas2D canvas)
@@ -47,6 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A stable order for equal depths: insertion keeps creation order.
         InsertionSort(_cameras, CameraOrder);
         engine.Scenes.Collect(_renderers);
+        _static.Update(_renderers);
         engine.Scenes.Collect(_lights);
         engine.Scenes.Collect(_emitters);
         foreach (Camera cam in _cameras) DrawCamera(engine, cam, width, height);
@@ -84,8 +87,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullCounterClockwise);
 
-        _list.Build(_renderers, cam.CullingMask, camPos, Vector3.Transform(Vector3.UnitZ, camRot));
-        if (_list.Batches.Count > 0) DrawSurfaces(engine.Render.Ambient, camPos, proj * viewColumns);
+        _list.Build(_renderers, cam.CullingMask, camPos, Vector3.Transform(Vector3.UnitZ, camRot), _static.Batched);
+        if (_list.Batches.Count > 0 || _static.Batches.Count > 0)
+            DrawSurfaces(engine.Render.Ambient, camPos, proj * viewColumns, cam.CullingMask);
 
         DrawParticles(cam, camRot);
 
@@ -124,7 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _lastSurface;
     private Vector4 _lastTint, _lastUv;
 
-    private void DrawSurfaces(Color ambient, Vector3 camPos, Matrix4x4 viewProjection)
+    private void DrawSurfaces(Color ambient, Vector3 camPos, Matrix4x4 viewProjection, int cullingMask)
     {
         Rlgl.EnableShader(_shader.Shader.Id);
         _shader.SetViewProjection(viewProjection);
@@ -139,6 +143,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int opaque = _list.OpaqueBatches;
         Rlgl.SetBlendMode(RBlend.Alpha);
         Rlgl.DisableColorBlend();
+        DrawStatic(cullingMask);
+        // Meshes without a colour per vertex read this one.
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(VertexColorAttrib, &white, (int)ShaderAttributeDataType.Vec4, 4);
         for (int i = 0; i < opaque; i++) DrawRun(batches[i], copies);
         Rlgl.EnableColorBlend();
 
@@ -158,6 +166,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+    }
+
+    /// <summary>The merged batches: already in world space and coloured, so drawn with no transform and no tint.</summary>
+    private void DrawStatic(int cullingMask)
+    {
+        bool first = true;
+        foreach (StaticBatches.Batch b in _static.Batches)
+        {
+            if (b.IndexCount == 0 || (cullingMask & (1 << (b.Layer & 31))) == 0) continue;
+            if (first)
+            {
+                _shader.SetTransform(Matrix4x4.Identity, Matrix4x4.Identity);
+                _shader.SetTint(_lastTint = Vector4.One);
+                _shader.SetUvRect(_lastUv = new Vector4(0, 0, 1, 1));
+                first = false;
+            }
+            uint texture = _gpu.Get(b.Texture).Id;
+            if (texture != _lastTexture)
+            {
+                Rlgl.EnableTexture(texture);
+                _lastTexture = texture;
+            }
+            var surface = new Vector3(b.Lit ? 1 : 0, b.Emission, b.Specular);
+            if (surface != _lastSurface)
+            {
+                _shader.SetSurface(b.Lit, b.Emission, b.Specular);
+                _lastSurface = surface;
+            }
+            Rlgl.EnableVertexArray(b.Vao);
+            _lastVao = b.Vao;
+            Rlgl.DrawVertexArrayElements(0, b.IndexCount, null);
+        }
     }
 
     /// <summary>Sets a run's state once, then per copy only what differs from the copy before.</summary>
@@ -258,6 +298,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _static.Dispose();
         _shader.Dispose();
     }
 }
