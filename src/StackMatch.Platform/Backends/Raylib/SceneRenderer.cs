@@ -182,21 +182,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _shader.SetUvRect(_lastUv = new Vector4(0, 0, 1, 1));
                 first = false;
             }
-            uint texture = _gpu.Get(b.Texture).Id;
-            if (texture != _lastTexture)
-            {
-                Rlgl.EnableTexture(texture);
-                _lastTexture = texture;
-            }
-            var surface = new Vector3(b.Lit ? 1 : 0, b.Emission, b.Specular);
-            if (surface != _lastSurface)
-            {
-                _shader.SetSurface(b.Lit, b.Emission, b.Specular);
-                _lastSurface = surface;
-            }
+            UseSurface(_gpu.Get(b.Texture).Id, b.Lit, b.Emission, b.Specular);
             Rlgl.EnableVertexArray(b.Vao);
             _lastVao = b.Vao;
             Rlgl.DrawVertexArrayElements(0, b.IndexCount, null);
+        }
+    }
+
+    /// <summary>Binds a texture and sets the lighting terms, each only when it differs from the last draw's.</summary>
+    private void UseSurface(uint texture, bool lit, float emission, float specular)
+    {
+        if (texture != _lastTexture)
+        {
+            Rlgl.EnableTexture(texture);
+            _lastTexture = texture;
+        }
+        var surface = new Vector3(lit ? 1 : 0, emission, specular);
+        if (surface != _lastSurface)
+        {
+            _shader.SetSurface(lit, emission, specular);
+            _lastSurface = surface;
         }
     }
 
@@ -205,18 +210,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         RMesh part = _gpu.Get(b.Mesh)[b.SubMesh];
         Material m = b.Material;
-        uint texture = _gpu.Get(m.Texture).Id;
-        if (texture != _lastTexture)
-        {
-            Rlgl.EnableTexture(texture);
-            _lastTexture = texture;
-        }
-        var surface = new Vector3(m.Lit ? 1 : 0, m.Emission, m.Specular);
-        if (surface != _lastSurface)
-        {
-            _shader.SetSurface(m.Lit, m.Emission, m.Specular);
-            _lastSurface = surface;
-        }
+        UseSurface(_gpu.Get(m.Texture).Id, m.Lit, m.Emission, m.Specular);
         if (part.VaoId != _lastVao)
         {
             Rlgl.EnableVertexArray(part.VaoId);
