@@ -6,7 +6,7 @@ namespace StackMatch;
 public static class StackMatchGame
 {
     /// <summary>The scene a plain start opens.</summary>
-    public const string FirstScene = "MainGame";
+    public const string FirstScene = Scenes.SceneNames.MainGame;
 
     public static void Setup(Engine engine)
     {

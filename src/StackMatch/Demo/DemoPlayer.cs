@@ -1,5 +1,6 @@
 using System.Numerics;
 using StackMatch.Platform;
+using StackMatch.Scenes;
 using StackMatch.Scripts;
 
 namespace StackMatch.Demo;
@@ -44,9 +45,9 @@ public sealed class DemoPlayer : Component
 
     public override void Start()
     {
-        _play = Engine.Find("Scripts")?.GetComponent<PlayScript>();
-        _camera = Engine.Find("Main Camera")?.GetComponent<Camera>();
-        _mast = Engine.Find("MjMast");
+        _play = Engine.Find(ScenePaths.MainGame.Scripts)?.GetComponent<PlayScript>();
+        _camera = Engine.Find(ScenePaths.MainGame.MainCamera)?.GetComponent<Camera>();
+        _mast = Engine.Find(ScenePaths.MainGame.MjMast);
         _brightBody = Engine.Resources.Contains("MjCubeC/MyMj-NormalWhite") ? Engine.Resources.Load<Material>("MjCubeC/MyMj-NormalWhite") : null;
         _pointer = new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.3f);
     }
@@ -131,7 +132,7 @@ public sealed class DemoPlayer : Component
         if (_play.GameOverType != 0)
         {
             // Won: once the final panel is up, go on to the next level.
-            GameObject next = Engine.Find("Panel/Canvas/FinalPanel/Btn_Next");
+            GameObject next = Engine.Find(ScenePaths.MainGame.ButtonNext);
             if (_play.RunStep >= 10002 && next != null && next.ActiveInHierarchy)
             {
                 Rect r = next.GetComponent<UiRect>().ScreenRect;

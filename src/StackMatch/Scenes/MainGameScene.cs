@@ -1,5 +1,6 @@
 using System.Numerics;
 using StackMatch.Platform;
+using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
 
 namespace StackMatch.Scenes;
@@ -10,7 +11,7 @@ namespace StackMatch.Scenes;
 /// </summary>
 public static class MainGameScene
 {
-    public const string Name = "MainGame";
+    public const string Name = SceneNames.MainGame;
 
     // Reference layout (1280 x 720): a column of readouts on the left, the action buttons on the
     // right, so the board keeps the middle of the screen.
@@ -26,35 +27,23 @@ public static class MainGameScene
     /// <summary>The pivot the camera orbits: the middle of the built-in boards.</summary>
     public static readonly Vector3 PivotPosition = new(0f, -0.25f, 0.35f);
 
-    private static readonly Color Felt = Color.Hex("#1f5446");
-    private static readonly Color CardColor = new(0.05f, 0.11f, 0.10f, 0.78f);
-    private static readonly Color CardOutline = new(1f, 1f, 1f, 0.07f);
-    private static readonly Color Caption = Color.Hex("#9fc2b6");
-    private static readonly Color Value = Color.Hex("#f4f1e8");
-    private static readonly Color Amber = Color.Hex("#f0b54a");
-    private static readonly Color AmberDeep = Color.Hex("#d18a2b");
-    private static readonly Color Teal = Color.Hex("#3f9a86");
-    private static readonly Color TealDeep = Color.Hex("#2c7565");
-    private static readonly Color Ink = Color.Hex("#2a1d08");
-
-    /// <summary>Tint a button flashes when its press is refused.</summary>
-    public static readonly Color RefusedFlash = new(0.85f, 0.2f, 0.2f, 0.55f);
+    private static readonly Color Felt = Theme.Felt;
 
     public static void Build(Engine engine)
     {
         engine.Render.Ambient = new Color(0.40f, 0.42f, 0.43f);
         engine.Render.ClearColor = Felt.Scaled(0.6f);
 
-        var scripts = new GameObject(engine, "Scripts");
+        var scripts = new GameObject(engine, ScenePaths.MainGame.Scripts);
         scripts.AddComponent<MakeCube>();
         PlayScript play = scripts.AddComponent<PlayScript>();
 
-        new GameObject(engine, "MjMast");
+        new GameObject(engine, ScenePaths.MainGame.MjMast);
 
-        var pivot = new GameObject(engine, "CamTarget");
+        var pivot = new GameObject(engine, ScenePaths.MainGame.CamTarget);
         pivot.Transform.Position = PivotPosition;
 
-        var cameraObj = new GameObject(engine, "Main Camera");
+        var cameraObj = new GameObject(engine, ScenePaths.MainGame.MainCamera);
         cameraObj.Transform.Position = CameraProc.StartPosition;
         Camera camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = FieldOfView;
@@ -203,70 +192,59 @@ public static class MainGameScene
 
     // ---- The heads-up panel ----
 
+    private static readonly LabelledCard[] Readouts =
+    {
+        new("Text_Level", "Level"), new("Text_Tile", "Tiles  #  Pairs"), new("Text_Time", "Time"),
+        new("Text_Best", "Best"), new("Text_Wins", "Wins"),
+    };
+
     /// <summary>The heads-up panel "Panel" with its texts, buttons and final panel, bound to <paramref name="play"/>.</summary>
     public static GameObject BuildPanel(Engine engine, PlayScript play)
     {
         // The canvas sits on the root so the UI pass finds it; "Canvas" only groups, keeping the
         // paths the controller looks up.
-        var panel = new GameObject(engine, "Panel");
-        panel.AddComponent<UiCanvas>();
+        GameObject panel = Widgets.Canvas(engine, ScenePaths.MainGame.Panel);
         var canvasObj = new GameObject(engine, "Canvas", panel.Transform);
-
-        var control = new GameObject(engine, "ControlPanel", canvasObj.Transform);
-        control.AddComponent<UiRect>().Stretch();
+        GameObject control = Widgets.Group(engine, canvasObj.Transform, "ControlPanel");
+        Vector2 topLeft = Vector2.Zero, topRight = new(1, 0);
 
         // Left column: Menu, then one card per readout.
-        UiButton menu = MakeButton(engine, control.Transform, "Pbm_Home", "Menu",
-            new Vector2(0, 0), new Vector2(SideMargin + 55f, SideMargin + 22f), new Vector2(110f, 44f),
-            new Color(0.05f, 0.11f, 0.10f, 0.8f), null, Value, 18f);
-        menu.OnClick = () => { if (!play.OnButtonHome()) menu.Flash(RefusedFlash); };
+        Widgets.Button(engine, control.Transform, "Pbm_Home", "Menu", topLeft, new Vector2(SideMargin + 55f, SideMargin + 22f),
+            new Vector2(110f, 44f), Theme.QuietButton, play.OnButtonHome);
 
-        string[] captions = { "Level", "Tiles  #  Pairs", "Time", "Best", "Wins" };
-        string[] names = { "Text_Level", "Text_Tile", "Text_Time", "Text_Best", "Text_Wins" };
-        for (int i = 0; i < names.Length; i++)
+        float centerX = SideMargin + ColumnWidth / 2f;
+        UiText[] values = Widgets.CardList(engine, control.Transform, topLeft, new Vector2(centerX, FirstCardTop), ColumnWidth,
+            CardHeight, CardGap, Readouts);
+        for (int i = 3; i < values.Length; i++)
         {
+            // A level never won shows no best time and no count; say so rather than leave a blank card.
             float top = FirstCardTop + i * (CardHeight + CardGap);
-            float centerX = SideMargin + ColumnWidth / 2f;
-            MakeImage(engine, control.Transform, "Card_" + names[i], new Vector2(0, 0),
-                new Vector2(centerX, top + CardHeight / 2f), new Vector2(ColumnWidth, CardHeight), CardColor, 12f, CardOutline);
-            MakeText(engine, control.Transform, "Caption_" + names[i], captions[i], new Vector2(0, 0),
-                new Vector2(centerX, top + 15f), new Vector2(ColumnWidth - 28f, 20f), 14f, Caption, TextAnchor.MiddleLeft, bold: false);
-            UiText value = MakeText(engine, control.Transform, names[i], "", new Vector2(0, 0),
-                new Vector2(centerX, top + 40f), new Vector2(ColumnWidth - 28f, 32f), 26f, Value, TextAnchor.MiddleLeft, bold: true);
-            if (names[i] is "Text_Best" or "Text_Wins")
-            {
-                // A level never won shows no best time and no count; say so rather than leave a blank card.
-                UiText placeholder = MakeText(engine, control.Transform, "Placeholder_" + names[i], "not yet", new Vector2(0, 0),
-                    new Vector2(centerX, top + 40f), new Vector2(ColumnWidth - 28f, 32f), 18f, Caption.WithAlpha(0.6f), TextAnchor.MiddleLeft, bold: false);
-                placeholder.GameObject.AddComponent<ShowWhenEmpty>().Watched = value;
-            }
+            UiText placeholder = Widgets.Text(engine, control.Transform, "Placeholder_" + Readouts[i].Name, "not yet", topLeft,
+                new Vector2(centerX, top + 40f), new Vector2(ColumnWidth - 28f, 32f), 18f, Theme.Caption.WithAlpha(0.6f), TextAnchor.MiddleLeft);
+            placeholder.GameObject.AddComponent<ShowWhenEmpty>().Watched = values[i];
         }
-        float messageTop = FirstCardTop + names.Length * (CardHeight + CardGap);
-        UiText message = MakeText(engine, control.Transform, "Text_Message", "", new Vector2(0, 0),
-            new Vector2(SideMargin + ColumnWidth / 2f, messageTop + 40f), new Vector2(ColumnWidth, 80f), 15f, Amber, TextAnchor.UpperLeft, bold: true);
+        float messageTop = FirstCardTop + Readouts.Length * (CardHeight + CardGap);
+        UiText message = Widgets.Text(engine, control.Transform, "Text_Message", "", topLeft,
+            new Vector2(centerX, messageTop + 40f), new Vector2(ColumnWidth, 80f), 15f, Theme.Amber, TextAnchor.UpperLeft, bold: true);
         message.WordWrap = true;
 
         // Right column: Hint with its count, then Shuffle.
         float rightCenter = -(SideMargin + ColumnWidth / 2f);
-        UiButton hint = MakeButton(engine, control.Transform, "Pbm_Hint", "Hint",
-            new Vector2(1, 0), new Vector2(rightCenter, FirstCardTop + 34f), new Vector2(ColumnWidth, 68f),
-            Amber, AmberDeep, Ink, 24f, labelOffsetX: -22f);
-        GameObject badge = MakeImage(engine, hint.Transform, "Badge", new Vector2(1, 0.5f),
-            new Vector2(-34f, 0), new Vector2(40f, 40f), new Color(0.16f, 0.1f, 0.03f, 0.85f), 20f, Color.Clear);
-        badge.GetComponent<UiImage>().Shadow = 0;
+        UiButton hint = Widgets.Button(engine, control.Transform, "Pbm_Hint", "Hint", topRight, new Vector2(rightCenter, FirstCardTop + 34f),
+            new Vector2(ColumnWidth, 68f), Theme.PrimaryButton with { FontSize = 24f }, play.OnButtonHint, labelOffsetX: -22f);
+        GameObject badge = Widgets.Image(engine, hint.Transform, "Badge", new Vector2(1, 0.5f), new Vector2(-34f, 0), new Vector2(40f, 40f),
+            new Color(0.16f, 0.1f, 0.03f, 0.85f), 20f, Color.Clear, shadow: 0f);
         // The count sits right under the button so the controller finds it at "Pbm_Hint/Text".
-        MakeText(engine, hint.Transform, "Text", "", new Vector2(1, 0.5f),
-            new Vector2(-34f, 0), new Vector2(40f, 40f), 20f, Amber, TextAnchor.MiddleCenter, bold: true);
-        hint.OnClick = () => { if (!play.OnButtonHint()) hint.Flash(RefusedFlash); };
+        Widgets.Text(engine, hint.Transform, "Text", "", new Vector2(1, 0.5f), new Vector2(-34f, 0), new Vector2(40f, 40f), 20f,
+            Theme.Amber, TextAnchor.MiddleCenter, bold: true);
 
-        UiButton shuffle = MakeButton(engine, control.Transform, "Pbm_Reshuffle", "Shuffle",
-            new Vector2(1, 0), new Vector2(rightCenter, FirstCardTop + 68f + CardGap + 26f), new Vector2(ColumnWidth, 52f),
-            Teal, TealDeep, Value, 20f);
+        UiButton shuffle = Widgets.Button(engine, control.Transform, "Pbm_Reshuffle", "Shuffle", topRight,
+            new Vector2(rightCenter, FirstCardTop + 68f + CardGap + 26f), new Vector2(ColumnWidth, 52f), Theme.SecondaryButton);
         shuffle.OnClick = () =>
         {
             play.OnButtonReshuffle();
             // The board grants a reshuffle only while some are allowed; say so at once.
-            if (PlayScript.ReshuffleCount < 1 || MakeCube.BusyTime > 0) shuffle.Flash(RefusedFlash);
+            if (PlayScript.ReshuffleCount < 1 || MakeCube.BusyTime > 0) shuffle.Flash(Theme.RefusedFlash);
         };
 
         BuildFinalPanel(engine, canvasObj.Transform, play);
@@ -278,78 +256,25 @@ public static class MainGameScene
 
     private static void BuildFinalPanel(Engine engine, Transform canvas, PlayScript play)
     {
-        var final = new GameObject(engine, "FinalPanel", canvas);
-        final.AddComponent<UiRect>().Stretch();
-        final.AddComponent<UiImage>().Color = new Color(0.01f, 0.03f, 0.03f, 0.35f);
+        GameObject final = Widgets.Panel(engine, canvas, "FinalPanel", Theme.Backdrop);
 
         Vector2 center = new(0.5f, 0.5f);
-        GameObject card = MakeImage(engine, final.Transform, "Card", center, new Vector2(0, 40f), new Vector2(460f, 300f),
-            new Color(0.05f, 0.12f, 0.11f, 0.94f), 20f, Amber.WithAlpha(0.55f));
+        GameObject card = Widgets.Image(engine, final.Transform, "Card", center, new Vector2(0, 40f), new Vector2(460f, 300f),
+            Theme.DialogCard, Theme.DialogRadius, Theme.Amber.WithAlpha(0.55f), shadow: 16f);
         card.GetComponent<UiImage>().OutlineWidth = 2f;
-        card.GetComponent<UiImage>().Shadow = 16f;
 
-        MakeText(engine, final.Transform, "Title", "Board cleared!", center, new Vector2(0, -65f), new Vector2(420f, 44f), 34f, Amber, TextAnchor.MiddleCenter, bold: true);
-        MakeText(engine, final.Transform, "TimeCaption", "Your time", center, new Vector2(0, -20f), new Vector2(420f, 22f), 16f, Caption, TextAnchor.MiddleCenter, bold: false);
-        MakeText(engine, final.Transform, "FinalText", "", center, new Vector2(0, 28f), new Vector2(420f, 64f), 54f, Value, TextAnchor.MiddleCenter, bold: true);
+        Widgets.Text(engine, final.Transform, "Title", "Board cleared!", center, new Vector2(0, -65f), new Vector2(420f, 44f), Theme.TitleSize,
+            Theme.Amber, TextAnchor.MiddleCenter, bold: true);
+        Widgets.Text(engine, final.Transform, "TimeCaption", "Your time", center, new Vector2(0, -20f), new Vector2(420f, 22f), 16f,
+            Theme.Caption, TextAnchor.MiddleCenter);
+        Widgets.Text(engine, final.Transform, "FinalText", "", center, new Vector2(0, 28f), new Vector2(420f, 64f), 54f, Theme.Value,
+            TextAnchor.MiddleCenter, bold: true);
 
         float y = 130f;
-        UiButton home = MakeButton(engine, final.Transform, "Btn_Home", "Home", center, new Vector2(-140f, y), new Vector2(124f, 52f),
-            new Color(0.12f, 0.22f, 0.2f, 1f), null, Value, 20f);
-        home.OnClick = () => { if (!play.OnButtonHome()) home.Flash(RefusedFlash); };
-        UiButton again = MakeButton(engine, final.Transform, "Btn_Again", "Again", center, new Vector2(0, y), new Vector2(124f, 52f),
-            Teal, TealDeep, Value, 20f);
-        again.OnClick = () => { if (!play.OnButtonAgain()) again.Flash(RefusedFlash); };
-        UiButton next = MakeButton(engine, final.Transform, "Btn_Next", "Next", center, new Vector2(140f, y), new Vector2(124f, 52f),
-            Amber, AmberDeep, Ink, 22f);
-        next.OnClick = () => { if (!play.OnButtonNext()) next.Flash(RefusedFlash); };
-    }
-
-    // ---- Small builders ----
-
-    private static GameObject MakeImage(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size,
-        Color color, float radius, Color outline)
-    {
-        var o = new GameObject(engine, name, parent);
-        o.AddComponent<UiRect>().Pin(anchor, offset, size);
-        UiImage img = o.AddComponent<UiImage>();
-        img.Color = color;
-        img.CornerRadius = radius;
-        img.OutlineColor = outline;
-        img.OutlineWidth = outline.A > 0 ? 1f : 0f;
-        img.Shadow = 6f;
-        return o;
-    }
-
-    private static UiText MakeText(Engine engine, Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size,
-        float fontSize, Color color, TextAnchor align, bool bold)
-    {
-        var o = new GameObject(engine, name, parent);
-        o.AddComponent<UiRect>().Pin(anchor, offset, size);
-        UiText t = o.AddComponent<UiText>();
-        t.Text = text;
-        t.FontSize = fontSize;
-        t.Color = color;
-        t.Alignment = align;
-        t.Bold = bold;
-        return t;
-    }
-
-    private static UiButton MakeButton(Engine engine, Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size,
-        Color color, Color? colorBottom, Color textColor, float fontSize, float labelOffsetX = 0f)
-    {
-        var o = new GameObject(engine, name, parent);
-        o.AddComponent<UiRect>().Pin(anchor, offset, size);
-        UiImage img = o.AddComponent<UiImage>();
-        img.Color = color;
-        img.ColorBottom = colorBottom;
-        img.CornerRadius = MathF.Min(14f, size.Y / 2f);
-        img.OutlineColor = new Color(1f, 1f, 1f, 0.12f);
-        img.OutlineWidth = 1f;
-        img.Shadow = 8f;
-        UiButton b = o.AddComponent<UiButton>();
-        MakeText(engine, o.Transform, "Label", label, new Vector2(0.5f, 0.5f), new Vector2(labelOffsetX, 0), size, fontSize, textColor,
-            TextAnchor.MiddleCenter, bold: true);
-        return b;
+        Vector2 size = new(124f, 52f);
+        Widgets.Button(engine, final.Transform, "Btn_Home", "Home", center, new Vector2(-140f, y), size, Theme.CardButton, play.OnButtonHome);
+        Widgets.Button(engine, final.Transform, "Btn_Again", "Again", center, new Vector2(0, y), size, Theme.SecondaryButton, play.OnButtonAgain);
+        Widgets.Button(engine, final.Transform, "Btn_Next", "Next", center, new Vector2(140f, y), size, Theme.PrimaryButton, play.OnButtonNext);
     }
 
     /// <summary>
@@ -380,16 +305,12 @@ public static class MainGameScene
             if (_style == null || _styleScale != scale)
             {
                 _styleScale = scale;
-                _style = new GuiStyle { FontSize = (int)MathF.Round(14f * scale), TextColor = Caption, Alignment = TextAnchor.MiddleCenter };
+                _style = new GuiStyle { FontSize = (int)MathF.Round(14f * scale), TextColor = Theme.Caption, Alignment = TextAnchor.MiddleCenter };
             }
             Engine.Gui.Label(new Rect(Play.GuiBottomStartX, Play.GuiBottomStartY, Play.GuiBottomWidth, Play.GuiBottomHeight), ControlsText, _style);
         }
 
-        private float Scale()
-        {
-            Screen s = Engine.Screen;
-            return MathF.Max(0.01f, MathF.Min(s.Width / 1280f, s.Height / 720f));
-        }
+        private float Scale() => Theme.UiScale(Engine.Screen);
     }
 
     /// <summary>Shows its own text only while the watched text is empty.</summary>

@@ -10,7 +10,7 @@ namespace StackMatch.Scenes;
 /// </summary>
 public static class SandboxScene
 {
-    public const string Name = "Sandbox";
+    public const string Name = SceneNames.Sandbox;
 
     public static void Build(Engine engine)
     {

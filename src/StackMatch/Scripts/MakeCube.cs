@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using StackMatch.Platform;
+using StackMatch.Scenes;
 
 namespace StackMatch.Scripts;
 
@@ -238,7 +239,7 @@ public class MakeCube : Component
             MaterialPaths("FoodC/DarkMaterials/", TabDefMaterialsFoodName),
         };
 
-        MjMastObj = Engine.Find("MjMast");
+        MjMastObj = Engine.Find(ScenePaths.MainGame.MjMast);
         FinalDelayTime = -1;
         FinalFlag = false;
         SeledCount = 0;
@@ -248,7 +249,7 @@ public class MakeCube : Component
     public override void Start()
     {
         // The scene may make "MjMast" after "Scripts".
-        MjMastObj ??= Engine.Find("MjMast");
+        MjMastObj ??= Engine.Find(ScenePaths.MainGame.MjMast);
     }
 
     private static string[] MaterialPaths(string folder, string[] names)
@@ -262,7 +263,7 @@ public class MakeCube : Component
     {
         get
         {
-            if (MjMastObj == null || MjMastObj.IsDestroyed) MjMastObj = Engine.Find("MjMast");
+            if (MjMastObj == null || MjMastObj.IsDestroyed) MjMastObj = Engine.Find(ScenePaths.MainGame.MjMast);
             return MjMastObj;
         }
     }

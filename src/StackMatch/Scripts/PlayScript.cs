@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using StackMatch.Platform;
+using StackMatch.Scenes;
 
 namespace StackMatch.Scripts;
 
@@ -90,19 +91,19 @@ public class PlayScript : Component
 
     public override void Start()
     {
-        CubeManager = Engine.Find("Scripts");
-        CamManager = Engine.Find("Main Camera");
+        CubeManager = Engine.Find(ScenePaths.MainGame.Scripts);
+        CamManager = Engine.Find(ScenePaths.MainGame.MainCamera);
         _camPlayer ??= CamManager?.GetComponent<Camera>();
 
-        Text_Level = FindText("Panel/Canvas/ControlPanel/Text_Level");
-        Text_Tile = FindText("Panel/Canvas/ControlPanel/Text_Tile");
-        Text_Time = FindText("Panel/Canvas/ControlPanel/Text_Time");
-        Text_Best = FindText("Panel/Canvas/ControlPanel/Text_Best");
-        Text_Wins = FindText("Panel/Canvas/ControlPanel/Text_Wins");
-        Text_Message = FindText("Panel/Canvas/ControlPanel/Text_Message");
-        TextHint = FindText("Panel/Canvas/ControlPanel/Pbm_Hint/Text");
-        FinalPanelObj = Engine.Find("Panel/Canvas/FinalPanel");
-        FinalText = FindText("Panel/Canvas/FinalPanel/FinalText");
+        Text_Level = FindText(ScenePaths.MainGame.TextLevel);
+        Text_Tile = FindText(ScenePaths.MainGame.TextTile);
+        Text_Time = FindText(ScenePaths.MainGame.TextTime);
+        Text_Best = FindText(ScenePaths.MainGame.TextBest);
+        Text_Wins = FindText(ScenePaths.MainGame.TextWins);
+        Text_Message = FindText(ScenePaths.MainGame.TextMessage);
+        TextHint = FindText(ScenePaths.MainGame.HintCount);
+        FinalPanelObj = Engine.Find(ScenePaths.MainGame.FinalPanel);
+        FinalText = FindText(ScenePaths.MainGame.FinalText);
         SetText(FinalText, "");
         FinalPanelObj?.SetActive(false);
 
@@ -190,24 +191,24 @@ public class PlayScript : Component
                 MenuScript.SelLevelC += 1;
                 if (MenuScript.SelLevelC < MenuScript.DefMaxLevelC)
                 {
-                    Engine.Scenes.Load("MainGame");
+                    Engine.Scenes.Load(SceneNames.MainGame);
                 }
                 else
                 {
                     MenuScript.SelLevelC = 0;
                     Engine.Log.Info("GUI Run to menu");
-                    Engine.Scenes.Load("LevelRandom");
+                    Engine.Scenes.Load(SceneNames.LevelRandom);
                 }
                 break;
             case 2:
                 SelMenuFunction = 0;
                 KeyBusyTime = 0.5f;
-                Engine.Scenes.Load("MainGame");
+                Engine.Scenes.Load(SceneNames.MainGame);
                 break;
             case 3:
                 SelMenuFunction = 0;
                 KeyBusyTime = 0.5f;
-                Engine.Scenes.Load("LevelRandom");
+                Engine.Scenes.Load(SceneNames.LevelRandom);
                 break;
             case 4:
                 SelMenuFunction = 0;

@@ -1,0 +1,157 @@
+using System.Numerics;
+using StackMatch.Platform;
+
+namespace StackMatch.Scenes.Kit;
+
+/// <summary>A dialog made by <see cref="Widgets.Dialog"/>: its root (shown and hidden as one), texts and button.</summary>
+public sealed record DialogParts(GameObject Root, UiText Title, UiText Body, UiButton Close);
+
+/// <summary>One readout of a <see cref="Widgets.CardList"/>: the object name of its value text and the caption above it.</summary>
+public readonly record struct LabelledCard(string Name, string Caption);
+
+/// <summary>
+/// The retained-UI builders every scene uses. Positions are reference pixels (see <see cref="Theme"/>):
+/// an element's centre sits at <c>anchor</c> (a fraction of its parent) plus <c>offset</c>.
+/// </summary>
+public static class Widgets
+{
+    /// <summary>A UI root: a canvas that scales its children with the window. Higher <paramref name="sortOrder"/> draws on top and takes presses first.</summary>
+    public static GameObject Canvas(Engine engine, string name, int sortOrder = 0, Transform parent = null)
+    {
+        var o = new GameObject(engine, name, parent);
+        UiCanvas canvas = o.AddComponent<UiCanvas>();
+        canvas.ReferenceWidth = Theme.ReferenceWidth;
+        canvas.ReferenceHeight = Theme.ReferenceHeight;
+        canvas.SortOrder = sortOrder;
+        return o;
+    }
+
+    /// <summary>An empty element filling its parent, to group others and show or hide them together.</summary>
+    public static GameObject Group(Engine engine, Transform parent, string name)
+    {
+        var o = new GameObject(engine, name, parent);
+        o.AddComponent<UiRect>().Stretch();
+        return o;
+    }
+
+    /// <summary>An element filling its parent with a flat colour; as the topmost element under the pointer it takes the press.</summary>
+    public static GameObject Panel(Engine engine, Transform parent, string name, Color color)
+    {
+        GameObject o = Group(engine, parent, name);
+        o.AddComponent<UiImage>().Color = color;
+        return o;
+    }
+
+    /// <summary>A rounded box with a soft shadow, outlined where <paramref name="outline"/> is visible.</summary>
+    public static GameObject Image(Engine engine, Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size,
+        Color color, float radius, Color outline, float shadow = 6f)
+    {
+        var o = new GameObject(engine, name, parent);
+        o.AddComponent<UiRect>().Pin(anchor, offset, size);
+        UiImage img = o.AddComponent<UiImage>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        img.OutlineColor = outline;
+        img.OutlineWidth = outline.A > 0 ? 1f : 0f;
+        img.Shadow = shadow;
+        return o;
+    }
+
+    public static UiText Text(Engine engine, Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size,
+        float fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var o = new GameObject(engine, name, parent);
+        o.AddComponent<UiRect>().Pin(anchor, offset, size);
+        UiText t = o.AddComponent<UiText>();
+        t.Text = text;
+        t.FontSize = fontSize;
+        t.Color = color;
+        t.Alignment = align;
+        t.Bold = bold;
+        return t;
+    }
+
+    /// <summary>A button with a centred label "Label"; <paramref name="onClick"/> may also be bound later.</summary>
+    public static UiButton Button(Engine engine, Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size,
+        ButtonLook look, Action onClick = null, float labelOffsetX = 0f)
+    {
+        var o = new GameObject(engine, name, parent);
+        o.AddComponent<UiRect>().Pin(anchor, offset, size);
+        UiImage img = o.AddComponent<UiImage>();
+        img.Color = look.Color;
+        img.ColorBottom = look.ColorBottom;
+        img.CornerRadius = MathF.Min(Theme.ButtonRadius, size.Y / 2f);
+        img.OutlineColor = new Color(1f, 1f, 1f, 0.12f);
+        img.OutlineWidth = 1f;
+        img.Shadow = 8f;
+        UiButton b = o.AddComponent<UiButton>();
+        b.OnClick = onClick;
+        Text(engine, o.Transform, "Label", label, new Vector2(0.5f, 0.5f), new Vector2(labelOffsetX, 0), size, look.FontSize, look.TextColor,
+            TextAnchor.MiddleCenter, bold: true);
+        return b;
+    }
+
+    /// <summary>
+    /// A button that refuses visibly: <paramref name="press"/> returns whether the press was taken,
+    /// and a refused one flashes red.
+    /// </summary>
+    public static UiButton Button(Engine engine, Transform parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size,
+        ButtonLook look, Func<bool> press, float labelOffsetX = 0f)
+    {
+        UiButton b = Button(engine, parent, name, label, anchor, offset, size, look, (Action)null, labelOffsetX);
+        b.OnClick = () => { if (!press()) b.Flash(Theme.RefusedFlash); };
+        return b;
+    }
+
+    /// <summary>
+    /// A dialog: a dim backdrop over the whole window (so nothing beneath takes a press), a card
+    /// with a title, a wrapped body text "Body" and one button "Btn_Close". It starts hidden.
+    /// </summary>
+    public static DialogParts Dialog(Engine engine, Transform parent, string name, string title, string body, string buttonLabel,
+        Vector2 size, Action onClose = null)
+    {
+        GameObject root = Panel(engine, parent, name, Theme.Backdrop);
+        Vector2 center = new(0.5f, 0.5f);
+        GameObject card = Image(engine, root.Transform, "Card", center, Vector2.Zero, size, Theme.DialogCard, Theme.DialogRadius,
+            Theme.Amber.WithAlpha(0.55f), shadow: 16f);
+        card.GetComponent<UiImage>().OutlineWidth = 2f;
+
+        float pad = 32f;
+        float inner = size.X - 2 * pad;
+        UiText titleText = Text(engine, card.Transform, "Title", title, new Vector2(0.5f, 0f), new Vector2(0, pad + 20f),
+            new Vector2(inner, 44f), Theme.TitleSize, Theme.Amber, TextAnchor.MiddleCenter, bold: true);
+        float bodyTop = pad + 56f, bodyBottom = 96f;
+        UiText bodyText = Text(engine, card.Transform, "Body", body, new Vector2(0.5f, 0f),
+            new Vector2(0, bodyTop + (size.Y - bodyTop - bodyBottom) / 2f), new Vector2(inner, size.Y - bodyTop - bodyBottom),
+            Theme.BodySize, Theme.Value, TextAnchor.UpperLeft);
+        bodyText.WordWrap = true;
+        UiButton close = Button(engine, card.Transform, "Btn_Close", buttonLabel, new Vector2(0.5f, 1f), new Vector2(0, -pad - 24f),
+            new Vector2(160f, 48f), Theme.PrimaryButton, onClose);
+
+        root.SetActive(false);
+        return new DialogParts(root, titleText, bodyText, close);
+    }
+
+    /// <summary>
+    /// A column of readouts, one card each: a caption "Caption_" + name over a large value text
+    /// named <see cref="LabelledCard.Name"/>. Returns the value texts in order.
+    /// </summary>
+    public static UiText[] CardList(Engine engine, Transform parent, Vector2 anchor, Vector2 firstTopCenter, float width, float cardHeight,
+        float gap, IReadOnlyList<LabelledCard> cards)
+    {
+        var values = new UiText[cards.Count];
+        for (int i = 0; i < cards.Count; i++)
+        {
+            float top = firstTopCenter.Y + i * (cardHeight + gap);
+            float centerX = firstTopCenter.X;
+            string name = cards[i].Name;
+            Image(engine, parent, "Card_" + name, anchor, new Vector2(centerX, top + cardHeight / 2f), new Vector2(width, cardHeight),
+                Theme.Card, Theme.CardRadius, Theme.CardOutline);
+            Text(engine, parent, "Caption_" + name, cards[i].Caption, anchor, new Vector2(centerX, top + 15f), new Vector2(width - 28f, 20f),
+                Theme.CaptionSize, Theme.Caption, TextAnchor.MiddleLeft);
+            values[i] = Text(engine, parent, name, "", anchor, new Vector2(centerX, top + 40f), new Vector2(width - 28f, 32f), 26f,
+                Theme.Value, TextAnchor.MiddleLeft, bold: true);
+        }
+        return values;
+    }
+}
