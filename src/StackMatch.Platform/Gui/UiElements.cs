@@ -60,12 +60,18 @@ public sealed class UiRect : Component
         get
         {
             (Rect parent, float scale) = ParentRect();
-            float x0 = parent.X + parent.W * AnchorMin.X + OffsetMin.X * scale;
-            float y0 = parent.Y + parent.H * AnchorMin.Y + OffsetMin.Y * scale;
-            float x1 = parent.X + parent.W * AnchorMax.X + OffsetMax.X * scale;
-            float y1 = parent.Y + parent.H * AnchorMax.Y + OffsetMax.Y * scale;
-            return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+            return Place(parent, scale);
         }
+    }
+
+    /// <summary>The element's rectangle inside a parent rectangle at a canvas scale.</summary>
+    public Rect Place(Rect parent, float scale)
+    {
+        float x0 = parent.X + parent.W * AnchorMin.X + OffsetMin.X * scale;
+        float y0 = parent.Y + parent.H * AnchorMin.Y + OffsetMin.Y * scale;
+        float x1 = parent.X + parent.W * AnchorMax.X + OffsetMax.X * scale;
+        float y1 = parent.Y + parent.H * AnchorMax.Y + OffsetMax.Y * scale;
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     /// <summary>The scale of the canvas this element belongs to.</summary>
@@ -102,6 +108,15 @@ public sealed class UiImage : Component
 
     /// <summary>Soft shadow under the element, in reference pixels (0 none).</summary>
     public float Shadow { get; set; }
+
+    /// <summary>
+    /// A visible image swallows presses on it (a panel, a dialog's dim backdrop); false lets them
+    /// through, for decoration laid over the board.
+    /// </summary>
+    public bool BlocksPointer { get; set; } = true;
+
+    /// <summary>Something of it shows: a picture, a fill or an outline that is not fully clear.</summary>
+    public bool IsVisible => Texture != null || Color.A > 0 || (ColorBottom?.A ?? 0) > 0 || (OutlineWidth > 0 && OutlineColor.A > 0);
 }
 
 /// <summary>A line or block of text in its element's rectangle.</summary>

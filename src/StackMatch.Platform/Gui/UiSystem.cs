@@ -1,33 +1,55 @@
 namespace StackMatch.Platform;
 
-/// <summary>Feeds the pointer to the retained UI's buttons once a frame, before the frame step.</summary>
+/// <summary>
+/// Feeds the pointer to the retained UI once a frame, before the frame step.
+///
+/// One rule decides where a press goes: the topmost UI element under the pointer takes it.
+/// Topmost means drawn last: canvases by <see cref="UiCanvas.SortOrder"/> (equal orders in
+/// creation order), then each canvas's tree depth-first in child order, as the UI is drawn. The
+/// elements that can be hit are enabled buttons and visible images (<see cref="UiImage.BlocksPointer"/>);
+/// texts and invisible boxes let the pointer through. A hit is handed up to the nearest enabled
+/// button at or above the element, so a button's icon presses its button; with no button above
+/// it, the element swallows the press, so a dialog's backdrop blocks every button and the board
+/// beneath it. Objects that are hidden in the hierarchy, destroyed or outside a shown root canvas
+/// are never hit. Scripts that pick in the world ask <see cref="PressConsumed"/> or
+/// <see cref="PointerOverUi"/> first.
+/// </summary>
 public sealed class UiSystem
 {
     private readonly Engine _engine;
-    private readonly List<UiButton> _buttons = new();
+    private readonly List<UiCanvas> _canvases = new();
     private UiButton _pressed;
+    private UiButton _hovered;
+    private GameObject _hit;
+    private float _x, _y;
 
     internal UiSystem(Engine engine) { _engine = engine; }
 
     /// <summary>True while the primary pointer went down on a button and has not been released.</summary>
     public bool PointerCaptured => _pressed != null;
 
+    /// <summary>The pointer is over a UI element that takes presses (a button or a visible image).</summary>
+    public bool PointerOverUi => _hit != null;
+
+    /// <summary>The primary pointer went down over the UI this frame: the press is the UI's, not a pick in the world.</summary>
+    public bool PressConsumed { get; private set; }
+
+    /// <summary>The topmost element under the pointer this frame (null: none).</summary>
+    public GameObject HitObject => _hit;
+
     internal void ProcessInput()
     {
         Input input = _engine.Input;
-        float x = input.PointerPosition.X;
-        float y = _engine.Screen.Height - input.PointerPosition.Y;
-        _engine.Scenes.Collect(_buttons);
+        _x = input.PointerPosition.X;
+        _y = _engine.Screen.Height - input.PointerPosition.Y;
+        _hit = FindTopmost();
 
-        UiButton top = null;
-        foreach (UiButton b in _buttons)
-        {
-            b.Hovered = false;
-            UiRect r = b.GetComponent<UiRect>();
-            if (r != null && r.ScreenRect.Contains(x, y)) top = b; // later in the tree draws on top
-        }
+        UiButton top = _hit != null ? ButtonAbove(_hit) : null;
+        if (_hovered != null && _hovered != top) _hovered.Hovered = false;
+        _hovered = top;
         if (top != null) top.Hovered = true;
 
+        PressConsumed = input.PointerPressed && _hit != null;
         if (input.PointerPressed && top != null && top.Interactable)
         {
             _pressed = top;
@@ -40,7 +62,71 @@ public sealed class UiSystem
             b.Pressed = false;
             if (b == top && !b.GameObject.IsDestroyed) SafeClick(b);
         }
-        if (_pressed != null && (_pressed.GameObject.IsDestroyed || !_pressed.GameObject.ActiveInHierarchy)) _pressed = null;
+        if (_pressed != null && (_pressed.GameObject.IsDestroyed || !_pressed.GameObject.ActiveInHierarchy))
+        {
+            _pressed.Pressed = false;
+            _pressed = null;
+        }
+    }
+
+    private GameObject FindTopmost()
+    {
+        _canvases.Clear();
+        IReadOnlyList<GameObject> roots = _engine.Scenes.Roots;
+        for (int r = 0; r < roots.Count; r++)
+        {
+            GameObject root = roots[r];
+            if (root.IsDestroyed || !root.ActiveSelf) continue;
+            UiCanvas c = root.GetComponent<UiCanvas>();
+            if (c != null && c.Enabled) _canvases.Add(c);
+        }
+        // Stable insertion sort, as the drawing does, so equal orders keep creation order.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            UiCanvas v = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > v.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = v;
+        }
+        // Walk from the top down so the first hit is the answer.
+        var screen = new Rect(0, 0, _engine.Screen.Width, _engine.Screen.Height);
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            UiCanvas c = _canvases[i];
+            GameObject hit = HitNode(c.GameObject, screen, c.Scale);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>The topmost element hit in this subtree: later children draw over earlier ones and over their parent.</summary>
+    private GameObject HitNode(GameObject o, Rect parent, float scale)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return null;
+        UiRect ur = o.GetComponent<UiRect>();
+        if (ur == null && o.GetComponent<UiCanvas>() is UiCanvas own) scale = own.Scale;
+        Rect rect = ur != null ? ur.Place(parent, scale) : parent;
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            GameObject hit = HitNode(children[i].GameObject, rect, scale);
+            if (hit != null) return hit;
+        }
+        if (ur == null || !rect.Contains(_x, _y)) return null;
+        UiButton b = o.GetComponent<UiButton>();
+        if (b != null && b.Enabled) return o;
+        UiImage img = o.GetComponent<UiImage>();
+        return img != null && img.Enabled && img.BlocksPointer && img.IsVisible ? o : null;
+    }
+
+    private static UiButton ButtonAbove(GameObject o)
+    {
+        for (Transform t = o.Transform; t != null; t = t.Parent)
+        {
+            UiButton b = t.GameObject.GetComponent<UiButton>();
+            if (b != null && b.Enabled) return b;
+        }
+        return null;
     }
 
     private void SafeClick(UiButton b)

@@ -460,8 +460,8 @@ public class PlayScript : Component
         if (MakeCube.BusyTime > 0 || MakeCube.RepTime > 0) return;
 
         Input input = Engine.Input;
-        // A press that went to an on-screen button is the button's, not a pick of the tile behind it.
-        if (input.PointerPressed && !Engine.Ui.PointerCaptured)
+        // A press that went to the UI (a button, a panel, a dialog) is not a pick of the tile behind it.
+        if (input.PointerPressed && !Engine.Ui.PressConsumed)
         {
             MouseDownFlag = true;
             CheckTouchTime = 0.05f;

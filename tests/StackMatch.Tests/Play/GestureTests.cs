@@ -181,6 +181,30 @@ public class GestureTests
         Assert.Equal(0, stage.Board.Count("SeledObject"));
         Assert.Equal(1, stage.Board.Count("SetHint")); // the press went to Hint
     }
+
+    [Fact]
+    public void A_press_on_a_dialog_over_the_board_picks_nothing_and_picks_again_once_it_closes()
+    {
+        using var stage = PlayingStage();
+        TileAtCenter(stage.Engine);
+        var dialog = new GameObject(stage.Engine, "Dialog");
+        dialog.AddComponent<UiCanvas>().SortOrder = 10;
+        var backdrop = new GameObject(stage.Engine, "Backdrop", dialog.Transform);
+        backdrop.AddComponent<UiRect>().Stretch();
+        backdrop.AddComponent<UiImage>().Color = new Color(0, 0, 0, 0.4f);
+        stage.Frames(1);
+        Vector2 center = stage.Engine.Find("Main Camera").GetComponent<Camera>().WorldToScreenPoint(stage.Engine.Find("MJ:0:21:13:0").Transform.Position).AsVector2();
+
+        stage.Backend.Tap(center);
+        stage.Drain();
+        Assert.Equal(0, stage.Board.Count("SeledObject"));
+
+        dialog.SetActive(false);
+        stage.Seconds(0.3f);
+        stage.Backend.Tap(center);
+        stage.Drain();
+        Assert.Equal(1, stage.Board.Count("SeledObject"));
+    }
 }
 
 internal static class VectorExtensions
