@@ -9,8 +9,11 @@ public sealed class GameTime
     /// <summary>Seconds the current frame stands for (clamped).</summary>
     public float DeltaTime { get; private set; }
 
-    /// <summary>Game clock: seconds since start, the sum of the frame times.</summary>
-    public float TimeSinceStart { get; private set; }
+    /// <summary>
+    /// Game clock: seconds since start, the sum of the frame times. Kept in double: a float sum
+    /// rounds every frame's time once it holds hours, and play times read from it drift.
+    /// </summary>
+    public double TimeSinceStart { get; internal set; }
 
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }

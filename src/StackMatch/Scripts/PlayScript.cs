@@ -34,7 +34,8 @@ public class PlayScript : Component
     /// <summary>0 while the game runs, 2 once it is won.</summary>
     public int GameOverType;
 
-    public float StartRunTime;
+    /// <summary>Game-clock reading at which the play clock starts (double, as the clock is).</summary>
+    public double StartRunTime;
     public bool StartRunFlag;
     public float CurrentRunTime;
     public string FinalTimeFormatted = "00:00";
@@ -305,7 +306,7 @@ public class PlayScript : Component
 
         if (GameOverType == 0)
         {
-            float elapsed = Engine.Time.TimeSinceStart - StartRunTime;
+            float elapsed = (float)(Engine.Time.TimeSinceStart - StartRunTime);
             if (elapsed < MaxRunTime) CurrentRunTime = elapsed;
             else elapsed = CurrentRunTime;
             int seconds = (int)elapsed;

@@ -69,6 +69,26 @@ public class ControllerTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(30)]
+    [InlineData(100)]
+    public void A_30_second_game_reads_30_seconds_after_any_uptime(int hours)
+    {
+        using var stage = new PlayStage();
+        stage.Engine.Time.TimeSinceStart = hours * 3600.0;
+        stage.FinishOpening();
+        float start = stage.Play.CurrentRunTime;
+        stage.Frames(1800);
+        Assert.Equal(30f, stage.Play.CurrentRunTime - start, 0.001f);
+        MakeCube.FinalFlag = true;
+        stage.Seconds(1f);
+        // The stored best is the frozen clock: the opening's last frame and the win's frame on top.
+        Assert.Equal(stage.Play.CurrentRunTime, stage.Engine.Prefs.GetFloat("RecordTimeC0_10"));
+        Assert.Equal(30f, stage.Play.CurrentRunTime, 0.05f);
+    }
+
+    [Theory]
     [InlineData(0, 5)]
     [InlineData(4, 5)]
     [InlineData(5, 3)]

@@ -83,12 +83,12 @@ public class EndToEndTests
         game.RunUntil(() => game.Play.StartRunFlag, 2000);
         Assert.Equal("00:00", game.Text("ControlPanel/Text_Time"));
         Assert.Equal(MakeCube.CardAmount + "#" + MakeCube.enPairAmounmt, game.Text("ControlPanel/Text_Tile"));
-        float started = game.Engine.Time.TimeSinceStart;
+        double started = game.Engine.Time.TimeSinceStart;
 
         game.PlayToTheWin();
         game.RunUntil(() => game.Engine.Find("Panel/Canvas/FinalPanel").ActiveSelf, 120);
         float played = game.Play.CurrentRunTime;
-        Assert.InRange(played, 5f, game.Engine.Time.TimeSinceStart - started);
+        Assert.InRange(played, 5f, (float)(game.Engine.Time.TimeSinceStart - started));
         Assert.Equal(PlayScript.FormatClock(played), game.Text("FinalPanel/FinalText"));
         Assert.Equal(PlayScript.FormatClock(played), game.Text("ControlPanel/Text_Time"));
         Assert.Equal(played, game.Engine.Prefs.GetFloat("RecordTimeC0_0"));
