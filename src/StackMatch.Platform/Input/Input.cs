@@ -39,6 +39,12 @@ public sealed class Input
     /// </summary>
     public const float WheelPinchStepInterval = 0.05f;
 
+    /// <summary>
+    /// Most notches a made-up pinch still has to play. A long burst beyond this is dropped, so the
+    /// pinch ends soon after the wheel stops instead of playing on for many seconds.
+    /// </summary>
+    public const int MaxWheelPinchNotches = 24;
+
     private const float PinchRestHalfGap = 400f;
     private const float MinPinchSpread = 2f * (4f - PinchRestHalfGap);
 
@@ -166,7 +172,10 @@ public sealed class Input
 
     private void EmulateFromMouse(float dt)
     {
-        if (_rawWheel != 0)
+        // A right-button drag is a turn: it ends a pinch that still plays, and the wheel does not
+        // pinch while it is held.
+        if (_rawRight) _pinchActive = false;
+        else if (_rawWheel != 0)
         {
             if (!_pinchActive)
             {
@@ -177,7 +186,8 @@ public sealed class Input
                 _pinchPending = 0;
                 _pinchCenter = _rawMouse;
             }
-            _pinchPending += _rawWheel * WheelPinchPixelsPerNotch;
+            const float most = MaxWheelPinchNotches * WheelPinchPixelsPerNotch;
+            _pinchPending = Math.Clamp(_pinchPending + _rawWheel * WheelPinchPixelsPerNotch, -most, most);
             _pinchIdle = 0;
         }
 

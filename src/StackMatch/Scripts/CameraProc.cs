@@ -24,6 +24,13 @@ public class CameraProc : Component
     /// <summary>Sum of the accepted zoom steps; closer is positive.</summary>
     public float CamZoomVal;
 
+    /// <summary>
+    /// Closest the camera comes to the pivot. The deepest grid (12 layers) ends about 1.7 units
+    /// in front of the pivot; from the steepest allowed angle the camera must stand about twice
+    /// that far off to stay in front of its nearest layer.
+    /// </summary>
+    public float MinTargetDistance = 3.5f;
+
     /// <summary>Where the camera stands before the game's opening moves it.</summary>
     public static readonly Vector3 StartPosition = new(0f, -0.25f, -12f);
 
@@ -99,8 +106,14 @@ public class CameraProc : Component
 
         if (CamZoomTime > 0)
         {
+            // A step moves its own 0.02 s worth whatever the frame time: a long frame would
+            // otherwise carry the camera through the board.
+            float run = MathF.Min(dt, CamZoomTime);
             CamZoomTime -= dt;
-            Transform.Position += Transform.Forward * (dt * CamZoomIOSpeed);
+            float move = run * CamZoomIOSpeed;
+            if (move > 0 && target != null)
+                move = MathF.Min(move, MathF.Max(0f, Vector3.Distance(Transform.Position, pivot) - MinTargetDistance));
+            Transform.Position += Transform.Forward * move;
         }
     }
 }

@@ -88,6 +88,36 @@ public class RandomAndInputTests
     }
 
     [Fact]
+    public void A_long_wheel_burst_ends_soon_after_the_wheel_stops_and_a_right_drag_takes_over()
+    {
+        var backend = new HeadlessBackend(frameTime: 0.1f);
+        using Engine engine = TestEngine.Create(backend);
+        backend.MovePointer(new Vector2(640, 360));
+        backend.Wheel(500);
+        int pinchFrames = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            engine.RunFrame();
+            if (engine.Input.TouchCount == 2) pinchFrames++;
+        }
+        float pinchSeconds = pinchFrames * 0.1f;
+        float longest = Input.WheelPinchRest + Input.MaxWheelPinchNotches * 0.1f + 0.5f;
+        Assert.InRange(pinchSeconds, 1f, longest);
+
+        // A right press while a pinch still plays ends it: the drag turns at once.
+        backend.Wheel(-500);
+        for (int i = 0; i < 10; i++) engine.RunFrame();
+        Assert.Equal(2, engine.Input.TouchCount);
+        backend.RightButton(true, new Vector2(700, 300));
+        engine.RunFrame();
+        Assert.Equal(1, engine.Input.TouchCount);
+        Assert.Equal(new Vector2(700, 300), engine.Input.GetTouch(0).Position);
+        backend.RightButton(false, new Vector2(700, 300));
+        for (int i = 0; i < 3; i++) engine.RunFrame();
+        Assert.Equal(0, engine.Input.TouchCount);
+    }
+
+    [Fact]
     public void Frame_time_is_clamped_and_the_clock_adds_up()
     {
         var backend = new HeadlessBackend(frameTime: 0.5f);

@@ -6,9 +6,9 @@ namespace StackMatch.Tests.Play;
 
 public class CameraRigTests
 {
-    private static (Engine engine, CameraProc rig) MakeRig()
+    private static (Engine engine, CameraProc rig) MakeRig(float frameTime = 1f / 60f)
     {
-        var engine = new Engine(new HeadlessBackend(), new EngineOptions { Seed = 1, EchoLog = false });
+        var engine = new Engine(new HeadlessBackend(frameTime: frameTime), new EngineOptions { Seed = 1, EchoLog = false });
         var pivot = new GameObject(engine, "Pivot");
         pivot.Transform.Position = new Vector3(0, -0.25f, 0); // level with the camera, straight ahead
         var cam = new GameObject(engine, "Main Camera");
@@ -140,7 +140,7 @@ public class CameraRigTests
         float z0 = rig.Transform.Position.Z;
         for (int i = 0; i < 30; i++) { rig.CamZoom(20); engine.RunFrame(); engine.RunFrame(); }
         Assert.Equal(184f, rig.CamZoomVal, 3); // 23 steps of 8: the one that crossed 180 still counted
-        Assert.True(rig.Transform.Position.Z > z0 + 5f, "the camera came closer");
+        Assert.True(rig.Transform.Position.Z > z0 + 3.5f, "the camera came closer");
         rig.CamZoom(-20);
         Assert.Equal(176.5f, rig.CamZoomVal, 3);
         engine.RunFrame(); engine.RunFrame();
@@ -153,6 +153,35 @@ public class CameraRigTests
         rig.CamZoom(0);
         Assert.Equal(before, rig.CamZoomVal);
         Assert.Equal(timer, rig.CamZoomTime); // refused outright: no step and no lock
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(0.1f)]
+    public void A_burst_of_zoom_steps_moves_the_same_distance_at_any_frame_rate(float frameTime)
+    {
+        var (engine, rig) = MakeRig(frameTime);
+        float before = Vector3.Distance(rig.Transform.Position, rig.target.Position);
+        for (int i = 0; i < 200; i++) { rig.CamZoom(20); engine.RunFrame(); }
+        for (int i = 0; i < 5; i++) engine.RunFrame();
+        Assert.Equal(184f, rig.CamZoomVal, 3);
+        // Each step its own 0.02 s at its speed: 23 steps of 8 bring the camera 3.68 closer.
+        Vector3 toPivot = rig.target.Position - rig.Transform.Position;
+        Assert.Equal(before - 0.02f * 184f, toPivot.Length(), 3);
+        Assert.True(Vector3.Dot(toPivot, rig.Transform.Forward) > 0, "the board is still ahead");
+    }
+
+    [Fact]
+    public void Zooming_in_stops_short_of_the_board()
+    {
+        var (engine, rig) = MakeRig(0.1f);
+        rig.Transform.Position = rig.target.Position - new Vector3(0, 0, rig.MinTargetDistance + 0.05f);
+        for (int i = 0; i < 20; i++) { rig.CamZoom(20); engine.RunFrame(); }
+        Assert.Equal(rig.MinTargetDistance, Vector3.Distance(rig.Transform.Position, rig.target.Position), 3);
+        rig.CamZoom(-20); // and it can still back away
+        engine.RunFrame();
+        Assert.True(Vector3.Distance(rig.Transform.Position, rig.target.Position) > rig.MinTargetDistance + 0.1f);
     }
 
     [Fact]

@@ -156,8 +156,11 @@ public class GestureTests
         stage.Seconds(6f);
         Assert.InRange(rig.CamZoomVal, 180f, 188f);
 
-        stage.Backend.Wheel(-80);
-        stage.Seconds(8f);
+        // A burst plays at most so many notches; two bursts take the budget to its other end.
+        stage.Backend.Wheel(-30);
+        stage.Seconds(4f);
+        stage.Backend.Wheel(-30);
+        stage.Seconds(4f);
         Assert.InRange(rig.CamZoomVal, -107.5f, -100f);
         Assert.True(rig.Transform.Position.Z < z0, "farther than at the start");
         Assert.Equal(0, stage.Board.Count("SeledObject"));
