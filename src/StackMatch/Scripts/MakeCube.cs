@@ -23,7 +23,6 @@ public class MakeCube : Component
     private const int TileSlots = MaxTiles + 1;
     private const int RemoveSlots = 10;
     private const int DealAttempts = 500;
-    private const int ReadLimit = 5000;
     private const int CodeRange = 64; // face codes are below 64 (the largest is 55)
 
     // Occupancy codes: the character codes the readers and rules use.
@@ -77,9 +76,6 @@ public class MakeCube : Component
     public int[,,] childCubeObjEnChk;
     /// <summary>1 when the tile is already paired by the current pair count.</summary>
     public int[,,] childCubeObjTempB;
-
-    /// <summary>Where a reader draws the layout before it is turned over onto the board.</summary>
-    private int[,,] childCubeObjLocBuf;
 
     public GameObject[] childCubeObj;
     public float[] StartAniTime;
@@ -197,7 +193,6 @@ public class MakeCube : Component
     public override void Awake()
     {
         childCubeObjLoc = new int[GridX, GridY, GridZ];
-        childCubeObjLocBuf = new int[GridX, GridY, GridZ];
         childCubeObjIdx = new int[GridX, GridY, GridZ];
         childCubeObjType = new int[GridX, GridY, GridZ10];
         childCubeObjOrgPos = new Vector3[GridX, GridY, GridZ];
@@ -476,28 +471,21 @@ public class MakeCube : Component
     /// <summary>The board's reader of a spaced layout text: columns moved two to the right, rows turned over.</summary>
     public void ReadLevelText(string text)
     {
-        ReadLayout(text, out int widest, out int tallest, out int layers, out int tiles, out bool outside);
-        CardDefAmount = tiles;
-        DefMaxX = widest + 2;
-        DefMaxY = tallest + 2;
-        DefMaxZ = layers;
-        // After the copy the board is two columns wider than the staging extent.
-        if (Refuse(outside, DefMaxX + 2, DefMaxY, DefMaxZ, tiles))
+        LayoutGrid read = LayoutText.ReadSpaced(text, childCubeObjLoc);
+        if (read.Refused)
         {
+            Engine.Log.Error(read.Refusal);
             CardDefAmount = 0;
             DefMaxX = 4;
             DefMaxY = 2;
             DefMaxZ = 0;
             return;
         }
-
-        for (int z = 0; z < DefMaxZ; z++)
-            for (int y = 0; y < DefMaxY; y++)
-                for (int x = 0; x < DefMaxX; x++)
-                    childCubeObjLoc[x + 2, y, z] = childCubeObjLocBuf[x, DefMaxY - y, z];
-        DefMaxX += 2;
-
-        if (tiles % 2 != 0) PlayScript.DebugMessageString = "Error Count = " + tiles;
+        CardDefAmount = read.Tiles;
+        DefMaxX = read.MaxX;
+        DefMaxY = read.MaxY;
+        DefMaxZ = read.MaxZ;
+        if (read.Tiles % 2 != 0) PlayScript.DebugMessageString = "Error Count = " + read.Tiles;
     }
 
     /// <summary>Reads "mjdef.txt" into <see cref="FileTabDef0"/>; false when the file cannot be read.</summary>
@@ -527,15 +515,16 @@ public class MakeCube : Component
     /// <summary>Reads <see cref="FileTabDef0"/> into the occupancy grid; the file's layout is not shifted.</summary>
     public void CopyLevelBufferFile()
     {
-        ReadLayout(FileTabDef0, out int widest, out int tallest, out int layers, out int tiles, out bool outside);
-        DefMaxX = widest + 1;
-        DefMaxY = tallest + 1;
-        DefMaxZ = layers;
-        CardDefAmount = tiles;
-        CardAmount = tiles;
+        LayoutGrid read = LayoutText.ReadSpacedFile(FileTabDef0, childCubeObjLoc);
+        DefMaxX = read.MaxX;
+        DefMaxY = read.MaxY;
+        DefMaxZ = read.MaxZ;
+        CardDefAmount = read.Tiles;
+        CardAmount = read.Tiles;
         Engine.Log.Info($"File Max {DefMaxX} {DefMaxY} {DefMaxZ} {CardDefAmount}");
-        if (Refuse(outside, DefMaxX, DefMaxY, DefMaxZ, tiles))
+        if (read.Refused)
         {
+            Engine.Log.Error($"{read.Refusal} (layout file {LayoutFilePath})");
             DefMaxX = 1;
             DefMaxY = 1;
             DefMaxZ = 0;
@@ -543,73 +532,7 @@ public class MakeCube : Component
             CardAmount = 0;
             return;
         }
-
-        for (int z = 0; z < DefMaxZ; z++)
-            for (int y = 0; y < DefMaxY; y++)
-                for (int x = 0; x < DefMaxX; x++)
-                    childCubeObjLoc[x, y, z] = childCubeObjLocBuf[x, DefMaxY - y, z];
-
-        if (tiles % 2 != 0) PlayScript.DebugMessageString = "Error Count = " + tiles;
-    }
-
-    /// <summary>
-    /// Draws a spaced layout text into the staging grid. Reads at most 5000 characters; a text
-    /// that ends before its 'z' reads as if it ended with one.
-    /// </summary>
-    private void ReadLayout(string text, out int widest, out int tallest, out int layers, out int tiles, out bool outside)
-    {
-        Array.Clear(childCubeObjLocBuf);
-        Array.Clear(childCubeObjLoc);
-        text ??= "";
-        int c = 2, r = 2, l = 0;
-        widest = 0;
-        tallest = 0;
-        tiles = 0;
-        outside = false;
-        bool ended = false;
-        int n = Math.Min(text.Length, ReadLimit);
-        for (int i = 0; i < n; i++)
-        {
-            switch (text[i])
-            {
-                case '-':
-                    widest = Math.Max(widest, c - 1);
-                    c = 2;
-                    r++;
-                    break;
-                case '/':
-                    tallest = Math.Max(tallest, r);
-                    l++;
-                    c = 2;
-                    r = 2;
-                    break;
-                case 'x':
-                    if (c < GridX && r < GridY && l < GridZ) childCubeObjLocBuf[c, r, l] = CellTile;
-                    else outside = true;
-                    tiles++;
-                    c++;
-                    break;
-                case 'z':
-                    ended = true;
-                    i = n;
-                    break;
-                default:
-                    c++;
-                    break;
-            }
-        }
-        if (!ended && text.Length >= ReadLimit) l = 0;
-        layers = l;
-    }
-
-    /// <summary>A layout that does not fit the grids is refused: an error line and an empty board.</summary>
-    private bool Refuse(bool outside, int maxX, int maxY, int maxZ, int tiles)
-    {
-        // The copy reads staging row DefMaxY, so the rows stop one short of the grid.
-        if (!outside && maxX <= GridX && maxY < GridY && maxZ <= GridZ10 && tiles <= MaxTiles) return false;
-        Engine.Log.Error($"Layout refused: {maxX} x {maxY} x {maxZ} cells and {tiles} tiles do not fit a board of {GridX} x {GridY - 1} x {GridZ10} cells and {MaxTiles} tiles");
-        Array.Clear(childCubeObjLoc);
-        return true;
+        if (read.Tiles % 2 != 0) PlayScript.DebugMessageString = "Error Count = " + read.Tiles;
     }
 
     #endregion

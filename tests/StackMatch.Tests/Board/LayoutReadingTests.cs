@@ -102,6 +102,22 @@ public class LayoutReadingTests : IDisposable
         Assert.Equal(0, _stage.Engine.Scenes.FailureCount);
     }
 
+    [Theory]
+    [InlineData(".x.x-...x.x/z")]              // the layer's last row is longer than every row a '-' closes
+    [InlineData(".x.x-...../.x.x-z")]          // tiles after the last '/'
+    public void A_layout_with_a_tile_that_would_never_be_built_is_refused_so_no_board_is_left_unwinnable(string text)
+    {
+        _stage.StartText(text);
+        string line = Assert.Single(_stage.Errors);
+        Assert.StartsWith("Layout refused: ", line);
+        Assert.Contains("would never be built", line);
+        Assert.Equal((0, 0, 0), (MakeCube.CardDefAmount, MakeCube.CardAmount, MakeCube.DefMaxZ));
+        Assert.Empty(Occupied());
+        Assert.Empty(_stage.TileCells());
+        _stage.Frames(30);
+        Assert.Equal(0, _stage.Engine.Scenes.FailureCount);
+    }
+
     [Fact]
     public void The_largest_layout_that_fits_builds_and_plays_without_reading_outside_the_grids()
     {
@@ -243,6 +259,18 @@ public class LayoutFileTests : IDisposable
         int m = _stage.Board.FacePosition(_stage.Board.childCubeObjType[3, 2, 0]);
         Material expected = _stage.Engine.Resources.Load<Material>("DessertC/Materials/" + MakeCube.TabDefMaterialsDessertName[m]);
         Assert.Same(expected, tile.GetComponentInChildren<MeshRenderer>().SharedMaterials[0]);
+    }
+
+    [Fact]
+    public void A_layout_file_with_a_row_past_the_widest_is_refused_with_an_error_line_naming_the_file_and_the_cell()
+    {
+        string path = WriteFile("\".x.x-\" +", "\"..x.x/\" +", "\"z\"");
+        _stage.Engine.Find("Scripts").SendMessage("StartFile", 0);
+        string line = Assert.Single(_stage.Errors);
+        Assert.Equal("Layout refused: 1 of 4 tiles would never be built; the first, cell 5 of row 2 of layer 1, lies past the widest row closed by '-'" +
+                     $" (layout file {path})", line);
+        Assert.Equal((0, 0, 0), (MakeCube.CardDefAmount, MakeCube.CardAmount, MakeCube.DefMaxZ));
+        Assert.Empty(_stage.TileCells());
     }
 
     [Fact]

@@ -13,8 +13,8 @@ public class LevelTableTests
         : rel < 150 ? LevelRandTableA2.TabDef0[rel - 100]
         : LevelRandTableA3.TabDef0[rel - 150];
 
-    static IEnumerable<(int Index, string Text, ReadResult Read)> Levels() =>
-        Enumerable.Range(0, 168).Select(i => (i, Level(i), LayoutReader.Board(Level(i))));
+    static IEnumerable<(int Index, string Text, LayoutGrid Read)> Levels() =>
+        Enumerable.Range(0, 168).Select(i => (i, Level(i), LayoutText.ReadSpaced(Level(i))));
 
     public static TheoryData<string, int, int, string[]> TableShapes => new()
     {
@@ -38,8 +38,8 @@ public class LevelTableTests
         Assert.Equal(layouts + closing, table.Length);
         Assert.All(table.Skip(layouts), e => Assert.Equal("z", e));
         Assert.All(table.Take(layouts), e => Assert.True(e.Length > 1 && e.EndsWith('z'), $"{name}: a layout ends in z"));
-        var z = LayoutReader.Board("z");
-        Assert.Equal((0, 4, 2, 0), (z.Tiles, z.DefMaxX, z.DefMaxY, z.DefMaxZ));
+        var z = LayoutText.ReadSpaced("z");
+        Assert.Equal((0, 4, 2, 0), (z.Tiles, z.MaxX, z.MaxY, z.MaxZ));
     }
 
     [Fact]
@@ -48,28 +48,15 @@ public class LevelTableTests
         var t = LevelTable0.TabDef0;
         Assert.Equal(52, t.Length);
         Assert.Equal("", t[51]);
-        var opener = LayoutReader.Board(t[0]);
-        Assert.Equal(2, opener.DefMaxZ);
+        var opener = LayoutText.ReadSpaced(t[0]);
+        Assert.Equal(2, opener.MaxZ);
         Assert.True(opener.Tiles > 0 && opener.Tiles % 2 == 0);
         Assert.Equal(
             "#.###.#-#.###.#-#.....#-#.###.#-#.###.#+#.###.#-#.###.#-#.....#-#.###.#-#.###.#+" +
             "#.###.#-#.###.#-#.....#-#.###.#-#.###.#+#.###.#-#.###.#-#.....#-#.###.#-#.###.#+z", t[1]);
-        var menu = LayoutReader.Packed(t[1], '+');
-        Assert.Equal((88, 8, 6, 4), (menu.Tiles, menu.DefMaxX, menu.DefMaxY, menu.DefMaxZ));
+        var menu = LayoutText.ReadPacked(t[1], '+');
+        Assert.Equal((88, 8, 6, 4), (menu.Tiles, menu.MaxX, menu.MaxY, menu.MaxZ));
         Assert.All(t.Skip(1).Take(50), e => Assert.DoesNotContain('/', e));
-    }
-
-    [Fact]
-    public void The_test_reader_follows_the_board_rules()
-    {
-        // Two touching tiles in the first of two rows; the closing row does not widen the board.
-        var r = LayoutReader.Board(".x.x-...../z");
-        Assert.Equal((9, 5, 1, 2), (r.DefMaxX, r.DefMaxY, r.DefMaxZ, r.Tiles));
-        Assert.Equal(new[] { new Cell(5, 3, 0, false), new Cell(7, 3, 0, false) }, r.Cells);
-        Assert.Equal(0, LayoutReader.Board(".x.x-...../").DefMaxZ);
-        var p = LayoutReader.Packed("#@.#-.##.+z", '+');
-        Assert.Equal((5, 3, 1, 5), (p.DefMaxX, p.DefMaxY, p.DefMaxZ, p.Tiles));
-        Assert.Contains(new Cell(2, 1, 0, true), p.Cells);
     }
 
     // table, first level, lowest and highest tile count, fewest and most layers
@@ -80,22 +67,22 @@ public class LevelTableTests
     [InlineData(3, 150, 142, 242)]
     public void Each_game_table_spans_exactly_its_tile_range(int table, int first, int min, int max)
     {
-        var reads = GameTables[table].Where(e => e != "z").Select(LayoutReader.Board).ToList();
+        var reads = GameTables[table].Where(e => e != "z").Select(e => LayoutText.ReadSpaced(e)).ToList();
         Assert.Equal(min, reads.Min(r => r.Tiles));
         Assert.Equal(max, reads.Max(r => r.Tiles));
-        Assert.All(reads, r => Assert.InRange(r.DefMaxZ, 2, 6));
-        Assert.Equal(reads.Select(r => r.Tiles), Enumerable.Range(first, reads.Count).Select(i => LayoutReader.Board(Level(i)).Tiles));
+        Assert.All(reads, r => Assert.InRange(r.MaxZ, 2, 6));
+        Assert.Equal(reads.Select(r => r.Tiles), Enumerable.Range(first, reads.Count).Select(i => LayoutText.ReadSpaced(Level(i)).Tiles));
     }
 
     [Fact]
     public void Named_levels_have_their_figures()
     {
         var all = Levels().ToList();
-        Assert.Equal((2, 98), (all[47].Read.DefMaxZ, all[47].Read.Tiles));
-        Assert.Equal((6, 270), (all[145].Read.DefMaxZ, all[145].Read.Tiles));
+        Assert.Equal((2, 98), (all[47].Read.MaxZ, all[47].Read.Tiles));
+        Assert.Equal((6, 270), (all[145].Read.MaxZ, all[145].Read.Tiles));
         Assert.All(all.Where(l => l.Index != 145), l => Assert.True(l.Read.Tiles < 270, $"level {l.Index}"));
-        Assert.Equal(2, all.Min(l => l.Read.DefMaxZ));
-        Assert.Equal(6, all.Max(l => l.Read.DefMaxZ));
+        Assert.Equal(2, all.Min(l => l.Read.MaxZ));
+        Assert.Equal(6, all.Max(l => l.Read.MaxZ));
         Assert.Equal(LevelRandTableA0.TabDef0[49], Level(49));
         Assert.Equal(LevelRandTableA1.TabDef0[0], Level(50));
     }
@@ -106,8 +93,8 @@ public class LevelTableTests
         foreach (var (i, text, r) in Levels())
         {
             int maxX = i == 154 ? 41 : 42, maxY = i == 67 ? 22 : 23;
-            Assert.True((maxX, maxY) == (r.DefMaxX, r.DefMaxY), $"level {i}: {r.DefMaxX} x {r.DefMaxY}");
-            Assert.True(r.ZAt == text.Length - 1, $"level {i}: text goes on after z");
+            Assert.True((maxX, maxY) == (r.MaxX, r.MaxY), $"level {i}: {r.MaxX} x {r.MaxY}");
+            Assert.True(text.IndexOf('z') == text.Length - 1, $"level {i}: text goes on after z");
         }
     }
 
@@ -118,7 +105,7 @@ public class LevelTableTests
         foreach (var (i, text, r) in Levels())
         {
             var layers = text[..^1].Split('/')[..^1];
-            Assert.Equal(r.DefMaxZ, layers.Length);
+            Assert.Equal(r.MaxZ, layers.Length);
             foreach (var layer in layers)
             {
                 var rows = layer.Split('-');
@@ -131,11 +118,12 @@ public class LevelTableTests
                 }
                 else Assert.InRange(rows[^1].Length, 36, 37);
             }
-            if (text.Length != 760 * r.DefMaxZ + 1) irregular++;
+            if (text.Length != 760 * r.MaxZ + 1) irregular++;
             // No tile is lost to a row that the board does not count.
-            Assert.Equal(r.Tiles, r.Cells.Count);
-            Assert.Equal(0, r.OutOfGrid);
-            Assert.All(r.Cells, c => Assert.True(c.X >= 4 && c.X < r.DefMaxX - 1 && c.Y >= 2 && c.Y < r.DefMaxY - 1, $"level {i}: {c}"));
+            Assert.Null(r.Refusal);
+            var cells = GridCells.Of(r);
+            Assert.Equal(r.Tiles, cells.Count);
+            Assert.All(cells, c => Assert.True(c.X >= 4 && c.X < r.MaxX - 1 && c.Y >= 2 && c.Y < r.MaxY - 1, $"level {i}: {c}"));
         }
         Assert.Equal(1, longRows);
         Assert.InRange(irregular, 3, 8);
@@ -154,7 +142,7 @@ public class LevelTableTests
         }
         Assert.Empty(problems);
         // Same tiles means same level, however the text is laid out.
-        var keys = Levels().Select(l => string.Join(";", l.Read.Cells.OrderBy(c => (c.Z, c.Y, c.X)))).ToList();
+        var keys = Levels().Select(l => string.Join(";", GridCells.Of(l.Read).OrderBy(c => (c.Z, c.Y, c.X)))).ToList();
         Assert.Equal(168, keys.Distinct().Count());
     }
 
@@ -166,9 +154,9 @@ public class LevelTableTests
         {
             var part = all.Skip(first).Take(count).ToList();
             int third = count / 3;
-            double Mean(IEnumerable<(int, string, ReadResult Read)> xs, Func<ReadResult, int> f) => xs.Average(x => f(x.Read));
+            double Mean(IEnumerable<(int, string, LayoutGrid Read)> xs, Func<LayoutGrid, int> f) => xs.Average(x => f(x.Read));
             Assert.True(Mean(part.Take(third), r => r.Tiles) + 30 < Mean(part.Skip(count - third), r => r.Tiles), $"tiles grow from level {first}");
-            Assert.True(Mean(part.Take(third), r => r.DefMaxZ) < Mean(part.Skip(count - third), r => r.DefMaxZ), $"layers grow from level {first}");
+            Assert.True(Mean(part.Take(third), r => r.MaxZ) < Mean(part.Skip(count - third), r => r.MaxZ), $"layers grow from level {first}");
         }
         int symmetric = all.Count(l => Soundness.Symmetric(Soundness.Layers(l.Read, false)));
         Assert.True(symmetric >= 168 * 3 / 4, $"{symmetric} symmetric levels");
@@ -197,13 +185,13 @@ public class LevelTableTests
         {
             char other = mark == '+' ? '/' : '+';
             if (text.Contains(other) || text.Contains('x')) problems.Add($"{k}: wrong notation");
-            var r = LayoutReader.Packed(text, mark);
-            if (r.DefMaxZ == 0) problems.Add($"{k}: no z within 1000 characters");
-            if (r.Tiles % 2 != 0 || r.Tiles > 500 || r.OutOfGrid > 0) problems.Add($"{k}: {r.Tiles} tiles, {r.OutOfGrid} outside the grid");
-            if (r.DefMaxX > 30 || r.DefMaxY > 30 || r.DefMaxZ > 10) problems.Add($"{k}: {r.DefMaxX} x {r.DefMaxY} x {r.DefMaxZ}");
+            var r = LayoutText.ReadPacked(text, mark);
+            if (r.MaxZ == 0) problems.Add($"{k}: no z within 1000 characters");
+            if (r.Tiles % 2 != 0 || r.Tiles > 500 || r.Refused) problems.Add($"{k}: {r.Tiles} tiles, {r.Refusal}");
+            if (r.MaxX > 30 || r.MaxY > 30 || r.MaxZ > 10) problems.Add($"{k}: {r.MaxX} x {r.MaxY} x {r.MaxZ}");
             var layers = Soundness.Layers(r, packed: true);
             problems.AddRange(Soundness.Overlaps(layers).Concat(Soundness.Floating(layers)).Select(p => $"{k}: {p}"));
-            if (!keys.Add(string.Join(";", r.Cells.OrderBy(c => (c.Z, c.Y, c.X))))) problems.Add($"{k}: repeats an earlier layout");
+            if (!keys.Add(string.Join(";", GridCells.Of(r).OrderBy(c => (c.Z, c.Y, c.X))))) problems.Add($"{k}: repeats an earlier layout");
             if (text.Contains('@')) halves++;
         }
         Assert.Empty(problems);
@@ -218,6 +206,6 @@ public class LevelTableTests
         var layouts = table.Skip(first).Take(count).ToList();
         int seven = layouts.Count(t => t[..^1].Split('/')[..^1].All(layer => layer.Split('-').Length == 7));
         Assert.True(seven >= count * 3 / 4, $"{name}: {seven} of {count}");
-        Assert.True(LayoutReader.Packed(layouts[0], mark).Tiles < LayoutReader.Packed(layouts[^1], mark).Tiles);
+        Assert.True(LayoutText.ReadPacked(layouts[0], mark).Tiles < LayoutText.ReadPacked(layouts[^1], mark).Tiles);
     }
 }
