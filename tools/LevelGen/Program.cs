@@ -15,7 +15,7 @@ for (int i = 0; i < args.Length; i++)
             return 2;
     }
 }
-if (outDir == null && pngDir == null) outDir = "src/StackMatch/Scripts";
+if (outDir == null && pngDir == null) outDir = "src/StackMatch/Scripts/Levels";
 
 var tables = Tables.Generate();
 int status = 0;

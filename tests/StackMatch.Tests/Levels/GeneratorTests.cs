@@ -12,7 +12,7 @@ public class GeneratorTests
     [Fact]
     public void The_generator_reproduces_the_committed_tables()
     {
-        var scripts = Path.Combine(RepoRoot(), "src", "StackMatch", "Scripts");
+        var scripts = Path.Combine(RepoRoot(), "src", "StackMatch", "Scripts", "Levels");
         var sources = LevelGen.Writer.Sources(LevelGen.Tables.Generate());
         Assert.Equal(11, sources.Count);
         foreach (var (file, text) in sources)
