@@ -97,10 +97,13 @@ public static class CommandLine
                     break;
                 case "--level":
                 {
-                    long level = Number(arg, Value(), int.MinValue, int.MaxValue);
-                    if (level is < 0 or > 167)
+                    string v = Value();
+                    // A whole number too large for any integer is out of range like 168, not malformed.
+                    bool whole = long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long level);
+                    if (!whole && !IsDigits(v)) throw new CommandLineException($"{arg} wants a whole number, not '{v}'");
+                    if (!whole || level is < 0 or > 167)
                     {
-                        result.Warnings.Add($"--level {level} is not a level (0 to 167); playing level 0");
+                        result.Warnings.Add($"--level {v} is not a level (0 to 167); playing level 0");
                         level = 0;
                     }
                     o.Level = (int)level;
@@ -170,6 +173,16 @@ public static class CommandLine
             return Path.Combine(home, ".config", "StackMatch");
         }
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "StackMatch");
+    }
+
+    /// <summary>An optional sign, then one or more decimal digits.</summary>
+    private static bool IsDigits(string s)
+    {
+        int start = s.Length > 0 && s[0] is '-' or '+' ? 1 : 0;
+        if (start == s.Length) return false;
+        for (int i = start; i < s.Length; i++)
+            if (s[i] is < '0' or > '9') return false;
+        return true;
     }
 
     private static string NonEmpty(string flag, string value) =>

@@ -20,7 +20,7 @@ public static class FontLocator
         {
             lock (Gate)
             {
-                if (!_sansDone) { _sans = Match("sans-serif", null) ?? Scan(n => n.Contains("sans") && !n.Contains("bold") && !n.Contains("mono") && !n.Contains("oblique")); _sansDone = true; }
+                if (!_sansDone) { _sans = Match("sans-serif", null) ?? Scan(PickRegular); _sansDone = true; }
                 return _sans;
             }
         }
@@ -33,7 +33,7 @@ public static class FontLocator
         {
             lock (Gate)
             {
-                if (!_sansBoldDone) { _sansBold = Match("sans-serif:bold", null) ?? Scan(n => n.Contains("sans") && n.Contains("bold") && !n.Contains("mono") && !n.Contains("oblique")); _sansBoldDone = true; }
+                if (!_sansBoldDone) { _sansBold = Match("sans-serif:bold", null) ?? Scan(PickBold); _sansBoldDone = true; }
                 return _sansBold ?? SansSerif;
             }
         }
@@ -49,7 +49,7 @@ public static class FontLocator
                 if (!_cjkDone)
                 {
                     _cjk = Match("sans-serif:lang=zh-cn", requiredLang: "zh-cn")
-                           ?? Scan(n => n.Contains("cjk") || n.Contains("wqy") || n.Contains("droidsansfallback") || n.Contains("simhei") || n.Contains("msyh") || n.Contains("pingfang") || n.Contains("heiti"));
+                           ?? Scan(files => First(files, n => n.Contains("cjk") || n.Contains("wqy") || n.Contains("droidsansfallback") || n.Contains("simhei") || n.Contains("msyh") || n.Contains("pingfang") || n.Contains("heiti")));
                     _cjkDone = true;
                 }
                 return _cjk;
@@ -90,7 +90,39 @@ public static class FontLocator
         }
     }
 
-    private static string Scan(Func<string, bool> wanted)
+    // Words in a file name that mark a face other than the upright one of normal width.
+    private static readonly string[] SlantOrWidth = { "italic", "oblique", "slant", "condensed", "narrow", "mono" };
+
+    // Weights other than regular and bold.
+    private static readonly string[] OtherWeights = { "light", "thin", "medium", "semi", "demi", "extra", "ultra", "black", "heavy", "hairline" };
+
+    /// <summary>
+    /// An upright regular sans-serif among <paramref name="files"/>: never italic, oblique, light
+    /// or condensed, which a plain name match would take (they sort before the regular file).
+    /// </summary>
+    internal static string PickRegular(IEnumerable<string> files) =>
+        First(files, n => n.Contains("sans") && !n.Contains("bold") && !HasAny(n, SlantOrWidth) && !HasAny(n, OtherWeights));
+
+    /// <summary>An upright bold sans-serif among <paramref name="files"/>.</summary>
+    internal static string PickBold(IEnumerable<string> files) =>
+        First(files, n => n.Contains("sans") && n.Contains("bold") && !HasAny(n, SlantOrWidth) && !HasAny(n, OtherWeights));
+
+    private static bool HasAny(string name, string[] words)
+    {
+        foreach (string w in words)
+            if (name.Contains(w, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>The first file, in ordinal order, whose bare lower-case name (no dashes, underscores or spaces) is wanted.</summary>
+    private static string First(IEnumerable<string> files, Func<string, bool> wanted)
+    {
+        foreach (string f in files.OrderBy(f => f, StringComparer.Ordinal))
+            if (wanted(Path.GetFileNameWithoutExtension(f).ToLowerInvariant().Replace("-", "").Replace("_", "").Replace(" ", ""))) return f;
+        return null;
+    }
+
+    private static string Scan(Func<IEnumerable<string>, string> pick)
     {
         string[] roots =
         {
@@ -103,11 +135,11 @@ public static class FontLocator
         foreach (string root in roots)
         {
             if (string.IsNullOrEmpty(root) || !Directory.Exists(root)) continue;
-            IEnumerable<string> files;
-            try { files = Directory.EnumerateFiles(root, "*.*", SearchOption.AllDirectories).Where(IsTrueType).OrderBy(f => f, StringComparer.Ordinal); }
+            List<string> files;
+            try { files = Directory.EnumerateFiles(root, "*.*", SearchOption.AllDirectories).Where(IsTrueType).ToList(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
-            foreach (string f in files)
-                if (wanted(Path.GetFileNameWithoutExtension(f).ToLowerInvariant().Replace("-", "").Replace("_", ""))) return f;
+            string found = pick(files);
+            if (found != null) return found;
         }
         return null;
     }

@@ -411,7 +411,8 @@ public class PlayScript : Component
             Engine.Log.Error($"Stored count {countKey} = {count} is negative; reading it as 0");
             count = 0;
         }
-        RecordCount = count;
+        // The game never counts past 999999; a larger stored count is shown as that.
+        RecordCount = Math.Min(count, MaxRecordCount);
 
         if (RecordTime >= MinRecordTime)
         {

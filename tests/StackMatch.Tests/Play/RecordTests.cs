@@ -40,6 +40,13 @@ public class RecordTests
         play.WriteRecord(0, 3, 60f);
         Assert.Equal(999999, engine.Prefs.GetInt("RecordCountC0_3"));
         Assert.Equal(60f, engine.Prefs.GetFloat("RecordTimeC0_3"));
+
+        // A larger count (not one the game writes) is shown as 999999 and left as stored.
+        engine.Prefs.SetInt("RecordCountC0_3", int.MaxValue);
+        play.ReadRecord(0, 3);
+        Assert.Equal((999999, "999999"), (play.RecordCount, play.RecordCountString));
+        play.WriteRecord(0, 3, 70f);
+        Assert.Equal(int.MaxValue, engine.Prefs.GetInt("RecordCountC0_3"));
     }
 
     [Fact]

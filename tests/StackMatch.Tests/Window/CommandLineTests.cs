@@ -27,6 +27,8 @@ public class CommandLineTests
     [Theory]
     [InlineData("--level", "168")]
     [InlineData("--level", "-1")]
+    [InlineData("--level", "99999999999")]
+    [InlineData("--level", "-123456789012345678901234567890")]
     [InlineData("--style", "sushi")]
     public void OutOfRangeValuesWarnAndFallBack(string flag, string value)
     {
@@ -43,6 +45,8 @@ public class CommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
     [InlineData("--level", "x")]
+    [InlineData("--level", "12a")]
+    [InlineData("--level", "-")]
     [InlineData("--seed", "99999999999")]
     [InlineData("--size", "1920")]
     [InlineData("--size", "10x10")]
