@@ -119,6 +119,7 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        Prefs.SavePending(); // a save that failed during the session gets one more try
         Log.Dispose();
         _backend.Dispose();
     }

@@ -1,21 +1,41 @@
+using System.Globalization;
 using System.Text;
 
 namespace StackMatch.Platform;
 
 /// <summary>
 /// The key-value preference store: 32-bit ints and floats under text keys; an absent key reads 0.
+///
 /// Every set goes to disk at once through a temporary file that is flushed and renamed over the
-/// old one, so a crash mid-write leaves the previous values. A file that cannot be read as a
-/// store is kept aside under another name and the game starts with an empty store; a folder that
-/// cannot be written leaves the store working in memory for the session.
+/// old one, so a crash mid-write leaves the previous values. Keys that belong together are set
+/// inside one <see cref="Batch"/> and reach the disk in one such write.
+///
+/// Several running copies may share one file. A save takes a lock, re-reads the file, writes back
+/// what is there with this copy's own changes on top and takes the other copies' values into
+/// memory, so no copy removes or reverts a key it did not change. A batch holds the lock from its
+/// start, so what it reads and what it writes are one step for the other copies too.
+///
+/// A damaged line is logged and dropped, the good ones are kept, and the damaged original is kept
+/// aside under another name. A save that fails keeps its changes in memory and is tried again at
+/// the next save. A file that is a symbolic link or a folder is never touched: the store then
+/// lives in memory for the session.
 /// </summary>
 public sealed class Prefs
 {
     private const string Header = "stackmatch-prefs 1";
+    private const int MaxListedLines = 10;
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    // Keys this copy set that are not on disk yet.
+    private readonly HashSet<string> _unsavedInts = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unsavedFloats = new(StringComparer.Ordinal);
     private readonly Log _log;
-    private bool _writable;
+    private int _batchDepth;
+    private FileStream _lock;
+    private bool _failing;
+    private string _refusal;
 
     /// <summary>A store kept only in memory.</summary>
     public Prefs(Log log) { _log = log; }
@@ -24,14 +44,22 @@ public sealed class Prefs
     public Prefs(Log log, string path) : this(log)
     {
         FilePath = path;
-        _writable = true;
         Load();
     }
 
     public string FilePath { get; }
 
-    /// <summary>False when the store could not be written and lives in memory only.</summary>
-    public bool Persistent => FilePath != null && _writable;
+    /// <summary>False when the store lives in memory only: no file, a refused file, or a save that failed.</summary>
+    public bool Persistent => FilePath != null && _refusal == null && !_failing;
+
+    /// <summary>True while keys set by this copy wait for a save that can be written.</summary>
+    public bool HasUnsavedChanges => _unsavedInts.Count + _unsavedFloats.Count > 0;
+
+    /// <summary>How long a save waits for another copy's lock before it gives up until the next save.</summary>
+    internal TimeSpan LockTimeout { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Files written so far (each save is one).</summary>
+    internal int WriteCount { get; private set; }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
@@ -43,6 +71,7 @@ public sealed class Prefs
     {
         if (string.IsNullOrEmpty(key)) return;
         _ints[key] = value;
+        _unsavedInts.Add(key);
         Save();
     }
 
@@ -50,75 +79,306 @@ public sealed class Prefs
     {
         if (string.IsNullOrEmpty(key)) return;
         _floats[key] = value;
+        _unsavedFloats.Add(key);
         Save();
     }
 
-    private void Load()
+    /// <summary>
+    /// Starts a group of sets that reach the disk as one write when the batch is disposed. Reads
+    /// inside it see what other copies saved up to its start. Batches may nest; the outermost
+    /// one writes.
+    /// </summary>
+    public PrefsBatch Batch()
     {
-        if (!File.Exists(FilePath)) return;
-        try
+        if (_batchDepth++ == 0 && CanWrite())
         {
-            string[] lines = File.ReadAllLines(FilePath, Encoding.UTF8);
-            if (lines.Length == 0 || lines[0] != Header) throw new FormatException("not a preference file");
-            var ints = new Dictionary<string, int>(StringComparer.Ordinal);
-            var floats = new Dictionary<string, float>(StringComparer.Ordinal);
-            for (int i = 1; i < lines.Length; i++)
-            {
-                string line = lines[i];
-                if (line.Length == 0) continue;
-                // "i <value> <key>" or "f <value-bits-hex> <key>": the key is last so it may hold spaces.
-                int a = line.IndexOf(' '), b = a < 0 ? -1 : line.IndexOf(' ', a + 1);
-                if (a != 1 || b < 0) throw new FormatException($"line {i + 1} is damaged");
-                string key = Unescape(line[(b + 1)..]);
-                ReadOnlySpan<char> value = line.AsSpan(a + 1, b - a - 1);
-                if (line[0] == 'i') ints[key] = int.Parse(value, System.Globalization.CultureInfo.InvariantCulture);
-                else if (line[0] == 'f') floats[key] = BitConverter.Int32BitsToSingle(int.Parse(value, System.Globalization.NumberStyles.HexNumber));
-                else throw new FormatException($"line {i + 1} is damaged");
-            }
-            foreach (var kv in ints) _ints[kv.Key] = kv.Value;
-            foreach (var kv in floats) _floats[kv.Key] = kv.Value;
-        }
-        catch (Exception e) when (e is FormatException or OverflowException or IOException or UnauthorizedAccessException or DecoderFallbackException)
-        {
-            string aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
             try
             {
-                File.Move(FilePath, aside, overwrite: true);
-                _log.Error($"Preference file {FilePath} could not be read ({e.Message}); kept it as {aside} and started empty");
+                _lock = Lock();
+                MergeFromDisk();
             }
-            catch (Exception moveError)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _log.Error($"Preference file {FilePath} could not be read ({e.Message}) nor set aside ({moveError.Message}); started empty");
+                // The batch goes on in memory; its save tries the lock again and reports.
+                _lock?.Dispose();
+                _lock = null;
             }
         }
+        return new PrefsBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (_batchDepth == 0) return;
+        if (--_batchDepth > 0) return;
+        try
+        {
+            Save();
+        }
+        finally
+        {
+            _lock?.Dispose();
+            _lock = null;
+        }
+    }
+
+    /// <summary>Tries once more to write changes an earlier save could not (at exit).</summary>
+    public void SavePending()
+    {
+        if (HasUnsavedChanges) Save();
+    }
+
+    // ---- Reading ----
+
+    private void Load()
+    {
+        if (!CanWrite() || !File.Exists(FilePath)) return;
+        try
+        {
+            _lock = Lock();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _lock = null; // read anyway: a writer renames its file into place whole
+        }
+        try
+        {
+            Contents disk = ReadFile();
+            if (disk == null) return;
+            foreach (var kv in disk.Ints) _ints[kv.Key] = kv.Value;
+            foreach (var kv in disk.Floats) _floats[kv.Key] = kv.Value;
+            if (!disk.Damaged) return;
+            // The damaged file is set aside: the good values go back in its place now.
+            _unsavedInts.UnionWith(disk.Ints.Keys);
+            _unsavedFloats.UnionWith(disk.Floats.Keys);
+            Save();
+        }
+        finally
+        {
+            _lock?.Dispose();
+            _lock = null;
+        }
+    }
+
+    /// <summary>Takes other copies' saved values into memory, for keys this copy has not changed.</summary>
+    private void MergeFromDisk()
+    {
+        Contents disk = ReadFile();
+        if (disk == null) return;
+        foreach (var kv in disk.Ints)
+            if (!_unsavedInts.Contains(kv.Key)) _ints[kv.Key] = kv.Value;
+        foreach (var kv in disk.Floats)
+            if (!_unsavedFloats.Contains(kv.Key)) _floats[kv.Key] = kv.Value;
+    }
+
+    private sealed class Contents
+    {
+        public readonly Dictionary<string, int> Ints = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, float> Floats = new(StringComparer.Ordinal);
+        public bool Damaged;
+    }
+
+    /// <summary>
+    /// The file's good lines, or null when there is no file. Damage is logged in one error line
+    /// and the damaged file is moved aside; the caller writes the good lines back.
+    /// </summary>
+    private Contents ReadFile()
+    {
+        if (!File.Exists(FilePath)) return null;
+        var result = new Contents();
+        var bad = new List<int>();
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            result.Damaged = true;
+            SetAside($"could not be read ({e.Message}); started empty");
+            return result;
+        }
+
+        int lineNumber = 0;
+        bool headerSeen = false;
+        for (int start = 0; start < bytes.Length;)
+        {
+            int end = Array.IndexOf(bytes, (byte)'\n', start);
+            // Every line the store writes ends in a newline: one without was cut short.
+            bool cut = end < 0;
+            if (cut) end = bytes.Length;
+            lineNumber++;
+            int len = end - start;
+            if (len > 0 && bytes[start + len - 1] == '\r') len--;
+            string line = cut ? null : Decode(bytes, start, len);
+            start = end + 1;
+
+            if (lineNumber == 1)
+            {
+                headerSeen = line == Header;
+                if (!headerSeen) bad.Add(1);
+                continue;
+            }
+            if (line != null && line.Length == 0) continue;
+            if (line == null || !ParseLine(line, result)) bad.Add(lineNumber);
+        }
+        if (lineNumber == 0) bad.Add(1); // an empty file has not even the header
+
+        if (bad.Count > 0)
+        {
+            result.Damaged = true;
+            string which = bad.Count == 1 ? $"line {bad[0]} is" : $"lines {ListLines(bad)} are";
+            int good = result.Ints.Count + result.Floats.Count;
+            SetAside(headerSeen || good > 0
+                ? $"could not be read whole ({which} damaged and left out); kept the {good} good values"
+                : $"could not be read (not a preference file: {which} damaged); started empty");
+        }
+        return result;
+    }
+
+    private static string Decode(byte[] bytes, int start, int length)
+    {
+        try
+        {
+            return StrictUtf8.GetString(bytes, start, length);
+        }
+        catch (DecoderFallbackException)
+        {
+            return null; // a stray byte: the line cannot be trusted
+        }
+    }
+
+    // "i <value> <key>" or "f <value-bits-hex> <key>": the key is last so it may hold spaces.
+    private static bool ParseLine(string line, Contents into)
+    {
+        int a = line.IndexOf(' '), b = a < 0 ? -1 : line.IndexOf(' ', a + 1);
+        if (a != 1 || b < 0 || b == line.Length - 1) return false;
+        string key = Unescape(line[(b + 1)..]);
+        ReadOnlySpan<char> value = line.AsSpan(a + 1, b - a - 1);
+        switch (line[0])
+        {
+            case 'i' when int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i):
+                into.Ints[key] = i;
+                return true;
+            case 'f' when value.Length == 8 && int.TryParse(value, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int bits):
+                into.Floats[key] = BitConverter.Int32BitsToSingle(bits);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static string ListLines(List<int> lines)
+    {
+        string shown = string.Join(", ", lines.Take(MaxListedLines));
+        return lines.Count > MaxListedLines ? $"{shown} and {lines.Count - MaxListedLines} more" : shown;
+    }
+
+    private void SetAside(string what)
+    {
+        string aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        for (int n = 2; File.Exists(aside) || FileSafety.IsLink(aside); n++)
+            aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(FilePath, aside);
+            _log.Error($"Preference file {FilePath} {what}; kept the damaged file as {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preference file {FilePath} {what}; it could not be set aside ({e.Message})");
+        }
+    }
+
+    // ---- Writing ----
+
+    /// <summary>False, with one error line, when the file is a link or a folder and must not be touched.</summary>
+    private bool CanWrite()
+    {
+        if (FilePath == null) return false;
+        if (_refusal != null) return false;
+        if (FileSafety.IsLink(FilePath)) _refusal = "is a symbolic link; not following it";
+        else if (Directory.Exists(FilePath)) _refusal = "is a folder, not a file";
+        if (_refusal == null) return true;
+        _log.Error($"Preference file {FilePath} {_refusal}; keeping preferences in memory for this session");
+        return false;
     }
 
     private void Save()
     {
-        if (!Persistent) return;
-        string temp = FilePath + ".tmp";
+        if (_batchDepth > 0 || !HasUnsavedChanges || !CanWrite()) return;
+        FileStream held = _lock;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            var sb = new StringBuilder(Header).Append('\n');
-            foreach (var kv in _ints.OrderBy(k => k.Key, StringComparer.Ordinal))
-                sb.Append("i ").Append(kv.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(' ').Append(Escape(kv.Key)).Append('\n');
-            foreach (var kv in _floats.OrderBy(k => k.Key, StringComparer.Ordinal))
-                sb.Append("f ").Append(BitConverter.SingleToInt32Bits(kv.Value).ToString("x8")).Append(' ').Append(Escape(kv.Key)).Append('\n');
-            byte[] bytes = Encoding.UTF8.GetBytes(sb.ToString());
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            held ??= Lock();
+            MergeFromDisk();
+            Write();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _writable = false;
-            _log.Error($"Preference file {FilePath} cannot be written ({e.Message}); keeping preferences in memory for this session");
+            if (!_failing)
+                _log.Error($"Preference file {FilePath} cannot be written ({e.Message}); keeping the changes in memory and trying again at the next save");
+            _failing = true;
+        }
+        finally
+        {
+            if (held != _lock) held?.Dispose();
         }
     }
+
+    /// <summary>Writes memory to the file through a flushed temporary file renamed over it. Throws on failure.</summary>
+    private void Write()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+        var sb = new StringBuilder(Header).Append('\n');
+        foreach (var kv in _ints.OrderBy(k => k.Key, StringComparer.Ordinal))
+            sb.Append("i ").Append(kv.Value.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(Escape(kv.Key)).Append('\n');
+        foreach (var kv in _floats.OrderBy(k => k.Key, StringComparer.Ordinal))
+            sb.Append("f ").Append(BitConverter.SingleToInt32Bits(kv.Value).ToString("x8", CultureInfo.InvariantCulture)).Append(' ').Append(Escape(kv.Key)).Append('\n');
+        byte[] bytes = Encoding.UTF8.GetBytes(sb.ToString());
+        string temp = FilePath + ".tmp";
+        using (FileStream fs = FileSafety.CreateFresh(temp))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(temp, FilePath, overwrite: true);
+        WriteCount++;
+        _unsavedInts.Clear();
+        _unsavedFloats.Clear();
+        if (_failing) _log.Info($"Preference file {FilePath} is written again");
+        _failing = false;
+    }
+
+    /// <summary>
+    /// Takes the lock beside the file that copies of the game take in turn to read and write it,
+    /// waiting a moment for another copy. The system lets it go if its holder dies. Throws when it
+    /// cannot be had.
+    /// </summary>
+    private FileStream Lock()
+    {
+        string path = FilePath + ".lock";
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        DateTime giveUp = DateTime.UtcNow + LockTimeout;
+        while (true)
+        {
+            if (FileSafety.IsLink(path)) throw new IOException($"{path} is a symbolic link; not following it");
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException e) when (IsHeldByAnother(e))
+            {
+                if (DateTime.UtcNow >= giveUp) throw new IOException("another copy of the game kept the store locked");
+                Thread.Sleep(5);
+            }
+        }
+    }
+
+    // The lock is held by another open of the file: a sharing violation on Windows (32, 33), the
+    // lock call's "would block" elsewhere (errno 11 on Linux, 35 on the BSDs and macOS).
+    private static bool IsHeldByAnother(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
 
     private static string Escape(string key) => key.Replace("\\", "\\\\").Replace("\n", "\\n").Replace("\r", "\\r");
 
@@ -138,4 +398,14 @@ public sealed class Prefs
         }
         return sb.ToString();
     }
+}
+
+/// <summary>A group of preference sets written as one; dispose it to write them.</summary>
+public readonly struct PrefsBatch : IDisposable
+{
+    private readonly Prefs _prefs;
+
+    internal PrefsBatch(Prefs prefs) { _prefs = prefs; }
+
+    public void Dispose() => _prefs?.EndBatch();
 }

@@ -430,17 +430,32 @@ public class PlayScript : Component
     /// <summary>Records one win of <paramref name="val"/> seconds: a better time, one more win.</summary>
     public void WriteRecord(int ret, int rel, float val)
     {
-        if (!(val >= MinRecordTime) || !float.IsFinite(val)) return;
-        string timeKey = TimeKey(ret, rel), countKey = CountKey(ret, rel);
-
-        float stored = Engine.Prefs.GetFloat(timeKey);
-        // A damaged stored time (not a number, say) would otherwise never be beaten.
-        if (IsDamagedTime(stored) || stored < MinRecordTime || val < stored) Engine.Prefs.SetFloat(timeKey, val);
-
-        int count = Math.Max(0, Engine.Prefs.GetInt(countKey));
-        if (count < MaxRecordCount) Engine.Prefs.SetInt(countKey, count + 1);
-
+        string countKey = CountKey(ret, rel);
+        if (!StoreWin(Engine.Prefs, TimeKey(ret, rel), countKey, val)) return;
         Engine.Log.Info("Write c " + rel.ToString(CultureInfo.InvariantCulture) + " " + FormatLogSeconds(val) + " " + countKey);
+    }
+
+    /// <summary>
+    /// Files one win of <paramref name="val"/> seconds under a time key and a count key (null for
+    /// none): a better time of at least 5 seconds, one more win up to 999999, both in one save so
+    /// that a kill cannot keep one without the other. Every screen that records wins goes through
+    /// here. False, with nothing stored, for a time under 5 seconds.
+    /// </summary>
+    public static bool StoreWin(Prefs prefs, string timeKey, string countKey, float val)
+    {
+        if (!(val >= MinRecordTime) || !float.IsFinite(val)) return false;
+        using (prefs.Batch())
+        {
+            float stored = prefs.GetFloat(timeKey);
+            // A damaged stored time (not a number, say) would otherwise never be beaten.
+            if (IsDamagedTime(stored) || stored < MinRecordTime || val < stored) prefs.SetFloat(timeKey, val);
+            if (countKey != null)
+            {
+                int count = Math.Max(0, prefs.GetInt(countKey));
+                if (count < MaxRecordCount) prefs.SetInt(countKey, count + 1);
+            }
+        }
+        return true;
     }
 
     /// <summary>A stored time the game cannot have written: negative, not finite, or past the clock's stop.</summary>

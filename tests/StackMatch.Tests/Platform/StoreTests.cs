@@ -1,3 +1,4 @@
+using System.Text;
 using StackMatch.Platform;
 
 namespace StackMatch.Tests.Platform;
@@ -51,6 +52,151 @@ public sealed class StoreTests : IDisposable
 
         prefs.SetInt("SelPage", 4); // and it goes on working
         Assert.Equal(4, new Prefs(log, PrefsPath).GetInt("SelPage"));
+    }
+
+    [Theory]
+    [InlineData("i notanumber SelPage\n")]
+    [InlineData("i 99999999999 SelPage\n")]
+    [InlineData("f 4228cccd\n")]
+    [InlineData("f 42 RecordTimeC0_2\n")]
+    [InlineData("x 1 SelPage\n")]
+    [InlineData("i 5 Record\xff_CountC0_7\n")]
+    public void A_damaged_line_is_logged_and_left_out_and_the_good_ones_are_kept(string damaged)
+    {
+        byte[] original = Encoding.Latin1.GetBytes("stackmatch-prefs 1\ni 3 RecordCountC0_1\n" + damaged + "f 4228cccd RecordTimeC0_1\ni 7 SelLevele\n");
+        File.WriteAllBytes(PrefsPath, original);
+        var log = new Log(echo: false, keepHistory: true);
+        var prefs = new Prefs(log, PrefsPath);
+
+        Assert.Equal((3, 42.2f, 7), (prefs.GetInt("RecordCountC0_1"), prefs.GetFloat("RecordTimeC0_1"), prefs.GetInt("SelLevele")));
+        Assert.Equal(0, prefs.GetInt("SelPage"));
+        var error = Assert.Single(log.History, l => l.level == LogLevel.Error);
+        Assert.Contains("line 3 ", error.line);
+        string aside = Assert.Single(Directory.GetFiles(_dir, "prefs.txt.damaged-*"));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+
+        // The good values are back on disk at once, and the next start reads them clean.
+        var again = new Prefs(log, PrefsPath);
+        Assert.Equal((3, 42.2f, 7), (again.GetInt("RecordCountC0_1"), again.GetFloat("RecordTimeC0_1"), again.GetInt("SelLevele")));
+        Assert.Single(log.History, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_file_cut_short_loses_only_its_last_line_and_says_so()
+    {
+        File.WriteAllText(PrefsPath, "stackmatch-prefs 1\ni 3 RecordCountC0_1\ni 2 RecordCountC0_12");
+        var log = new Log(echo: false, keepHistory: true);
+        var prefs = new Prefs(log, PrefsPath);
+        Assert.Equal(3, prefs.GetInt("RecordCountC0_1"));
+        Assert.False(prefs.HasKey("RecordCountC0_1"[..^1]));
+        Assert.False(prefs.HasKey("RecordCountC0_12"));
+        Assert.Contains("line 3 ", Assert.Single(log.History, l => l.level == LogLevel.Error).line);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_reported_at_start_and_the_store_runs_in_memory()
+    {
+        Directory.CreateDirectory(PrefsPath);
+        var log = new Log(echo: false, keepHistory: true);
+        var prefs = new Prefs(log, PrefsPath);
+        Assert.Contains("is a folder", Assert.Single(log.History, l => l.level == LogLevel.Error).line);
+        prefs.SetInt("SelPage", 2);
+        Assert.Equal(2, prefs.GetInt("SelPage"));
+        Assert.False(prefs.Persistent);
+        Assert.Equal(1, log.ErrorCount);
+        Assert.True(Directory.Exists(PrefsPath));
+    }
+
+    [Fact]
+    public void A_batch_reaches_the_disk_in_one_write()
+    {
+        var prefs = new Prefs(new Log(echo: false), PrefsPath);
+        using (prefs.Batch())
+        {
+            prefs.SetFloat("RecordTimeC0_5", 61f);
+            using (prefs.Batch()) prefs.SetInt("RecordCountC0_5", 1);
+            Assert.Equal(0, prefs.WriteCount);
+            Assert.False(File.Exists(PrefsPath));
+        }
+        Assert.Equal(1, prefs.WriteCount);
+        var again = new Prefs(new Log(echo: false), PrefsPath);
+        Assert.Equal((61f, 1), (again.GetFloat("RecordTimeC0_5"), again.GetInt("RecordCountC0_5")));
+    }
+
+    [Fact]
+    public void Two_copies_on_one_file_keep_each_others_keys()
+    {
+        var log = new Log(echo: false);
+        var early = new Prefs(log, PrefsPath);
+        early.SetInt("SelPage", 1);
+        var late = new Prefs(log, PrefsPath);
+        late.SetFloat("RecordTimeC0_3", 40f);
+        late.SetInt("RecordCountC0_3", 1);
+        // The copy that started first saves from its own memory, which never held the other's win.
+        early.SetInt("SelLevele", 9);
+        early.SetInt("SelPage", 2);
+
+        var after = new Prefs(log, PrefsPath);
+        Assert.Equal((40f, 1, 9, 2), (after.GetFloat("RecordTimeC0_3"), after.GetInt("RecordCountC0_3"), after.GetInt("SelLevele"), after.GetInt("SelPage")));
+        // Each copy also sees the other's values once it has saved.
+        Assert.Equal(40f, early.GetFloat("RecordTimeC0_3"));
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_batch_reads_what_the_other_copy_saved_and_holds_it_off_while_it_runs()
+    {
+        var log = new Log(echo: false, keepHistory: true);
+        var a = new Prefs(log, PrefsPath);
+        var b = new Prefs(log, PrefsPath) { LockTimeout = TimeSpan.FromMilliseconds(50) };
+        a.SetInt("RecordCountC0_4", 5);
+        using (a.Batch())
+        {
+            b.SetInt("SelPage", 3); // waits for the lock, gives up, keeps the change
+            Assert.True(b.HasUnsavedChanges);
+        }
+        using (b.Batch()) Assert.Equal(5, b.GetInt("RecordCountC0_4"));
+        Assert.False(b.HasUnsavedChanges); // the held-off change went out with the batch
+        Assert.Equal((5, 3), (new Prefs(log, PrefsPath).GetInt("RecordCountC0_4"), new Prefs(log, PrefsPath).GetInt("SelPage")));
+    }
+
+    [Fact]
+    public void A_failed_save_is_tried_again_at_the_next_one()
+    {
+        var log = new Log(echo: false, keepHistory: true);
+        var prefs = new Prefs(log, PrefsPath);
+        Directory.CreateDirectory(PrefsPath + ".tmp"); // a temporary file that cannot be made
+        prefs.SetFloat("RecordTimeC0_8", 33f);
+        prefs.SetInt("RecordCountC0_8", 1);
+        Assert.False(prefs.Persistent);
+        Assert.Single(log.History, l => l.level == LogLevel.Error);
+
+        Directory.Delete(PrefsPath + ".tmp");
+        prefs.SetInt("SelPage", 1);
+        Assert.True(prefs.Persistent);
+        var again = new Prefs(log, PrefsPath);
+        Assert.Equal((33f, 1, 1), (again.GetFloat("RecordTimeC0_8"), again.GetInt("RecordCountC0_8"), again.GetInt("SelPage")));
+        Assert.Contains(log.History, l => l.level == LogLevel.Info && l.line.Contains("written again"));
+    }
+
+    [Theory]
+    [InlineData("prefs.txt", true)]
+    [InlineData("prefs.txt.tmp", false)]
+    [InlineData("prefs.txt.lock", true)]
+    public void A_symbolic_link_in_place_of_a_store_file_is_never_followed(string name, bool refused)
+    {
+        string target = Path.Combine(_dir, "elsewhere.txt");
+        File.WriteAllText(target, "not the game's");
+        File.CreateSymbolicLink(Path.Combine(_dir, name), target);
+        var log = new Log(echo: false, keepHistory: true);
+        var prefs = new Prefs(log, PrefsPath);
+        prefs.SetInt("SelPage", 4);
+        Assert.Equal(4, prefs.GetInt("SelPage"));
+        Assert.Equal("not the game's", File.ReadAllText(target));
+        // A stale temporary link is only removed and the save goes on; the store itself or its
+        // lock as a link is refused aloud and the store stays in memory.
+        Assert.Equal(refused, log.History.Any(l => l.level == LogLevel.Error && l.line.Contains("symbolic link")));
+        Assert.Equal(refused ? 0 : 4, new Prefs(new Log(echo: false), PrefsPath).GetInt("SelPage"));
     }
 
     [Fact]

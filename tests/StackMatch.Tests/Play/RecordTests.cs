@@ -102,6 +102,29 @@ public class RecordTests
     }
 
     [Fact]
+    public void A_win_is_one_save_and_two_copies_on_one_folder_only_improve_the_record()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "stackmatch-play-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using Engine first = NewEngine(dir), second = NewEngine(dir);
+            PlayScript a = Controller(first), b = Controller(second);
+            b.WriteRecord(0, 20, 30f);
+            Assert.Equal(1, second.Prefs.WriteCount); // the time and the count together
+
+            // The first copy has not seen that win; its slower one must neither beat it nor reset the count.
+            a.WriteRecord(0, 20, 40f);
+            Assert.Equal(1, first.Prefs.WriteCount);
+            using Engine third = NewEngine(dir);
+            Assert.Equal((30f, 2), (third.Prefs.GetFloat("RecordTimeC0_20"), third.Prefs.GetInt("RecordCountC0_20")));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Records_survive_a_restart()
     {
         string dir = Path.Combine(Path.GetTempPath(), "stackmatch-play-" + Guid.NewGuid().ToString("N"));
