@@ -51,16 +51,16 @@ public static class ContactSheet
             {
                 Title(canvas, kit, style.Folder, Margin, y + 22);
                 y += 34;
-                foreach (string folder in new[] { "/Materials/", "/DarkMaterials/" })
+                foreach (bool dark in new[] { false, true })
                 {
                     for (int i = 0; i < style.MaterialNames.Count; i++)
                     {
                         string name = style.MaterialNames[i];
-                        Material m = engine.Resources.Load<Material>(style.Folder + folder + name);
+                        Material m = engine.Resources.Load<Material>(GameResources.FaceMaterialPath(style, name, dark));
                         float x = Margin + (i % Columns) * (FaceW + 8), fy = y + (i / Columns) * (FaceH + LabelH + 8);
                         var dst = new SKRect(x, fy, x + FaceW, fy + FaceH);
                         DrawMaterial(canvas, images, m, dst);
-                        Label(canvas, kit, (folder.Contains("Dark") ? "dark " : "") + name, x + FaceW / 2f, fy + FaceH + 12);
+                        Label(canvas, kit, (dark ? "dark " : "") + name, x + FaceW / 2f, fy + FaceH + 12);
                     }
                     y += Rows(style.MaterialNames.Count) * (FaceH + LabelH + 8);
                 }
@@ -70,7 +70,7 @@ public static class ContactSheet
                 float sx = Margin;
                 for (int i = 0; i < style.MaterialNames.Count; i++)
                 {
-                    Material m = engine.Resources.Load<Material>(style.Folder + "/Materials/" + style.MaterialNames[i]);
+                    Material m = engine.Resources.Load<Material>(GameResources.FaceMaterialPath(style, style.MaterialNames[i], dark: false));
                     DrawMaterial(canvas, images, m, new SKRect(sx, y, sx + SmallH * 0.8f, y + SmallH));
                     sx += SmallH * 0.8f + 2;
                 }
@@ -81,8 +81,8 @@ public static class ContactSheet
             y += 34;
             string[] models =
             {
-                GameContent.TilePath, GameContent.SimplePath, GameContent.MaskPath, GameContent.HintPath,
-                Effects.Shockwave, Effects.HealLoop, Effects.LeafShower,
+                GameResources.TilePath, GameResources.SimplePath, GameResources.MaskPath, GameResources.HintPath,
+                GameResources.PickEffectPath, GameResources.FinalEffectPath, GameResources.WinEffectPath,
             };
             float mx = Margin;
             foreach (string p in models)
@@ -93,9 +93,9 @@ public static class ContactSheet
             }
             y += 190;
             mx = Margin;
-            foreach (string n in GameContent.MenuTileNames)
+            foreach (string p in GameResources.MenuTilePaths)
             {
-                DrawModel(canvas, images, engine, "MjBox/" + n, new SKRect(mx, y, mx + 34, y + 46));
+                DrawModel(canvas, images, engine, p, new SKRect(mx, y, mx + 34, y + 46));
                 mx += 37;
             }
             Label(canvas, kit, "menu tiles Mjbox_w1 … Mjbox_bb", Margin + 120, y + 62);
@@ -168,7 +168,7 @@ public static class ContactSheet
         Model model = engine.Resources.Load<Model>(path);
         if (model == null) return;
         // Board tiles stand turned 180° about y; previews 180° about x; menu tiles unturned.
-        bool menuTile = GameContent.MenuTileNames.Any(n => path.EndsWith("/" + n, StringComparison.OrdinalIgnoreCase));
+        bool menuTile = GameResources.MenuTileNames.Any(n => path.EndsWith("/" + n, StringComparison.OrdinalIgnoreCase));
         Quaternion placed = menuTile ? Quaternion.Identity
             : path.EndsWith("MjBoxC_Simple", StringComparison.OrdinalIgnoreCase) ? Angles.AxisAngle(Vector3.UnitX, 180)
             : Angles.AxisAngle(Vector3.UnitY, 180);

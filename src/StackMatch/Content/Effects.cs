@@ -6,9 +6,9 @@ namespace StackMatch.Content;
 /// <summary>The particle effects: the pick flash, the looping glow and the win shower of leaves.</summary>
 public static class Effects
 {
-    public const string Shockwave = "Playing/MyShockwave";
-    public const string HealLoop = "Playing/Eff_Heal_1_loop";
-    public const string LeafShower = "MyParticles/MyParticlesOneTimeLeafC2";
+    private const string Shockwave = GameResources.PickEffectPath;
+    private const string HealLoop = GameResources.FinalEffectPath;
+    private const string LeafShower = GameResources.WinEffectPath;
 
     public static void Register(Engine engine)
     {

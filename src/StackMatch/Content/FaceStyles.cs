@@ -19,16 +19,4 @@ public static class FaceStyles
         2 => Food,
         _ => Mahjong,
     };
-
-    /// <summary>
-    /// Resource path of the face material at board position <paramref name="position"/>, or null
-    /// when the position is outside 0..33 (callers refuse those; nothing here throws).
-    /// </summary>
-    public static string MaterialPath(int selStyle, int position, bool dark)
-    {
-        if (position < 0 || position >= BoardFaceCount) return null;
-        IFaceStyle style = ForStyleNumber(selStyle);
-        if (position >= style.MaterialNames.Count) return null;
-        return style.Folder + (dark ? "/DarkMaterials/" : "/Materials/") + style.MaterialNames[position];
-    }
 }

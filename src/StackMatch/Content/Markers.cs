@@ -23,7 +23,7 @@ public static class Markers
         var frameInner = new Vector2(tile.X * 0.5f - 0.012f, tile.Y * 0.5f - 0.012f);
         var frameOuter = new Vector2(tile.X * 0.5f + 0.045f, tile.Y * 0.5f + 0.045f);
         Mesh frame = MarkerMeshes.Frame("MjboxMask", frameInner, frameOuter, tile.Z * 0.5f + 0.004f);
-        engine.Resources.Register(GameContent.MaskPath, new Model("MjboxMask", e =>
+        engine.Resources.Register(GameResources.MaskPath, new Model("MjboxMask", e =>
         {
             var o = new GameObject(e, "MjboxMask");
             var m = Glow("MjboxMask", glow, SelectColor, sortingOrder: 10);
@@ -37,7 +37,7 @@ public static class Markers
         Vector3 cageSize = tile + new Vector3(0.012f);
         Mesh shell = TileMesh.Shell("MjboxHintShell", cageSize, 0.02f);
         Mesh cage = MarkerMeshes.EdgeCage("MjboxHintCage", cageSize, 0.011f);
-        engine.Resources.Register(GameContent.HintPath, new Model("MjboxHint", e =>
+        engine.Resources.Register(GameResources.HintPath, new Model("MjboxHint", e =>
         {
             var o = new GameObject(e, "MjboxHint");
             Material fill = Glow("MjboxHintFill", white, HintColor.Scaled(0.45f), sortingOrder: 8);

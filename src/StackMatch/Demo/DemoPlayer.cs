@@ -1,4 +1,5 @@
 using System.Numerics;
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes;
 using StackMatch.Scripts;
@@ -48,7 +49,7 @@ public sealed class DemoPlayer : Component
         _play = Engine.Find(ScenePaths.MainGame.Scripts)?.GetComponent<PlayScript>();
         _camera = Engine.Find(ScenePaths.MainGame.MainCamera)?.GetComponent<Camera>();
         _mast = Engine.Find(ScenePaths.MainGame.MjMast);
-        _brightBody = Engine.Resources.Contains("MjCubeC/MyMj-NormalWhite") ? Engine.Resources.Load<Material>("MjCubeC/MyMj-NormalWhite") : null;
+        _brightBody = Engine.Resources.Contains(GameResources.NormalWhitePath) ? Engine.Resources.Load<Material>(GameResources.NormalWhitePath) : null;
         _pointer = new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.3f);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes;
 
@@ -42,23 +43,9 @@ public class MakeCube : Component
     public static float RepTime, BusyTime, ShowHintTime;
     public static string FileTabDef0;
 
-    public static string[] TabDefMaterialsFoodName =
-    {
-        "FoodMat_01", "FoodMat_02", "FoodMat_03", "FoodMat_04", "FoodMat_05", "FoodMat_06", "FoodMat_07", "FoodMat_08", "FoodMat_09",
-        "FoodMat_10", "FoodMat_11", "FoodMat_12", "FoodMat_13", "FoodMat_14", "FoodMat_15", "FoodMat_16", "FoodMat_17", "FoodMat_18",
-        "FoodMat_19", "FoodMat_20", "FoodMat_21", "FoodMat_22", "FoodMat_23",
-        "FoodMat_25", "FoodMat_26", "FoodMat_27", "FoodMat_28",
-        "FoodMat_29", "FoodMat_31",
-        "FoodMat_32", "FoodMat_33", "FoodMat_34", "FoodMat_35", "FoodMat_36",
-    };
-
-    public static string[] TabDefMaterialsDessertName =
-    {
-        "DeMat_01", "DeMat_02", "DeMat_03", "DeMat_04", "DeMat_05", "DeMat_06", "DeMat_07", "DeMat_08", "DeMat_09",
-        "DeMat_10", "DeMat_11", "DeMat_12", "DeMat_13", "DeMat_14", "DeMat_15", "DeMat_16", "DeMat_17", "DeMat_18",
-        "DeMat_19", "DeMat_20", "DeMat_21", "DeMat_22", "DeMat_23", "DeMat_24", "DeMat_25", "DeMat_26", "DeMat_27",
-        "DeMat_28", "DeMat_29", "DeMat_30", "DeMat_31", "DeMat_32", "DeMat_33", "DeMat_34", "DeMat_35", "DeMat_36",
-    };
+    // The face material names by style, as the content registers them.
+    public static string[] TabDefMaterialsFoodName = GameResources.FaceNames(2).ToArray();
+    public static string[] TabDefMaterialsDessertName = GameResources.FaceNames(0).ToArray();
 
     #endregion
 
@@ -91,20 +78,14 @@ public class MakeCube : Component
         0,
     };
 
-    public string[] TabDefMaterialsMahjongName =
-    {
-        "mjpng_w1", "mjpng_w2", "mjpng_w3", "mjpng_w4", "mjpng_w5", "mjpng_w6", "mjpng_w7", "mjpng_w8", "mjpng_w9",
-        "mjpng_c1", "mjpng_c2", "mjpng_c3", "mjpng_c4", "mjpng_c5", "mjpng_c6", "mjpng_c7", "mjpng_c8", "mjpng_c9",
-        "mjpng_t1", "mjpng_t2", "mjpng_t3", "mjpng_t4", "mjpng_t5", "mjpng_t6", "mjpng_t7", "mjpng_t8", "mjpng_t9",
-        "mjpng_ee", "mjpng_ss", "mjpng_ww", "mjpng_nn", "mjpng_cc", "mjpng_ff", "mjpng_bb",
-    };
+    public string[] TabDefMaterialsMahjongName = GameResources.FaceNames(1).ToArray();
 
     /// <summary>Face style: 0 dessert, 1 mahjong, 2 food.</summary>
     public int SelStyle = 1;
 
-    public readonly float MasterStepX = 0.1326f;
-    public readonly float MasterStepY = 0.16319999f;
-    public readonly float MasterStepZ = 0.1734f;
+    public readonly float MasterStepX = GameResources.MasterStepX;
+    public readonly float MasterStepY = GameResources.MasterStepY;
+    public readonly float MasterStepZ = GameResources.MasterStepZ;
 
     /// <summary>The layout file of file mode, relative to the working directory.</summary>
     public string LayoutFilePath = "mjdef.txt";
@@ -175,18 +156,10 @@ public class MakeCube : Component
     private readonly int[] _pendingByFace = new int[CodeRange];
     private readonly int[] _dealWork = new int[34];
 
-    // Material paths per face style (0 dessert, 1 mahjong, 2 food), normal and dark.
-    private string[][] _normalPaths, _darkPaths;
-
     private static readonly string[] ScanLines = new string[TileSlots + 1];
     private static readonly string[] DeadNames = new string[TileSlots];
     private static readonly Quaternion Turned = Angles.FromEuler(0, 180, 0);
 
-    private const string TileModelPath = "Mjbox/MjBox_Space";
-    private const string MaskModelPath = "MjBox/MjboxMask";
-    private const string HintModelPath = "MjBox/MjboxHint";
-    private const string PickEffectPath = "Playing/MyShockwave";
-    private const string FinalEffectPath = "Playing/Eff_Heal_1_loop";
 
     #endregion
 
@@ -221,19 +194,6 @@ public class MakeCube : Component
         _free10 = new int[TileSlots];
         _freePartner = new int[TileSlots];
 
-        _normalPaths = new[]
-        {
-            MaterialPaths("DessertC/Materials/", TabDefMaterialsDessertName),
-            MaterialPaths("MjCubeC/Materials/", TabDefMaterialsMahjongName),
-            MaterialPaths("FoodC/Materials/", TabDefMaterialsFoodName),
-        };
-        _darkPaths = new[]
-        {
-            MaterialPaths("DessertC/DarkMaterials/", TabDefMaterialsDessertName),
-            MaterialPaths("MjCubeC/DarkMaterials/", TabDefMaterialsMahjongName),
-            MaterialPaths("FoodC/DarkMaterials/", TabDefMaterialsFoodName),
-        };
-
         MjMastObj = Engine.Find(ScenePaths.MainGame.MjMast);
         FinalDelayTime = -1;
         FinalFlag = false;
@@ -245,13 +205,6 @@ public class MakeCube : Component
     {
         // The scene may make "MjMast" after "Scripts".
         MjMastObj ??= Engine.Find(ScenePaths.MainGame.MjMast);
-    }
-
-    private static string[] MaterialPaths(string folder, string[] names)
-    {
-        var paths = new string[34];
-        for (int i = 0; i < paths.Length && i < names.Length; i++) paths[i] = folder + names[i];
-        return paths;
     }
 
     private GameObject Mast
@@ -345,7 +298,7 @@ public class MakeCube : Component
     {
         if (PlayScript.HintCount <= 0 || BusyTime > 0 || ShowHintTime > 0 || enPairAmounmt <= 0 || enPairHitX1 < 0) return;
         DestroyHints();
-        Model hint = Engine.Resources.Load<Model>(HintModelPath);
+        Model hint = Engine.Resources.Load<Model>(GameResources.HintPath);
         Vector3 mast = MastPosition;
         childCubeHint0 = PlaceChild(hint, mast + CellOffset(enPairHitX1, enPairHitY1, enPairHitZ1), Turned);
         childCubeHint1 = PlaceChild(hint, mast + CellOffset(enPairHitX2, enPairHitY2, enPairHitZ2), Turned);
@@ -589,7 +542,7 @@ public class MakeCube : Component
         Flat(childCubeObjIdx).Fill(-1);
         int n = 0;
         if (CardDefAmount <= 0) return;
-        Model model = Engine.Resources.Load<Model>(TileModelPath);
+        Model model = Engine.Resources.Load<Model>(GameResources.TilePath);
         int mx = Math.Min(DefMaxX, GridX), my = Math.Min(DefMaxY, GridY), mz = Math.Min(DefMaxZ, GridZ10);
         for (int z = 0; z < mz; z++)
             for (int y = 1; y < my; y++)
@@ -621,7 +574,7 @@ public class MakeCube : Component
     /// <summary>Creates the two selection markers, hidden.</summary>
     public void CreateMaskCube()
     {
-        Model model = Engine.Resources.Load<Model>(MaskModelPath);
+        Model model = Engine.Resources.Load<Model>(GameResources.MaskPath);
         var pos = new Vector3(CaleLocPointX(0, 0), CaleLocPointY(0), 4 * MasterStepZ);
         childCubeMask0 = PlaceChild(model, pos, Turned);
         childCubeMask1 = PlaceChild(model, pos, Quaternion.Identity);
@@ -678,14 +631,16 @@ public class MakeCube : Component
         return -1;
     }
 
-    public void ChangeMaterialsToNormal(GameObject obj, int rem) => SetTileMaterials(obj, rem, _normalPaths, "MjCubeC/MyMj-NormalWhite", "MjCubeC/MyMj-NormalGreen");
+    public void ChangeMaterialsToNormal(GameObject obj, int rem) =>
+        SetTileMaterials(obj, rem, dark: false, GameResources.NormalWhitePath, GameResources.NormalGreenPath);
 
-    public void ChangeMaterialsToDark(GameObject obj, int rem) => SetTileMaterials(obj, rem, _darkPaths, "MjCubeC/MyMj-DarkWhite", "MjCubeC/MyMj-DarkGreen");
+    public void ChangeMaterialsToDark(GameObject obj, int rem) =>
+        SetTileMaterials(obj, rem, dark: true, GameResources.DarkWhitePath, GameResources.DarkGreenPath);
 
-    private void SetTileMaterials(GameObject obj, int rem, string[][] paths, string white, string green)
+    private void SetTileMaterials(GameObject obj, int rem, bool dark, string white, string green)
     {
-        if (obj == null || obj.IsDestroyed || (uint)rem >= 34) return;
-        string[] faces = SelStyle switch { 2 => paths[2], 0 => paths[0], _ => paths[1] };
+        IReadOnlyList<string> faces = GameResources.FaceMaterialPaths(SelStyle, dark);
+        if (obj == null || obj.IsDestroyed || (uint)rem >= (uint)faces.Count) return;
         MeshRenderer renderer = obj.GetComponentInChildren<MeshRenderer>();
         if (renderer == null) return;
         Material[] mats = renderer.SharedMaterials;
@@ -1022,13 +977,13 @@ public class MakeCube : Component
     {
         SeledExp?.Destroy();
         SeledExp = null;
-        Model effect = Engine.Resources.Load<Model>(PickEffectPath);
+        Model effect = Engine.Resources.Load<Model>(GameResources.PickEffectPath);
         if (effect != null) SeledExp = Engine.Instantiate(effect, pos - new Vector3(0, 0, MasterStepZ), Quaternion.Identity);
     }
 
     public void CreateExpFinal(string str)
     {
-        Model effect = Engine.Resources.Load<Model>(FinalEffectPath);
+        Model effect = Engine.Resources.Load<Model>(GameResources.FinalEffectPath);
         if (effect == null) return;
         SeledExpFinal = Engine.Instantiate(effect, new Vector3(0, 1, 0.5f), Quaternion.Identity);
         SeledExpFinal.Transform.LocalScale = new Vector3(2);

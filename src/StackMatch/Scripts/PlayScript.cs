@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes;
 
@@ -82,8 +83,6 @@ public class PlayScript : Component
     public const float MinRecordTime = 5f;
 
     public const int MaxRecordCount = 999999;
-
-    public const string WinEffectPath = "MyParticles/MyParticlesOneTimeLeafC2";
 
     // Texts are rebuilt only when what they show changes, so a steady frame allocates nothing.
     private int _shownSeconds = -1;
@@ -280,7 +279,7 @@ public class PlayScript : Component
 
     private void CreateWinEffects()
     {
-        Model effect = Engine.Resources.Load<Model>(WinEffectPath);
+        Model effect = Engine.Resources.Load<Model>(GameResources.WinEffectPath);
         SeledExpFinal = PlaceEffect(effect, new Vector3(-0.6f, 1.65f, 0.5f));
         SeledExpFinal1 = PlaceEffect(effect, new Vector3(0.6f, 1.65f, 0.5f));
     }

@@ -1,3 +1,4 @@
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scripts;
 
@@ -257,7 +258,7 @@ public class LayoutFileTests : IDisposable
         _stage.Frames(2);
         GameObject tile = _stage.TileAt(3, 2, 0);
         int m = _stage.Board.FacePosition(_stage.Board.childCubeObjType[3, 2, 0]);
-        Material expected = _stage.Engine.Resources.Load<Material>("DessertC/Materials/" + MakeCube.TabDefMaterialsDessertName[m]);
+        Material expected = _stage.Engine.Resources.Load<Material>(GameResources.FaceMaterialPath(0, m, dark: false));
         Assert.Same(expected, tile.GetComponentInChildren<MeshRenderer>().SharedMaterials[0]);
     }
 

@@ -50,15 +50,15 @@ public class FacePictureTests : IClassFixture<ContentFixture>
         IFaceStyle style = FaceStyles.All[styleIndex];
         foreach (string name in style.MaterialNames)
         {
-            Material normal = _fixture.Engine.Resources.Load<Material>($"{folder}/Materials/{name}");
-            Material dark = _fixture.Engine.Resources.Load<Material>($"{folder}/DarkMaterials/{name}");
+            Material normal = _fixture.Engine.Resources.Load<Material>(GameResources.FaceMaterialPath(style, name, dark: false));
+            Material dark = _fixture.Engine.Resources.Load<Material>(GameResources.FaceMaterialPath(style, name, dark: true));
             Assert.Same(normal.Texture, dark.Texture);
             Assert.Equal(normal.UvRect, dark.UvRect);
             float Lum(Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
             Assert.InRange(Lum(dark.Color) / Lum(normal.Color), 0.35f, 0.7f);
         }
-        Material white = _fixture.Engine.Resources.Load<Material>("MjCubeC/MyMj-NormalWhite");
-        Material darkWhite = _fixture.Engine.Resources.Load<Material>("MjCubeC/MyMj-DarkWhite");
+        Material white = _fixture.Engine.Resources.Load<Material>(GameResources.NormalWhitePath);
+        Material darkWhite = _fixture.Engine.Resources.Load<Material>(GameResources.DarkWhitePath);
         Assert.True(darkWhite.Color.R < white.Color.R * 0.7f);
     }
 

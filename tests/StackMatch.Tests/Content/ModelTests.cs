@@ -48,13 +48,13 @@ public class ModelTests
         using Engine e = NewEngine();
         Model model = e.Resources.Load<Model>("Mjbox/MjBox_Space");
         GameObject a = e.Instantiate(model, Vector3.Zero, Angles.FromEuler(0, 180, 0));
-        GameObject b = e.Instantiate(model, new Vector3(2 * GameContent.MasterStepX, 0, 0), Angles.FromEuler(0, 180, 0));
+        GameObject b = e.Instantiate(model, new Vector3(2 * GameResources.MasterStepX, 0, 0), Angles.FromEuler(0, 180, 0));
         Mesh m = a.GetComponent<MeshRenderer>().Mesh;
         Assert.Same(m, b.GetComponent<MeshRenderer>().Mesh);
         Vector3 size = m.BoundsMax - m.BoundsMin;
-        Assert.InRange(size.X, 2 * GameContent.MasterStepX - 0.02f, 2 * GameContent.MasterStepX - 0.001f);
-        Assert.InRange(size.Y, 2 * GameContent.MasterStepY - 0.02f, 2 * GameContent.MasterStepY - 0.001f);
-        Assert.InRange(size.Z, GameContent.MasterStepZ - 0.02f, GameContent.MasterStepZ - 0.001f);
+        Assert.InRange(size.X, 2 * GameResources.MasterStepX - 0.02f, 2 * GameResources.MasterStepX - 0.001f);
+        Assert.InRange(size.Y, 2 * GameResources.MasterStepY - 0.02f, 2 * GameResources.MasterStepY - 0.001f);
+        Assert.InRange(size.Z, GameResources.MasterStepZ - 0.02f, GameResources.MasterStepZ - 0.001f);
         Assert.NotNull(a.GetComponent<BoxCollider>());
         a.Name = "MJ:0:1:1:0";
         Assert.True(e.Physics.Raycast(new Ray(new Vector3(0, 0, -12), Vector3.UnitZ), out RaycastHit hit, 100f));

@@ -67,6 +67,23 @@ public class ResourcePathTests : IClassFixture<ContentFixture>
     }
 
     [Fact]
+    public void Every_path_of_the_contract_resolves_and_the_board_names_the_same_faces()
+    {
+        var paths = typeof(GameResources).GetFields()
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (string)f.GetValue(null)).ToList();
+        paths.AddRange(GameResources.MenuTilePaths);
+        foreach (int style in new[] { 0, 1, 2 })
+            foreach (bool dark in new[] { false, true })
+            {
+                Assert.Equal(GameResources.BoardFaceCount, GameResources.FaceMaterialPaths(style, dark).Count);
+                paths.AddRange(GameResources.FaceMaterialPaths(style, dark));
+            }
+        Assert.All(paths, p => Assert.True(_engine.Resources.Contains(p), p));
+        Assert.Equal(GameResources.FaceNames(2), StackMatch.Scripts.MakeCube.TabDefMaterialsFoodName);
+        Assert.Equal(GameResources.FaceNames(0), StackMatch.Scripts.MakeCube.TabDefMaterialsDessertName);
+    }
+
+    [Fact]
     public void No_missing_resource_was_reported()
     {
         foreach (object[] p in MaterialPaths().Concat(ModelPaths())) _engine.Resources.Load<object>((string)p[0]);
@@ -83,8 +100,8 @@ public class ResourcePathTests : IClassFixture<ContentFixture>
     {
         foreach (int style in new[] { 0, 1, 2, 7 })
         {
-            Assert.Null(FaceStyles.MaterialPath(style, position, dark: false));
-            Assert.Null(FaceStyles.MaterialPath(style, position, dark: true));
+            Assert.Null(GameResources.FaceMaterialPath(style, position, dark: false));
+            Assert.Null(GameResources.FaceMaterialPath(style, position, dark: true));
         }
         using var kit = new FaceKit(null, null, null);
         using var bitmap = new SkiaSharp.SKBitmap(10, 10);
@@ -102,7 +119,7 @@ public class ResourcePathTests : IClassFixture<ContentFixture>
     [InlineData(5, 33, "MjCubeC/Materials/mjpng_bb")]
     public void Face_position_picks_the_named_material(int style, int position, string path)
     {
-        Assert.Equal(path, FaceStyles.MaterialPath(style, position, dark: false));
-        Assert.Equal(path.Replace("/Materials/", "/DarkMaterials/"), FaceStyles.MaterialPath(style, position, dark: true));
+        Assert.Equal(path, GameResources.FaceMaterialPath(style, position, dark: false));
+        Assert.Equal(path.Replace("/Materials/", "/DarkMaterials/"), GameResources.FaceMaterialPath(style, position, dark: true));
     }
 }
