@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -30,8 +29,7 @@ public readonly struct CallArg
 
 /// <summary>
 /// Delivers named calls. Each (component type, operation, argument kind) is resolved once by
-/// reflection into a compiled delegate and cached, so a call after the first allocates nothing;
-/// the cache is safe to share between threads.
+/// reflection into a compiled delegate and cached, so a call after the first allocates nothing.
 /// </summary>
 public static class NamedCalls
 {
@@ -39,8 +37,7 @@ public static class NamedCalls
 
     private readonly record struct Key(Type Type, string Operation, CallArgKind Kind);
 
-    // Shared by every engine in the process, and tests run engines on several threads at once.
-    private static readonly ConcurrentDictionary<Key, Invoker> Cache = new();
+    private static readonly Dictionary<Key, Invoker> Cache = new();
     private static readonly Invoker NoReceiver = (Component _, in CallArg _) => { };
 
     public static void Send(GameObject target, string operation, CallArg arg)
@@ -65,8 +62,9 @@ public static class NamedCalls
     {
         var key = new Key(type, operation, kind);
         if (Cache.TryGetValue(key, out Invoker found)) return found;
-        // Two threads may build the same invoker; both are equal and one is kept.
-        return Cache.GetOrAdd(key, Build(type, operation, kind));
+        Invoker made = Build(type, operation, kind);
+        Cache[key] = made;
+        return made;
     }
 
     private static Invoker Build(Type type, string operation, CallArgKind kind)

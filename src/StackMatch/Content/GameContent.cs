@@ -76,6 +76,7 @@ public static class GameContent
 
         Markers.Register(engine);
         Effects.Register(engine);
+        LevelArt.Register(engine);
     }
 
     private static Color Mul(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A);

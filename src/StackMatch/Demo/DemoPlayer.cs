@@ -25,6 +25,7 @@ public sealed class DemoPlayer : Component
     private enum Phase { Watching, Gliding, Pressing, Releasing, Resting }
 
     private readonly List<GameObject> _lit = new(512);
+    private readonly System.Random _rng;
     private PlayScript _play;
     private Camera _camera;
     private GameObject _mast;
@@ -37,6 +38,8 @@ public sealed class DemoPlayer : Component
     private GameObject _second;
     private UiButton _clickButton;
     private bool _showCursor;
+
+    public DemoPlayer() { _rng = new System.Random(LaunchOptions.Current.Seed ?? Environment.TickCount); }
 
     /// <summary>Clicks made so far (tests).</summary>
     public int Clicks { get; private set; }
@@ -130,7 +133,8 @@ public sealed class DemoPlayer : Component
         if (_play.GameOverType != 0)
         {
             // Won: once the final panel is up, go on to the next level.
-            GameObject next = Engine.Find(ScenePaths.MainGame.ButtonNext);
+            // A game of the level browser or the challenge board goes home to its picker, whose demo goes on.
+            GameObject next = Engine.Find(_play.PlayMode == MenuScript.PlayModeRandom ? ScenePaths.MainGame.ButtonNext : ScenePaths.MainGame.ButtonHome);
             if (_play.RunStep >= 10002 && next != null && next.ActiveInHierarchy)
             {
                 Rect r = next.GetComponent<UiRect>().ScreenRect;
@@ -180,8 +184,7 @@ public sealed class DemoPlayer : Component
             if (!SameFace(_lit[i], _lit[j])) continue;
             // Reservoir pick: every matching pair equally likely.
             pairs++;
-            // The engine's generator, so a seeded demo plays the same game every time.
-            if (Engine.Random.Range(0, pairs) == 0) { a = _lit[i]; b = _lit[j]; }
+            if (_rng.Next(pairs) == 0) { a = _lit[i]; b = _lit[j]; }
         }
         return a != null;
     }

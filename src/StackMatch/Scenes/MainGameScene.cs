@@ -223,6 +223,12 @@ public static class MainGameScene
                 new Vector2(centerX, top + 40f), new Vector2(ColumnWidth - 28f, 32f), 18f, Theme.Caption.WithAlpha(0.6f), TextAnchor.MiddleLeft);
             placeholder.GameObject.AddComponent<ShowWhenEmpty>().Watched = values[i];
         }
+        if (MenuScript.SelPlayMode == MenuScript.PlayModeChallenge)
+        {
+            // A challenge level keeps no win count: its card could only ever say "not yet".
+            foreach (string part in new[] { "Card_Text_Wins", "Caption_Text_Wins", "Placeholder_Text_Wins" })
+                control.Transform.Find(part)?.GameObject.SetActive(false);
+        }
         float messageTop = FirstCardTop + Readouts.Length * (CardHeight + CardGap);
         UiText message = Widgets.Text(engine, control.Transform, "Text_Message", "", topLeft,
             new Vector2(centerX, messageTop + 40f), new Vector2(ColumnWidth, 80f), 15f, Theme.Amber, TextAnchor.UpperLeft, bold: true);

@@ -9,5 +9,7 @@ public static class SceneCatalog
     {
         engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Register(MainGameScene.Name, MainGameScene.Build);
+        engine.Scenes.Register(LevelScene.Name, LevelScene.Build);
+        engine.Scenes.Register(LevelChallengeScene.Name, LevelChallengeScene.Build);
     }
 }

@@ -50,9 +50,21 @@ public static class ScenePaths
 
     public static class Level
     {
+        /// <summary>Carries the browser's controller.</summary>
+        public const string Scripts = "Scripts";
+        public const string MainCamera = "Main Camera";
+
+        /// <summary>Thumbnail slot i (0 to 8): "L1 Camera" … "L9 Camera".</summary>
+        public static string Slot(int i) => "L" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " Camera";
+
+        /// <summary>Parent of slot i's miniature tiles.</summary>
+        public static string Mast(int i) => "LMast" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public static class LevelChallenge
     {
+        /// <summary>Carries the board's controller.</summary>
+        public const string Scripts = "Scripts";
+        public const string MainCamera = "Main Camera";
     }
 }

@@ -234,6 +234,28 @@ public class MakeCube : Component
         RepTime = 0.01f;
     }
 
+    /// <summary>Builds level <paramref name="rel"/> of the level browser's theme 0, 1 or 2 (packed layouts).</summary>
+    public void StartLevel0(int rel) => StartPacked(LevelScript.LayoutText(0, rel), LevelScript.LayerMark, rel);
+    public void StartLevel1(int rel) => StartPacked(LevelScript.LayoutText(1, rel), LevelScript.LayerMark, rel);
+    public void StartLevel2(int rel) => StartPacked(LevelScript.LayoutText(2, rel), LevelScript.LayerMark, rel);
+
+    /// <summary>Builds challenge level <paramref name="rel"/> (packed layouts).</summary>
+    public void StartChallenge0(int rel) => StartPacked(LevelChallengeScript.LayoutText(rel), LevelChallengeScript.LayerMark, rel);
+
+    private void StartPacked(string text, char layerMark, int rel)
+    {
+        FinalFlag = false;
+        SelStyle = MenuScript.SelStyle;
+        StartAniFinalFlag = false;
+        ClearBoardObjects();
+        if (text == null) Engine.Log.Error($"Level {rel} does not exist; the board stays empty");
+        CopyLevelBufferPacked(text, layerMark);
+        SetLevel0Init(CardDefAmount);
+        CreateCube(0);
+        CreateMaskCube();
+        RepTime = 0.01f;
+    }
+
     /// <summary>Builds the layout of the file "mjdef.txt", always in the dessert style.</summary>
     public void StartFile(int rei)
     {
@@ -440,6 +462,55 @@ public class MakeCube : Component
         DefMaxZ = read.MaxZ;
         if (read.Tiles % 2 != 0) PlayScript.DebugMessageString = "Error Count = " + read.Tiles;
     }
+
+    /// <summary>
+    /// Reads a packed layout into the occupancy grid with one tile to two cells, as the same block
+    /// written in spaced notation would read: packed column c (from 1) of row r of a block Wp cells
+    /// wide and Rp rows a layer lands in column 2c + 3 (one less for a half-cell tile '@'), row
+    /// 2Rp + 3 − 2r; DefMaxX = 2Wp + 6, DefMaxY = 2Rp + 4.
+    /// </summary>
+    public void CopyLevelBufferPacked(string text, char layerMark)
+    {
+        _packed ??= new int[LayoutText.PackedGridX, LayoutText.PackedGridY, LayoutText.PackedGridZ];
+        LayoutGrid read = LayoutText.ReadPacked(text, layerMark, _packed);
+        Array.Clear(childCubeObjLoc);
+        int gx = _packed.GetLength(0), gy = _packed.GetLength(1), layers = Math.Min(read.MaxZ, _packed.GetLength(2));
+        int wide = Math.Max(0, read.MaxX - 1), rows = Math.Max(0, read.MaxY - 1);
+        for (int z = 0; z < layers; z++)
+            for (int y = 0; y < gy; y++)
+                for (int x = 0; x < gx; x++)
+                    if (_packed[x, y, z] != 0)
+                    {
+                        wide = Math.Max(wide, x);
+                        rows = Math.Max(rows, y);
+                    }
+        int maxX = 2 * wide + 6, maxY = 2 * rows + 4;
+        if (read.Refused || maxX > GridX || maxY >= GridY || layers > GridZ10 || read.Tiles > MaxTiles)
+        {
+            Engine.Log.Error(read.Refusal ?? $"Layout refused: {maxX} x {maxY} x {layers} cells and {read.Tiles} tiles do not fit a board of {GridX} x {GridY - 1} x {GridZ10} cells and {MaxTiles} tiles");
+            Array.Clear(childCubeObjLoc);
+            CardDefAmount = 0;
+            DefMaxX = 4;
+            DefMaxY = 2;
+            DefMaxZ = 0;
+            return;
+        }
+        for (int z = 0; z < layers; z++)
+            for (int y = 0; y < gy; y++)
+                for (int x = 0; x < gx; x++)
+                {
+                    int cell = _packed[x, y, z];
+                    if (cell == 0) continue;
+                    childCubeObjLoc[2 * x + 3 - (cell == '@' ? 1 : 0), maxY - 1 - 2 * y, z] = CellTile;
+                }
+        CardDefAmount = read.Tiles;
+        DefMaxX = maxX;
+        DefMaxY = maxY;
+        DefMaxZ = layers;
+        if (read.Tiles % 2 != 0) PlayScript.DebugMessageString = "Error Count = " + read.Tiles;
+    }
+
+    private int[,,] _packed;
 
     /// <summary>Reads "mjdef.txt" into <see cref="FileTabDef0"/>; false when the file cannot be read.</summary>
     public bool LoadData()

@@ -46,11 +46,22 @@ public class MenuScript : Component
     /// <summary>The level the game scene plays: 0 to 167.</summary>
     public static int SelLevelC = 0;
 
+    /// <summary>
+    /// The picker that started the game "MainGame" plays: <see cref="PlayModeLevel"/>,
+    /// <see cref="PlayModeChallenge"/> or <see cref="PlayModeRandom"/> (also a game started directly).
+    /// The game plays, labels, files and leaves by it; the level and challenge pickers set it with
+    /// their pick and put it back to random mode when they open.
+    /// </summary>
+    public static int SelPlayMode = PlayModeRandom;
+
+    public const int PlayModeLevel = 0, PlayModeChallenge = 1, PlayModeRandom = 2;
+
     /// <summary>Puts every value back to its value at program start (tests, a fresh run in one process).</summary>
     public static void ResetSelection()
     {
         SelModernMode = 0; SelThemes = 0; SelStyle = 0; SelPage = 0; SelLevel = new int[3]; SelPageMax = 0;
         DefMaxLevelB = 100; SelPageB = 0; SelLevelB = 0; RunMaxSubLevelB = 0;
         SelPageMaxC = 0; DefMaxLevelC = 168; SelPageC = 0; SelLevelC = 0;
+        SelPlayMode = PlayModeRandom;
     }
 }

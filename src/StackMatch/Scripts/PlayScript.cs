@@ -113,9 +113,12 @@ public class PlayScript : Component
         float rate = Engine.Screen.Height > 0 ? (float)Engine.Screen.Width / Engine.Screen.Height : 0f;
         Engine.Log.Info("RateWH=" + rate.ToString(CultureInfo.InvariantCulture));
 
+        PlayMode = MenuScript.SelPlayMode is MenuScript.PlayModeLevel or MenuScript.PlayModeChallenge
+            ? MenuScript.SelPlayMode : MenuScript.PlayModeRandom;
         SelThemes0 = MenuScript.SelThemes;
         SelLevel0 = MenuScript.SelLevelC;
-        if (SelThemes0 < 0)
+        if (PlayMode != MenuScript.PlayModeRandom) TakePickerLevel();
+        else if (SelThemes0 < 0)
         {
             Engine.Log.Error($"Theme {SelThemes0} is not a theme; using theme 0");
             SelThemes0 = 0;
@@ -130,7 +133,9 @@ public class PlayScript : Component
 
         ReadRecord(SelThemes0, SelLevel0);
 
-        SetText(Text_Level, (SelLevel0 + 80 * SelThemes0 + 1).ToString(CultureInfo.InvariantCulture));
+        // A level of the level browser or the challenge board goes by its own number.
+        int label = PlayMode == MenuScript.PlayModeRandom ? SelLevel0 + 80 * SelThemes0 + 1 : SelLevel0 + 1;
+        SetText(Text_Level, label.ToString(CultureInfo.InvariantCulture));
         SetText(Text_Best, RecordTimeString);
         SetText(Text_Wins, RecordCountString);
 
@@ -185,6 +190,16 @@ public class PlayScript : Component
     {
         switch (SelMenuFunction)
         {
+            case 1 when PlayMode != MenuScript.PlayModeRandom:
+                SelMenuFunction = 0;
+                KeyBusyTime = 0.5f;
+                NextPickerLevel();
+                break;
+            case 3 when PlayMode != MenuScript.PlayModeRandom:
+                SelMenuFunction = 0;
+                KeyBusyTime = 0.5f;
+                BackToPicker();
+                break;
             case 1:
                 SelMenuFunction = 0;
                 KeyBusyTime = 0.5f;
@@ -241,8 +256,15 @@ public class PlayScript : Component
             case 1001:
                 if (waiting) break;
                 StepCount = 0.5f;
-                SelThemes0 = 0;
-                CubeManager?.SendMessage("StartRandom" + SelThemes0.ToString(CultureInfo.InvariantCulture), SelLevel0);
+                if (PlayMode == MenuScript.PlayModeRandom)
+                {
+                    SelThemes0 = 0;
+                    CubeManager?.SendMessage("StartRandom" + SelThemes0.ToString(CultureInfo.InvariantCulture), SelLevel0);
+                }
+                else
+                {
+                    CubeManager?.SendMessage(PickerBoardCall(), SelLevel0);
+                }
                 RunStep = 1002;
                 break;
             case 1002:
@@ -392,10 +414,34 @@ public class PlayScript : Component
     public static string TimeKey(int ret, int rel) => "RecordTimeC" + ret.ToString(CultureInfo.InvariantCulture) + "_" + rel.ToString(CultureInfo.InvariantCulture);
     public static string CountKey(int ret, int rel) => "RecordCountC" + ret.ToString(CultureInfo.InvariantCulture) + "_" + rel.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Best time of level <paramref name="rel"/> of the level browser's theme <paramref name="ret"/>.</summary>
+    public static string LevelTimeKey(int ret, int rel) => "RecordTime" + ret.ToString(CultureInfo.InvariantCulture) + "_" + rel.ToString(CultureInfo.InvariantCulture);
+    public static string LevelCountKey(int ret, int rel) => "RecordCount" + ret.ToString(CultureInfo.InvariantCulture) + "_" + rel.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The keys this game's mode files its record under; a challenge level keeps no win count.</summary>
+    private void RecordKeys(int ret, int rel, out string timeKey, out string countKey)
+    {
+        switch (PlayMode)
+        {
+            case MenuScript.PlayModeLevel:
+                timeKey = LevelTimeKey(ret, rel);
+                countKey = LevelCountKey(ret, rel);
+                break;
+            case MenuScript.PlayModeChallenge:
+                timeKey = LevelChallengeScript.TimeKey(rel);
+                countKey = null;
+                break;
+            default:
+                timeKey = TimeKey(ret, rel);
+                countKey = CountKey(ret, rel);
+                break;
+        }
+    }
+
     /// <summary>Reads one level's best time and win count into the record fields.</summary>
     public void ReadRecord(int ret, int rel)
     {
-        string timeKey = TimeKey(ret, rel), countKey = CountKey(ret, rel);
+        RecordKeys(ret, rel, out string timeKey, out string countKey);
         float stored = Engine.Prefs.GetFloat(timeKey);
         if (IsDamagedTime(stored))
         {
@@ -404,7 +450,7 @@ public class PlayScript : Component
         }
         RecordTime = stored < MinRecordTime ? 0 : stored;
 
-        int count = Engine.Prefs.GetInt(countKey);
+        int count = countKey == null ? 0 : Engine.Prefs.GetInt(countKey);
         if (count < 0)
         {
             Engine.Log.Error($"Stored count {countKey} = {count} is negative; reading it as 0");
@@ -416,7 +462,7 @@ public class PlayScript : Component
         if (RecordTime >= MinRecordTime)
         {
             RecordTimeString = FormatClock(RecordTime);
-            RecordCountString = RecordCount.ToString(CultureInfo.InvariantCulture);
+            RecordCountString = countKey == null ? "" : RecordCount.ToString(CultureInfo.InvariantCulture);
         }
         else
         {
@@ -426,12 +472,119 @@ public class PlayScript : Component
         Engine.Log.Info("Read c " + rel.ToString(CultureInfo.InvariantCulture) + " " + FormatLogSeconds(RecordTime) + " " + RecordCount.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Records one win of <paramref name="val"/> seconds: a better time, one more win.</summary>
+    /// <summary>
+    /// Records one win of <paramref name="val"/> seconds: a better time, one more win. A challenge
+    /// win of the highest open level also opens the next one, whatever the time.
+    /// </summary>
     public void WriteRecord(int ret, int rel, float val)
     {
-        string countKey = CountKey(ret, rel);
-        if (!StoreWin(Engine.Prefs, TimeKey(ret, rel), countKey, val)) return;
-        Engine.Log.Info("Write c " + rel.ToString(CultureInfo.InvariantCulture) + " " + FormatLogSeconds(val) + " " + countKey);
+        RecordKeys(ret, rel, out string timeKey, out string countKey);
+        bool stored;
+        // The unlock and the record go out in one save.
+        using (Engine.Prefs.Batch())
+        {
+            if (PlayMode == MenuScript.PlayModeChallenge) OpenNextChallengeLevel(rel);
+            stored = StoreWin(Engine.Prefs, timeKey, countKey, val);
+        }
+        if (!stored) return;
+        Engine.Log.Info("Write c " + rel.ToString(CultureInfo.InvariantCulture) + " " + FormatLogSeconds(val) + " " + (countKey ?? timeKey));
+    }
+
+    /// <summary>Raises "RunMaxLevelB" by one when <paramref name="rel"/> is the highest open level and another follows it.</summary>
+    private void OpenNextChallengeLevel(int rel)
+    {
+        int open = LevelChallengeScript.OpenLimit(Engine.Prefs.GetInt(LevelChallengeScript.RunMaxKey), MenuScript.DefMaxLevelB);
+        // A stored value below 0 reads as level 0 open, so winning it opens level 1, not -2.
+        if (rel == open && rel + 1 < MenuScript.DefMaxLevelB) Engine.Prefs.SetInt(LevelChallengeScript.RunMaxKey, rel + 1);
+    }
+
+    // ---- Games of the level browser and the challenge board ----
+
+    /// <summary>Which picker started this game (see <see cref="MenuScript.SelPlayMode"/>).</summary>
+    public int PlayMode = MenuScript.PlayModeRandom;
+
+    /// <summary>Takes the picked level of the level browser or the challenge board, kept within its levels.</summary>
+    private void TakePickerLevel()
+    {
+        if (PlayMode == MenuScript.PlayModeChallenge)
+        {
+            SelThemes0 = 0;
+            SelLevel0 = MenuScript.SelLevelB;
+            if (SelLevel0 < 0 || SelLevel0 >= MenuScript.DefMaxLevelB || LevelChallengeScript.LayoutText(SelLevel0) == null)
+            {
+                Engine.Log.Error($"Challenge level {SelLevel0} does not exist; playing level 0");
+                SelLevel0 = MenuScript.SelLevelB = 0;
+            }
+            return;
+        }
+        if ((uint)SelThemes0 >= (uint)LevelScript.MaxLevel.Length)
+        {
+            Engine.Log.Error($"Theme {SelThemes0} has no levels; using theme 0");
+            SelThemes0 = MenuScript.SelThemes = 0;
+        }
+        SelLevel0 = MenuScript.SelLevel[SelThemes0];
+        if (LevelScript.LayoutText(SelThemes0, SelLevel0) == null)
+        {
+            Engine.Log.Error($"Level {SelLevel0} of theme {SelThemes0} does not exist; playing level 0");
+            SelLevel0 = MenuScript.SelLevel[SelThemes0] = 0;
+        }
+    }
+
+    /// <summary>The board's named call that builds this game's level: "StartLevel" and the theme, or "StartChallenge0".</summary>
+    private string PickerBoardCall() => PlayMode == MenuScript.PlayModeChallenge
+        ? "StartChallenge0"
+        : "StartLevel" + SelThemes0.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Next within the picker's levels; after its last (or before a locked one) back to the picker.</summary>
+    private void NextPickerLevel()
+    {
+        int next = SelLevel0 + 1;
+        bool more;
+        if (PlayMode == MenuScript.PlayModeChallenge)
+        {
+            int open = LevelChallengeScript.OpenLimit(Engine.Prefs.GetInt(LevelChallengeScript.RunMaxKey), MenuScript.DefMaxLevelB);
+            more = next < MenuScript.DefMaxLevelB && next <= open;
+            if (more) MenuScript.SelLevelB = next;
+        }
+        else
+        {
+            more = next < LevelScript.MaxLevel[SelThemes0];
+            if (more) MenuScript.SelLevel[SelThemes0] = next;
+        }
+        if (more)
+        {
+            MenuScript.SelPlayMode = PlayMode;
+            Engine.Scenes.Load(SceneNames.MainGame);
+            return;
+        }
+        Engine.Log.Info("GUI Run to menu");
+        if (PlayMode == MenuScript.PlayModeChallenge)
+        {
+            MenuScript.SelLevelB = 0;
+            MenuScript.SelPageB = 0;
+            Engine.Scenes.Load(SceneNames.LevelChallenge);
+        }
+        else
+        {
+            MenuScript.SelLevel[SelThemes0] = 0;
+            MenuScript.SelPage = 0;
+            Engine.Scenes.Load(SceneNames.Level);
+        }
+    }
+
+    /// <summary>Home: back to the picker, on the page of the level just played.</summary>
+    private void BackToPicker()
+    {
+        if (PlayMode == MenuScript.PlayModeChallenge)
+        {
+            MenuScript.SelPageB = SelLevel0 / LevelChallengeScript.PageSize;
+            Engine.Scenes.Load(SceneNames.LevelChallenge);
+        }
+        else
+        {
+            MenuScript.SelPage = SelLevel0 / 9;
+            Engine.Scenes.Load(SceneNames.Level);
+        }
     }
 
     /// <summary>

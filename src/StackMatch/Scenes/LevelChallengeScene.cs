@@ -1,0 +1,30 @@
+using System.Numerics;
+using StackMatch.Platform;
+using StackMatch.Scripts;
+
+namespace StackMatch.Scenes;
+
+/// <summary>The challenge board: its controller on "Scripts" and an orthographic main camera over the board's plane.</summary>
+public static class LevelChallengeScene
+{
+    public const string Name = SceneNames.LevelChallenge;
+
+    /// <summary>The title, the twenty cells and the buttons below them, with a margin.</summary>
+    public static readonly Vector2 ViewCenter = new(0f, 0.5f);
+    public static readonly Vector2 ViewHalfExtent = new(2.8f, 4.55f);
+
+    public static void Build(Engine engine)
+    {
+        engine.Render.Ambient = new Color(0.5f, 0.52f, 0.53f);
+        Camera camera = LevelScene.BoardCamera(engine, ScenePaths.LevelChallenge.MainCamera, ViewCenter, ViewHalfExtent);
+        LevelScene.Sun(engine);
+
+        var scripts = new GameObject(engine, ScenePaths.LevelChallenge.Scripts);
+        scripts.AddComponent<LevelChallengeScript>().MainCamera = camera;
+
+        LevelScene.Caption(engine, "Click an open level to play it      Arrows: turn the page      Esc: menu");
+
+        if (LaunchOptions.Current.Demo)
+            new GameObject(engine, "LevelChallengeDemo").AddComponent<Demo.LevelChallengeDemo>();
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using StackMatch.Platform;
+using StackMatch.Scenes.Kit;
+using StackMatch.Scripts;
+
+namespace StackMatch.Scenes;
+
+/// <summary>
+/// The level browser: its controller on "Scripts", an orthographic main camera over the plane of
+/// the slots, a card behind each of the nine slots and the slots themselves ("L1 Camera" … "L9
+/// Camera"), each a small camera that shows its miniature in the slot's place on screen.
+/// </summary>
+public static class LevelScene
+{
+    public const string Name = SceneNames.Level;
+
+    /// <summary>The part of the plane that stays in view: the slots, the name plate and the buttons, with a margin.</summary>
+    public static readonly Vector2 ViewCenter = new(0f, -0.35f);
+    public static readonly Vector2 ViewHalfExtent = new(3.1f, 5.45f);
+
+    /// <summary>Render layers of the miniatures, one per slot, which only their slot's camera draws.</summary>
+    public const int FirstThumbLayer = 8;
+
+    public static void Build(Engine engine)
+    {
+        engine.Render.Ambient = new Color(0.5f, 0.52f, 0.53f);
+        engine.Render.ClearColor = Theme.Felt.Scaled(0.6f);
+
+        Camera camera = BoardCamera(engine, ScenePaths.Level.MainCamera, ViewCenter, ViewHalfExtent);
+        int thumbs = 0;
+        for (int i = 0; i < 9; i++) thumbs |= 1 << (FirstThumbLayer + i);
+        camera.CullingMask = ~thumbs;
+        Sun(engine);
+
+        var scripts = new GameObject(engine, ScenePaths.Level.Scripts);
+        LevelScript level = scripts.AddComponent<LevelScript>();
+        level.MainCamera = camera;
+
+        Model card = engine.Resources.Load<Model>(Content.LevelArt.SlotCard);
+        for (int i = 0; i < 9; i++)
+        {
+            var centre = new Vector2(level.LCamPos[i, 0], level.LCamPos[i, 1]);
+            GameObject back = engine.Instantiate(card, new Vector3(centre, -2.8f), Quaternion.Identity);
+            if (back != null) back.Name = "Card" + (i + 1);
+
+            var mast = new GameObject(engine, ScenePaths.Level.Mast(i));
+            var slot = new GameObject(engine, ScenePaths.Level.Slot(i));
+            Camera thumbCamera = slot.AddComponent<Camera>();
+            thumbCamera.Clear = CameraClear.DepthOnly;
+            thumbCamera.Depth = 1 + i;
+            thumbCamera.FieldOfView = LevelThumbProc.FieldOfView;
+            thumbCamera.NearClip = 0.1f;
+            thumbCamera.FarClip = 60f;
+            thumbCamera.CullingMask = 1 << (FirstThumbLayer + i);
+            LevelThumbProc thumb = slot.AddComponent<LevelThumbProc>();
+            thumb.SlotIndex = i;
+            thumb.SlotCenter = centre;
+            thumb.SlotHalfSize = new Vector2(level.LCamWidth2, level.LCamHeight2);
+            thumb.MainCamera = camera;
+            thumb.MjMast = mast;
+            thumb.Layer = FirstThumbLayer + i;
+            // Each miniature stands far off the boards, out of the main camera's sight.
+            thumb.TarPos = new Vector3(100f + 20f * i, 0f, 0f);
+        }
+
+        Caption(engine, "Click a level to play it      Dice: a random level      Esc: menu");
+
+        if (LaunchOptions.Current.Demo)
+            new GameObject(engine, "LevelDemo").AddComponent<Demo.LevelDemo>();
+    }
+
+    /// <summary>An orthographic camera over a rectangle of the boards' plane, with the felt behind.</summary>
+    internal static Camera BoardCamera(Engine engine, string name, Vector2 center, Vector2 halfExtent)
+    {
+        var cameraObj = new GameObject(engine, name);
+        Camera camera = cameraObj.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.NearClip = 0.1f;
+        camera.FarClip = 30f;
+        camera.Background = Theme.Felt.Scaled(0.8f);
+        camera.BackgroundBottom = Theme.Felt.Scaled(0.42f);
+        OrthoFit fit = cameraObj.AddComponent<OrthoFit>();
+        fit.Center = center;
+        fit.HalfExtent = halfExtent;
+        fit.Fit();
+        return camera;
+    }
+
+    internal static void Sun(Engine engine)
+    {
+        var sun = new GameObject(engine, "Directional Light");
+        sun.Transform.Rotation = Angles.LookRotation(new Vector3(0.3f, -0.6f, 1f));
+        Light key = sun.AddComponent<Light>();
+        key.Kind = LightKind.Directional;
+        key.Color = new Color(1f, 0.96f, 0.9f);
+        key.Intensity = 0.8f;
+    }
+
+    /// <summary>The desktop controls along the bottom edge.</summary>
+    internal static void Caption(Engine engine, string text)
+    {
+        GameObject canvas = Widgets.Canvas(engine, "Canvas");
+        Widgets.Text(engine, canvas.Transform, "Controls", text, new Vector2(0.5f, 1f), new Vector2(0, -18f), new Vector2(1200f, 24f),
+            Theme.CaptionSize, Theme.Caption.WithAlpha(0.85f));
+    }
+}

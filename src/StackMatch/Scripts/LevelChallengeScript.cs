@@ -1,0 +1,436 @@
+using System.Globalization;
+using System.Numerics;
+using StackMatch.Platform;
+using StackMatch.Scenes;
+
+namespace StackMatch.Scripts;
+
+/// <summary>
+/// The challenge board "LevelChallenge": the challenge levels as numbered cells, four columns by
+/// five rows, twenty to a page. Open levels show their number and best time, the rest a lock.
+/// A tap on an open level starts it in "MainGame"; the arrows turn the pages (wrapping), home or
+/// Back returns to the menu. Everything is an object in the boards' plane, hit-tested there.
+/// </summary>
+public class LevelChallengeScript : Component
+{
+    public GameObject MenuNameObj, MenuLeftObj, MenuRightObj, MenuHomeObj;
+    public GameObject[,] childFrameObj;
+    public GameObject[,] childNum0Obj, childNum1Obj, childNum2Obj;
+
+    /// <summary>Per cell: the best time's characters in slots 0 to 4, or the lock in slot 0.</summary>
+    public GameObject[,,] childTimeObj;
+
+    /// <summary>The 1-based level number in each cell; 0 for an empty cell.</summary>
+    public int[,] BallID;
+
+    public int DefMaxX = 4;
+    public int DefMaxY = 5;
+    public float FrameWidth = 1.1f, FrameHeight = 1.1f;
+    public int SelFrameIdxX = -1, SelFrameIdxY = -1;
+    public string MessageString = "";
+    public int SelLevel;
+    public int SelPage;
+    public int SelThemes;
+    public int SelPageMax;
+    public Quaternion quatAng = Quaternion.Identity;
+    public float StepCount;
+    public int DefMaxLevelB;
+    public int RunMaxLevel;
+    public bool StartRunFlag;
+
+    /// <summary>The camera that maps taps onto the plane of the board.</summary>
+    public Camera MainCamera;
+
+    public static int RunStep;
+
+    /// <summary>Best time in seconds per level index; entries 0 to 499 are read at scene start.</summary>
+    public static float[] RecordTime = new float[501];
+
+    /// <summary>The levels a page holds, whatever the board's columns and rows.</summary>
+    public const int PageSize = 20;
+
+    public const string RunMaxKey = "RunMaxLevelB";
+
+    public const float TitleZ = -2.7f, FrameZ = -2.9f, LockZ = -2.91f, GlyphZ = -2.92f;
+
+    /// <summary>The challenge layouts: <see cref="LevelCTable0"/> (51 layouts) then <see cref="LevelCTable1"/>.</summary>
+    public static string LayoutText(int level)
+    {
+        if (level < 0) return null;
+        const int first = 51, second = 50;
+        if (level < first) return LevelCTable0.TabDef0[level];
+        if (level < first + second) return LevelCTable1.TabDef0[level - first];
+        return null;
+    }
+
+    /// <summary>The challenge tables end their layers with '/'.</summary>
+    public const char LayerMark = '/';
+
+    public static string TimeKey(int n) => "RecordTimeB_" + n.ToString(CultureInfo.InvariantCulture);
+
+    public override void Start()
+    {
+        DefMaxLevelB = MenuScript.DefMaxLevelB;
+        SelPage = MenuScript.SelPageB;
+        SelPageMax = (DefMaxLevelB + PageSize - 1) / PageSize;
+        if (SelPageMax < 1) SelPageMax = 1;
+        // A page past the board (the level count shrank, a test set it) opens the first page.
+        if (SelPage < 0 || SelPage >= SelPageMax) SelPage = 0;
+        Engine.Log.Info("DefMaxLevelB =" + DefMaxLevelB.ToString(CultureInfo.InvariantCulture));
+        // A game started from here carries its mode; back here, the next game's mode is not yet chosen.
+        MenuScript.SelPlayMode = MenuScript.PlayModeRandom;
+
+        childFrameObj = new GameObject[DefMaxX, DefMaxY];
+        childNum0Obj = new GameObject[DefMaxX, DefMaxY];
+        childNum1Obj = new GameObject[DefMaxX, DefMaxY];
+        childNum2Obj = new GameObject[DefMaxX, DefMaxY];
+        childTimeObj = new GameObject[6, DefMaxX, DefMaxY];
+        BallID = new int[DefMaxX + 2, DefMaxY + 2];
+        RecordTime = new float[501];
+
+        FrameWidth = FrameHeight = 1.1f;
+        StartRunFlag = false;
+        StepCount = 0.1f;
+        MainCamera ??= Engine.Find(ScenePaths.LevelChallenge.MainCamera)?.GetComponent<Camera>();
+
+        Engine.Log.Info("Lang = " + Engine.System.Language);
+        ReadRecord();
+        RunStep = 1000;
+    }
+
+    /// <summary>Reads the highest open level and the best times.</summary>
+    public void ReadRecord()
+    {
+        Engine.Log.Info("str =" + RunMaxKey);
+        int stored = Engine.Prefs.GetInt(RunMaxKey);
+        RunMaxLevel = stored;
+        MenuScript.RunMaxSubLevelB = stored;
+        for (int n = 0; n < 500; n++)
+        {
+            float t = Engine.Prefs.GetFloat(TimeKey(n));
+            // Not above 0, not a number, or past the clock's stop: no record.
+            RecordTime[n] = t > 0 && !PlayScript.IsDamagedTime(t) ? t : 0;
+        }
+        if (RunMaxLevel < 0) RunMaxLevel = 0;
+    }
+
+    /// <summary>The highest open level index as stored, read the board's way and kept within the levels.</summary>
+    public static int OpenLimit(int stored, int levels) => Math.Clamp(stored, 0, Math.Max(0, levels - 1));
+
+    public float CalePosX(int x) => FrameWidth * 0.5f + FrameWidth * (x - DefMaxX * 0.5f);
+
+    public float CalePosY(int y) => FrameHeight + FrameHeight * (y - DefMaxY * 0.5f);
+
+    /// <summary>The y of the arrows and the home button, three quarters of a cell below the bottom row's lower edge.</summary>
+    public float ButtonY => FrameHeight + FrameHeight * (-0.5f * DefMaxY - 0.5f) - 0.75f * FrameHeight;
+
+    public const float ArrowX = 1.4f;
+
+    public void ShowNameAndArrow()
+    {
+        MenuNameObj?.Destroy();
+        MenuLeftObj?.Destroy();
+        MenuRightObj?.Destroy();
+        MenuHomeObj?.Destroy();
+        float y = ButtonY;
+        MenuNameObj = Place(Content.LevelArt.PlateChallenge, new Vector3(0, 4.3f, TitleZ));
+        MenuLeftObj = Place(Content.LevelArt.ArrowLeft, new Vector3(-ArrowX, y, FrameZ));
+        MenuRightObj = Place(Content.LevelArt.ArrowRight, new Vector3(ArrowX, y, FrameZ));
+        MenuHomeObj = Place(Content.LevelArt.Home, new Vector3(0, y, FrameZ));
+    }
+
+    /// <summary>Numbers the cells for page <paramref name="rep"/>: top row first, each row left to right.</summary>
+    public void InitValBall(int rep)
+    {
+        Array.Clear(BallID);
+        int count = Math.Min(Math.Max(DefMaxLevelB, 0), 1500);
+        int k = 0;
+        for (int y = DefMaxY - 1; y >= 0; y--)
+            for (int x = 0; x < DefMaxX; x++)
+            {
+                BallID[x, y] = k < count ? PageSize * rep + k + 1 : 0;
+                k++;
+            }
+    }
+
+    /// <summary>Draws every cell of the numbered page: open levels with their number and time, the rest locked.</summary>
+    public void InitPutBall()
+    {
+        Engine.Log.Info("InitPutBall " + RunMaxLevel.ToString(CultureInfo.InvariantCulture) + " " + DefMaxLevelB.ToString(CultureInfo.InvariantCulture));
+        for (int x = 0; x < DefMaxX; x++)
+            for (int y = 0; y < DefMaxY; y++)
+            {
+                int i = BallID[x, y] - 1;
+                Engine.Log.Info("InitPutBall " + i.ToString(CultureInfo.InvariantCulture) + ">> " + DefMaxLevelB.ToString(CultureInfo.InvariantCulture));
+                if (i < 0)
+                {
+                    // A cell past a short last page: shown as nothing at all.
+                    ClearCell(x, y);
+                    continue;
+                }
+                if (i > RunMaxLevel)
+                {
+                    PutABall(x, y, false);
+                    ShowALock(x, y, i < DefMaxLevelB);
+                }
+                else
+                {
+                    PutABall(x, y, true);
+                    ShowAUseTime(x, y, BallID[x, y], i < DefMaxLevelB);
+                }
+            }
+    }
+
+    private void ClearCell(int x, int y)
+    {
+        Destroy(ref childFrameObj[x, y]);
+        Destroy(ref childNum0Obj[x, y]);
+        Destroy(ref childNum1Obj[x, y]);
+        Destroy(ref childNum2Obj[x, y]);
+        for (int k = 0; k < 6; k++) Destroy(ref childTimeObj[k, x, y]);
+    }
+
+    /// <summary>One cell's frame and number; an open level's number sits a little higher, over its time.</summary>
+    public void PutABall(int rex, int rey, bool flag)
+    {
+        int n = BallID[rex, rey];
+        float cx = CalePosX(rex), cy = CalePosY(rey);
+        Destroy(ref childFrameObj[rex, rey]);
+        childFrameObj[rex, rey] = Place(Content.LevelArt.CellFrame, new Vector3(cx, cy, FrameZ));
+        SetAlpha(childFrameObj[rex, rey], 0.5f);
+
+        Destroy(ref childNum0Obj[rex, rey]);
+        Destroy(ref childNum1Obj[rex, rey]);
+        Destroy(ref childNum2Obj[rex, rey]);
+        if (n > DefMaxLevelB || n > 999) return;
+        float y = flag ? cy + 0.12f : cy;
+        if (n < 10)
+        {
+            childNum0Obj[rex, rey] = PlaceDigit(n, cx, y);
+        }
+        else if (n < 100)
+        {
+            childNum0Obj[rex, rey] = PlaceDigit(n / 10, cx - 0.1f, y);
+            childNum1Obj[rex, rey] = PlaceDigit(n % 10, cx + 0.1f, y);
+        }
+        else
+        {
+            childNum0Obj[rex, rey] = PlaceDigit(n / 100, cx - 0.2f, y);
+            childNum1Obj[rex, rey] = PlaceDigit(n / 10 % 10, cx, y);
+            childNum2Obj[rex, rey] = PlaceDigit(n % 10, cx + 0.2f, y);
+        }
+    }
+
+    private GameObject PlaceDigit(int d, float x, float y)
+    {
+        GameObject o = Place(Content.LevelArt.DigitPrefix + d.ToString(CultureInfo.InvariantCulture), new Vector3(x, y, GlyphZ));
+        if (o == null) return null;
+        o.Transform.LocalScale = new Vector3(0.22f);
+        SetAlpha(o, 0.5f);
+        return o;
+    }
+
+    public void ShowALock(int rex, int rey, bool flag)
+    {
+        for (int k = 0; k < 5; k++) Destroy(ref childTimeObj[k, rex, rey]);
+        if (!flag) return;
+        GameObject o = Place(Content.LevelArt.Lock, new Vector3(CalePosX(rex), CalePosY(rey), LockZ));
+        SetAlpha(o, 0.45f);
+        childTimeObj[0, rex, rey] = o;
+    }
+
+    /// <summary>The best time of level <paramref name="vid"/> (1-based) under its number; none below 2 seconds.</summary>
+    public void ShowAUseTime(int rex, int rey, int vid, bool flag)
+    {
+        for (int k = 0; k < 5; k++) Destroy(ref childTimeObj[k, rex, rey]);
+        if (!flag) return;
+        int i = vid - 1;
+        if ((uint)i >= (uint)RecordTime.Length) return;
+        float t = RecordTime[i];
+        Engine.Log.Info("usetime " + i.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Info("usetime " + i.ToString(CultureInfo.InvariantCulture) + "  " + t.ToString(CultureInfo.InvariantCulture));
+        if (t < 2) return;
+        string text = TimeText(t);
+        float cx = CalePosX(rex), cy = CalePosY(rey);
+        for (int k = 0; k < 5 && k < text.Length; k++)
+        {
+            string path = Content.LevelArt.GlyphPath(text[k]);
+            if (path == null) continue;
+            GameObject o = Place(path, new Vector3(cx - 0.3f + 0.15f * k, cy - 0.2f, GlyphZ));
+            if (o == null) continue;
+            o.Transform.LocalScale = new Vector3(0.15f);
+            SetAlpha(o, 0.6f);
+            childTimeObj[k, rex, rey] = o;
+        }
+    }
+
+    /// <summary>"mm:ss" with at least two digits each (187 s reads 03:07, 6000 s 100:00).</summary>
+    public static string TimeText(float t)
+    {
+        int minutes = (int)(t / 60f);
+        int seconds = (int)(t % 60f);
+        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", minutes, seconds);
+    }
+
+    /// <summary>Brings the numbers to the front of the board (<paramref name="flag"/> set) or behind it.</summary>
+    public void ShowAllBall(bool flag)
+    {
+        float z = flag ? GlyphZ : -GlyphZ;
+        foreach (GameObject[,] table in new[] { childNum0Obj, childNum1Obj, childNum2Obj })
+            foreach (GameObject o in table)
+            {
+                if (o == null || o.IsDestroyed) continue;
+                Vector3 p = o.Transform.Position;
+                o.Transform.Position = new Vector3(p.X, p.Y, z);
+            }
+    }
+
+    public override void Update()
+    {
+        if (StepCount >= 0) StepCount -= Engine.Time.DeltaTime;
+        switch (RunStep)
+        {
+            case 1000:
+                ShowNameAndArrow();
+                InitValBall(SelPage);
+                InitPutBall();
+                ShowAllBall(true);
+                StepCount = 0.1f;
+                RunStep = 1001;
+                break;
+            case 1001:
+                if (StepCount > 0) break;
+                StartRunFlag = true;
+                StepCount = -1;
+                RunStep = 1002;
+                break;
+            case 9900:
+                Engine.Scenes.Load(SceneNames.Menu);
+                RunStep = 9999;
+                break;
+        }
+        if (!StartRunFlag) return;
+        int taps = BoardTaps.Count(Engine.Input, out Vector2 at);
+        for (int t = 0; t < taps; t++) TouchOneProc(at);
+    }
+
+    public override void OnGUI()
+    {
+        if (Engine.Input.BackPressed) RunStep = 9900;
+    }
+
+    /// <summary>Hit test of a point of the board's plane: 0 none, 1 cell, 2 left arrow, 3 right arrow, 4 home.</summary>
+    public int GetTouchObjXY(float thx, float thy)
+    {
+        for (int y = 0; y < DefMaxY; y++)
+            for (int x = 0; x < DefMaxX; x++)
+            {
+                if (BallID[x, y] <= 0) continue;
+                float cx = CalePosX(x), cy = CalePosY(y);
+                // Edges included.
+                if (thy >= cy - FrameHeight / 2 && thy <= cy + FrameHeight / 2 && thx >= cx - FrameWidth / 2 && thx <= cx + FrameWidth / 2)
+                {
+                    SelFrameIdxX = x;
+                    SelFrameIdxY = y;
+                    return 1;
+                }
+            }
+        // The arrows reach a full cell to each side, over the home button's zone; edges excluded.
+        if (Within(MenuLeftObj, thx, thy, FrameWidth)) return 2;
+        if (Within(MenuRightObj, thx, thy, FrameWidth)) return 3;
+        if (Within(MenuHomeObj, thx, thy, FrameWidth / 2)) return 4;
+        SelFrameIdxX = SelFrameIdxY = -1;
+        MessageString = "-1";
+        return 0;
+    }
+
+    private bool Within(GameObject o, float thx, float thy, float halfW)
+    {
+        if (o == null || o.IsDestroyed) return false;
+        Vector3 p = o.Transform.Position;
+        return thy > p.Y - FrameHeight / 2 && thy < p.Y + FrameHeight / 2 && thx > p.X - halfW && thx < p.X + halfW;
+    }
+
+    /// <summary>Handles one tap at a screen position.</summary>
+    public void TouchOneProc(Vector2 fingerPos)
+    {
+        Vector3 w = BoardTaps.ToWorld(MainCamera, fingerPos);
+        TouchAt(w.X, w.Y);
+    }
+
+    /// <summary>Handles one tap at a point of the board's plane.</summary>
+    public void TouchAt(float thx, float thy)
+    {
+        switch (GetTouchObjXY(thx, thy))
+        {
+            case 1:
+            {
+                int n = BallID[SelFrameIdxX, SelFrameIdxY];
+                int i = n - 1;
+                Engine.Log.Info("sel locked ??" + i.ToString(CultureInfo.InvariantCulture) + " " + RunMaxLevel.ToString(CultureInfo.InvariantCulture) + " " + SelPage.ToString(CultureInfo.InvariantCulture));
+                if (i >= DefMaxLevelB)
+                {
+                    Engine.Log.Info("sel Out Range!");
+                    return;
+                }
+                if (i > RunMaxLevel)
+                {
+                    Engine.Log.Info("sel locked!");
+                    return;
+                }
+                SelThemes = 0;
+                Engine.Log.Info("tap " + n.ToString(CultureInfo.InvariantCulture));
+                SelLevel = i;
+                MenuScript.SelLevelB = i;
+                MenuScript.SelThemes = 0;
+                MenuScript.SelPlayMode = MenuScript.PlayModeChallenge;
+                Engine.Scenes.Load(SceneNames.MainGame);
+                break;
+            }
+            case 2:
+                SelPage = SelPage <= 0 ? SelPageMax - 1 : SelPage - 1;
+                MenuScript.SelPageB = SelPage;
+                RunStep = 1000;
+                Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
+                break;
+            case 3:
+                SelPage = SelPage < SelPageMax - 1 ? SelPage + 1 : 0;
+                MenuScript.SelPageB = SelPage;
+                RunStep = 1000;
+                Engine.Log.Info("sel right" + SelPage.ToString(CultureInfo.InvariantCulture) + " " + SelPageMax.ToString(CultureInfo.InvariantCulture));
+                break;
+            case 4:
+                RunStep = 9900;
+                Engine.Log.Info("sel home" + SelPage.ToString(CultureInfo.InvariantCulture));
+                break;
+        }
+    }
+
+    private GameObject Place(string path, Vector3 position) =>
+        Engine.Instantiate(Engine.Resources.Load<Model>(path), position, quatAng);
+
+    private static void Destroy(ref GameObject o)
+    {
+        if (o != null && !o.IsDestroyed) o.Destroy();
+        o = null;
+    }
+
+    // Copies of a shared material with another alpha, one per material and alpha, so the cells
+    // still share their materials.
+    private readonly Dictionary<(Material, float), Material> _faded = new();
+
+    /// <summary>Sets the alpha of an object's material colour, keeping red, green and blue.</summary>
+    public void SetAlpha(GameObject o, float alpha)
+    {
+        MeshRenderer r = o?.GetComponentInChildren<MeshRenderer>();
+        if (r == null || r.SharedMaterial == null) return;
+        Material m = r.SharedMaterial;
+        if (!_faded.TryGetValue((m, alpha), out Material f))
+        {
+            f = m.Clone();
+            f.Color = m.Color.WithAlpha(alpha);
+            _faded[(m, alpha)] = f;
+        }
+        r.SharedMaterial = f;
+    }
+}

@@ -1,0 +1,256 @@
+using System.Globalization;
+using System.Numerics;
+using StackMatch.Platform;
+using StackMatch.Scenes;
+
+namespace StackMatch.Scripts;
+
+/// <summary>
+/// The level browser "Level": the levels of one theme nine to a page in a three-by-three board of
+/// thumbnails, page arrows, a home and a random button. A tap on a thumbnail or the random button
+/// starts that level in "MainGame"; home or Back returns to the menu. Every piece lies in the
+/// boards' plane and taps are hit-tested there, through the orthographic main camera.
+/// </summary>
+public class LevelScript : Component
+{
+    /// <summary>Levels of theme numbers 0, 1 and 2.</summary>
+    public static int[] MaxLevel = { 50, 50, 180 };
+
+    public static int RunStep;
+
+    /// <summary>Best times and win counts of the theme shown (see <see cref="ReadRecord"/>).</summary>
+    public static float[] RecordTime = new float[250];
+    public static int[] RecordCount = new int[250];
+
+    public int SelPage;
+    public int SelThemes;
+    public int LCamPosMax = 9;
+    public GameObject[] LCamManager = new GameObject[10];
+
+    /// <summary>World x and y of each slot's centre: three rows of three, left to right, top to bottom.</summary>
+    public float[,] LCamPos =
+    {
+        { -2f, 2f }, { 0f, 2f }, { 2f, 2f },
+        { -2f, -0.4f }, { 0f, -0.4f }, { 2f, -0.4f },
+        { -2f, -2.7f }, { 0f, -2.7f }, { 2f, -2.7f },
+    };
+
+    /// <summary>Half width and half height of a slot's touch area.</summary>
+    public float LCamWidth2 = 0.85f, LCamHeight2 = 1f;
+
+    /// <summary>Full width and height of an arrow's touch area; home and random take half the width.</summary>
+    public float FrameWidth = 1.5f, FrameHeight = 0.75f;
+
+    public GameObject MenuNameObj, MenuLeftObj, MenuRightObj, MenuHomeObj, MenuRandomObj;
+    public Quaternion quatAng = Quaternion.Identity;
+    public float StepCount;
+
+    /// <summary>The camera that maps taps onto the plane of the slots.</summary>
+    public Camera MainCamera;
+
+    public const float NameY = 4.3f, NameZ = -2.7f;
+    public const float ButtonY = -4.7f, ButtonZ = -2.9f;
+    public const float LeftX = -2f, RightX = 2f, HomeX = 0.5f, RandomX = -0.5f;
+
+    /// <summary>The layouts of a theme: theme 0 from <see cref="LevelTable0"/> entries 1 to 50, theme 1 <see cref="LevelTable1"/>, theme 2 <see cref="LevelTable2"/>.</summary>
+    public static string LayoutText(int theme, int level)
+    {
+        if ((uint)theme >= (uint)MaxLevel.Length || level < 0 || level >= MaxLevel[theme]) return null;
+        (string[] table, int entry) = theme switch
+        {
+            0 => (LevelTable0.TabDef0, level + 1),
+            1 => (LevelTable1.TabDef1, level),
+            _ => (LevelTable2.TabDef2, level),
+        };
+        return entry < table.Length ? table[entry] : null;
+    }
+
+    /// <summary>The packed tables of the level browser end their layers with '+'.</summary>
+    public const char LayerMark = '+';
+
+    public override void Awake()
+    {
+        MenuScript.SelLevel[0] = 0;
+        MenuScript.SelLevel[1] = 0;
+        MenuScript.SelLevel[2] = 0;
+        SelPage = MenuScript.SelPage;
+        SelThemes = MenuScript.SelThemes;
+        // A game started from here carries its mode; back here, the next game's mode is not yet chosen.
+        MenuScript.SelPlayMode = MenuScript.PlayModeRandom;
+        if ((uint)SelThemes >= (uint)MaxLevel.Length)
+        {
+            // The counts and plates exist for themes 0 to 2 only; anything else would index past them.
+            Engine.Log.Error($"Theme {SelThemes} has no levels; showing theme 0");
+            SelThemes = 0;
+            MenuScript.SelThemes = 0;
+        }
+    }
+
+    public override void Start()
+    {
+        LCamPosMax = 9;
+        FrameWidth = 1.5f;
+        FrameHeight = 0.75f;
+        for (int i = 0; i < LCamPosMax; i++)
+        {
+            LCamManager[i] = Engine.Find(ScenePaths.Level.Slot(i));
+            if (LCamManager[i] == null) Engine.Log.Error($"Thumbnail slot {ScenePaths.Level.Slot(i)} is missing");
+        }
+        MainCamera ??= Engine.Find(ScenePaths.Level.MainCamera)?.GetComponent<Camera>();
+
+        ReadRecord(SelThemes);
+        int count = MaxLevel[SelThemes];
+        MenuScript.SelPageMax = (count - 1) / 9 + 1;
+        if (SelPage < 0 || SelPage >= MenuScript.SelPageMax) SelPage = 0;
+        Engine.Log.Info("Clicked!" + count.ToString(CultureInfo.InvariantCulture) + " " + SelThemes.ToString(CultureInfo.InvariantCulture));
+        StepCount = 0.1f;
+        RunStep = 1000;
+    }
+
+    /// <summary>Fills <see cref="RecordTime"/> and <see cref="RecordCount"/> from the stored records of theme <paramref name="ret"/>.</summary>
+    public void ReadRecord(int ret)
+    {
+        int last = ret == 2 ? 199 : 49;
+        for (int n = 0; n <= last; n++)
+        {
+            float t = Engine.Prefs.GetFloat(PlayScript.LevelTimeKey(ret, n));
+            // Not above 0, not a number, or past the clock's stop: no record.
+            RecordTime[n] = t > 0 && !PlayScript.IsDamagedTime(t) ? t : 0;
+            int c = Engine.Prefs.GetInt(PlayScript.LevelCountKey(ret, n));
+            RecordCount[n] = c > 0 ? c : 0;
+        }
+    }
+
+    /// <summary>Sends each slot the level it shows on <paramref name="page"/>, or −1 past the theme's last level.</summary>
+    public void CreateAllCube(int page)
+    {
+        for (int i = 0; i < LCamPosMax; i++)
+        {
+            int level = i + 9 * page;
+            LCamManager[i]?.SendMessage("CreateLevel", level < MaxLevel[SelThemes] ? level : -1);
+        }
+    }
+
+    public void RemoveAllCube()
+    {
+        for (int i = 0; i < LCamPosMax; i++) LCamManager[i]?.SendMessage("RemoveCube", i);
+    }
+
+    /// <summary>Places the name plate of theme <paramref name="rep"/>, the arrows, home and random.</summary>
+    public void ShowNameAndArrow(int rep)
+    {
+        MenuNameObj?.Destroy();
+        MenuLeftObj?.Destroy();
+        MenuRightObj?.Destroy();
+        MenuHomeObj?.Destroy();
+        MenuRandomObj?.Destroy();
+        string plate = (uint)rep < (uint)Content.LevelArt.Plates.Length ? Content.LevelArt.Plates[rep] : Content.LevelArt.Plates[0];
+        MenuNameObj = Place(plate, new Vector3(0, NameY, NameZ));
+        MenuLeftObj = Place(Content.LevelArt.ArrowLeft, new Vector3(LeftX, ButtonY, ButtonZ));
+        MenuRightObj = Place(Content.LevelArt.ArrowRight, new Vector3(RightX, ButtonY, ButtonZ));
+        MenuHomeObj = Place(Content.LevelArt.Home, new Vector3(HomeX, ButtonY, ButtonZ));
+        MenuRandomObj = Place(Content.LevelArt.RandomLevel, new Vector3(RandomX, ButtonY, ButtonZ));
+    }
+
+    private GameObject Place(string path, Vector3 position) =>
+        Engine.Instantiate(Engine.Resources.Load<Model>(path), position, quatAng);
+
+    public override void Update()
+    {
+        if (StepCount >= 0) StepCount -= Engine.Time.DeltaTime;
+        RunSteps();
+        if (Engine.Input.BackPressed) Engine.Scenes.Load(SceneNames.Menu);
+        int taps = BoardTaps.Count(Engine.Input, out Vector2 at);
+        for (int i = 0; i < taps; i++) Tap(at);
+    }
+
+    private void RunSteps()
+    {
+        switch (RunStep)
+        {
+            case 0:
+                RunStep = 1;
+                break;
+            case 1000:
+                ReadRecord(SelThemes);
+                ShowNameAndArrow(SelThemes);
+                StepCount = 0.1f;
+                RunStep = 1001;
+                break;
+            case 1001:
+                if (StepCount > 0) break;
+                CreateAllCube(SelPage);
+                StepCount = -1;
+                RunStep = 1002;
+                break;
+            case 4000:
+                RemoveAllCube();
+                CreateAllCube(SelPage);
+                RunStep = 4001;
+                break;
+            case 5000:
+                RemoveAllCube();
+                CreateAllCube(SelPage);
+                RunStep = 5001;
+                break;
+            case 9900:
+                Engine.Scenes.Load(SceneNames.Menu);
+                RunStep = 9999;
+                break;
+        }
+    }
+
+    /// <summary>Handles one tap at a screen position.</summary>
+    public void Tap(Vector2 screen)
+    {
+        Vector3 w = BoardTaps.ToWorld(MainCamera, screen);
+        TapAt(w.X, w.Y);
+    }
+
+    /// <summary>Handles one tap at a point of the slots' plane; the first hit wins.</summary>
+    public void TapAt(float x, float y)
+    {
+        for (int i = 0; i < LCamPosMax; i++)
+        {
+            // Edges included.
+            if (MathF.Abs(x - LCamPos[i, 0]) > LCamWidth2 || MathF.Abs(y - LCamPos[i, 1]) > LCamHeight2) continue;
+            int level = i + 9 * SelPage;
+            if (level < MaxLevel[SelThemes]) StartLevel(level);
+            return;
+        }
+        if (Inside(MenuLeftObj, x, y, FrameWidth / 2, FrameHeight / 2))
+        {
+            if (SelPage > 0) SelPage--;
+            RunStep = 4000;
+            Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
+        }
+        else if (Inside(MenuRightObj, x, y, FrameWidth / 2, FrameHeight / 2))
+        {
+            if (SelPage < MenuScript.SelPageMax - 1) SelPage++;
+            RunStep = 5000;
+        }
+        else if (Inside(MenuHomeObj, x, y, FrameWidth / 4, FrameHeight / 2))
+        {
+            RunStep = 9900;
+        }
+        else if (Inside(MenuRandomObj, x, y, FrameWidth / 4, FrameHeight / 2))
+        {
+            StartLevel(Engine.Random.Range(0, MaxLevel[SelThemes]));
+        }
+    }
+
+    /// <summary>A button's touch area, centred on the button as placed; its edges do not count.</summary>
+    private static bool Inside(GameObject button, float x, float y, float halfW, float halfH)
+    {
+        if (button == null || button.IsDestroyed) return false;
+        Vector3 p = button.Transform.Position;
+        return x > p.X - halfW && x < p.X + halfW && y > p.Y - halfH && y < p.Y + halfH;
+    }
+
+    private void StartLevel(int level)
+    {
+        MenuScript.SelLevel[SelThemes] = level;
+        MenuScript.SelPlayMode = MenuScript.PlayModeLevel;
+        Engine.Scenes.Load(SceneNames.MainGame);
+    }
+}
