@@ -36,6 +36,7 @@ public sealed class Engine : IDisposable
         Log = new Log(logPath, keepHistory: options.KeepLogHistory, echo: options.EchoLog);
         Prefs = options.DataDir != null ? new Prefs(Log, Path.Combine(options.DataDir, "prefs.txt")) : new Prefs(Log);
         Random = options.Seed.HasValue ? new GameRandom(options.Seed.Value) : new GameRandom();
+        EffectsRandom = options.Seed.HasValue ? new GameRandom(unchecked(options.Seed.Value * 31 + 17)) : new GameRandom();
         Scenes = new SceneManager(this);
         Resources = new Resources(Log);
         Physics = new Physics(this);
@@ -57,6 +58,12 @@ public sealed class Engine : IDisposable
     public Prefs Prefs { get; }
     public Log Log { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// The random source of looks only (particles): seeded with <see cref="Random"/>, but a stream of
+    /// its own, so whether effects run (a window, a headless test) never shifts the game's draws.
+    /// </summary>
+    public GameRandom EffectsRandom { get; }
     public SystemServices System { get; }
     public RenderSettings Render { get; } = new();
 

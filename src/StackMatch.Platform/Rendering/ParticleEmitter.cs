@@ -31,7 +31,7 @@ public sealed class ParticleEmitter : Component
     private float _time;
     private float _emitDebt;
     private bool _burstDone;
-    private readonly System.Random _rng = new(Environment.TickCount);
+    private static readonly GameRandom Unattached = new();
 
     public bool Loop { get; set; }
     public float Duration { get; set; } = 1f;
@@ -162,20 +162,21 @@ public sealed class ParticleEmitter : Component
         Vector3 origin = LocalSpace ? Vector3.Zero : Transform.Position;
         Quaternion rot = Transform.Rotation;
         float scale = Transform.LossyScale.X;
+        GameRandom rng = Engine?.EffectsRandom ?? Unattached;
         for (int i = 0; i < n; i++)
         {
-            Vector3 outward = RandomDirection();
+            Vector3 outward = RandomDirection(rng);
             Vector3 offset = Shape switch
             {
-                EmitterShape.Sphere => outward * ShapeRadius * (float)_rng.NextDouble(),
+                EmitterShape.Sphere => outward * ShapeRadius * rng.Value,
                 EmitterShape.Ring => new Vector3(outward.X, outward.Y, 0) is var v && v.LengthSquared() > 1e-6f
                     ? Vector3.Normalize(v) * ShapeRadius : new Vector3(ShapeRadius, 0, 0),
-                EmitterShape.Box => new Vector3(((float)_rng.NextDouble() - 0.5f) * BoxSize.X,
-                    ((float)_rng.NextDouble() - 0.5f) * BoxSize.Y, ((float)_rng.NextDouble() - 0.5f) * BoxSize.Z),
+                EmitterShape.Box => new Vector3((rng.Value - 0.5f) * BoxSize.X,
+                    (rng.Value - 0.5f) * BoxSize.Y, (rng.Value - 0.5f) * BoxSize.Z),
                 _ => Vector3.Zero,
             };
             if (Shape == EmitterShape.Ring) outward = Vector3.Normalize(new Vector3(offset.X, offset.Y, 0) + new Vector3(0, 0, 1e-4f));
-            float speed = Lerp(StartSpeedMin, StartSpeedMax, (float)_rng.NextDouble());
+            float speed = Lerp(StartSpeedMin, StartSpeedMax, rng.Value);
             Vector3 vel = outward * speed + Direction;
             if (!LocalSpace)
             {
@@ -183,26 +184,26 @@ public sealed class ParticleEmitter : Component
                 vel = Vector3.Transform(vel * scale, rot);
             }
             Color tint = StartColor;
-            if (Palette is { Length: > 0 }) tint = Palette[_rng.Next(Palette.Length)];
+            if (Palette is { Length: > 0 }) tint = Palette[rng.Range(0, Palette.Length)];
             _particles[_count++] = new Particle
             {
                 Position = origin + offset,
                 Velocity = vel,
                 Age = 0,
-                Lifetime = MathF.Max(0.01f, StartLifetime + StartLifetimeJitter * ((float)_rng.NextDouble() * 2f - 1f)),
-                Size = Lerp(StartSizeMin, StartSizeMax, (float)_rng.NextDouble()) * (LocalSpace ? 1f : scale),
-                Rotation = (float)_rng.NextDouble() * 360f,
-                Spin = (float)(_rng.NextDouble() * 2 - 1) * SpinMax,
+                Lifetime = MathF.Max(0.01f, StartLifetime + StartLifetimeJitter * (rng.Value * 2f - 1f)),
+                Size = Lerp(StartSizeMin, StartSizeMax, rng.Value) * (LocalSpace ? 1f : scale),
+                Rotation = rng.Value * 360f,
+                Spin = (rng.Value * 2f - 1f) * SpinMax,
                 Tint = tint,
             };
         }
     }
 
-    private Vector3 RandomDirection()
+    private static Vector3 RandomDirection(GameRandom rng)
     {
         // Uniform on the sphere.
-        float z = (float)_rng.NextDouble() * 2f - 1f;
-        float a = (float)_rng.NextDouble() * MathF.Tau;
+        float z = rng.Value * 2f - 1f;
+        float a = rng.Value * MathF.Tau;
         float r = MathF.Sqrt(1f - z * z);
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -29,7 +30,8 @@ public readonly struct CallArg
 
 /// <summary>
 /// Delivers named calls. Each (component type, operation, argument kind) is resolved once by
-/// reflection into a compiled delegate and cached, so a call after the first allocates nothing.
+/// reflection into a compiled delegate and cached, so a call after the first allocates nothing;
+/// the cache is safe to share between threads.
 /// </summary>
 public static class NamedCalls
 {
@@ -37,7 +39,8 @@ public static class NamedCalls
 
     private readonly record struct Key(Type Type, string Operation, CallArgKind Kind);
 
-    private static readonly Dictionary<Key, Invoker> Cache = new();
+    // Shared by every engine in the process, and tests run engines on several threads at once.
+    private static readonly ConcurrentDictionary<Key, Invoker> Cache = new();
     private static readonly Invoker NoReceiver = (Component _, in CallArg _) => { };
 
     public static void Send(GameObject target, string operation, CallArg arg)
@@ -62,9 +65,8 @@ public static class NamedCalls
     {
         var key = new Key(type, operation, kind);
         if (Cache.TryGetValue(key, out Invoker found)) return found;
-        Invoker made = Build(type, operation, kind);
-        Cache[key] = made;
-        return made;
+        // Two threads may build the same invoker; both are equal and one is kept.
+        return Cache.GetOrAdd(key, Build(type, operation, kind));
     }
 
     private static Invoker Build(Type type, string operation, CallArgKind kind)

@@ -187,11 +187,15 @@ public sealed class SceneManager
         _roots.RemoveAll(o => o.IsDestroyed);
     }
 
-    /// <summary>A failing component is logged and the frame goes on, as the game must not stop for one fault.</summary>
+    /// <summary>
+    /// A failing component is logged once, with its stack, and switched off; the frame goes on, as
+    /// the game must not stop for one fault, and a fault repeated every frame would bury the log.
+    /// </summary>
     private void ReportFailure(Component c, string step, Exception e)
     {
         FailureCount++;
-        _engine.Log.Error($"{step} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
+        c.Enabled = false;
+        _engine.Log.Error($"{step} of {c.GetType().Name} on '{c.GameObject.Name}' failed and the component is switched off: {e}");
     }
 
     /// <summary>How many component steps have thrown; tests assert it stays 0.</summary>

@@ -25,7 +25,6 @@ public sealed class DemoPlayer : Component
     private enum Phase { Watching, Gliding, Pressing, Releasing, Resting }
 
     private readonly List<GameObject> _lit = new(512);
-    private readonly System.Random _rng;
     private PlayScript _play;
     private Camera _camera;
     private GameObject _mast;
@@ -38,8 +37,6 @@ public sealed class DemoPlayer : Component
     private GameObject _second;
     private UiButton _clickButton;
     private bool _showCursor;
-
-    public DemoPlayer() { _rng = new System.Random(LaunchOptions.Current.Seed ?? Environment.TickCount); }
 
     /// <summary>Clicks made so far (tests).</summary>
     public int Clicks { get; private set; }
@@ -184,7 +181,8 @@ public sealed class DemoPlayer : Component
             if (!SameFace(_lit[i], _lit[j])) continue;
             // Reservoir pick: every matching pair equally likely.
             pairs++;
-            if (_rng.Next(pairs) == 0) { a = _lit[i]; b = _lit[j]; }
+            // The engine's generator, so a seeded demo plays the same game every time.
+            if (Engine.Random.Range(0, pairs) == 0) { a = _lit[i]; b = _lit[j]; }
         }
         return a != null;
     }

@@ -1,4 +1,5 @@
 using StackMatch.Platform;
+using StackMatch.Scenes;
 using StackMatch.Scripts;
 
 namespace StackMatch.Tests.Play;
@@ -217,18 +218,20 @@ public class ControllerTests
     public void A_missing_browser_scene_is_refused_and_the_game_stays()
     {
         PlayStage.ResetGameState();
-        var engine = new Engine(new HeadlessBackend(), new EngineOptions { Seed = 1, KeepLogHistory = true, EchoLog = false });
-        StackMatchGame.Setup(engine);
-        engine.Scenes.LoadNow("MainGame");
+        // Only the game scene is registered, so the browser is missing whatever the catalog holds.
+        using var engine = new Engine(new HeadlessBackend(), new EngineOptions { Seed = 1, KeepLogHistory = true, EchoLog = false });
+        StackMatch.Content.GameContent.Register(engine);
+        engine.Scenes.Register(SceneNames.MainGame, MainGameScene.Build);
+        engine.Scenes.LoadNow(SceneNames.MainGame);
         for (int i = 0; i < 40; i++) engine.RunFrame();
-        engine.Find("Scripts").GetComponent<PlayScript>().OnButtonHome();
-        engine.RunFrame();
-        if (!engine.Scenes.IsRegistered("LevelRandom"))
-        {
-            Assert.Equal("MainGame", engine.Scenes.ActiveScene);
-            Assert.Contains(engine.Log.History, l => l.level == LogLevel.Error && l.line.Contains("LevelRandom"));
-        }
-        Assert.NotNull(engine.Find("Scripts"));
+        GameObject scripts = engine.Find("Scripts");
+        scripts.GetComponent<PlayScript>().OnButtonHome();
+        for (int i = 0; i < 3; i++) engine.RunFrame();
+
+        Assert.False(engine.Scenes.IsRegistered(SceneNames.LevelRandom));
+        Assert.Equal(SceneNames.MainGame, engine.Scenes.ActiveScene);
+        Assert.Contains(engine.Log.History, l => l.level == LogLevel.Error && l.line.Contains(SceneNames.LevelRandom));
+        Assert.Same(scripts, engine.Find("Scripts"));
         Assert.Equal(0, engine.Scenes.FailureCount);
     }
 
