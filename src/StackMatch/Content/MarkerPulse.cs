@@ -2,7 +2,7 @@ using StackMatch.Platform;
 
 namespace StackMatch.Content;
 
-/// <summary>Makes a marker breathe: its own materials swing between a dim and a full tint.</summary>
+/// <summary>Makes a marker breathe: its own materials swing between a faint and a full tint.</summary>
 public sealed class MarkerPulse : Component
 {
     private float _phase;
@@ -24,7 +24,10 @@ public sealed class MarkerPulse : Component
         for (int i = 0; i < Materials.Length && i < BaseColors.Length; i++)
         {
             Color c = BaseColors[i];
-            Materials[i].Color = new Color(c.R * k, c.G * k, c.B * k, c.A);
+            // A blended surface fades by its cover; an added one by its light.
+            Materials[i].Color = Materials[i].Blend == BlendMode.Additive
+                ? new Color(c.R * k, c.G * k, c.B * k, c.A)
+                : new Color(c.R, c.G, c.B, c.A * k);
         }
     }
 }

@@ -26,7 +26,7 @@ public static class Markers
         engine.Resources.Register(GameResources.MaskPath, new Model("MjboxMask", e =>
         {
             var o = new GameObject(e, "MjboxMask");
-            var m = Glow("MjboxMask", glow, SelectColor, sortingOrder: 10);
+            var m = Glow("MjboxMask", glow, SelectColor, sortingOrder: 10, emission: 0.1f);
             o.AddComponent<MeshRenderer>().Mesh = frame;
             o.GetComponent<MeshRenderer>().SharedMaterials = new[] { m };
             o.AddComponent(new MarkerPulse { Materials = new[] { m }, BaseColors = new[] { m.Color }, Rate = 1.2f, Low = 0.7f });
@@ -36,12 +36,12 @@ public static class Markers
         // A tinted shell over the whole tile and bright bars on its edges, blinking faster.
         Vector3 cageSize = tile + new Vector3(0.012f);
         Mesh shell = TileMesh.Shell("MjboxHintShell", cageSize, 0.02f);
-        Mesh cage = MarkerMeshes.EdgeCage("MjboxHintCage", cageSize, 0.011f);
+        Mesh cage = MarkerMeshes.EdgeCage("MjboxHintCage", cageSize, 0.02f);
         engine.Resources.Register(GameResources.HintPath, new Model("MjboxHint", e =>
         {
             var o = new GameObject(e, "MjboxHint");
-            Material fill = Glow("MjboxHintFill", white, HintColor.Scaled(0.45f), sortingOrder: 8);
-            Material bars = Glow("MjboxHintBars", white, HintColor, sortingOrder: 9);
+            Material fill = Glow("MjboxHintFill", white, HintFill, sortingOrder: 8, emission: 0f);
+            Material bars = Glow("MjboxHintBars", white, HintColor, sortingOrder: 9, emission: 0.2f);
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = shell;
             r.SharedMaterials = new[] { fill };
@@ -49,14 +49,19 @@ public static class Markers
             var er = edges.AddComponent<MeshRenderer>();
             er.Mesh = cage;
             er.SharedMaterials = new[] { bars };
-            o.AddComponent(new MarkerPulse { Materials = new[] { fill, bars }, BaseColors = new[] { fill.Color, bars.Color }, Rate = 2.2f, Low = 0.35f });
+            o.AddComponent(new MarkerPulse { Materials = new[] { fill, bars }, BaseColors = new[] { fill.Color, bars.Color }, Rate = 2.2f, Low = 0.6f });
             return o;
         }));
     }
 
-    private static Material Glow(string name, Texture texture, Color color, int sortingOrder) => new(name)
+    // A deeper cyan for the see-through fill, so it tints even a white face plainly.
+    private static readonly Color HintFill = new(0.05f, 0.6f, 0.95f, 0.6f);
+
+    // Blended over what lies beneath, not added to it: added light is lost on the near-white faces,
+    // which are already as bright as the screen goes.
+    private static Material Glow(string name, Texture texture, Color color, int sortingOrder, float emission) => new(name)
     {
-        Texture = texture, Color = color, Lit = false, Blend = BlendMode.Additive, Emission = 1f, Specular = 0,
+        Texture = texture, Color = color, Lit = false, Blend = BlendMode.Alpha, Emission = emission, Specular = 0,
         SortingOrder = sortingOrder,
     };
 }

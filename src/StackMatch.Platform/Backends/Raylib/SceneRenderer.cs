@@ -125,6 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private uint _lastTexture, _lastVao;
+    private RBlend _blend;
     private Vector3 _lastSurface;
     private Vector4 _lastTint, _lastUv;
 
@@ -142,6 +143,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ReadOnlySpan<InstanceData> copies = _list.Instances;
         int opaque = _list.OpaqueBatches;
         Rlgl.SetBlendMode(RBlend.Alpha);
+        _blend = RBlend.Alpha;
+        // The blend change above flushed raylib's batch, which unbinds the program.
+        Rlgl.EnableShader(_shader.Shader.Id);
         Rlgl.DisableColorBlend();
         DrawStatic(cullingMask);
         // Meshes without a colour per vertex read this one.
@@ -156,7 +160,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = opaque; i < batches.Count; i++)
             {
                 DrawBatch b = batches[i];
-                Rlgl.SetBlendMode(b.Material.Blend == BlendMode.Additive ? RBlend.Additive : RBlend.Alpha);
+                SetBlend(b.Material.Blend == BlendMode.Additive ? RBlend.Additive : RBlend.Alpha);
                 DrawRun(b, copies);
             }
             Rlgl.EnableDepthMask();
@@ -166,6 +170,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+    }
+
+    /// <summary>
+    /// Changes the blend mode inside our pass. Raylib flushes its own batch on a change, and that
+    /// flush unbinds the shader program and the vertex array even when it has nothing to draw, so
+    /// both are bound again and the cached bindings forgotten.
+    /// </summary>
+    private void SetBlend(RBlend mode)
+    {
+        if (mode == _blend) return;
+        Rlgl.SetBlendMode(mode);
+        _blend = mode;
+        Rlgl.EnableShader(_shader.Shader.Id);
+        _lastVao = _lastTexture = uint.MaxValue;
     }
 
     /// <summary>The merged batches: already in world space and coloured, so drawn with no transform and no tint.</summary>
