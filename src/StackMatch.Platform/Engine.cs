@@ -27,6 +27,7 @@ public sealed class Engine : IDisposable
 {
     private readonly IBackend _backend;
     private readonly Stopwatch _frameWatch = new();
+    private readonly Stopwatch _periodWatch = new();
 
     public Engine(IBackend backend, EngineOptions options = null)
     {
@@ -76,6 +77,13 @@ public sealed class Engine : IDisposable
     /// </summary>
     public double LastFrameCpuMilliseconds { get; private set; }
 
+    /// <summary>
+    /// The last frame's parts in milliseconds (update, drawing, present) and the time from the
+    /// present before it to its own present (0 on the first frame): the period a player sees,
+    /// the swap and the driver's shading included.
+    /// </summary>
+    public FrameTimes LastFrameTimes { get; private set; }
+
     /// <summary>Finds a shown or hidden object by name or by path from a root.</summary>
     public GameObject Find(string nameOrPath) => Scenes.Find(nameOrPath);
 
@@ -103,13 +111,20 @@ public sealed class Engine : IDisposable
         Gui.BeginPass();
         Scenes.RunGui();
         Input.EndFrame();
+        double update = _frameWatch.Elapsed.TotalMilliseconds;
         _backend.Render(this);
+        double render = _frameWatch.Elapsed.TotalMilliseconds - update;
         Scenes.Sweep();
         Scenes.ApplyPendingLoad();
         Log.Flush();
         LastFrameMilliseconds = _frameWatch.Elapsed.TotalMilliseconds;
         LastFrameCpuMilliseconds = ThreadClock.Milliseconds - cpuStart;
+        double beforePresent = _frameWatch.Elapsed.TotalMilliseconds;
         _backend.Present();
+        double present = _frameWatch.Elapsed.TotalMilliseconds - beforePresent;
+        double period = _periodWatch.IsRunning ? _periodWatch.Elapsed.TotalMilliseconds : 0;
+        _periodWatch.Restart();
+        LastFrameTimes = new FrameTimes(update, render, present, period);
     }
 
     /// <summary>Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> have run (negative: no limit).</summary>

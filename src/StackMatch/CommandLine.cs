@@ -30,7 +30,13 @@ public static class CommandLine
           --size WxH             window size at start (default 1280x720)
           --frames N             run N frames, then exit
           --screenshot PATH      save the last frame as a PNG
-          --stats                print the median and 99th percentile frame time at exit
+          --stats                print the median and 99th percentile frame times at exit
+          --floor                only clear and present the window (with --stats: the floor)
+          --press T:X,Y          press and release the pointer at T seconds of game time, at
+                                 window pixel X,Y (from the top left) or at the centre of a
+                                 UI object given by its path instead of X,Y (repeatable)
+          --screenshot-at T:PATH save the frame at T seconds of game time as a PNG (repeatable;
+                                 the run ends after the last one)
           --contact-sheet PATH   write a PNG of every face and model, then exit
         """;
 
@@ -95,6 +101,28 @@ public static class CommandLine
                     NoValue();
                     o.Stats = true;
                     break;
+                case "--floor":
+                    NoValue();
+                    o.Floor = true;
+                    break;
+                case "--press":
+                {
+                    (double at, string target) = Timed(arg, Value());
+                    string[] xy = target.Split(',');
+                    if (xy.Length == 2
+                        && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float px)
+                        && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float py))
+                        o.Presses.Add(new TimedPress(at, new System.Numerics.Vector2(px, py), null));
+                    else
+                        o.Presses.Add(new TimedPress(at, default, target));
+                    break;
+                }
+                case "--screenshot-at":
+                {
+                    (double at, string path) = Timed(arg, Value());
+                    o.TimedShots.Add(new TimedShot(at, path));
+                    break;
+                }
                 case "--level":
                 {
                     string v = Value();
@@ -183,6 +211,17 @@ public static class CommandLine
         for (int i = start; i < s.Length; i++)
             if (s[i] is < '0' or > '9') return false;
         return true;
+    }
+
+    /// <summary>"T:REST": seconds of game time (0 or more) and a non-empty rest.</summary>
+    private static (double At, string Tail) Timed(string flag, string value)
+    {
+        int colon = value.IndexOf(':');
+        if (colon <= 0 || colon == value.Length - 1
+            || !double.TryParse(value[..colon], NumberStyles.Float, CultureInfo.InvariantCulture, out double at)
+            || !double.IsFinite(at) || at < 0)
+            throw new CommandLineException($"{flag} wants SECONDS:WHAT (for example 6.5:{(flag == "--press" ? "640,360" : "shot.png")}), not '{value}'");
+        return (at, value[(colon + 1)..]);
     }
 
     private static string NonEmpty(string flag, string value) =>

@@ -23,6 +23,15 @@ public sealed class LaunchOptions
     /// <summary>Print the median and 99th percentile of the frame's CPU time at exit.</summary>
     public bool Stats { get; set; }
 
+    /// <summary>Only clear and present the window: the floor of the frame's cost.</summary>
+    public bool Floor { get; set; }
+
+    /// <summary>Pointer presses at set moments of game time (window tests drive the real pointer path with them).</summary>
+    public List<TimedPress> Presses { get; } = new();
+
+    /// <summary>Screenshots at set moments of game time.</summary>
+    public List<TimedShot> TimedShots { get; } = new();
+
     /// <summary>Level index 0..167 to play (null: keep the selection).</summary>
     public int? Level { get; set; }
 

@@ -52,54 +52,43 @@ public static class Program
         using (engine)
         {
             foreach (string w in parsed.Warnings) engine.Log.Error(w);
-            StackMatchGame.Setup(engine);
-            if (o.Level is int level) MenuScript.SelLevelC = level;
-            if (o.Style is int style) MenuScript.SelStyle = style;
+            if (o.Floor) backend.FloorOnly = true;
+            else
+            {
+                StackMatchGame.Setup(engine);
+                if (o.Level is int level) MenuScript.SelLevelC = level;
+                if (o.Style is int style) MenuScript.SelStyle = style;
 
-            string fallback = engine.Scenes.IsRegistered(StackMatchGame.FirstScene) ? StackMatchGame.FirstScene : Scenes.SandboxScene.Name;
-            if (o.Scene == null || !engine.Scenes.LoadNow(o.Scene)) engine.Scenes.LoadNow(fallback);
+                string fallback = engine.Scenes.IsRegistered(StackMatchGame.FirstScene) ? StackMatchGame.FirstScene : Scenes.SandboxScene.Name;
+                if (o.Scene == null || !engine.Scenes.LoadNow(o.Scene)) engine.Scenes.LoadNow(fallback);
+            }
 
             long frames = o.Frames ?? -1;
-            int capacity = frames > 0 ? (int)Math.Min(frames, 1 << 20) : 4096;
-            var cpuSamples = o.Stats ? new List<double>(capacity) : null;
-            var wallSamples = o.Stats ? new List<double>(capacity) : null;
+            var stats = o.Stats ? new FrameFigures(frames) : null;
+            var script = new Demo.TimedScript(o.Presses, o.TimedShots, backend);
             // With a frame limit only the last frame is read back; otherwise any frame may be the last.
-            backend.KeepFrames = o.ScreenshotPath != null && frames <= 1;
+            bool keepLast = o.ScreenshotPath != null && frames <= 1;
+            backend.KeepFrames = keepLast;
             long run = 0;
             engine.Run(frames, e =>
             {
-                cpuSamples?.Add(e.LastFrameCpuMilliseconds);
-                wallSamples?.Add(e.LastFrameMilliseconds);
+                stats?.Add(e, backend);
                 run++;
-                if (o.ScreenshotPath != null && run == frames - 1) backend.KeepFrames = true;
+                if (o.ScreenshotPath != null && run == frames - 1) keepLast = true;
+                script.AfterFrame(e);
+                backend.KeepFrames = keepLast || script.WantsFrame;
+                if (script.Finished) e.System.Quit();
             });
 
-            int code = 0;
+            int code = script.Failures > 0 ? 1 : 0;
             if (o.ScreenshotPath != null)
             {
                 if (backend.SaveScreenshot(o.ScreenshotPath)) engine.Log.Info($"Saved the last frame to {o.ScreenshotPath}");
                 else { engine.Log.Error($"Could not save a screenshot to {o.ScreenshotPath}"); code = 1; }
             }
-            if (cpuSamples != null)
-            {
-                Console.WriteLine(FrameStats(ThreadClock.MeasuresCpu ? "frame cpu ms" : "frame ms", cpuSamples));
-                if (ThreadClock.MeasuresCpu) Console.WriteLine(FrameStats("frame wall ms", wallSamples));
-            }
+            stats?.Print(Console.Out);
             engine.Log.Flush();
             return code;
         }
-    }
-
-    /// <summary>
-    /// "frame cpu ms: median 1.20, p99 3.40 over 600 frames" (nearest-rank percentiles). The CPU
-    /// figure is the main thread's own time; the wall figure also holds its waits for the driver.
-    /// </summary>
-    private static string FrameStats(string label, List<double> samples)
-    {
-        if (samples.Count == 0) return $"{label}: no frames";
-        samples.Sort();
-        double Rank(double q) => samples[Math.Clamp((int)Math.Ceiling(q * samples.Count) - 1, 0, samples.Count - 1)];
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{label}: median {Rank(0.5):0.00}, p99 {Rank(0.99):0.00} over {samples.Count} frames");
     }
 }

@@ -18,6 +18,18 @@ public class CommandLineTests
         Assert.False(o.Help);
     }
 
+    [Fact]
+    public void TimedPressesAndShotsKeepTheirTimesAndTargets()
+    {
+        LaunchOptions o = Parse("--floor", "--press", "6.5:640,360", "--press", "7:Panel/Canvas/Button",
+            "--screenshot-at", "2:a.png", "--screenshot-at=0:C:/shots/b.png").Options;
+
+        Assert.True(o.Floor);
+        Assert.Equal(new[] { new TimedPress(6.5, new System.Numerics.Vector2(640, 360), null), new TimedPress(7, default, "Panel/Canvas/Button") }, o.Presses);
+        // Only the first colon ends the time, so a path may hold one.
+        Assert.Equal(new[] { new TimedShot(2, "a.png"), new TimedShot(0, "C:/shots/b.png") }, o.TimedShots);
+    }
+
     [Theory]
     [InlineData("mahjong", 1)]
     [InlineData("FOOD", 2)]
@@ -52,6 +64,11 @@ public class CommandLineTests
     [InlineData("--size", "10x10")]
     [InlineData("--scene", "--stats")]       // a flag where the value should be
     [InlineData("--stats=yes")]
+    [InlineData("--press", "640,360")]      // no time
+    [InlineData("--press", "-1:640,360")]
+    [InlineData("--press", "soon:640,360")]
+    [InlineData("--screenshot-at", "3:")]
+    [InlineData("--floor=1")]
     [InlineData("--bogus")]
     [InlineData("stray")]
     public void MalformedArgumentsAreRefused(params string[] args) =>

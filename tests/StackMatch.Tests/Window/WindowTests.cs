@@ -38,6 +38,77 @@ public class WindowTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StatsPrintThePresentToPresentPeriodWithAndWithoutTheFloor(bool floor)
+    {
+        string dll = Program();
+        DirectoryInfo tmp = Directory.CreateTempSubdirectory("stackmatch-window-");
+        try
+        {
+            var args = new List<string> { dll, "--frames", "20", "--stats", "--data-dir", tmp.FullName };
+            if (floor) args.Add("--floor");
+            (int code, string stdout, string stderr) = Run(args.ToArray());
+
+            Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
+            // Twenty frames make nineteen periods: the first frame has no present before it.
+            Assert.Matches(@"(?m)^frame period ms: median \d+\.\d\d, p99 \d+\.\d\d over 19 frames$", stdout);
+            foreach (string part in new[] { "update", "scene", "ui", "present" })
+                Assert.Matches($@"(?m)^frame {part} ms: median \d+\.\d\d, p99 \d+\.\d\d over 20 frames$", stdout);
+        }
+        finally
+        {
+            try { tmp.Delete(recursive: true); } catch (IOException) { /* left for the OS to clean */ }
+        }
+    }
+
+    /// <summary>
+    /// Hint pressed through the game's injected pointer: two tiles take the hint's cyan. Times are
+    /// game time, so the press lands after the opening however slowly the window draws.
+    /// </summary>
+    [Theory]
+    [InlineData("mahjong")]
+    [InlineData("food")]
+    [InlineData("dessert")]
+    public void AHintPressedInTheWindowTintsTwoTiles(string style)
+    {
+        string dll = Program();
+        DirectoryInfo tmp = Directory.CreateTempSubdirectory("stackmatch-window-");
+        try
+        {
+            string before = Path.Combine(tmp.FullName, "before.png"), after = Path.Combine(tmp.FullName, "after.png");
+            (int code, _, string stderr) = Run(new[]
+            {
+                dll, "--scene", "MainGame", "--level", "0", "--style", style, "--seed", "3", "--data-dir", tmp.FullName,
+                "--screenshot-at", $"5.5:{before}", "--press", $"6:{Scenes.ScenePaths.MainGame.ButtonHint}", "--screenshot-at", $"7.5:{after}",
+            });
+            Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
+
+            using SKBitmap a = SKBitmap.Decode(before), b = SKBitmap.Decode(after);
+            // The board's part of the window: between the side panels, above the help bar.
+            int tinted = 0;
+            for (int y = 0; y < 680; y++)
+            for (int x = 240; x < 1040; x++)
+                if (!Cyan(a.GetPixel(x, y)) && Cyan(b.GetPixel(x, y))) tinted++;
+            // Two tiles are about 4000 pixels at this size; an invisible marker tints none.
+            Assert.True(tinted > 1500, $"only {tinted} board pixels took the hint's colour ({style})");
+        }
+        finally
+        {
+            try { tmp.Delete(recursive: true); } catch (IOException) { /* left for the OS to clean */ }
+        }
+    }
+
+    private static bool Cyan(SKColor c) => c.Blue - c.Red > 60 && c.Green - c.Red > 30;
+
+    private static string Program()
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "StackMatch.dll");
+        Assert.True(File.Exists(dll), $"the built program is missing: {dll}");
+        return dll;
+    }
+
     private static (int code, string stdout, string stderr) Run(string[] programArgs)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");

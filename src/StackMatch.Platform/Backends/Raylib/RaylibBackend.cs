@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -37,6 +38,13 @@ public sealed unsafe class RaylibBackend : IBackend
         _startHeight = height;
         _title = title;
     }
+
+    /// <summary>Only clear and present: the floor of a frame's cost on this display, for measuring.</summary>
+    public bool FloorOnly { get; set; }
+
+    /// <summary>Wall milliseconds the last frame spent submitting the cameras' drawing, and the UI's.</summary>
+    public double LastSceneMilliseconds { get; private set; }
+    public double LastUiMilliseconds { get; private set; }
 
     /// <summary>Copy each drawn frame aside so <see cref="SaveScreenshot"/> can write it (costs a read-back per frame).</summary>
     public bool KeepFrames { get; set; }
@@ -144,8 +152,13 @@ public sealed unsafe class RaylibBackend : IBackend
         RL.BeginDrawing();
         Rlgl.Viewport(0, 0, _width, _height);
         RL.ClearBackground(Canvas2D.ToRaylib(engine.Render.ClearColor));
+        if (FloorOnly) return;
+        long start = Stopwatch.GetTimestamp();
         _scene.Draw(engine, _width, _height);
+        long scene = Stopwatch.GetTimestamp();
         _ui.Draw(engine, _width, _height);
+        LastSceneMilliseconds = Stopwatch.GetElapsedTime(start, scene).TotalMilliseconds;
+        LastUiMilliseconds = Stopwatch.GetElapsedTime(scene).TotalMilliseconds;
     }
 
     public void Present()
