@@ -40,6 +40,13 @@ public sealed class HeadlessBackend : IBackend
     }
 
     public void Render(Engine engine) => FramesRendered++;
+
+    /// <summary>Meshes and textures the engine let go of (tests).</summary>
+    public int MeshesReleased { get; private set; }
+    public int TexturesReleased { get; private set; }
+
+    public void Release(Mesh mesh) => MeshesReleased++;
+    public void Release(Texture texture) => TexturesReleased++;
     public void Present() { }
     public bool SaveScreenshot(string path) => false;
     public void Dispose() { }

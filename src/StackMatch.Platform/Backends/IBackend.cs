@@ -23,4 +23,10 @@ public interface IBackend : IDisposable
 
     /// <summary>Saves the last drawn frame as a PNG; false when there is nothing to save.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>Lets go of what was uploaded for a mesh; drawing it again uploads it anew.</summary>
+    void Release(Mesh mesh) { }
+
+    /// <summary>Lets go of what was uploaded for a texture; drawing it again uploads it anew.</summary>
+    void Release(Texture texture) { }
 }

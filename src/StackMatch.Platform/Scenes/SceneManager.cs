@@ -13,6 +13,7 @@ public sealed class SceneManager
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingStart = new();
+    private readonly List<object> _owned = new();
     private bool _destroyedThisFrame;
     private string _pendingLoad;
 
@@ -57,6 +58,27 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => _pendingLoad != null;
 
+    /// <summary>
+    /// Marks a mesh that the current scene made for itself (a table, a preview): it is let go when
+    /// the next scene loads, so loading a scene again and again keeps the uploads flat. Shared
+    /// content (registered resources) is never owned by a scene.
+    /// </summary>
+    public Mesh Own(Mesh mesh)
+    {
+        if (mesh != null) _owned.Add(mesh);
+        return mesh;
+    }
+
+    /// <summary>Marks a texture that the current scene made for itself (a thumbnail); see <see cref="Own(Mesh)"/>.</summary>
+    public Texture Own(Texture texture)
+    {
+        if (texture != null) _owned.Add(texture);
+        return texture;
+    }
+
+    /// <summary>Meshes and textures the current scene owns.</summary>
+    public int OwnedCount => _owned.Count;
+
     internal void ApplyPendingLoad()
     {
         if (_pendingLoad == null) return;
@@ -65,8 +87,20 @@ public sealed class SceneManager
         for (int i = _roots.Count - 1; i >= 0; i--)
             if (!_roots[i].SurvivesSceneLoad) _roots[i].Destroy();
         Sweep();
+        ReleaseOwned();
         ActiveScene = name;
         _builders[name](_engine);
+    }
+
+    private void ReleaseOwned()
+    {
+        IBackend backend = _engine.Backend;
+        foreach (object o in _owned)
+        {
+            if (o is Mesh m) backend.Release(m);
+            else if (o is Texture t) backend.Release(t);
+        }
+        _owned.Clear();
     }
 
     /// <summary>Finds a shown or hidden object by name, or by a path from a root ("Panel/Canvas/FinalPanel").</summary>

@@ -113,7 +113,8 @@ public static class MainGameScene
         var table = new GameObject(engine, "Table");
         table.Transform.Position = new Vector3(0f, 0f, 1.1f);
         MeshRenderer r = table.AddComponent<MeshRenderer>();
-        r.Mesh = MakeTiledPlane(10f, 8, 5);
+        // The table is made anew for each game and let go with it.
+        r.Mesh = engine.Scenes.Own(MakeTiledPlane(10f, 8, 5));
         r.SharedMaterials = new[] { material };
         r.CastShadows = false;
     }

@@ -359,9 +359,15 @@ public class PlayScript : Component
     public static string FormatClock(float seconds)
     {
         if (!float.IsFinite(seconds) || seconds < 0) seconds = 0;
-        int whole = (int)seconds;
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", whole / 60, whole % 60);
+        if (seconds < ClockTexts.Length) return ClockTexts[(int)seconds];
+        return MakeClockText(seconds >= int.MaxValue ? int.MaxValue : (int)seconds);
     }
+
+    // Every reading the running clock can show, made once, so the ticking clock allocates nothing.
+    private static readonly string[] ClockTexts = Enumerable.Range(0, (int)MaxRunTime + 1).Select(MakeClockText).ToArray();
+
+    private static string MakeClockText(int whole) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", whole / 60, whole % 60);
 
     // ---- Buttons: each only records a request; the next frame step carries it out. ----
 

@@ -20,8 +20,9 @@ internal sealed class GpuTexture
 }
 
 /// <summary>
-/// Uploads meshes and textures the first time they are drawn and keeps them until the window
-/// closes. Handles remember which cache made them, so a handle from an earlier window is redone.
+/// Uploads meshes and textures the first time they are drawn and keeps them until they are
+/// released (a scene's own meshes and textures, when it goes) or the window closes. Handles
+/// remember which cache made them, so a handle from an earlier window is redone.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
@@ -60,6 +61,30 @@ internal sealed unsafe class GpuResources : IDisposable
             _softDot = Upload(n, n, px, smooth: true);
             return _softDot;
         }
+    }
+
+    public int MeshCount => _meshes.Count;
+    public int TextureCount => _textures.Count;
+
+    public void Release(Mesh mesh)
+    {
+        if (mesh?.BackendHandle is not GpuMesh g || g.Owner != this) return;
+        mesh.BackendHandle = null;
+        foreach (RMesh part in g.Parts)
+        {
+            for (int i = _meshes.Count - 1; i >= 0; i--)
+                if (_meshes[i].VaoId == part.VaoId) _meshes.RemoveAt(i);
+            RL.UnloadMesh(part);
+        }
+    }
+
+    public void Release(Texture texture)
+    {
+        if (texture?.BackendHandle is not GpuTexture g || g.Owner != this) return;
+        texture.BackendHandle = null;
+        for (int i = _textures.Count - 1; i >= 0; i--)
+            if (_textures[i].Id == g.Texture.Id) _textures.RemoveAt(i);
+        RL.UnloadTexture(g.Texture);
     }
 
     public Texture2D Get(Texture texture)

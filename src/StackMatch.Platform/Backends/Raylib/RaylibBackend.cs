@@ -196,6 +196,13 @@ public sealed unsafe class RaylibBackend : IBackend
         }
     }
 
+    public void Release(Mesh mesh) => _gpu?.Release(mesh);
+
+    public void Release(Texture texture) => _gpu?.Release(texture);
+
+    /// <summary>Meshes (sub-meshes) and textures on the GPU now.</summary>
+    public (int meshes, int textures) GpuUploads => _gpu != null ? (_gpu.MeshCount, _gpu.TextureCount) : (0, 0);
+
     public void Dispose()
     {
         if (!_open) return;
