@@ -19,14 +19,12 @@ public sealed class LevelDemo : Component
     private GlidingPointer _pointer;
     private float _wait;
     private bool _turned;
-    private System.Random _rng;
 
     public override void Start()
     {
         _browser = Engine.Find(ScenePaths.Level.Scripts)?.GetComponent<LevelScript>();
         _camera = Engine.Find(ScenePaths.Level.MainCamera)?.GetComponent<Camera>();
         _pointer = new GlidingPointer(new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.2f));
-        _rng = new System.Random(LaunchOptions.Current.Seed ?? Environment.TickCount);
         _wait = LookTime;
         // Back from a game the demo picks again at once from the page it returned to.
         _turned = _browser != null && _browser.SelPage > 0;
@@ -36,7 +34,7 @@ public sealed class LevelDemo : Component
     {
         if (_browser == null || _camera == null) return;
         _pointer.Step(Engine);
-        if (_pointer.Busy || LevelScript.RunStep != 1002) return;
+        if (_pointer.Busy || LevelScript.RunStep is not (1002 or 4001 or 5001)) return;
         if (_wait > 0) { _wait -= Engine.Time.DeltaTime; return; }
 
         Vector3 world;
@@ -50,7 +48,8 @@ public sealed class LevelDemo : Component
         {
             int shown = Math.Min(9, LevelScript.MaxLevel[_browser.SelThemes] - 9 * _browser.SelPage);
             if (shown <= 0) return;
-            int slot = _rng.Next(shown);
+            // The engine's generator lives across scenes, so a demo back from a game picks afresh.
+            int slot = Engine.Random.Range(0, shown);
             world = new Vector3(_browser.LCamPos[slot, 0], _browser.LCamPos[slot, 1], 0);
             _wait = 5f;
         }

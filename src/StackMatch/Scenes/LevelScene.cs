@@ -23,7 +23,7 @@ public static class LevelScene
 
     public static void Build(Engine engine)
     {
-        engine.Render.Ambient = new Color(0.5f, 0.52f, 0.53f);
+        engine.Render.Ambient = new Color(0.36f, 0.37f, 0.38f);
         engine.Render.ClearColor = Theme.Felt.Scaled(0.6f);
 
         Camera camera = BoardCamera(engine, ScenePaths.Level.MainCamera, ViewCenter, ViewHalfExtent);
@@ -89,11 +89,11 @@ public static class LevelScene
     internal static void Sun(Engine engine)
     {
         var sun = new GameObject(engine, "Directional Light");
-        sun.Transform.Rotation = Angles.LookRotation(new Vector3(0.3f, -0.6f, 1f));
+        sun.Transform.Rotation = Angles.LookRotation(new Vector3(0.55f, -0.7f, 0.6f));
         Light key = sun.AddComponent<Light>();
         key.Kind = LightKind.Directional;
         key.Color = new Color(1f, 0.96f, 0.9f);
-        key.Intensity = 0.8f;
+        key.Intensity = 0.95f;
     }
 
     /// <summary>The desktop controls along the bottom edge.</summary>

@@ -88,7 +88,7 @@ public class LevelThumbProc : Component
         _numberText = Level1.ToString(CultureInfo.InvariantCulture);
         // As in the game scene: a time under 5 seconds is no record, and no count shows without a time.
         _recordText = RecordTime >= PlayScript.MinRecordTime
-            ? FinalTimeFormatted + "   #" + RecordCount.ToString(CultureInfo.InvariantCulture)
+            ? FinalTimeFormatted + "  ·  " + RecordCount.ToString(CultureInfo.InvariantCulture) + (RecordCount == 1 ? " win" : " wins")
             : "";
     }
 
