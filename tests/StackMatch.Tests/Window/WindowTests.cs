@@ -109,7 +109,7 @@ public class WindowTests
         return dll;
     }
 
-    private static (int code, string stdout, string stderr) Run(string[] programArgs)
+    internal static (int code, string stdout, string stderr) Run(string[] programArgs)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
