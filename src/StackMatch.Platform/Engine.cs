@@ -16,6 +16,19 @@ public sealed class EngineOptions
 
     /// <summary>Echo log lines to standard error.</summary>
     public bool EchoLog { get; init; } = true;
+
+    /// <summary>The app's name: the window's title.</summary>
+    public string Title { get; init; } = "Game";
+
+    /// <summary>File names of the preference store and the log inside <see cref="DataDir"/>.</summary>
+    public string PrefsFileName { get; init; } = "prefs.txt";
+    public string LogFileName { get; init; } = "game.log";
+
+    /// <summary>The advertising service (default: none; tests hand in a recording fake).</summary>
+    public IAdvertising Advertising { get; init; }
+
+    /// <summary>The user-consent service (default: none).</summary>
+    public IConsent Consent { get; init; }
 }
 
 /// <summary>
@@ -33,9 +46,10 @@ public sealed class Engine : IDisposable
     {
         options ??= new EngineOptions();
         _backend = backend;
-        string logPath = options.DataDir != null ? Path.Combine(options.DataDir, "stackmatch.log") : null;
+        Options = options;
+        string logPath = options.DataDir != null ? Path.Combine(options.DataDir, options.LogFileName) : null;
         Log = new Log(logPath, keepHistory: options.KeepLogHistory, echo: options.EchoLog);
-        Prefs = options.DataDir != null ? new Prefs(Log, Path.Combine(options.DataDir, "prefs.txt")) : new Prefs(Log);
+        Prefs = options.DataDir != null ? new Prefs(Log, Path.Combine(options.DataDir, options.PrefsFileName)) : new Prefs(Log);
         Random = options.Seed.HasValue ? new GameRandom(options.Seed.Value) : new GameRandom();
         EffectsRandom = options.Seed.HasValue ? new GameRandom(unchecked(options.Seed.Value * 31 + 17)) : new GameRandom();
         Scenes = new SceneManager(this);
@@ -44,7 +58,41 @@ public sealed class Engine : IDisposable
         Gui = new Gui(this);
         Ui = new UiSystem(this);
         System = new SystemServices(Log);
+        Advertising = options.Advertising ?? new NullAdvertising();
+        Consent = options.Consent ?? new NullConsent();
         _backend.Open(this);
+        // Services after the backend, so the window they draw into exists.
+        if (Advertising is IEngineService a) { _services.Add(a); a.Attach(this); }
+        if (Consent is IEngineService c && !ReferenceEquals(c, Advertising)) { _services.Add(c); c.Attach(this); }
+    }
+
+    private readonly List<IEngineService> _services = new(2);
+    private bool _focused = true, _everFocused;
+
+    public EngineOptions Options { get; }
+    public IAdvertising Advertising { get; }
+    public IConsent Consent { get; }
+
+    /// <summary>The window has the keyboard focus (always true where the backend cannot tell).</summary>
+    public bool Focused => _focused;
+
+    /// <summary>The window lost (false) or regained (true) the focus, after it first had it.</summary>
+    public event Action<bool> FocusChanged;
+
+    /// <summary>
+    /// The backend reports the window's focus each frame. Changes count only once the window has
+    /// had the focus, so a window that is still being mapped at start does not read as "left".
+    /// </summary>
+    public void ReportFocus(bool focused)
+    {
+        if (!_everFocused)
+        {
+            _everFocused = focused;
+            return;
+        }
+        if (focused == _focused) return;
+        _focused = focused;
+        FocusChanged?.Invoke(focused);
     }
 
     public IBackend Backend => _backend;
@@ -106,6 +154,7 @@ public sealed class Engine : IDisposable
         _backend.PollInput(this);
         Input.Update(Time.DeltaTime);
         Ui.ProcessInput();
+        for (int i = 0; i < _services.Count; i++) StepService(_services[i]);
         Scenes.StartPending();
         Scenes.RunUpdate();
         Gui.BeginPass();
@@ -137,6 +186,12 @@ public sealed class Engine : IDisposable
             afterFrame?.Invoke(this);
             frames++;
         }
+    }
+
+    private void StepService(IEngineService s)
+    {
+        try { s.Step(); }
+        catch (Exception e) { Log.Error($"Step of {s.GetType().Name} failed: {e}"); }
     }
 
     public void Dispose()

@@ -26,7 +26,11 @@ public static class Program
             return 0;
         }
         LaunchOptions.Current = o;
-        var engineOptions = new EngineOptions { DataDir = o.DataDir, Seed = o.Seed };
+        var engineOptions = new EngineOptions
+        {
+            DataDir = o.DataDir, Seed = o.Seed, Title = StackMatchGame.Title,
+            PrefsFileName = StackMatchGame.PrefsFileName, LogFileName = StackMatchGame.LogFileName,
+        };
 
         if (o.ContactSheetPath != null)
         {

@@ -8,6 +8,13 @@ public static class StackMatchGame
     /// <summary>The scene a plain start opens.</summary>
     public const string FirstScene = Scenes.SceneNames.MainGame;
 
+    /// <summary>The window's title.</summary>
+    public const string Title = "StackMatch";
+
+    /// <summary>Files in the data folder.</summary>
+    public const string PrefsFileName = "prefs.txt";
+    public const string LogFileName = "stackmatch.log";
+
     public static void Setup(Engine engine)
     {
         Content.GameContent.Register(engine);

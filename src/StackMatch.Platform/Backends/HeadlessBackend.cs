@@ -12,6 +12,7 @@ public sealed class HeadlessBackend : IBackend
     private Vector2 _mouse;
     private bool _left, _right;
     private Touch[] _touches = Array.Empty<Touch>();
+    private bool _focused = true;
 
     public HeadlessBackend(int width = 1280, int height = 720, float frameTime = 1f / 60f)
     {
@@ -35,6 +36,7 @@ public sealed class HeadlessBackend : IBackend
         engine.Screen.Height = Height;
         // One scripted step per frame, so a press and its release land in different frames.
         if (_script.Count > 0) _script.Dequeue()(engine.Input);
+        engine.ReportFocus(_focused);
         engine.Input.ReportMouse(_mouse, _left, _right, 0);
         engine.Input.ReportTouches(_touches);
     }
@@ -74,6 +76,9 @@ public sealed class HeadlessBackend : IBackend
 
     /// <summary>Sets the fingers on the screen from the next frame on (empty: none).</summary>
     public void SetTouches(params Touch[] touches) => _script.Enqueue(_ => _touches = touches);
+
+    /// <summary>The window gains or loses the focus at the next frame.</summary>
+    public void SetFocus(bool focused) => _script.Enqueue(_ => _focused = focused);
 
     public void PressBack() => _script.Enqueue(i => i.ReportBack(true));
 

@@ -14,6 +14,23 @@ public sealed class UiCanvas : Component
     /// <summary>Canvases draw in order of this value, lower first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Lay out over the whole window, even over the strip an overlay keeps at the bottom
+    /// (<see cref="Screen.ReservedBottom"/>): for the overlay itself and for full-window cards.
+    /// </summary>
+    public bool FullWindow { get; set; }
+
+    /// <summary>The rectangle the canvas lays its children out in, in screen pixels.</summary>
+    public Rect RootRect
+    {
+        get
+        {
+            Screen s = Engine.Screen;
+            float reserved = FullWindow ? 0 : Math.Clamp(s.ReservedBottom, 0, s.Height / 3f);
+            return new Rect(0, 0, s.Width, s.Height - reserved);
+        }
+    }
+
     public float Scale
     {
         get
@@ -35,6 +52,9 @@ public sealed class UiRect : Component
     public Vector2 AnchorMax { get; set; } = Vector2.One;
     public Vector2 OffsetMin { get; set; }
     public Vector2 OffsetMax { get; set; }
+
+    /// <summary>The point of the box (fractions of it) that stays put when the object's scale shrinks or grows it.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>A box of a fixed size whose centre sits at <paramref name="anchor"/> plus <paramref name="offset"/>.</summary>
     public void Pin(Vector2 anchor, Vector2 offset, Vector2 size)
@@ -71,6 +91,20 @@ public sealed class UiRect : Component
         float y0 = parent.Y + parent.H * AnchorMin.Y + OffsetMin.Y * scale;
         float x1 = parent.X + parent.W * AnchorMax.X + OffsetMax.X * scale;
         float y1 = parent.Y + parent.H * AnchorMax.Y + OffsetMax.Y * scale;
+        // The object's own scale stretches the box about its pivot (a bar that fills, say).
+        Vector3 s = Transform.LocalScale;
+        if (s.X != 1f)
+        {
+            float px = x0 + (x1 - x0) * Pivot.X;
+            x0 = px + (x0 - px) * s.X;
+            x1 = px + (x1 - px) * s.X;
+        }
+        if (s.Y != 1f)
+        {
+            float py = y0 + (y1 - y0) * Pivot.Y;
+            y0 = py + (y0 - py) * s.Y;
+            y1 = py + (y1 - py) * s.Y;
+        }
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
@@ -84,11 +118,11 @@ public sealed class UiRect : Component
             UiRect r = t.GameObject.GetComponent<UiRect>();
             if (r != null) return (r.ScreenRect, r.CanvasScale);
             UiCanvas c = t.GameObject.GetComponent<UiCanvas>();
-            if (c != null) return (new Rect(0, 0, Engine.Screen.Width, Engine.Screen.Height), c.Scale);
+            if (c != null) return (c.RootRect, c.Scale);
         }
         UiCanvas own = GetComponent<UiCanvas>();
-        float scale = own?.Scale ?? 1f;
-        return (new Rect(0, 0, Engine.Screen.Width, Engine.Screen.Height), scale);
+        if (own != null) return (own.RootRect, own.Scale);
+        return (new Rect(0, 0, Engine.Screen.Width, Engine.Screen.Height), 1f);
     }
 }
 

@@ -89,11 +89,10 @@ public sealed class UiSystem
             _canvases[j + 1] = v;
         }
         // Walk from the top down so the first hit is the answer.
-        var screen = new Rect(0, 0, _engine.Screen.Width, _engine.Screen.Height);
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
             UiCanvas c = _canvases[i];
-            GameObject hit = HitNode(c.GameObject, screen, c.Scale);
+            GameObject hit = HitNode(c.GameObject, c.RootRect, c.Scale);
             if (hit != null) return hit;
         }
         return null;

@@ -84,6 +84,14 @@ public sealed class Input
     /// <summary>The Back key (Esc on a desktop) went down this frame.</summary>
     public bool BackPressed { get; private set; }
 
+    /// <summary>Takes this frame's Back press, so nothing stepped after the taker sees it (a card over the scene).</summary>
+    public bool ConsumeBack()
+    {
+        bool was = BackPressed;
+        BackPressed = false;
+        return was;
+    }
+
     /// <summary>Wheel notches this frame (up positive), for UI that scrolls.</summary>
     public float Wheel { get; private set; }
 

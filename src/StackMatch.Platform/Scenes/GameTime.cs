@@ -31,6 +31,12 @@ public sealed class Screen
 {
     public int Width { get; internal set; } = 1280;
     public int Height { get; internal set; } = 720;
+
+    /// <summary>
+    /// Pixels at the bottom of the window that an overlay (a banner) keeps for itself; canvases lay
+    /// themselves out above it (see <see cref="UiCanvas.FullWindow"/>), so it never covers their buttons.
+    /// </summary>
+    public float ReservedBottom { get; set; }
 }
 
 /// <summary>Scene-wide light and look settings.</summary>

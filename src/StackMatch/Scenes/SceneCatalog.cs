@@ -8,6 +8,7 @@ public static class SceneCatalog
     public static void RegisterAll(Engine engine)
     {
         engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
+        engine.Scenes.Register(MainScene.Name, MainScene.Build);
         engine.Scenes.Register(MainGameScene.Name, MainGameScene.Build);
         engine.Scenes.Register(LevelScene.Name, LevelScene.Build);
         engine.Scenes.Register(LevelChallengeScene.Name, LevelChallengeScene.Build);

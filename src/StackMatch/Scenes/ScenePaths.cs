@@ -38,6 +38,16 @@ public static class ScenePaths
 
     public static class Main
     {
+        /// <summary>Carries <c>StartScript</c>; survives every scene load.</summary>
+        public const string Bootstrap = "Bootstrap";
+
+        public const string Canvas = "LaunchCanvas";
+        public const string Title = Canvas + "/Title";
+        public const string Tagline = Canvas + "/Tagline";
+        public const string BarTrack = Canvas + "/BarTrack";
+
+        /// <summary>The bar that <c>LoadBarScript</c> stretches.</summary>
+        public const string LoadBar = BarTrack + "/LoadBar";
     }
 
     public static class Menu

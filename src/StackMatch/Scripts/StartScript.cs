@@ -1,21 +1,535 @@
+using System.Globalization;
 using StackMatch.Platform;
+using StackMatch.Scenes;
 
 namespace StackMatch.Scripts;
 
 /// <summary>
-/// The bootstrap object's controller, which lives through every scene. Scenes never call the
-/// advert service themselves: they raise these request flags, which the bootstrap object takes
-/// one at a time. The scheduler itself comes with the app shell.
+/// The bootstrap object's controller, which lives through every scene: the interface language,
+/// the countdown to the menu, the consent step and every advert the app shows. Scenes never call
+/// the advert service themselves: they raise the request flags below, which the per-frame work
+/// takes one at a time through a small step machine. Service handlers only log, keep the loaded
+/// advert and set values and timers; the frame acts on them.
 /// </summary>
 public class StartScript : Component
 {
+    // ---- Bootstrap ----
+
+    /// <summary>The system language is Chinese (either script); the menu picks its dialogs by it.</summary>
     public static bool LangZhFlag;
-    public static bool PrivacyButtonFlag;
-    public static bool CallShowPrivacyFlag;
-    public static bool BannerViewReloadFlag;
-    public static bool InterstitialReloadFlag;
-    public static bool BannerViewCloseFlag;
+
+    /// <summary>Full length of the start countdown (s).</summary>
+    public static float StartTimeOrg = 9f;
+
+    /// <summary>Seconds left before the menu loads; the consent step cuts it to 1.01.</summary>
+    public static float StartTime = 9f;
+
+    // ---- Adverts: unit identifiers (configuration, set by the app at start) ----
+
+    public static string AD_BANNER_ID = "";
+    public static string AD_INTER_ID = "";
+    public static string AD_OPEN_ID = "";
+    public static string AD_REWARD_ID = "";
+
+    // ---- Adverts: published state ----
+
+    public static string RewardType;
+    public static double RewardAmount;
+    public static int RewardStatus;
+    public static bool GetRewardAmountFlag;
+
+    public const int ST_NONE = 0, ST_LOADED = 1, ST_OPENED = 2, ST_CLOSED = 3, ST_FAIL = 4;
+
+    /// <summary>A rewarded advert whose full-screen content failed to open (not one of the named values).</summary>
+    public const int ST_SHOW_FAILED = 104;
+
+    // ---- Request flags, in intake order ----
+
     public static bool InterstitialShowFlag;
-    public static float StartTime;
-    public static float StartTimeOrg;
+    public static bool InterstitialReloadFlag;
+    public static bool InterstitialCloseFlag;
+    public static bool BannerViewReloadFlag;
+    public static bool BannerViewCloseFlag;
+    public static bool RewarShowFlag;
+    public static bool RewarReloadFlag;
+    public static bool RewarCloseFlag;
+    public static bool CallShowPrivacyFlag;
+
+    /// <summary>An interstitial is on screen.</summary>
+    public static bool InterstitialOpenFlag;
+
+    /// <summary>Timer (s) to reload the rewarded advert after a reward.</summary>
+    public static float RewarReloadTime = -9f;
+
+    // ---- Consent ----
+
+    /// <summary>The menu shows its privacy-options button while this is true.</summary>
+    public static bool PrivacyButtonFlag;
+
+    // ---- Fields ----
+
+    public IAppOpenAd appOpenAd;
+    public IBannerView bannerView;
+    public IInterstitialAd interstitialAd;
+    public IRewardedAd rewardedAd;
+    public float ReqOpenAdTime = -1f;
+    public float ShowOpenAdTime = -1f;
+    public float StepTime = 0f;
+    public int StepCount = 0;
+
+    /// <summary>No advert is requested while this hold lasts; the consent step ends it early.</summary>
+    public float AdRequectDelayTime = 15f;
+
+    public bool isShowingAppOpenAd = false;
+    public DateTime appOpenExpireTime;
+    public readonly TimeSpan APPOPEN_TIMEOUT = TimeSpan.FromHours(4);
+
+    private IAdvertising Ads => Engine.Advertising;
+    private IConsent ConsentService => Engine.Consent;
+
+    /// <summary>Every static back to its value at program start (tests, a second run in one process).</summary>
+    public static void ResetStatics()
+    {
+        LangZhFlag = false;
+        StartTimeOrg = 9f;
+        StartTime = 9f;
+        RewardType = null;
+        RewardAmount = 0;
+        RewardStatus = 0;
+        GetRewardAmountFlag = false;
+        InterstitialShowFlag = InterstitialReloadFlag = InterstitialCloseFlag = false;
+        BannerViewReloadFlag = BannerViewCloseFlag = false;
+        RewarShowFlag = RewarReloadFlag = RewarCloseFlag = false;
+        CallShowPrivacyFlag = false;
+        InterstitialOpenFlag = false;
+        RewarReloadTime = -9f;
+        PrivacyButtonFlag = false;
+    }
+
+    /// <summary>The language names that mean Chinese to the game; the plain "Chinese" is not one of them.</summary>
+    public static bool IsChineseLanguage(string languageName) =>
+        languageName is "ChineseTraditional" or "ChineseSimplified";
+
+    public override void Awake()
+    {
+        GameObject.SurvivesSceneLoad = true;
+        LangZhFlag = false;
+        if (IsChineseLanguage(Engine.System.Language)) LangZhFlag = true;
+    }
+
+    public override void Start()
+    {
+        Ads.SetiOSAppPauseOnBackground(true);
+        PrivacyButtonFlag = false;
+        InitConsentStep();
+        RewardStatus = ST_NONE;
+        ReqOpenAdTime = 6.1f;
+    }
+
+    public override void OnDestroy()
+    {
+        Ads.AppStateChanged -= OnAppStateChanged;
+    }
+
+    /// <summary>Opens the main menu.</summary>
+    public void Start1() => Engine.Scenes.Load(SceneNames.Menu);
+
+    public override void Update()
+    {
+        float dt = Engine.Time.DeltaTime;
+
+        if (StartTime > 0)
+        {
+            StartTime -= dt;
+            if (StartTime <= 0) Start1();
+        }
+        if (ShowOpenAdTime > 0)
+        {
+            ShowOpenAdTime -= dt;
+            if (ShowOpenAdTime <= 0) ShowAppOpenAd();
+        }
+        if (RewarReloadTime > 0)
+        {
+            RewarReloadTime -= dt;
+            if (RewarReloadTime <= 0) RequestAndLoadRewardedAd();
+        }
+        // Nothing is asked of the advert service until the consent step has answered (or 15 s).
+        if (AdRequectDelayTime > 0)
+        {
+            AdRequectDelayTime -= dt;
+            return;
+        }
+        if (rewardedAd != null && RewardStatus == ST_LOADED && !rewardedAd.CanShowAd()) RewardStatus = ST_FAIL;
+        if (ReqOpenAdTime > 0)
+        {
+            ReqOpenAdTime -= dt;
+            if (ReqOpenAdTime <= 0) RequestAndLoadAppOpenAd();
+        }
+
+        if (StepCount == 0) TakeFlag();
+        if (StepTime >= 0) StepTime -= dt;
+        RunStep();
+    }
+
+    /// <summary>Takes the first raised flag, at most one a frame.</summary>
+    private void TakeFlag()
+    {
+        if (InterstitialShowFlag) { InterstitialShowFlag = false; StepCount = 2000; }
+        else if (InterstitialReloadFlag) { InterstitialReloadFlag = false; StepCount = 2100; }
+        else if (InterstitialCloseFlag) { InterstitialCloseFlag = false; StepCount = 2200; }
+        else if (BannerViewReloadFlag) { BannerViewReloadFlag = false; StepCount = 3100; }
+        else if (BannerViewCloseFlag) { BannerViewCloseFlag = false; StepCount = 3200; }
+        else if (RewarShowFlag) { RewarShowFlag = false; StepCount = 5000; }
+        else if (RewarReloadFlag) { RewarReloadFlag = false; StepCount = 5100; }
+        else if (RewarCloseFlag) { RewarCloseFlag = false; StepCount = 5200; }
+        else if (CallShowPrivacyFlag)
+        {
+            CallShowPrivacyFlag = false;
+            StepCount = 9000;
+            PrintStatus("CallShowPrivacyFlag 9000");
+        }
+    }
+
+    private void RunStep()
+    {
+        switch (StepCount)
+        {
+            case 2000:
+                ShowInterstitialAd();
+                StepCount = 0;
+                break;
+            case 2100:
+                interstitialAd?.Destroy();
+                PrintStatus("Reload  Interstitial ");
+                StepTime = 0.1f;
+                StepCount = 2101;
+                break;
+            case 2101:
+                if (StepTime > 0) break;
+                RequestAndLoadInterstitialAd();
+                StepCount = 0;
+                break;
+            case 2200:
+                interstitialAd?.Destroy();
+                PrintStatus("Reload  Interstitial ");
+                StepTime = 0.1f;
+                StepCount = 0;
+                break;
+            case 3100:
+                StepTime = 0.1f;
+                StepCount = 3101;
+                break;
+            case 3101:
+                if (StepTime > 0) break;
+                RequestBannerAd();
+                StepCount = 0;
+                break;
+            case 3200:
+                bannerView?.Destroy();
+                StepCount = 0;
+                break;
+            case 5000:
+                ShowRewardedAd();
+                StepCount = 0;
+                break;
+            case 5100:
+                ClearReward();
+                RequestAndLoadRewardedAd();
+                StepCount = 0;
+                break;
+            case 5200:
+                ClearReward();
+                StepCount = 0;
+                break;
+            case 9000:
+                PrintStatus("CallShowPrivacyFlag 9000aaaa");
+                StepCount = 0;
+                ConsentService.Reset();
+                InitConsentStep();
+                break;
+        }
+    }
+
+    private static void ClearReward()
+    {
+        RewardType = "";
+        GetRewardAmountFlag = false;
+        RewardStatus = ST_NONE;
+        RewardAmount = 0;
+    }
+
+    /// <summary>Writes a line to the log.</summary>
+    public void PrintStatus(string message) => Engine.Log.Info(message);
+
+    private void PrintError(string message) => Engine.Log.Error(message);
+
+    private static string Paid(string format, AdValue v) =>
+        string.Format(CultureInfo.InvariantCulture, format, v.Value, v.CurrencyCode);
+
+    // ---- Service set-up ----
+
+    public void AdsInit()
+    {
+        Ads.Initialize(() => { });
+        // The consent step may run again (privacy options): one registration, not one per run.
+        Ads.AppStateChanged -= OnAppStateChanged;
+        Ads.AppStateChanged += OnAppStateChanged;
+        RequestAndLoadRewardedAd();
+    }
+
+    // ---- Banner ----
+
+    public void RequestBannerAd()
+    {
+        bannerView?.Destroy();
+        AdSize size = Ads.GetAnchoredAdaptiveBannerSize(AdSize.FullWidth);
+        IBannerView banner = Ads.CreateBannerView(AD_BANNER_ID, size, AdPosition.Bottom);
+        bannerView = banner;
+        banner.Loaded += () => PrintStatus("Banner view loaded an ad with response : " + banner.GetResponseInfo());
+        banner.LoadFailed += error =>
+        {
+            PrintError("Banner view failed to load an ad with error : " + error);
+            RewardStatus = ST_FAIL;
+        };
+        banner.Paid += v => PrintStatus(Paid("Banner view paid {0} {1}.", v));
+        banner.ImpressionRecorded += () => PrintStatus("Banner view recorded an impression.");
+        banner.Clicked += () => PrintStatus("Banner view was clicked.");
+        banner.FullScreenContentOpened += () => PrintStatus("Banner view full screen content opened.");
+        banner.FullScreenContentClosed += () => PrintStatus("Banner view full screen content closed.");
+        banner.LoadAd(new AdRequest());
+    }
+
+    public void DestroyBannerAd() => bannerView?.Destroy();
+
+    // ---- Interstitial ----
+
+    public void RequestAndLoadInterstitialAd()
+    {
+        interstitialAd?.Destroy();
+        Ads.LoadInterstitial(AD_INTER_ID, new AdRequest(), (ad, error) =>
+        {
+            if (error != null)
+            {
+                PrintError("Interstitial ad failed to load an ad with error : " + error);
+                return;
+            }
+            if (ad == null)
+            {
+                PrintError("Unexpected error: Interstitial load event fired with null ad and null error.");
+                return;
+            }
+            PrintStatus("Interstitial ad loaded with response : " + ad.GetResponseInfo());
+            interstitialAd = ad;
+            ad.Paid += v => { InterstitialOpenFlag = false; PrintStatus(Paid("Interstitial ad paid {0} {1}.", v)); };
+            ad.ImpressionRecorded += () => { InterstitialOpenFlag = false; PrintStatus("Interstitial ad recorded an impression."); };
+            ad.Clicked += () => { InterstitialOpenFlag = false; PrintStatus("Interstitial ad was clicked."); };
+            ad.FullScreenContentOpened += () => { PrintStatus("Interstitial ad full screen content opened."); InterstitialOpenFlag = true; };
+            ad.FullScreenContentClosed += () => { InterstitialOpenFlag = false; PrintStatus("Interstitial ad full screen content closed."); };
+            ad.FullScreenContentFailed += e =>
+            {
+                InterstitialOpenFlag = false;
+                PrintError("Interstitial ad failed to open full screen content with error : " + e);
+            };
+        });
+    }
+
+    public void ShowInterstitialAd()
+    {
+        if (interstitialAd != null && interstitialAd.CanShowAd()) interstitialAd.Show();
+    }
+
+    public void DestroyInterstitialAd() => interstitialAd?.Destroy();
+
+    // ---- Rewarded ----
+
+    public void RequestAndLoadRewardedAd()
+    {
+        PrintStatus("Requesting Rewarded ad.");
+        PrintStatus("RequestAndLoadRewardedAd.");
+        Ads.LoadRewarded(AD_REWARD_ID, new AdRequest(), (ad, error) =>
+        {
+            if (error != null)
+            {
+                PrintError("Rewarded ad failed to load an ad with error : " + error);
+                return;
+            }
+            if (ad == null)
+            {
+                PrintError("Unexpected error: Rewarded load event fired with null ad and null error.");
+                return;
+            }
+            PrintStatus("Rewarded ad loaded with response : " + ad.GetResponseInfo());
+            rewardedAd = ad;
+            ad.Paid += v =>
+            {
+                PrintStatus(Paid("1 Rewarded ad paid {0} {1}.", v));
+                RewardType = v.CurrencyCode;
+                RewardAmount = v.Value;
+            };
+            ad.ImpressionRecorded += () => PrintStatus("2 Rewarded ad recorded an impression.");
+            ad.Clicked += () => PrintStatus("3 Rewarded ad was clicked.");
+            ad.FullScreenContentOpened += () => { PrintStatus("4 Rewarded ad full screen content opened."); RewardStatus = ST_OPENED; };
+            ad.FullScreenContentClosed += () => { PrintStatus("5 Rewarded ad full screen content closed."); RewardStatus = ST_CLOSED; };
+            ad.FullScreenContentFailed += e =>
+            {
+                PrintError("Rewarded ad failed to open full screen content with error : " + e);
+                RewardStatus = ST_SHOW_FAILED;
+            };
+            RewardStatus = ST_LOADED;
+        });
+    }
+
+    public void ShowRewardedAd()
+    {
+        if (rewardedAd == null || !rewardedAd.CanShowAd())
+        {
+            PrintError("Rewarded ad is not ready yet.");
+            return;
+        }
+        PrintStatus("Showing rewarded ad.");
+        rewardedAd.Show(reward =>
+        {
+            PrintStatus(string.Format(CultureInfo.InvariantCulture, "R Rewarded ad granted a reward: {0} {1}", reward.Amount, reward.Type));
+            RewardType = reward.Type;
+            RewardAmount = reward.Amount;
+            RewarReloadTime = 60f;
+        });
+    }
+
+    public void DestroyAd()
+    {
+        if (rewardedAd == null) return;
+        PrintStatus("Destroying rewarded ad.");
+        rewardedAd.Destroy();
+        rewardedAd = null;
+    }
+
+    public void LogResponseInfo()
+    {
+        if (rewardedAd != null) PrintStatus(rewardedAd.GetResponseInfo());
+    }
+
+    /// <summary>No rewarded interstitial is ever loaded.</summary>
+    public void ShowRewardedInterstitialAd() => PrintStatus("Rewarded Interstitial ad is not ready yet.");
+
+    // ---- App-open ----
+
+    public void RequestAndLoadAppOpenAd()
+    {
+        PrintStatus("Requesting App Open ad.");
+        Ads.LoadAppOpen(AD_OPEN_ID, new AdRequest(), (ad, error) =>
+        {
+            if (error != null)
+            {
+                PrintError("App open ad failed to load an ad with error : " + error);
+                return;
+            }
+            if (ad == null)
+            {
+                PrintError("Unexpected error: App open ad load event fired with  null ad and null error.");
+                return;
+            }
+            PrintStatus("App open ad loaded with response : " + ad.GetResponseInfo());
+            appOpenAd = ad;
+            ad.Paid += v => PrintStatus(Paid("App open ad paid {0} {1}.", v));
+            ad.ImpressionRecorded += () => PrintStatus("App open ad recorded an impression.");
+            ad.Clicked += () => PrintStatus("App open ad was clicked.");
+            ad.FullScreenContentOpened += () => PrintStatus("App open ad full screen content opened.");
+            ad.FullScreenContentClosed += () =>
+            {
+                PrintStatus("App open ad full screen content closed.");
+                RequestAndLoadAppOpenAd();
+            };
+            ad.FullScreenContentFailed += e => PrintError("App open ad failed to open full screen content with error : " + e);
+        });
+    }
+
+    public void ShowAppOpenAd()
+    {
+        if (appOpenAd == null || !appOpenAd.CanShowAd())
+        {
+            PrintError("App open ad is not ready yet.");
+            return;
+        }
+        PrintStatus("Showing app open ad.");
+        appOpenAd.Show();
+    }
+
+    /// <summary>A load completion of the older app-open flow, kept for controls; no script uses it.</summary>
+    public void OnAppOpenAdLoad(IAppOpenAd ad, AdError error)
+    {
+        if (error != null)
+        {
+            PrintStatus("App Open ad failed to load with error: " + error);
+            return;
+        }
+        PrintStatus("App Open ad loaded. Please background the app and return.");
+        appOpenAd = ad;
+        appOpenExpireTime = DateTime.Now + APPOPEN_TIMEOUT;
+    }
+
+    public bool IsAppOpenAdAvailable => !isShowingAppOpenAd && appOpenAd != null && DateTime.Now < appOpenExpireTime;
+
+    /// <summary>The app-state notifier: coming back to the foreground clears the screen and shows the app-open advert.</summary>
+    public void OnAppStateChanged(AppState state)
+    {
+        PrintStatus("App State is " + state);
+        if (state != AppState.Foreground) return;
+        interstitialAd?.Destroy();
+        bannerView?.Destroy();
+        ShowOpenAdTime = 0.4f;
+        ShowAppOpenAd();
+        ReqOpenAdTime = 8f;
+    }
+
+    // ---- Consent ----
+
+    public void InitConsentStep()
+    {
+        var request = new ConsentRequestParameters { TagForUnderAgeOfConsent = false };
+        ConsentService.Update(request, OnConsentInfoUpdated);
+    }
+
+    public void OnConsentInfoUpdated(ConsentError consentError)
+    {
+        if (consentError != null)
+        {
+            PrintError(consentError.ToString());
+            AdRequectDelayTime = -1f;
+            PrintStatus("6666 " + consentError);
+            AdsInit();
+            PrivacyButtonFlag = false;
+            return;
+        }
+        ConsentService.LoadAndShowConsentFormIfRequired(OnConsentFormDismissed);
+    }
+
+    /// <summary>The consent form closed (or was not needed).</summary>
+    public void OnConsentFormDismissed(ConsentError formError)
+    {
+        if (formError != null)
+        {
+            AdRequectDelayTime = -1f;
+            PrintStatus("A1 " + formError);
+            AdsInit();
+            PrivacyButtonFlag = false;
+            return;
+        }
+        if (!ConsentService.CanRequestAds) return;
+        AdRequectDelayTime = -1f;
+        StartTime = 1.01f;
+        AdsInit();
+        PrivacyButtonFlag = ConsentService.PrivacyOptionsRequirementStatus == PrivacyOptionsRequirementStatus.Required;
+        PrintStatus("A2 " + (PrivacyButtonFlag ? "True" : "False"));
+    }
+
+    public void OpenAdInspector()
+    {
+        PrintStatus("Open ad Inspector.");
+        Ads.OpenAdInspector(error =>
+        {
+            if (error != null) PrintStatus("ad Inspector failed to open with error: " + error);
+            else PrintStatus("Ad Inspector opened successfully.");
+        });
+    }
 }

@@ -230,7 +230,7 @@ public sealed class StoreTests : IDisposable
     public void Engine_runs_with_a_damaged_store_and_logs_to_a_file_beside_it()
     {
         File.WriteAllText(PrefsPath, "\0\0\0 binary junk");
-        using (Engine engine = new(new HeadlessBackend(), new EngineOptions { DataDir = _dir, EchoLog = false }))
+        using (Engine engine = new(new HeadlessBackend(), new EngineOptions { DataDir = _dir, EchoLog = false, LogFileName = StackMatch.StackMatchGame.LogFileName }))
         {
             engine.RunFrame();
             Assert.Equal(0, engine.Prefs.GetInt("SelLevele"));

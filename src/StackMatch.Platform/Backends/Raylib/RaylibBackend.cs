@@ -32,7 +32,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private byte[] _frame;
     private int _frameWidth, _frameHeight;
 
-    public RaylibBackend(int width = 1280, int height = 720, string title = "StackMatch")
+    public RaylibBackend(int width = 1280, int height = 720, string title = null)
     {
         _startWidth = width;
         _startHeight = height;
@@ -59,7 +59,7 @@ public sealed unsafe class RaylibBackend : IBackend
             throw new InvalidOperationException("could not open a window: no display (DISPLAY is not set; try xvfb-run)");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
-        RL.InitWindow(_startWidth, _startHeight, _title);
+        RL.InitWindow(_startWidth, _startHeight, _title ?? engine.Options.Title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("could not open a window (is there a display?)");
         _open = true;
@@ -87,6 +87,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public void PollInput(Engine engine)
     {
         UpdateSize(engine);
+        engine.ReportFocus(RL.IsWindowFocused());
         Input input = engine.Input;
         // Mouse positions come in window units; the game works in drawn pixels, y up.
         float sx = _width / (float)Math.Max(1, RL.GetScreenWidth());

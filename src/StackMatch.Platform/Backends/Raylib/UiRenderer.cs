@@ -42,8 +42,7 @@ internal sealed class UiRenderer
             while (j >= 0 && CanvasOrder(_canvases[j], v) > 0) { _canvases[j + 1] = _canvases[j]; j--; }
             _canvases[j + 1] = v;
         }
-        var screen = new Rect(0, 0, width, height);
-        foreach (UiCanvas c in _canvases) DrawNode(c.GameObject, screen, c.Scale, 1f);
+        foreach (UiCanvas c in _canvases) DrawNode(c.GameObject, c.RootRect, c.Scale, 1f);
 
         DrawImmediate(engine.Gui.Commands);
         _canvas.End();
@@ -57,14 +56,7 @@ internal sealed class UiRenderer
         UiRect ur = o.GetComponent<UiRect>();
         UiCanvas canvas = o.GetComponent<UiCanvas>();
         if (canvas != null && ur == null) scale = canvas.Scale;
-        if (ur != null)
-        {
-            float x0 = parent.X + parent.W * ur.AnchorMin.X + ur.OffsetMin.X * scale;
-            float y0 = parent.Y + parent.H * ur.AnchorMin.Y + ur.OffsetMin.Y * scale;
-            float x1 = parent.X + parent.W * ur.AnchorMax.X + ur.OffsetMax.X * scale;
-            float y1 = parent.Y + parent.H * ur.AnchorMax.Y + ur.OffsetMax.Y * scale;
-            rect = new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-        }
+        if (ur != null) rect = ur.Place(parent, scale);
 
         UiButton button = o.GetComponent<UiButton>();
         if (button != null && !button.Enabled) button = null;

@@ -1,0 +1,85 @@
+using StackMatch.Platform;
+using StackMatch.Scenes;
+using StackMatch.Scripts;
+
+namespace StackMatch.Tests.Shell;
+
+/// <summary>
+/// The real bootstrap scene over the recording services, with a stand-in "Menu" and "MainGame"
+/// that only note when they load. Frames are 10 ms, so a time reads straight off the clock.
+/// </summary>
+public sealed class ShellStage : IDisposable
+{
+    public const float FrameTime = 0.01f;
+
+    public readonly HeadlessBackend Backend;
+    public readonly Engine Engine;
+    public readonly RecordingAdvertising Ads = new();
+    public readonly RecordingConsent Consent = new();
+    public readonly List<double> MenuLoads = new();
+
+    public ShellStage(bool autoLoad = true)
+    {
+        ResetShellState();
+        Ads.AutoLoad = autoLoad;
+        Backend = new HeadlessBackend(frameTime: FrameTime);
+        Engine = new Engine(Backend, new EngineOptions
+        {
+            Seed = 1, KeepLogHistory = true, EchoLog = false, Advertising = Ads, Consent = Consent,
+        });
+        Engine.Scenes.Register(SceneNames.Main, MainScene.Build);
+        Engine.Scenes.Register(SceneNames.Menu, e =>
+        {
+            new GameObject(e, "MenuStandIn");
+            MenuLoads.Add(e.Time.TimeSinceStart);
+        });
+        Engine.Scenes.Register(SceneNames.MainGame, e => new GameObject(e, "GameStandIn"));
+        Engine.Scenes.LoadNow(SceneNames.Main);
+    }
+
+    public static void ResetShellState()
+    {
+        StartScript.ResetStatics();
+        MenuScript.ResetSelection();
+        LaunchOptions.Current = new LaunchOptions();
+        StartScript.AD_BANNER_ID = "banner";
+        StartScript.AD_INTER_ID = "inter";
+        StartScript.AD_OPEN_ID = "open";
+        StartScript.AD_REWARD_ID = "";
+    }
+
+    public StartScript Start => Engine.Find(ScenePaths.Main.Bootstrap).GetComponent<StartScript>();
+    public double Now => Engine.Time.TimeSinceStart;
+    public double? MenuOpenedAt => MenuLoads.Count > 0 ? MenuLoads[0] : null;
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Engine.RunFrame();
+    }
+
+    /// <summary>Runs frames until the clock reaches <paramref name="time"/> (seconds since start).</summary>
+    public void RunUntil(double time)
+    {
+        while (Now < time - 1e-6) Engine.RunFrame();
+    }
+
+    /// <summary>The hold is over and a consent answer of "agree" has come in.</summary>
+    public void AllowAdverts()
+    {
+        Frames(1);
+        Consent.AllowNow();
+    }
+
+    public int LogIndex => Engine.Log.History.Count;
+
+    public IEnumerable<(LogLevel level, string line)> LinesSince(int index) => Engine.Log.History.Skip(index);
+
+    public bool Logged(string line, LogLevel? level = null) =>
+        Engine.Log.History.Any(h => h.line == line && (level == null || h.level == level));
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        ResetShellState();
+    }
+}
