@@ -1,14 +1,30 @@
 using StackMatch.Platform;
+using StackMatch.Scenes;
 
 namespace StackMatch.Scripts;
 
 /// <summary>
-/// The main menu's controller. Its static members are the selection that one scene hands to the
-/// next (mode, face style, theme, pages and levels); they live for the whole process and are
-/// never stored. The menu's own behaviour comes with the menu scene.
+/// The main menu's controller: the play controls (one per face style), the help dialog in
+/// English or Chinese, the privacy-options button, the ways to the pickers, and Back to quit.
+/// Its static members are the selection that one scene hands to the next (mode, face style,
+/// theme, pages and levels); they live for the whole process and are never stored.
 /// </summary>
 public class MenuScript : Component
 {
+    /// <summary>The help dialog in use is the Chinese one (copied from the bootstrap's choice at scene start).</summary>
+    public bool LangZhFlag;
+
+    public GameObject DialogHelpObject;
+    public GameObject PrivacyObj;
+
+    /// <summary>0: the menu takes input; 4: the help dialog is open.</summary>
+    public int MainPage;
+
+    /// <summary>Lock-out of the play and help controls.</summary>
+    public float BusyTime;
+
+    public const int PageMenu = 0, PageHelp = 4;
+
     /// <summary>Picker the menu opened last: 0 level browser, 1 challenge board, 2 random-mode browser.</summary>
     public static int SelModernMode = 0;
 
@@ -55,6 +71,119 @@ public class MenuScript : Component
     public static int SelPlayMode = PlayModeRandom;
 
     public const int PlayModeLevel = 0, PlayModeChallenge = 1, PlayModeRandom = 2;
+
+    public override void Start()
+    {
+        LangZhFlag = StartScript.LangZhFlag;
+        GameObject english = FindOrReport(ScenePaths.Menu.HelpDialog);
+        GameObject chinese = FindOrReport(ScenePaths.Menu.HelpDialogZh);
+        if (LangZhFlag)
+        {
+            english?.SetActive(false);
+            DialogHelpObject = chinese;
+        }
+        else
+        {
+            chinese?.SetActive(false);
+            DialogHelpObject = english;
+        }
+        DialogHelpObject?.SetActive(false);
+        PrivacyObj = FindOrReport(ScenePaths.Menu.PbPrivacy);
+
+        MainPage = PageMenu;
+        SelLevel[0] = 0;
+        SelLevel[1] = 0;
+        SelLevel[2] = 0;
+        SelPage = 0;
+        SelThemes = 0;
+
+        StartScript.BannerViewReloadFlag = true;
+        StartScript.InterstitialReloadFlag = true;
+    }
+
+    private GameObject FindOrReport(string path)
+    {
+        GameObject o = Engine.Find(path);
+        if (o == null) Engine.Log.Error($"Menu object {path} is missing");
+        return o;
+    }
+
+    public override void Update()
+    {
+        PrivacyObj?.SetActive(StartScript.PrivacyButtonFlag);
+        if (BusyTime > 0) BusyTime -= Engine.Time.DeltaTime;
+    }
+
+    public override void OnGUI()
+    {
+        if (Engine.Input.BackPressed) Engine.System.Quit();
+        if (Engine.Input.PointerPressed && MainPage == PageHelp)
+        {
+            // A press anywhere closes the help.
+            Engine.Log.Info("Checkray DialogHelpObject");
+            DialogHelpObject?.SetActive(false);
+            MainPage = PageMenu;
+            BusyTime = 0.3f;
+        }
+    }
+
+    // ---- Controls: each records its choice and asks for the next scene. ----
+
+    /// <summary>Plays in face style <paramref name="idx"/> (0 dessert, 1 mahjong, 2 food). False when refused.</summary>
+    public bool OnButtonPlay(int idx)
+    {
+        if (BusyTime > 0 || MainPage != PageMenu) return false;
+        BusyTime = 0.5f;
+        SelStyle = idx;
+        GotoLevelRandom(0);
+        return true;
+    }
+
+    /// <summary>Opens the help dialog. False when refused.</summary>
+    public bool OnButtonHelp()
+    {
+        if (BusyTime > 0 || MainPage != PageMenu) return false;
+        BusyTime = 0.5f;
+        MainPage = PageHelp;
+        DialogHelpObject?.SetActive(true);
+        return true;
+    }
+
+    /// <summary>Asks the bootstrap to run the consent step again. False while the help is open.</summary>
+    public bool OnButtonPrivacy()
+    {
+        if (MainPage != PageMenu) return false;
+        Engine.Log.Info("ShowPrivacyOptionsForm");
+        StartScript.CallShowPrivacyFlag = true;
+        return true;
+    }
+
+    public void GotoLevel(int ret)
+    {
+        SelPage = 0;
+        SelThemes = ret;
+        SelModernMode = 0;
+        Engine.Scenes.Load(SceneNames.Level);
+    }
+
+    public void GotoLevelChallenge(int ret)
+    {
+        SelPage = 0;
+        SelThemes = ret;
+        SelModernMode = 1;
+        Engine.Log.Info("Goto LevelChallenge");
+        Engine.Scenes.Load(SceneNames.LevelChallenge);
+    }
+
+    public void GotoLevelRandom(int ret)
+    {
+        SelPage = 0;
+        SelThemes = ret;
+        SelPageC = 0;
+        SelModernMode = 2;
+        Engine.Log.Info("Goto LevelRandom");
+        Engine.Scenes.Load(SceneNames.LevelRandom);
+    }
 
     /// <summary>Puts every value back to its value at program start (tests, a fresh run in one process).</summary>
     public static void ResetSelection()

@@ -1,0 +1,317 @@
+using System.Globalization;
+using StackMatch.Platform;
+using StackMatch.Scenes;
+
+namespace StackMatch.Scripts;
+
+/// <summary>
+/// The browser "LevelRandom": the game levels three to a page as live previews, with their
+/// records. Pages turn one or ten at a time and wrap; a press on a preview or the random button
+/// starts a level in "MainGame"; home or Back returns to the menu. The page shown is kept in
+/// <see cref="MenuScript.SelPageC"/>, so coming back from a game shows the page left.
+/// </summary>
+public class LevelRandScript : Component
+{
+    /// <summary>Levels of theme number 0 (the game levels) and 1 (the second preview family).</summary>
+    public static int[] MaxLevel = { 168, 80 };
+
+    public static int RunStep;
+
+    /// <summary>Best time and win count per level of the theme shown, read by the previews.</summary>
+    public static float[] RecordTime = new float[250];
+    public static int[] RecordCount = new int[250];
+
+    /// <summary>Entries of the record arrays that <see cref="ReadRecord"/> fills.</summary>
+    public const int RecordsRead = 200;
+
+    public const string KeyLevel = "SelLevele";
+    public const string KeyPage = "SelPage";
+
+    public int SelPage;
+    public int SelThemes;
+    public int LCamPosMax = 3;
+    public GameObject[] LCamManager = new GameObject[10];
+
+    /// <summary>Lower-left corner of each slot's touch rectangle, in fractions of the screen from its lower-left corner.</summary>
+    public float[,] LCamRect = { { 0.03f, 0.375f }, { 0.35f, 0.375f }, { 0.67f, 0.375f }, { 0f, 0f } };
+    public float LCamWidth = 0.3f, LCamHeight = 0.35f;
+
+    public GameObject LightObject;
+    public System.Numerics.Vector3 LightObjectPos0, LightObjectPos1;
+
+    /// <summary>Units per second of the light's sweep, and its length along x.</summary>
+    public const float LightSpeed = 5f, LightSweep = 11f;
+
+    public UiText UiMessage;
+    public float BusyTime;
+    public float StepCount;
+
+    public override void Awake()
+    {
+        SelPage = MenuScript.SelPageC;
+        SelThemes = MenuScript.SelThemes;
+        // A game started here is a game of the browser's levels, whatever picker ran before.
+        MenuScript.SelPlayMode = MenuScript.PlayModeRandom;
+        if ((uint)SelThemes >= (uint)MaxLevel.Length)
+        {
+            // Level counts exist for themes 0 and 1 only; anything else would index past them.
+            Engine.Log.Error($"Theme {SelThemes} has no random-mode levels; showing theme 0");
+            SelThemes = 0;
+            MenuScript.SelThemes = 0;
+        }
+    }
+
+    public override void Start()
+    {
+        LightObject = Engine.Find(ScenePaths.LevelRandom.DynamicLight);
+        if (LightObject == null) Engine.Log.Error($"Scene object {ScenePaths.LevelRandom.DynamicLight} is missing");
+        else
+        {
+            LightObjectPos0 = LightObject.Transform.Position;
+            LightObjectPos1 = LightObjectPos0 + new System.Numerics.Vector3(LightSweep, 0, 0);
+        }
+        for (int i = 0; i < LCamPosMax; i++)
+        {
+            LCamManager[i] = Engine.Find(ScenePaths.LevelRandom.Slot(i));
+            if (LCamManager[i] == null) Engine.Log.Error($"Preview slot {ScenePaths.LevelRandom.Slot(i)} is missing");
+        }
+        UiMessage = Engine.Find(ScenePaths.LevelRandom.Message)?.GetComponent<UiText>();
+        if (UiMessage == null) Engine.Log.Error($"Message text {ScenePaths.LevelRandom.Message} is missing");
+        else UiMessage.Text = "";
+
+        MenuScript.SelPageMaxC = (MaxLevel[0] - 1) / LCamPosMax + 1;
+        ReadSetting();
+        Engine.Log.Info("Clicked!" + MaxLevel[0].ToString(CultureInfo.InvariantCulture) + " " + SelThemes.ToString(CultureInfo.InvariantCulture));
+        StepCount = 0.1f;
+        RunStep = 1000;
+    }
+
+    public override void Update()
+    {
+        float dt = Engine.Time.DeltaTime;
+        if (LightObject != null && !LightObject.IsDestroyed)
+        {
+            Transform light = LightObject.Transform;
+            light.MoveTowards(LightObjectPos1, LightSpeed * dt);
+            if (light.Position.X >= LightObjectPos1.X) light.Position = LightObjectPos0;
+        }
+        if (BusyTime > 0) BusyTime -= dt;
+        if (StepCount >= 0) StepCount -= dt;
+        RunSteps();
+        if (Engine.Input.BackPressed) Engine.Scenes.Load(SceneNames.Menu);
+    }
+
+    private void RunSteps()
+    {
+        switch (RunStep)
+        {
+            case 0:
+                RunStep = 1;
+                break;
+            case 1000:
+                ReadRecord(SelThemes);
+                StepCount = 0.1f;
+                SelPage = MenuScript.SelPageC;
+                RunStep = 4000;
+                break;
+            case 4000:
+                RemoveAllCube();
+                CreateAllCube(SelPage);
+                RunStep = 4001;
+                break;
+            case 5000:
+                RemoveAllCube();
+                CreateAllCube(SelPage);
+                RunStep = 5001;
+                break;
+            case 9900:
+                Engine.Scenes.Load(SceneNames.Menu);
+                RunStep = 9999;
+                break;
+        }
+    }
+
+    /// <summary>Sends each slot the level it shows on <paramref name="page"/>, or −1 past the theme's last level.</summary>
+    public void CreateAllCube(int page)
+    {
+        string op = "CreateLevelRandom" + SelThemes.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < LCamPosMax; i++)
+        {
+            int level = i + LCamPosMax * page;
+            LCamManager[i]?.SendMessage(op, level < MaxLevel[SelThemes] ? level : -1);
+        }
+    }
+
+    public void RemoveAllCube()
+    {
+        for (int i = 0; i < LCamPosMax; i++) LCamManager[i]?.SendMessage("RemoveCube", i);
+    }
+
+    /// <summary>The slot whose touch rectangle holds the screen point (pixels, y up), edges included; −1 for none.</summary>
+    public int HitSlot(System.Numerics.Vector2 screen)
+    {
+        float w = Engine.Screen.Width, h = Engine.Screen.Height;
+        if (w <= 0 || h <= 0) return -1;
+        float fx = screen.X / w, fy = screen.Y / h;
+        for (int i = 0; i < LCamPosMax; i++)
+        {
+            float x0 = LCamRect[i, 0], y0 = LCamRect[i, 1];
+            if (fx >= x0 && fx <= x0 + LCamWidth && fy >= y0 && fy <= y0 + LCamHeight) return i;
+        }
+        return -1;
+    }
+
+    public override void OnGUI()
+    {
+        Input input = Engine.Input;
+        // A release over a preview starts it; a press over one starts it and stores the browser's place.
+        if (input.PointerReleased)
+        {
+            int slot = HitSlot(input.PointerPosition);
+            if (slot >= 0)
+            {
+                int level = slot + LCamPosMax * SelPage;
+                if (level < MaxLevel[SelThemes])
+                {
+                    MenuScript.SelLevelC = level;
+                    Engine.Scenes.Load(SceneNames.MainGame);
+                }
+            }
+        }
+        if (input.PointerPressed)
+        {
+            int slot = HitSlot(input.PointerPosition);
+            if (slot >= 0)
+            {
+                int level = slot + LCamPosMax * SelPage;
+                if (level < MaxLevel[SelThemes])
+                {
+                    MenuScript.SelLevelC = level;
+                    Engine.Log.Info("Sel " + level.ToString(CultureInfo.InvariantCulture));
+                    WriteSetting();
+                    Engine.Scenes.Load(SceneNames.MainGame);
+                }
+            }
+        }
+    }
+
+    // ---- Buttons: each is dropped during the lock-out, else sets it and records its request. ----
+
+    public bool OnButton_home()
+    {
+        if (BusyTime > 0) return false;
+        BusyTime = 0.5f;
+        RunStep = 9900;
+        return true;
+    }
+
+    /// <summary>Ten pages back, stopping at the first.</summary>
+    public bool OnButton_ff()
+    {
+        if (BusyTime > 0) return false;
+        BusyTime = 0.2f;
+        SelPage = SelPage < 10 ? 0 : SelPage - 10;
+        TurnTo(4000);
+        Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
+        return true;
+    }
+
+    /// <summary>One page back; from the first, the last.</summary>
+    public bool OnButton_left()
+    {
+        if (BusyTime > 0) return false;
+        BusyTime = 0.2f;
+        SelPage = SelPage <= 0 ? MenuScript.SelPageMaxC - 1 : SelPage - 1;
+        TurnTo(4000);
+        Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
+        return true;
+    }
+
+    /// <summary>One page on; from the last, the first.</summary>
+    public bool OnButton_right()
+    {
+        if (BusyTime > 0) return false;
+        BusyTime = 0.2f;
+        SelPage = SelPage < MenuScript.SelPageMaxC - 1 ? SelPage + 1 : 0;
+        TurnTo(5000);
+        return true;
+    }
+
+    /// <summary>Ten pages on, stopping at the last.</summary>
+    public bool OnButton_fw()
+    {
+        if (BusyTime > 0) return false;
+        BusyTime = 0.2f;
+        SelPage = SelPage < MenuScript.SelPageMaxC - 11 ? SelPage + 10 : MenuScript.SelPageMaxC - 1;
+        TurnTo(5000);
+        return true;
+    }
+
+    private void TurnTo(int step)
+    {
+        MenuScript.SelPageC = SelPage;
+        RunStep = step;
+    }
+
+    /// <summary>A level drawn at random from the theme's levels.</summary>
+    public bool OnButton_random()
+    {
+        if (BusyTime > 0) return false;
+        BusyTime = 0.5f;
+        MenuScript.SelLevelC = Engine.Random.Range(0, MaxLevel[SelThemes]);
+        WriteSetting();
+        Engine.Scenes.Load(SceneNames.MainGame);
+        return true;
+    }
+
+    // ---- Records and settings ----
+
+    /// <summary>Fills <see cref="RecordTime"/> and <see cref="RecordCount"/> from the stored records of theme <paramref name="ret"/>, levels 0 to 199.</summary>
+    public void ReadRecord(int ret)
+    {
+        for (int n = 0; n < RecordsRead; n++)
+        {
+            float t = Engine.Prefs.GetFloat(PlayScript.TimeKey(ret, n));
+            // Not above 0, not a number, or past the clock's stop: no record.
+            RecordTime[n] = t > 0 && !PlayScript.IsDamagedTime(t) ? t : 0;
+            int c = Engine.Prefs.GetInt(PlayScript.CountKey(ret, n));
+            RecordCount[n] = c > 0 ? c : 0;
+        }
+    }
+
+    /// <summary>Restores the level and page the browser stored when it last started a game.</summary>
+    public void ReadSetting()
+    {
+        MenuScript.SelLevelC = ReadStored(KeyLevel, MenuScript.DefMaxLevelC, "level");
+        SelPage = ReadStored(KeyPage, MenuScript.SelPageMaxC, "page");
+    }
+
+    /// <summary>A stored whole number in 0 to <paramref name="limit"/> − 1; anything else reads as 0 with one error line.</summary>
+    private int ReadStored(string key, int limit, string what)
+    {
+        if (!Engine.Prefs.HasKey(key)) return 0;
+        const int notAnInt = int.MinValue;
+        int v = Engine.Prefs.GetInt(key, notAnInt);
+        if (v == notAnInt)
+        {
+            Engine.Log.Error($"Stored {key} is not a whole number; using {what} 0");
+            return 0;
+        }
+        if (v < 0 || v >= limit)
+        {
+            Engine.Log.Error($"Stored {key} = {v.ToString(CultureInfo.InvariantCulture)} is outside 0 to {(limit - 1).ToString(CultureInfo.InvariantCulture)}; using {what} 0");
+            return 0;
+        }
+        return v;
+    }
+
+    /// <summary>Stores the level about to be played and the page shown, in one save.</summary>
+    public void WriteSetting()
+    {
+        using (Engine.Prefs.Batch())
+        {
+            Engine.Prefs.SetInt(KeyLevel, MenuScript.SelLevelC);
+            Engine.Prefs.SetInt(KeyPage, SelPage);
+        }
+    }
+}
