@@ -5,8 +5,8 @@ namespace StackMatch;
 /// <summary>Puts the game into an engine: its assets and its scenes.</summary>
 public static class StackMatchGame
 {
-    /// <summary>The scene a plain start opens.</summary>
-    public const string FirstScene = Scenes.SceneNames.MainGame;
+    /// <summary>The scene a plain start opens (the menu, until the bootstrap scene exists).</summary>
+    public const string FirstScene = Scenes.SceneNames.Menu;
 
     /// <summary>The window's title.</summary>
     public const string Title = "StackMatch";

@@ -9,7 +9,7 @@ namespace StackMatch.Demo;
 /// <summary>
 /// Plays the game by itself through the real input path, as a person would: it looks at the
 /// board for two lit tiles with the same picture, glides the pointer to each and clicks. After a
-/// win it clicks Next. Everything it does goes through the injected pointer, so the picking,
+/// win it clicks Home, back to the picker the game came from. Everything it does goes through the injected pointer, so the picking,
 /// the buttons and their lock-outs are the ones a player meets.
 /// </summary>
 public sealed class DemoPlayer : Component
@@ -129,9 +129,8 @@ public sealed class DemoPlayer : Component
     {
         if (_play.GameOverType != 0)
         {
-            // Won: once the final panel is up, go on to the next level.
-            // A game of the level browser or the challenge board goes home to its picker, whose demo goes on.
-            GameObject next = Engine.Find(_play.PlayMode == MenuScript.PlayModeRandom ? ScenePaths.MainGame.ButtonNext : ScenePaths.MainGame.ButtonHome);
+            // Won: once the final panel is up, go home to the picker, whose demo shows the record and goes on.
+            GameObject next = Engine.Find(ScenePaths.MainGame.ButtonHome);
             if (_play.RunStep >= 10002 && next != null && next.ActiveInHierarchy)
             {
                 Rect r = next.GetComponent<UiRect>().ScreenRect;

@@ -101,6 +101,13 @@ public static class MainGameScene
 
     private static void BuildTable(Engine engine)
     {
+        GameObject table = BuildFelt(engine, "Table", 10f, 8, 5);
+        table.Transform.Position = new Vector3(0f, 0f, 1.1f);
+    }
+
+    /// <summary>A lit felt plane facing the viewer (-z), <paramref name="across"/> × <paramref name="down"/> quads of <paramref name="cell"/> units; the menus stand on it too.</summary>
+    internal static GameObject BuildFelt(Engine engine, string name, float cell, int across, int down)
+    {
         if (!engine.Resources.Contains(FeltTexturePath))
             engine.Resources.Register(FeltTexturePath, MakeFeltTexture(256));
         var material = new Material("MainGame/Felt")
@@ -110,13 +117,13 @@ public static class MainGameScene
             Lit = true,
             Specular = 0f,
         };
-        var table = new GameObject(engine, "Table");
-        table.Transform.Position = new Vector3(0f, 0f, 1.1f);
+        var table = new GameObject(engine, name);
         MeshRenderer r = table.AddComponent<MeshRenderer>();
-        // The table is made anew for each game and let go with it.
-        r.Mesh = engine.Scenes.Own(MakeTiledPlane(10f, 8, 5));
+        // The table is made anew for each scene and let go with it.
+        r.Mesh = engine.Scenes.Own(MakeTiledPlane(cell, across, down));
         r.SharedMaterials = new[] { material };
         r.CastShadows = false;
+        return table;
     }
 
     /// <summary>A flat grid of quads facing the viewer, each quad showing the whole (tileable) texture.</summary>

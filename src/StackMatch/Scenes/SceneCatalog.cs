@@ -9,6 +9,8 @@ public static class SceneCatalog
     {
         engine.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Register(MainScene.Name, MainScene.Build);
+        engine.Scenes.Register(MenuScene.Name, MenuScene.Build);
+        engine.Scenes.Register(LevelRandomScene.Name, LevelRandomScene.Build);
         engine.Scenes.Register(MainGameScene.Name, MainGameScene.Build);
         engine.Scenes.Register(LevelScene.Name, LevelScene.Build);
         engine.Scenes.Register(LevelChallengeScene.Name, LevelChallengeScene.Build);

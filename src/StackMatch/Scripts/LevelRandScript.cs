@@ -152,11 +152,11 @@ public class LevelRandScript : Component
     {
         float w = Engine.Screen.Width, h = Engine.Screen.Height;
         if (w <= 0 || h <= 0) return -1;
-        float fx = screen.X / w, fy = screen.Y / h;
+        // Compared in pixels, so a point worked out from a rectangle's edge lands on it exactly.
         for (int i = 0; i < LCamPosMax; i++)
         {
             float x0 = LCamRect[i, 0], y0 = LCamRect[i, 1];
-            if (fx >= x0 && fx <= x0 + LCamWidth && fy >= y0 && fy <= y0 + LCamHeight) return i;
+            if (screen.X >= x0 * w && screen.X <= (x0 + LCamWidth) * w && screen.Y >= y0 * h && screen.Y <= (y0 + LCamHeight) * h) return i;
         }
         return -1;
     }

@@ -1,0 +1,188 @@
+using System.Numerics;
+using StackMatch.Content;
+using StackMatch.Platform;
+using StackMatch.Scenes.Kit;
+using StackMatch.Scripts;
+
+namespace StackMatch.Scenes;
+
+/// <summary>
+/// The main menu: the swinging block on a felt table under warm light, the title, one play card
+/// per face style (each showing a tile of its style), the ways to the level sets and the
+/// challenge board, help in English and Chinese, and the privacy-options button.
+/// </summary>
+public static class MenuScene
+{
+    public const string Name = SceneNames.Menu;
+
+    /// <summary>The point the camera swings round; the block is built about it.</summary>
+    public static readonly Vector3 TargetPosition = new(0f, 0.05f, 0f);
+
+    public const float FieldOfView = 48f;
+
+    /// <summary>Play cards: the face style each stands for, its name, and the board position of the face it shows.</summary>
+    private static readonly (int style, string label, int face)[] PlayCards =
+    {
+        (1, "Mahjong", 31), (2, "Food", 6), (0, "Desserts", 4),
+    };
+
+    private static readonly (int theme, string label)[] LevelSets = { (0, "Easy"), (1, "Medium"), (2, "Hard") };
+
+    public const string HelpTitle = "How to play";
+    public const string HelpText =
+        "Clear the board by taking its tiles away in pairs.\n\n" +
+        "\u2022 A tile is free when no tile lies on it and its left or right side is open. Free tiles are bright, blocked ones dimmed.\n" +
+        "\u2022 Click a free tile, then another free tile with the same picture: the pair flies away. Click a picked tile again to let it go.\n" +
+        "\u2022 Hint marks a free pair for a moment. When no free pair is left, the board reshuffles by itself.\n" +
+        "\u2022 Turn the block: drag with the right mouse button, or with one finger. Zoom: the mouse wheel, or pinch and spread two fingers.\n" +
+        "\u2022 The clock starts once the tiles are in place. Your best time and your wins are kept for every level.\n\n" +
+        "Esc goes back; here on the menu it quits.";
+
+    public const string HelpTitleZh = "玩法说明";
+    public const string HelpTextZh =
+        "把牌一对一对地取走，清空整个牌堆。\n\n" +
+        "\u2022 上面没有压着牌、并且左边或右边空着的牌是自由牌。自由牌亮着，被挡住的牌颜色较暗。\n" +
+        "\u2022 先点一张自由牌，再点另一张图案相同的自由牌，这一对牌就会飞走。再点一次已选中的牌可以取消选择。\n" +
+        "\u2022 “Hint”（提示）会短暂标出一对可以取走的牌。没有可取的牌对时，牌堆会自动重新洗牌。\n" +
+        "\u2022 旋转牌堆：按住鼠标右键拖动，或用一根手指拖动。缩放：滚动鼠标滚轮，或用两根手指捏合、张开。\n" +
+        "\u2022 牌摆好后开始计时。每一关的最佳时间和胜利次数都会保存下来。\n\n" +
+        "按 Esc 返回；在主菜单按 Esc 退出游戏。";
+
+    public static void Build(Engine engine)
+    {
+        engine.Render.Ambient = new Color(0.42f, 0.42f, 0.44f);
+        engine.Render.ClearColor = Theme.Felt.Scaled(0.5f);
+
+        var scripts = new GameObject(engine, ScenePaths.Menu.Scripts);
+        MenuScript menu = scripts.AddComponent<MenuScript>();
+
+        var target = new GameObject(engine, ScenePaths.Menu.CamTarget);
+        target.Transform.Position = TargetPosition;
+        var cameraObj = new GameObject(engine, ScenePaths.Menu.MainCamera);
+        Camera camera = cameraObj.AddComponent<Camera>();
+        camera.FieldOfView = FieldOfView;
+        camera.NearClip = 0.1f;
+        camera.FarClip = 60f;
+        camera.Background = Theme.Felt.Scaled(0.7f);
+        camera.BackgroundBottom = Theme.Felt.Scaled(0.32f);
+        cameraObj.AddComponent<MenuAniProc>().target = target.Transform;
+
+        BuildLights(engine);
+        BuildTable(engine);
+        BuildPanel(engine, menu);
+
+        if (LaunchOptions.Current.Demo)
+            new GameObject(engine, "MenuDemo").AddComponent<Demo.MenuDemo>();
+    }
+
+    private static void BuildLights(Engine engine)
+    {
+        var sun = new GameObject(engine, "Directional Light");
+        sun.Transform.Rotation = Angles.LookRotation(new Vector3(0.3f, 0.5f, 1f));
+        Light key = sun.AddComponent<Light>();
+        key.Kind = LightKind.Directional;
+        key.Color = new Color(1f, 0.95f, 0.86f);
+        key.Intensity = 0.8f;
+
+        var warm = new GameObject(engine, "Point Light Warm");
+        warm.Transform.Position = TargetPosition + new Vector3(-2.2f, -1.6f, -2.4f);
+        Light w = warm.AddComponent<Light>();
+        w.Kind = LightKind.Point;
+        w.Color = new Color(1f, 0.82f, 0.6f);
+        w.Intensity = 0.55f;
+        w.Range = 8f;
+
+        var cool = new GameObject(engine, "Point Light Cool");
+        cool.Transform.Position = TargetPosition + new Vector3(2.4f, 1.2f, -1.8f);
+        Light c = cool.AddComponent<Light>();
+        c.Kind = LightKind.Point;
+        c.Color = new Color(0.7f, 0.85f, 1f);
+        c.Intensity = 0.3f;
+        c.Range = 7f;
+    }
+
+    /// <summary>The felt the block stands on, just behind its bottom layer.</summary>
+    private static void BuildTable(Engine engine)
+    {
+        GameObject table = MainGameScene.BuildFelt(engine, "Table", 4f, 6, 6);
+        table.Transform.Position = TargetPosition + new Vector3(0f, 0f, 0.32f);
+    }
+
+    private static void BuildPanel(Engine engine, MenuScript menu)
+    {
+        GameObject panel = Widgets.Canvas(engine, ScenePaths.Menu.UiPanel);
+        Transform p = panel.Transform;
+        Vector2 topLeft = Vector2.Zero, topRight = new(1, 0), bottom = new(0.5f, 1f);
+
+        Widgets.Text(engine, p, "Title", "StackMatch", topLeft, new Vector2(Theme.Margin + 170f, 52f), new Vector2(340f, 56f), 44f,
+            Theme.Amber, TextAnchor.MiddleLeft, bold: true).Shadow = true;
+        Widgets.Text(engine, p, "Subtitle", "Take the tiles away in pairs", topLeft, new Vector2(Theme.Margin + 170f, 92f),
+            new Vector2(340f, 24f), Theme.BodySize, Theme.Caption, TextAnchor.MiddleLeft).Shadow = true;
+
+        // Play cards along the bottom, one per face style.
+        Widgets.Text(engine, p, "PlayCaption", "Play", bottom, new Vector2(0, -176f), new Vector2(400f, 24f), Theme.BodySize,
+            Theme.Caption, TextAnchor.MiddleCenter, bold: true).Shadow = true;
+        for (int i = 0; i < PlayCards.Length; i++)
+        {
+            (int style, string label, int face) = PlayCards[i];
+            float x = (i - 1) * 222f;
+            UiButton b = Widgets.Button(engine, p, "PbPlay" + style.ToString(System.Globalization.CultureInfo.InvariantCulture), "",
+                bottom, new Vector2(x, -92f), new Vector2(200f, 148f), Theme.QuietButton, () => menu.OnButtonPlay(style));
+            UiImage card = b.GetComponent<UiImage>();
+            card.CornerRadius = Theme.DialogRadius;
+            card.OutlineColor = Theme.Amber.WithAlpha(0.35f);
+            FaceTile(engine, b.Transform, style, face);
+            Widgets.Text(engine, b.Transform, "Name", label, new Vector2(0.5f, 1f), new Vector2(0, -22f), new Vector2(190f, 30f), 22f,
+                Theme.Value, TextAnchor.MiddleCenter, bold: true);
+        }
+
+        // Level sets and the challenge board, down the left.
+        Widgets.Text(engine, p, "SetsCaption", "Level sets", topLeft, new Vector2(Theme.Margin + 70f, 170f), new Vector2(140f, 22f),
+            Theme.CaptionSize, Theme.Caption, TextAnchor.MiddleLeft).Shadow = true;
+        Vector2 setSize = new(140f, 40f);
+        for (int i = 0; i < LevelSets.Length; i++)
+        {
+            (int theme, string label) = LevelSets[i];
+            Widgets.Button(engine, p, "PbLevel" + theme.ToString(System.Globalization.CultureInfo.InvariantCulture), label, topLeft,
+                new Vector2(Theme.Margin + 70f, 206f + i * 50f), setSize, Theme.QuietButton, () => menu.GotoLevel(theme));
+        }
+        Widgets.Button(engine, p, "PbChallenge", "Challenge", topLeft, new Vector2(Theme.Margin + 70f, 206f + LevelSets.Length * 50f + 14f),
+            setSize, Theme.SecondaryButton with { FontSize = 18f }, () => menu.GotoLevelChallenge(0));
+
+        // Help and privacy, top right.
+        Widgets.Button(engine, p, "PbHelp", "How to play", topRight, new Vector2(-Theme.Margin - 85f, Theme.Margin + 24f), new Vector2(170f, 48f),
+            Theme.PrimaryButton with { FontSize = 19f }, menu.OnButtonHelp);
+        Widgets.Button(engine, p, "PbPrivacy", "Privacy options", topRight, new Vector2(-Theme.Margin - 85f, Theme.Margin + 82f),
+            new Vector2(170f, 40f), Theme.QuietButton with { FontSize = 16f }, menu.OnButtonPrivacy);
+
+        Widgets.Text(engine, p, "Controls", "Click a style to play      Esc: quit", bottom, new Vector2(0, -12f), new Vector2(800f, 20f),
+            Theme.CaptionSize, Theme.Caption.WithAlpha(0.8f));
+
+        // The dialogs last, so they lie over everything else and take every press while shown.
+        Vector2 dialogSize = new(780f, 560f);
+        Widgets.Dialog(engine, p, "HelpDialog", HelpTitle, HelpText, "Close", dialogSize);
+        DialogParts zh = Widgets.Dialog(engine, p, "HelpDialog_zh", HelpTitleZh, HelpTextZh, "关闭", dialogSize);
+        // The start shows both and lets the menu hide the one not in use.
+        zh.Root.SetActive(true);
+        p.Find("HelpDialog").GameObject.SetActive(true);
+    }
+
+    /// <summary>A tile face of the style on a play card: the face's picture on an ivory tile with a green back edge.</summary>
+    private static void FaceTile(Engine engine, Transform card, int style, int face)
+    {
+        Vector2 anchor = new(0.5f, 0f);
+        Widgets.Image(engine, card, "TileBack", anchor, new Vector2(5f, 58f), new Vector2(70f, 90f), GameContent.GreenColor, 10f, Color.Clear, shadow: 8f);
+        GameObject body = Widgets.Image(engine, card, "Tile", anchor, new Vector2(0f, 54f), new Vector2(70f, 90f), GameContent.IvoryColor, 10f,
+            new Color(0f, 0f, 0f, 0.15f), shadow: 0f);
+        string path = GameResources.FaceMaterialPath(style, face, dark: false);
+        Material m = path != null && engine.Resources.Contains(path) ? engine.Resources.Load<Material>(path) : null;
+        if (m?.Texture == null) return;
+        GameObject pic = Widgets.Image(engine, body.Transform, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(61f, 81f), Color.White, 0f,
+            Color.Clear, shadow: 0f);
+        UiImage img = pic.GetComponent<UiImage>();
+        img.Texture = m.Texture;
+        img.UvRect = m.UvRect;
+        // The picture belongs to the card: a press on it is the card's.
+        img.BlocksPointer = false;
+    }
+}
