@@ -124,7 +124,7 @@ public class PlayScript : Component
             SelThemes0 = 0;
             MenuScript.SelThemes = 0;
         }
-        if (SelLevel0 < 0 || SelLevel0 >= MenuScript.DefMaxLevelC)
+        if (PlayMode == MenuScript.PlayModeRandom && (SelLevel0 < 0 || SelLevel0 >= MenuScript.DefMaxLevelC))
         {
             Engine.Log.Error($"Level {SelLevel0} is outside 0 to {MenuScript.DefMaxLevelC - 1}; playing level 0");
             SelLevel0 = 0;

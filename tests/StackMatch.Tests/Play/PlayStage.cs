@@ -11,6 +11,9 @@ public sealed class CallRecorder : Component
     public readonly List<(string op, object arg)> Calls = new();
 
     public void StartRandom0(int level) => Calls.Add((nameof(StartRandom0), level));
+    public void StartLevel0(int level) => Calls.Add((nameof(StartLevel0), level));
+    public void StartLevel2(int level) => Calls.Add((nameof(StartLevel2), level));
+    public void StartChallenge0(int level) => Calls.Add((nameof(StartChallenge0), level));
     public void SetHint(int v) => Calls.Add((nameof(SetHint), v));
     public void SetReshuffle(int v) => Calls.Add((nameof(SetReshuffle), v));
     public void SeledObject(string name) => Calls.Add((nameof(SeledObject), name));
