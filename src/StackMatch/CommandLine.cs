@@ -16,6 +16,7 @@ public sealed class CommandLineException : Exception
 public static class CommandLine
 {
     public const string DataDirVariable = "STACKMATCH_DATA_DIR";
+    public const string RenderVariable = "STACKMATCH_RENDER";
 
     public const string Usage = """
         Usage: StackMatch [options]
@@ -31,6 +32,9 @@ public static class CommandLine
           --frames N             run N frames, then exit
           --screenshot PATH      save the last frame as a PNG
           --stats                print the median and 99th percentile frame times at exit
+          --render MODE          auto, lean or full (also $STACKMATCH_RENDER): full is 4x
+                                 multisampling and lighting per pixel, for a GPU; lean is for
+                                 software GL; auto picks by the driver's name (the default)
           --floor                only clear and present the window (with --stats: the floor)
           --press T:X,Y          press and release the pointer at T seconds of game time, at
                                  window pixel X,Y (from the top left) or at the centre of a
@@ -56,6 +60,7 @@ public static class CommandLine
         var o = new LaunchOptions();
         var result = new Result { Options = o };
 
+        bool renderGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -100,6 +105,10 @@ public static class CommandLine
                 case "--stats":
                     NoValue();
                     o.Stats = true;
+                    break;
+                case "--render":
+                    o.Render = Quality(Value()) ?? throw new CommandLineException("--render wants auto, lean or full");
+                    renderGiven = true;
                     break;
                 case "--floor":
                     NoValue();
@@ -179,6 +188,12 @@ public static class CommandLine
             }
         }
 
+        if (!renderGiven && environment(RenderVariable) is string mode && mode.Length > 0)
+        {
+            if (Quality(mode) is Platform.RenderQuality q) o.Render = q;
+            else result.Warnings.Add($"{RenderVariable}={mode} is not a render mode (auto, lean, full); choosing by the driver");
+        }
+
         if (o.DataDir == null)
         {
             string env = environment(DataDirVariable);
@@ -212,6 +227,14 @@ public static class CommandLine
             if (s[i] is < '0' or > '9') return false;
         return true;
     }
+
+    private static Platform.RenderQuality? Quality(string value) => value.ToLowerInvariant() switch
+    {
+        "auto" => Platform.RenderQuality.Auto,
+        "lean" => Platform.RenderQuality.Lean,
+        "full" => Platform.RenderQuality.Full,
+        _ => null,
+    };
 
     /// <summary>"T:REST": seconds of game time (0 or more) and a non-empty rest.</summary>
     private static (double At, string Tail) Timed(string flag, string value)

@@ -23,6 +23,9 @@ public sealed class LaunchOptions
     /// <summary>Print the median and 99th percentile of the frame's CPU time at exit.</summary>
     public bool Stats { get; set; }
 
+    /// <summary>How the window draws (auto: by the driver).</summary>
+    public Platform.RenderQuality Render { get; set; }
+
     /// <summary>Only clear and present the window: the floor of the frame's cost.</summary>
     public bool Floor { get; set; }
 

@@ -42,7 +42,7 @@ public static class Program
             return written ? 0 : 1;
         }
 
-        var backend = new RaylibBackend(o.Width, o.Height);
+        var backend = new RaylibBackend(o.Width, o.Height, quality: o.Render);
         Engine engine;
         try
         {

@@ -7,14 +7,62 @@ namespace StackMatch.Platform;
 /// <summary>
 /// Our one surface shader: texture × tint × vertex colour (white unless a merged batch sets it), an ambient term, directional lights, point lights
 /// that fade to nothing at their range, a soft highlight, and emission. Lighting is worked out in
-/// the game's world space; only the view matrix knows that OpenGL's z points the other way.
+/// the game's world space; only the view matrix knows that OpenGL's z points the other way. It
+/// comes in two forms, lit per pixel or per corner (see <see cref="RenderQuality"/>).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxDirectional = 4;
     public const int MaxPoint = 8;
 
-    private const string VertexSource = """
+    // The lighting terms, shared by both forms: ambient, directional lights with a soft highlight,
+    // point lights that fade to nothing at their range.
+    private const string Uniforms = """
+        uniform vec4 surface;      // x lit, y emission, z specular strength
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform int dirCount;
+        uniform vec3 dirDirection[4];
+        uniform vec3 dirColor[4];
+        uniform int pointCount;
+        uniform vec3 pointPosition[8];
+        uniform vec4 pointColor[8]; // rgb colour × intensity, w range
+        """;
+
+    private const string LightFunction = """
+        // x^48 by squaring: the same value as pow() for a fraction of its cost.
+        float shine(float x)
+        {
+            float x2 = x * x, x4 = x2 * x2, x8 = x4 * x4, x16 = x8 * x8;
+            return x16 * x16 * x16;
+        }
+        void light(vec3 p, vec3 n, out vec3 diffuse, out vec3 highlight)
+        {
+            vec3 v = normalize(viewPos - p);
+            diffuse = ambient;
+            highlight = vec3(0.0);
+            for (int i = 0; i < dirCount; i++)
+            {
+                vec3 l = -normalize(dirDirection[i]);
+                float nl = max(dot(n, l), 0.0);
+                diffuse += dirColor[i] * nl;
+                if (nl > 0.0) highlight += dirColor[i] * shine(max(dot(n, normalize(l + v)), 0.0));
+            }
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPosition[i] - p;
+                float dist = length(d);
+                float fade = clamp(1.0 - dist / max(pointColor[i].w, 0.001), 0.0, 1.0);
+                fade *= fade;
+                vec3 l = d / max(dist, 0.0001);
+                float nl = max(dot(n, l), 0.0);
+                diffuse += pointColor[i].rgb * nl * fade;
+                if (nl > 0.0) highlight += pointColor[i].rgb * fade * shine(max(dot(n, normalize(l + v)), 0.0));
+            }
+        }
+        """;
+
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -24,6 +72,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvRect;
+        """;
+
+    /// <summary>Full quality: the lighting worked out for every pixel.</summary>
+    private const string PixelVertex = VertexInputs + """
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -39,23 +91,13 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
+    private const string PixelFragment = "#version 330\n" + Uniforms + LightFunction + """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 tint;
-        uniform vec4 surface;      // x lit, y emission, z specular strength
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform int dirCount;
-        uniform vec3 dirDirection[4];
-        uniform vec3 dirColor[4];
-        uniform int pointCount;
-        uniform vec3 pointPosition[8];
-        uniform vec4 pointColor[8]; // rgb colour × intensity, w range
         out vec4 finalColor;
         void main()
         {
@@ -63,32 +105,54 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 rgb = albedo.rgb;
             if (surface.x > 0.5)
             {
-                vec3 n = normalize(fragNormal);
-                vec3 v = normalize(viewPos - fragPosition);
-                vec3 diffuse = ambient;
-                vec3 highlight = vec3(0.0);
-                for (int i = 0; i < dirCount; i++)
-                {
-                    vec3 l = -normalize(dirDirection[i]);
-                    float nl = max(dot(n, l), 0.0);
-                    diffuse += dirColor[i] * nl;
-                    if (nl > 0.0) highlight += dirColor[i] * pow(max(dot(n, normalize(l + v)), 0.0), 48.0);
-                }
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 d = pointPosition[i] - fragPosition;
-                    float dist = length(d);
-                    float fade = clamp(1.0 - dist / max(pointColor[i].w, 0.001), 0.0, 1.0);
-                    fade *= fade;
-                    vec3 l = d / max(dist, 0.0001);
-                    float nl = max(dot(n, l), 0.0);
-                    diffuse += pointColor[i].rgb * nl * fade;
-                    if (nl > 0.0) highlight += pointColor[i].rgb * fade * pow(max(dot(n, normalize(l + v)), 0.0), 48.0);
-                }
+                vec3 diffuse, highlight;
+                light(fragPosition, normalize(fragNormal), diffuse, highlight);
                 rgb = albedo.rgb * diffuse + highlight * surface.z;
             }
-            rgb += albedo.rgb * surface.y;
-            finalColor = vec4(rgb, albedo.a);
+            finalColor = vec4(rgb + albedo.rgb * surface.y, albedo.a);
+        }
+        """;
+
+    /// <summary>
+    /// Lean: the lighting worked out at the corners and blended across, so a pixel costs a texture
+    /// read and two multiplies. Under software GL the pixels are nearly all of a frame's cost, and
+    /// the lights are far from the tiles' flat faces, so the picture hardly changes.
+    /// </summary>
+    private const string CornerVertex = VertexInputs + Uniforms + LightFunction + """
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragDiffuse;
+        out vec3 fragHighlight;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragTexCoord = uvRect.xy + vertexTexCoord * uvRect.zw;
+            fragColor = vertexColor;
+            vec3 diffuse = vec3(1.0), highlight = vec3(0.0);
+            if (surface.x > 0.5)
+            {
+                light(world.xyz, normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), diffuse, highlight);
+                highlight *= surface.z;
+            }
+            fragDiffuse = diffuse + vec3(surface.y);
+            fragHighlight = highlight;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    private const string CornerFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragDiffuse;
+        in vec3 fragHighlight;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * tint * fragColor;
+            finalColor = vec4(albedo.rgb * fragDiffuse + fragHighlight, albedo.a);
         }
         """;
 
@@ -96,9 +160,11 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int[] _dirDirection = new int[MaxDirectional], _dirColor = new int[MaxDirectional];
     private readonly int[] _pointPosition = new int[MaxPoint], _pointColor = new int[MaxPoint];
 
-    public LitShader()
+    /// <param name="perPixel">light every pixel (full quality) rather than every corner (lean)</param>
+    public LitShader(bool perPixel)
     {
-        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        PerPixel = perPixel;
+        Shader = perPixel ? RL.LoadShaderFromMemory(PixelVertex, PixelFragment) : RL.LoadShaderFromMemory(CornerVertex, CornerFragment);
         if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("the surface shader did not compile");
         _viewProjection = RL.GetShaderLocation(Shader, "viewProjection");
         _model = RL.GetShaderLocation(Shader, "matModel");
@@ -123,6 +189,8 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    public bool PerPixel { get; }
 
     // Uniform calls go straight to GL while the shader is bound (see SceneRenderer.DrawSurfaces).
 

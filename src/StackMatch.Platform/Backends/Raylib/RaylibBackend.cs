@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 namespace StackMatch.Platform;
 
 /// <summary>
-/// The desktop window: a resizable, multisampled, vsynced raylib window that draws the engine's
+/// The desktop window: a resizable, vsynced raylib window (multisampled on a real GPU, see <see cref="RenderQuality"/>) that draws the engine's
 /// cameras, particles, retained UI and immediate GUI, and reports mouse, touch and keys.
 /// </summary>
 public sealed unsafe class RaylibBackend : IBackend
@@ -15,6 +15,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     private readonly int _startWidth, _startHeight;
     private readonly string _title;
+    private string _engineTitle;
     private GpuResources _gpu;
     private Canvas2D _canvas;
     private FontCache _fonts;
@@ -32,12 +33,16 @@ public sealed unsafe class RaylibBackend : IBackend
     private byte[] _frame;
     private int _frameWidth, _frameHeight;
 
-    public RaylibBackend(int width = 1280, int height = 720, string title = null)
+    public RaylibBackend(int width = 1280, int height = 720, string title = null, RenderQuality quality = RenderQuality.Auto)
     {
+        Quality = quality;
         _startWidth = width;
         _startHeight = height;
         _title = title;
     }
+
+    /// <summary>How the window draws; Auto until the window is open, then what was chosen.</summary>
+    public RenderQuality Quality { get; private set; }
 
     /// <summary>Only clear and present: the floor of a frame's cost on this display, for measuring.</summary>
     public bool FloorOnly { get; set; }
@@ -58,10 +63,24 @@ public sealed unsafe class RaylibBackend : IBackend
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("could not open a window: no display (DISPLAY is not set; try xvfb-run)");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
-        RL.InitWindow(_startWidth, _startHeight, _title ?? engine.Options.Title);
-        if (!RL.IsWindowReady())
-            throw new InvalidOperationException("could not open a window (is there a display?)");
+        _engineTitle = engine.Options.Title;
+        const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+        // Multisampling is fixed when the window is made, and the driver can only be asked once
+        // there is a context: Auto opens without it, and reopens with it on a real GPU.
+        RL.SetConfigFlags(Quality == RenderQuality.Full ? flags | ConfigFlags.Msaa4xHint : flags);
+        InitWindow();
+        string renderer = GlDriver.Renderer();
+        if (Quality == RenderQuality.Auto)
+        {
+            Quality = GlDriver.IsSoftware(renderer) ? RenderQuality.Lean : RenderQuality.Full;
+            if (Quality == RenderQuality.Full)
+            {
+                RL.CloseWindow();
+                RL.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+                InitWindow();
+            }
+        }
+        engine.Log.Info($"Drawing with {renderer ?? "an unnamed GL renderer"}: {(Quality == RenderQuality.Full ? "full quality (4x multisampling, lighting per pixel)" : "lean (no multisampling, lighting per corner)")}");
         _open = true;
         // Esc is the game's Back key, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
@@ -69,9 +88,16 @@ public sealed unsafe class RaylibBackend : IBackend
         _gpu = new GpuResources();
         _canvas = new Canvas2D();
         _fonts = new FontCache(engine.Log);
-        _scene = new SceneRenderer(_gpu, _canvas);
+        _scene = new SceneRenderer(_gpu, _canvas, perPixel: Quality == RenderQuality.Full);
         _ui = new UiRenderer(_canvas, new TextRenderer(_fonts), _gpu);
         UpdateSize(engine);
+    }
+
+    private void InitWindow()
+    {
+        RL.InitWindow(_startWidth, _startHeight, _title ?? _engineTitle);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("could not open a window (is there a display?)");
     }
 
     public float NextFrameDelta() => RL.GetFrameTime();

@@ -35,11 +35,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches _static = new();
     private static readonly Comparison<Camera> CameraOrder = (a, b) => a.Depth.CompareTo(b.Depth);
 
-    public SceneRenderer(GpuResources gpu, Canvas2D canvas)
+    public SceneRenderer(GpuResources gpu, Canvas2D canvas, bool perPixel)
     {
         _gpu = gpu;
         _canvas = canvas;
-        _shader = new LitShader();
+        _shader = new LitShader(perPixel);
     }
 
     public void Draw(Engine engine, int width, int height)

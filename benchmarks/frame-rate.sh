@@ -1,0 +1,81 @@
+#!/usr/bin/env bash
+# Frame period of the real window under Xvfb (software GL unless the display has a GPU):
+# levels 0 and 145 at 1280x720 and 1920x1080, and the floor (clear and present only), run
+# interleaved and repeated, one table at the end. With a second build, runs both and prints
+# the ratio of their frame rates.
+#
+#   benchmarks/frame-rate.sh [-r REPEATS] [-f FRAMES] [-d DISPLAY] [BASELINE_DLL]
+#
+# The build measured is src/StackMatch/bin/Release/net10.0/StackMatch.dll (build it first with
+# `dotnet build src/StackMatch -c Release`). BASELINE_DLL is the same file of another build.
+set -euo pipefail
+repeats=3 frames=400 display=141
+while getopts "r:f:d:" opt; do
+  case $opt in
+    r) repeats=$OPTARG ;;
+    f) frames=$OPTARG ;;
+    d) display=$OPTARG ;;
+    *) sed -n '2,10p' "$0"; exit 2 ;;
+  esac
+done
+shift $((OPTIND - 1))
+root=$(cd "$(dirname "$0")/.." && pwd)
+new="$root/src/StackMatch/bin/Release/net10.0/StackMatch.dll"
+base=${1:-}
+[[ -f $new ]] || { echo "no build at $new: run dotnet build src/StackMatch -c Release" >&2; exit 1; }
+[[ -z $base || -f $base ]] || { echo "no baseline build at $base" >&2; exit 1; }
+
+work=$(mktemp -d)
+Xvfb ":$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+xvfb=$!
+trap 'kill $xvfb 2>/dev/null; rm -rf "$work"' EXIT
+sleep 1
+
+cases=("level 0 1280x720" "level 145 1280x720" "level 0 1920x1080" "level 145 1920x1080" "floor 1280x720" "floor 1920x1080")
+builds=(new); [[ -n $base ]] && builds=(base new)
+
+# One run: prints "median p99" of the frame period.
+run() {
+  local dll=$1 kind=$2 arg=$3 size=$4 dir="$work/data"
+  rm -rf "$dir"; mkdir -p "$dir"
+  local opts=(--size "$size" --frames "$frames" --stats --data-dir "$dir")
+  if [[ $kind == floor ]]; then opts+=(--floor)
+  else opts+=(--scene MainGame --level "$arg" --style mahjong --seed 1)
+  fi
+  DISPLAY=":$display" dotnet "$dll" "${opts[@]}" 2>/dev/null |
+    sed -n 's/^frame period ms: median \([0-9.]*\), p99 \([0-9.]*\) over.*/\1 \2/p'
+}
+
+for ((r = 1; r <= repeats; r++)); do
+  for c in "${cases[@]}"; do
+    read -r kind arg size <<<"$c"
+    [[ $kind == floor ]] && size=$arg
+    for b in "${builds[@]}"; do
+      dll=$new; [[ $b == base ]] && dll=$base
+      key="$kind-${arg}-$size-$b"; [[ $kind == floor ]] && key="floor-$size-$b"
+      run "$dll" "$kind" "$arg" "$size" >>"$work/$key"
+      echo "repeat $r: $key $(tail -1 "$work/$key")" >&2
+    done
+  done
+done
+
+# Median over the repeats of each run's median and p99.
+med() { sort -g | awk '{a[NR]=$1} END {print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
+printf '\n%-22s' "run"
+for b in "${builds[@]}"; do printf '%24s' "$b: median / p99 ms"; done
+[[ -n $base ]] && printf '%18s' "frame rate ×"
+printf '\n'
+for c in "${cases[@]}"; do
+  read -r kind arg size <<<"$c"
+  if [[ $kind == floor ]]; then size=$arg; label="floor $size"; stem="floor-$size"; else label="level $arg $size"; stem="$kind-$arg-$size"; fi
+  printf '%-22s' "$label"
+  declare -A m=()
+  for b in "${builds[@]}"; do
+    m[$b]=$(cut -d' ' -f1 "$work/$stem-$b" | med)
+    p=$(cut -d' ' -f2 "$work/$stem-$b" | med)
+    printf '%24s' "$(printf '%.1f / %.1f' "${m[$b]}" "$p")"
+  done
+  [[ -n $base ]] && printf '%18s' "$(awk -v a="${m[base]}" -v b="${m[new]}" 'BEGIN {printf "%.2f", a / b}')"
+  printf '\n'
+done
+echo "($repeats repeats of $frames frames each, the opening included; rate ratio = baseline period / this period)"
