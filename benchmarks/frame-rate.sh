@@ -4,17 +4,20 @@
 # interleaved and repeated, one table at the end. With a second build, runs both and prints
 # the ratio of their frame rates.
 #
-#   benchmarks/frame-rate.sh [-r REPEATS] [-f FRAMES] [-d DISPLAY] [BASELINE_DLL]
+#   benchmarks/frame-rate.sh [-r REPEATS] [-f FRAMES] [-d DISPLAY] [-o ONLY] [BASELINE_DLL]
+#
+# ONLY keeps the cases whose name holds it (for example -o 145 or -o 1280x720).
 #
 # The build measured is src/StackMatch/bin/Release/net10.0/StackMatch.dll (build it first with
 # `dotnet build src/StackMatch -c Release`). BASELINE_DLL is the same file of another build.
 set -euo pipefail
-repeats=3 frames=400 display=141
-while getopts "r:f:d:" opt; do
+repeats=3 frames=400 display=141 only=
+while getopts "r:f:d:o:" opt; do
   case $opt in
     r) repeats=$OPTARG ;;
     f) frames=$OPTARG ;;
     d) display=$OPTARG ;;
+    o) only=$OPTARG ;;
     *) sed -n '2,10p' "$0"; exit 2 ;;
   esac
 done
@@ -33,6 +36,9 @@ sleep 1
 
 cases=("level 0 1280x720" "level 145 1280x720" "level 0 1920x1080" "level 145 1920x1080" "floor 1280x720" "floor 1920x1080")
 builds=(new); [[ -n $base ]] && builds=(base new)
+if [[ -n $only ]]; then
+  kept=(); for c in "${cases[@]}"; do [[ $c == *"$only"* ]] && kept+=("$c"); done; cases=("${kept[@]}")
+fi
 
 # One run: prints "median p99" of the frame period.
 run() {
@@ -51,6 +57,8 @@ for ((r = 1; r <= repeats; r++)); do
     read -r kind arg size <<<"$c"
     [[ $kind == floor ]] && size=$arg
     for b in "${builds[@]}"; do
+      # The floor is the display's, not the build's (and older builds lack --floor).
+      [[ $kind == floor && $b == base ]] && continue
       dll=$new; [[ $b == base ]] && dll=$base
       key="$kind-${arg}-$size-$b"; [[ $kind == floor ]] && key="floor-$size-$b"
       run "$dll" "$kind" "$arg" "$size" >>"$work/$key"
@@ -71,11 +79,12 @@ for c in "${cases[@]}"; do
   printf '%-22s' "$label"
   declare -A m=()
   for b in "${builds[@]}"; do
+    if [[ ! -s $work/$stem-$b ]]; then printf '%24s' "-"; m[$b]=; continue; fi
     m[$b]=$(cut -d' ' -f1 "$work/$stem-$b" | med)
     p=$(cut -d' ' -f2 "$work/$stem-$b" | med)
     printf '%24s' "$(printf '%.1f / %.1f' "${m[$b]}" "$p")"
   done
-  [[ -n $base ]] && printf '%18s' "$(awk -v a="${m[base]}" -v b="${m[new]}" 'BEGIN {printf "%.2f", a / b}')"
+  if [[ -n $base && -n ${m[base]} ]]; then printf '%18s' "$(awk -v a="${m[base]}" -v b="${m[new]}" 'BEGIN {printf "%.2f", a / b}')"; fi
   printf '\n'
 done
 echo "($repeats repeats of $frames frames each, the opening included; rate ratio = baseline period / this period)"

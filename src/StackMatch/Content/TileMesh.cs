@@ -16,7 +16,7 @@ public static class TileMesh
     /// looked at from outside with y up. <paramref name="backFraction"/> of the depth, on the far
     /// side from the picture, is the green back.
     /// </summary>
-    public static Mesh Tile(string name, Vector3 size, float radius, int faceSign, float backFraction = 0.36f, int bevelSteps = 2)
+    public static Mesh Tile(string name, Vector3 size, float radius, int faceSign, float backFraction = 0.36f, int bevelSteps = 1)
     {
         Vector3 half = size * 0.5f;
         float split = faceSign * (-half.Z + size.Z * backFraction);

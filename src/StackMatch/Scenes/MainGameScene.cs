@@ -49,8 +49,8 @@ public static class MainGameScene
         camera.FieldOfView = FieldOfView;
         camera.NearClip = 0.1f;
         camera.FarClip = 100f;
-        camera.Background = Felt.Scaled(0.75f);
-        camera.BackgroundBottom = Felt.Scaled(0.45f);
+        // The table fills the view, so a gradient behind it would only be shaded to be covered.
+        camera.Background = Felt.Scaled(0.6f);
         CameraProc rig = cameraObj.AddComponent<CameraProc>();
         rig.target = pivot.Transform;
 

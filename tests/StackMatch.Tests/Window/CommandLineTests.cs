@@ -1,3 +1,5 @@
+using StackMatch.Platform;
+
 namespace StackMatch.Tests.Window;
 
 public class CommandLineTests
@@ -29,6 +31,34 @@ public class CommandLineTests
         // Only the first colon ends the time, so a path may hold one.
         Assert.Equal(new[] { new TimedShot(2, "a.png"), new TimedShot(0, "C:/shots/b.png") }, o.TimedShots);
     }
+
+    [Theory]
+    [InlineData(new[] { "--render", "lean" }, null, RenderQuality.Lean)]
+    [InlineData(new[] { "--render", "FULL" }, "lean", RenderQuality.Full)] // the flag wins
+    [InlineData(new string[0], "full", RenderQuality.Full)]
+    [InlineData(new string[0], null, RenderQuality.Auto)]
+    public void RenderModeComesFromTheFlagThenTheVariable(string[] args, string variable, RenderQuality expected)
+    {
+        var env = new Dictionary<string, string> { ["STACKMATCH_RENDER"] = variable };
+        Assert.Equal(expected, CommandLine.Parse(args, env.GetValueOrDefault).Options.Render);
+    }
+
+    [Fact]
+    public void AnUnknownRenderModeInTheVariableWarnsAndLeavesTheChoiceToTheDriver()
+    {
+        CommandLine.Result r = CommandLine.Parse(Array.Empty<string>(), n => n == "STACKMATCH_RENDER" ? "fast" : null);
+        Assert.Equal(RenderQuality.Auto, r.Options.Render);
+        Assert.Contains("fast", Assert.Single(r.Warnings));
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData(null, false)]
+    public void SoftwareRenderersAreKnownByName(string renderer, bool software) => Assert.Equal(software, GlDriver.IsSoftware(renderer));
 
     [Theory]
     [InlineData("mahjong", 1)]
@@ -69,6 +99,7 @@ public class CommandLineTests
     [InlineData("--press", "soon:640,360")]
     [InlineData("--screenshot-at", "3:")]
     [InlineData("--floor=1")]
+    [InlineData("--render", "fast")]
     [InlineData("--bogus")]
     [InlineData("stray")]
     public void MalformedArgumentsAreRefused(params string[] args) =>

@@ -68,10 +68,10 @@ public class WindowTests
     /// game time, so the press lands after the opening however slowly the window draws.
     /// </summary>
     [Theory]
-    [InlineData("mahjong")]
-    [InlineData("food")]
-    [InlineData("dessert")]
-    public void AHintPressedInTheWindowTintsTwoTiles(string style)
+    [InlineData("mahjong", "lean")]
+    [InlineData("food", "full")]
+    [InlineData("dessert", "auto")]
+    public void AHintPressedInTheWindowTintsTwoTiles(string style, string render)
     {
         string dll = Program();
         DirectoryInfo tmp = Directory.CreateTempSubdirectory("stackmatch-window-");
@@ -80,7 +80,7 @@ public class WindowTests
             string before = Path.Combine(tmp.FullName, "before.png"), after = Path.Combine(tmp.FullName, "after.png");
             (int code, _, string stderr) = Run(new[]
             {
-                dll, "--scene", "MainGame", "--level", "0", "--style", style, "--seed", "3", "--data-dir", tmp.FullName,
+                dll, "--scene", "MainGame", "--level", "0", "--style", style, "--render", render, "--seed", "3", "--data-dir", tmp.FullName,
                 "--screenshot-at", $"5.5:{before}", "--press", $"6:{Scenes.ScenePaths.MainGame.ButtonHint}", "--screenshot-at", $"7.5:{after}",
             });
             Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
@@ -92,7 +92,7 @@ public class WindowTests
             for (int x = 240; x < 1040; x++)
                 if (!Cyan(a.GetPixel(x, y)) && Cyan(b.GetPixel(x, y))) tinted++;
             // Two tiles are about 4000 pixels at this size; an invisible marker tints none.
-            Assert.True(tinted > 1500, $"only {tinted} board pixels took the hint's colour ({style})");
+            Assert.True(tinted > 1500, $"only {tinted} board pixels took the hint's colour ({style}, {render})");
         }
         finally
         {

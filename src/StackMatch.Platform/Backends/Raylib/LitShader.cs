@@ -21,12 +21,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 surface;      // x lit, y emission, z specular strength
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform int dirCount;
-        uniform vec3 dirDirection[4];
-        uniform vec3 dirColor[4];
-        uniform int pointCount;
-        uniform vec3 pointPosition[8];
-        uniform vec4 pointColor[8]; // rgb colour × intensity, w range
+        uniform vec3 dirDirection[DIR_SLOTS];
+        uniform vec3 dirColor[DIR_SLOTS];
+        uniform vec3 pointPosition[POINT_SLOTS];
+        uniform vec4 pointColor[POINT_SLOTS]; // rgb colour × intensity, w range
         """;
 
     private const string LightFunction = """
@@ -41,14 +39,14 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 v = normalize(viewPos - p);
             diffuse = ambient;
             highlight = vec3(0.0);
-            for (int i = 0; i < dirCount; i++)
+            for (int i = 0; i < DIR_COUNT; i++)
             {
                 vec3 l = -normalize(dirDirection[i]);
                 float nl = max(dot(n, l), 0.0);
                 diffuse += dirColor[i] * nl;
                 if (nl > 0.0) highlight += dirColor[i] * shine(max(dot(n, normalize(l + v)), 0.0));
             }
-            for (int i = 0; i < pointCount; i++)
+            for (int i = 0; i < POINT_COUNT; i++)
             {
                 vec3 d = pointPosition[i] - p;
                 float dist = length(d);
@@ -63,7 +61,6 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private const string VertexInputs = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -91,7 +88,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string PixelFragment = "#version 330\n" + Uniforms + LightFunction + """
+    private const string PixelFragment = Uniforms + LightFunction + """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -141,7 +138,6 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private const string CornerFragment = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragDiffuse;
@@ -156,88 +152,127 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int _viewProjection, _model, _normal, _tint, _surface, _uvRect, _ambient, _viewPos, _dirCount, _pointCount;
-    private readonly int[] _dirDirection = new int[MaxDirectional], _dirColor = new int[MaxDirectional];
-    private readonly int[] _pointPosition = new int[MaxPoint], _pointColor = new int[MaxPoint];
+    /// <summary>One compiled form for one number of each kind of light: loops of a known length unroll, which software GL needs.</summary>
+    private sealed class Variant
+    {
+        public Shader Shader;
+        public int ViewProjection, Model, Normal, Tint, Surface, UvRect, Ambient, ViewPos;
+        public int[] DirDirection, DirColor, PointPosition, PointColor;
+    }
+
+    private readonly Dictionary<(int, int), Variant> _variants = new();
+    private Variant _current;
 
     /// <param name="perPixel">light every pixel (full quality) rather than every corner (lean)</param>
     public LitShader(bool perPixel)
     {
         PerPixel = perPixel;
-        Shader = perPixel ? RL.LoadShaderFromMemory(PixelVertex, PixelFragment) : RL.LoadShaderFromMemory(CornerVertex, CornerFragment);
-        if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("the surface shader did not compile");
-        _viewProjection = RL.GetShaderLocation(Shader, "viewProjection");
-        _model = RL.GetShaderLocation(Shader, "matModel");
-        _normal = RL.GetShaderLocation(Shader, "matNormal");
-        _tint = RL.GetShaderLocation(Shader, "tint");
-        _surface = RL.GetShaderLocation(Shader, "surface");
-        _uvRect = RL.GetShaderLocation(Shader, "uvRect");
-        _ambient = RL.GetShaderLocation(Shader, "ambient");
-        _viewPos = RL.GetShaderLocation(Shader, "viewPos");
-        _dirCount = RL.GetShaderLocation(Shader, "dirCount");
-        _pointCount = RL.GetShaderLocation(Shader, "pointCount");
-        for (int i = 0; i < MaxDirectional; i++)
-        {
-            _dirDirection[i] = RL.GetShaderLocation(Shader, $"dirDirection[{i}]");
-            _dirColor[i] = RL.GetShaderLocation(Shader, $"dirColor[{i}]");
-        }
-        for (int i = 0; i < MaxPoint; i++)
-        {
-            _pointPosition[i] = RL.GetShaderLocation(Shader, $"pointPosition[{i}]");
-            _pointColor[i] = RL.GetShaderLocation(Shader, $"pointColor[{i}]");
-        }
+        _current = VariantFor(0, 0);
     }
-
-    public Shader Shader { get; }
 
     public bool PerPixel { get; }
 
+    /// <summary>The program in use since the last <see cref="Begin"/>.</summary>
+    public uint Id => _current.Shader.Id;
+
+    private Variant VariantFor(int dirs, int points)
+    {
+        if (_variants.TryGetValue((dirs, points), out Variant v)) return v;
+        string defines = $"#version 330\n#define DIR_COUNT {dirs}\n#define DIR_SLOTS {Math.Max(dirs, 1)}\n"
+                         + $"#define POINT_COUNT {points}\n#define POINT_SLOTS {Math.Max(points, 1)}\n";
+        Shader sh = PerPixel
+            ? RL.LoadShaderFromMemory(defines + PixelVertex, defines + PixelFragment)
+            : RL.LoadShaderFromMemory(defines + CornerVertex, defines + CornerFragment);
+        if (!RL.IsShaderValid(sh)) throw new InvalidOperationException("the surface shader did not compile");
+        v = new Variant
+        {
+            Shader = sh,
+            ViewProjection = RL.GetShaderLocation(sh, "viewProjection"),
+            Model = RL.GetShaderLocation(sh, "matModel"),
+            Normal = RL.GetShaderLocation(sh, "matNormal"),
+            Tint = RL.GetShaderLocation(sh, "tint"),
+            Surface = RL.GetShaderLocation(sh, "surface"),
+            UvRect = RL.GetShaderLocation(sh, "uvRect"),
+            Ambient = RL.GetShaderLocation(sh, "ambient"),
+            ViewPos = RL.GetShaderLocation(sh, "viewPos"),
+            DirDirection = new int[dirs], DirColor = new int[dirs],
+            PointPosition = new int[points], PointColor = new int[points],
+        };
+        for (int i = 0; i < dirs; i++)
+        {
+            v.DirDirection[i] = RL.GetShaderLocation(sh, $"dirDirection[{i}]");
+            v.DirColor[i] = RL.GetShaderLocation(sh, $"dirColor[{i}]");
+        }
+        for (int i = 0; i < points; i++)
+        {
+            v.PointPosition[i] = RL.GetShaderLocation(sh, $"pointPosition[{i}]");
+            v.PointColor[i] = RL.GetShaderLocation(sh, $"pointColor[{i}]");
+        }
+        _variants.Add((dirs, points), v);
+        return v;
+    }
+
     // Uniform calls go straight to GL while the shader is bound (see SceneRenderer.DrawSurfaces).
 
-    /// <summary>Camera's projection × view, as a column-vector matrix in raylib's layout.</summary>
-    public void SetViewProjection(Matrix4x4 m) => Rlgl.SetUniformMatrix(_viewProjection, m);
+    /// <summary>
+    /// Binds the form for one camera's lights and sets them, with the camera's projection × view
+    /// (a column-vector matrix in raylib's layout). Lights beyond the shader's room are left out.
+    /// </summary>
+    public void Begin(Matrix4x4 viewProjection, Color ambient, Vector3 viewPos, List<Light> lights)
+    {
+        int dirs = 0, points = 0;
+        foreach (Light l in lights)
+        {
+            if (l.Kind == LightKind.Directional) dirs++;
+            else if (l.Kind == LightKind.Point) points++;
+        }
+        _current = VariantFor(Math.Min(dirs, MaxDirectional), Math.Min(points, MaxPoint));
+        Variant v = _current;
+        Rlgl.EnableShader(v.Shader.Id);
+        Rlgl.SetUniformMatrix(v.ViewProjection, viewProjection);
+        Set3(v.Ambient, new Vector3(ambient.R, ambient.G, ambient.B));
+        Set3(v.ViewPos, viewPos);
+        dirs = points = 0;
+        foreach (Light l in lights)
+        {
+            Vector3 c = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            if (l.Kind == LightKind.Directional && dirs < v.DirDirection.Length)
+            {
+                Set3(v.DirDirection[dirs], l.Transform.Forward);
+                Set3(v.DirColor[dirs], c);
+                dirs++;
+            }
+            else if (l.Kind == LightKind.Point && points < v.PointPosition.Length)
+            {
+                Set3(v.PointPosition[points], l.Transform.Position);
+                var pc = new Vector4(c, l.Range);
+                Rlgl.SetUniform(v.PointColor[points], &pc, (int)ShaderUniformDataType.Vec4, 1);
+                points++;
+            }
+        }
+    }
+
+    private static void Set3(int location, Vector3 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
 
     public void SetTransform(Matrix4x4 model, Matrix4x4 normal)
     {
-        Rlgl.SetUniformMatrix(_model, model);
-        Rlgl.SetUniformMatrix(_normal, normal);
+        Rlgl.SetUniformMatrix(_current.Model, model);
+        Rlgl.SetUniformMatrix(_current.Normal, normal);
     }
 
-    public void SetTint(Vector4 tint) => Rlgl.SetUniform(_tint, &tint, (int)ShaderUniformDataType.Vec4, 1);
+    public void SetTint(Vector4 tint) => Rlgl.SetUniform(_current.Tint, &tint, (int)ShaderUniformDataType.Vec4, 1);
 
-    public void SetUvRect(Vector4 uv) => Rlgl.SetUniform(_uvRect, &uv, (int)ShaderUniformDataType.Vec4, 1);
+    public void SetUvRect(Vector4 uv) => Rlgl.SetUniform(_current.UvRect, &uv, (int)ShaderUniformDataType.Vec4, 1);
 
     public void SetSurface(bool lit, float emission, float specular)
     {
         var v = new Vector4(lit ? 1 : 0, emission, specular, 0);
-        Rlgl.SetUniform(_surface, &v, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(_current.Surface, &v, (int)ShaderUniformDataType.Vec4, 1);
     }
 
-    /// <summary>Sets the lights for one camera's pass; extra lights beyond the shader's room are left out.</summary>
-    public void SetLights(Color ambient, Vector3 viewPos, List<Light> lights)
+    public void Dispose()
     {
-        RL.SetShaderValue(Shader, _ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        int dirs = 0, points = 0;
-        foreach (Light l in lights)
-        {
-            Vector3 c = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-            if (l.Kind == LightKind.Directional && dirs < MaxDirectional)
-            {
-                RL.SetShaderValue(Shader, _dirDirection[dirs], l.Transform.Forward, ShaderUniformDataType.Vec3);
-                RL.SetShaderValue(Shader, _dirColor[dirs], c, ShaderUniformDataType.Vec3);
-                dirs++;
-            }
-            else if (l.Kind == LightKind.Point && points < MaxPoint)
-            {
-                RL.SetShaderValue(Shader, _pointPosition[points], l.Transform.Position, ShaderUniformDataType.Vec3);
-                RL.SetShaderValue(Shader, _pointColor[points], new Vector4(c, l.Range), ShaderUniformDataType.Vec4);
-                points++;
-            }
-        }
-        RL.SetShaderValue(Shader, _dirCount, dirs, ShaderUniformDataType.Int);
-        RL.SetShaderValue(Shader, _pointCount, points, ShaderUniformDataType.Int);
+        foreach (Variant v in _variants.Values) RL.UnloadShader(v.Shader);
+        _variants.Clear();
     }
-
-    public void Dispose() => RL.UnloadShader(Shader);
 }

@@ -33,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly DrawList _list = new();
     private readonly StaticBatches _static = new();
+    private readonly List<(StaticBatches.Batch Batch, float Depth)> _order = new();
     private static readonly Comparison<Camera> CameraOrder = (a, b) => a.Depth.CompareTo(b.Depth);
 
     public SceneRenderer(GpuResources gpu, Canvas2D canvas, bool perPixel)
@@ -87,9 +88,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullCounterClockwise);
 
-        _list.Build(_renderers, cam.CullingMask, camPos, Vector3.Transform(Vector3.UnitZ, camRot), _static.Batched);
+        Vector3 camForward = Vector3.Transform(Vector3.UnitZ, camRot);
+        _list.Build(_renderers, cam.CullingMask, camPos, camForward, _static.Batched);
         if (_list.Batches.Count > 0 || _static.Batches.Count > 0)
-            DrawSurfaces(engine.Render.Ambient, camPos, proj * viewColumns, cam.CullingMask);
+            DrawSurfaces(engine.Render.Ambient, camPos, camForward, proj * viewColumns, cam.CullingMask);
 
         DrawParticles(cam, camRot);
 
@@ -129,11 +131,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _lastSurface;
     private Vector4 _lastTint, _lastUv;
 
-    private void DrawSurfaces(Color ambient, Vector3 camPos, Matrix4x4 viewProjection, int cullingMask)
+    private void DrawSurfaces(Color ambient, Vector3 camPos, Vector3 camForward, Matrix4x4 viewProjection, int cullingMask)
     {
-        Rlgl.EnableShader(_shader.Shader.Id);
-        _shader.SetViewProjection(viewProjection);
-        _shader.SetLights(ambient, camPos, _lights);
+        // A blend change flushes raylib's batch, which unbinds the program: change it first.
+        Rlgl.SetBlendMode(RBlend.Alpha);
+        _blend = RBlend.Alpha;
+        _shader.Begin(viewProjection, ambient, camPos, _lights);
         Rlgl.ActiveTextureSlot(0);
         _lastTexture = _lastVao = uint.MaxValue;
         _lastSurface = new Vector3(float.NaN);
@@ -142,12 +145,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         List<DrawBatch> batches = _list.Batches;
         ReadOnlySpan<InstanceData> copies = _list.Instances;
         int opaque = _list.OpaqueBatches;
-        Rlgl.SetBlendMode(RBlend.Alpha);
-        _blend = RBlend.Alpha;
-        // The blend change above flushed raylib's batch, which unbinds the program.
-        Rlgl.EnableShader(_shader.Shader.Id);
         Rlgl.DisableColorBlend();
-        DrawStatic(cullingMask);
+        DrawStatic(cullingMask, camPos, camForward);
         // Meshes without a colour per vertex read this one.
         var white = Vector4.One;
         Rlgl.SetVertexAttributeDefault(VertexColorAttrib, &white, (int)ShaderAttributeDataType.Vec4, 4);
@@ -182,24 +181,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mode == _blend) return;
         Rlgl.SetBlendMode(mode);
         _blend = mode;
-        Rlgl.EnableShader(_shader.Shader.Id);
+        Rlgl.EnableShader(_shader.Id);
         _lastVao = _lastTexture = uint.MaxValue;
     }
 
-    /// <summary>The merged batches: already in world space and coloured, so drawn with no transform and no tint.</summary>
-    private void DrawStatic(int cullingMask)
+    /// <summary>
+    /// The merged batches: already in world space and coloured, so drawn with no transform and no
+    /// tint. Nearest first, so what lies behind (the table under the tiles) fails the depth test
+    /// before it is shaded.
+    /// </summary>
+    private void DrawStatic(int cullingMask, Vector3 camPos, Vector3 camForward)
     {
-        bool first = true;
+        _order.Clear();
         foreach (StaticBatches.Batch b in _static.Batches)
         {
             if (b.IndexCount == 0 || (cullingMask & (1 << (b.Layer & 31))) == 0) continue;
-            if (first)
-            {
-                _shader.SetTransform(Matrix4x4.Identity, Matrix4x4.Identity);
-                _shader.SetTint(_lastTint = Vector4.One);
-                _shader.SetUvRect(_lastUv = new Vector4(0, 0, 1, 1));
-                first = false;
-            }
+            float depth = Vector3.Dot((b.BoundsMin + b.BoundsMax) * 0.5f - camPos, camForward);
+            int j = _order.Count;
+            _order.Add((b, depth));
+            while (j > 0 && _order[j - 1].Depth > depth) { _order[j] = _order[j - 1]; j--; }
+            _order[j] = (b, depth);
+        }
+        if (_order.Count == 0) return;
+        _shader.SetTransform(Matrix4x4.Identity, Matrix4x4.Identity);
+        _shader.SetTint(_lastTint = Vector4.One);
+        _shader.SetUvRect(_lastUv = new Vector4(0, 0, 1, 1));
+        foreach ((StaticBatches.Batch b, _) in _order)
+        {
             UseSurface(_gpu.Get(b.Texture).Id, b.Lit, b.Emission, b.Specular);
             Rlgl.EnableVertexArray(b.Vao);
             _lastVao = b.Vao;

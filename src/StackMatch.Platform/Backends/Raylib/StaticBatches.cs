@@ -14,8 +14,14 @@ namespace StackMatch.Platform;
 /// Each frame every renderer's world matrix, mesh, layer and material values are compared with
 /// what was last seen. A renderer that changed is taken out of its batches and drawn on its own;
 /// it goes back in once it has held still for <see cref="SettleFrames"/> frames, so something
-/// that moves every frame never makes a batch rebuild every frame. A batch is rebuilt only when
-/// a member joined or left it, into buffers that grow and are reused.
+/// that moves every frame never makes a batch change every frame.
+///
+/// Each part in a batch owns a slot: a run of vertices and indices. Leaving a batch turns the
+/// slot's triangles into points of nothing (all their indices on one vertex), joining fills a
+/// free slot of the same size or adds one at the end, and only the changed ranges are uploaded.
+/// So the opening, where tiles grow one after another and settle every few frames, costs each
+/// frame the size of the tiles that moved, not of the board. A batch whose dead slots hold more
+/// than half its triangles is packed again.
 /// </summary>
 internal sealed unsafe class StaticBatches : IDisposable
 {
@@ -65,33 +71,54 @@ internal sealed unsafe class StaticBatches : IDisposable
         public int Still;
         public int Seen;
         public bool Batched;
-        public int Stamp; // bumped on leaving, so a batch can tell its stale entries
-        public readonly List<(Batch Batch, int Vertices)> In = new(4);
+        public readonly List<(Batch Batch, int Slot)> In = new(4);
     }
 
-    internal struct Entry
+    /// <summary>One part's run of vertices and indices inside a batch's buffers.</summary>
+    internal struct Slot
     {
-        public Member Member;
+        public Member Member; // null: free
         public int Part;
-        public int Stamp;
+        public int FirstVertex, VertexCount;
+        public int FirstIndex, IndexCount;
     }
 
-    /// <summary>One merged draw: its key's state, its members' parts and its GPU buffers.</summary>
+    /// <summary>One merged draw: its key's state, its slots, a copy of its buffers and the GPU's.</summary>
     internal sealed class Batch
     {
         public Texture Texture;
         public bool Lit;
         public float Emission, Specular;
         public int Layer;
-        public readonly List<Entry> Entries = new();
-        public int Vertices; // counted over live entries, kept up to date on join and rebuild
-        public bool Dirty;
+        public readonly List<Slot> Slots = new();
+        public int Vertices, Indices; // high-water marks of the slots
+        public int DeadIndices;
+        public float[] VertexData = Array.Empty<float>();
+        public ushort[] IndexData = Array.Empty<ushort>();
+        // Ranges changed since the last upload (empty when the start is past the end).
+        public int DirtyVertexStart = int.MaxValue, DirtyVertexEnd, DirtyIndexStart = int.MaxValue, DirtyIndexEnd;
+        // Where its vertices lie (grows with writes; packing measures again), for drawing near batches first.
+        public Vector3 BoundsMin = new(float.MaxValue), BoundsMax = new(float.MinValue);
         public uint Vao, Vbo, Ebo;
         public int VertexCapacity, IndexCapacity;
-        public int IndexCount;
+
+        /// <summary>Indices to draw: every slot up to the last one in use.</summary>
+        public int IndexCount => Indices;
 
         public bool Matches(Material m, int layer) => ReferenceEquals(Texture, m.Texture) && Lit == m.Lit
             && Emission.Equals(m.Emission) && Specular.Equals(m.Specular) && Layer == layer;
+
+        public void MarkVertices(int start, int end)
+        {
+            DirtyVertexStart = Math.Min(DirtyVertexStart, start);
+            DirtyVertexEnd = Math.Max(DirtyVertexEnd, end);
+        }
+
+        public void MarkIndices(int start, int end)
+        {
+            DirtyIndexStart = Math.Min(DirtyIndexStart, start);
+            DirtyIndexEnd = Math.Max(DirtyIndexEnd, end);
+        }
     }
 
     /// <summary>A sub-mesh's own vertices, packed, with indices into them.</summary>
@@ -109,8 +136,6 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly List<Batch> _batches = new();
     private readonly ConditionalWeakTable<Mesh, Part[]> _parts = new();
     private bool[] _batched = new bool[256];
-    private float[] _vertexData = new float[4096 * FloatsPerVertex];
-    private ushort[] _indexData = new ushort[4096 * 3];
     private int _frame;
 
     public List<Batch> Batches => _batches;
@@ -132,6 +157,7 @@ internal sealed unsafe class StaticBatches : IDisposable
                 m.Renderer = renderer;
                 m.Still = 0;
                 m.Seen = _frame;
+                m.Batched = false;
                 _byRenderer.Add(renderer, m);
                 _members.Add(m);
                 Snapshot(m);
@@ -167,7 +193,10 @@ internal sealed unsafe class StaticBatches : IDisposable
         _members.RemoveRange(kept, _members.Count - kept);
 
         foreach (Batch b in _batches)
-            if (b.Dirty) Rebuild(b);
+        {
+            if (b.DeadIndices * 2 > b.Indices && b.Indices > 0) Pack(b);
+            Upload(b);
+        }
     }
 
     private static bool Changed(Member m)
@@ -192,17 +221,21 @@ internal sealed unsafe class StaticBatches : IDisposable
         for (int i = 0; i < mats.Length; i++) m.Looks[i] = new Look(mats[i]);
     }
 
-    private void Leave(Member m)
+    /// <summary>Empties the member's slots: their indices all point at the slot's first vertex, so nothing is drawn.</summary>
+    private static void Leave(Member m)
     {
         if (!m.Batched) return;
-        foreach ((Batch b, int vertices) in m.In)
+        foreach ((Batch b, int i) in m.In)
         {
-            b.Dirty = true;
-            b.Vertices -= vertices;
+            Slot slot = b.Slots[i];
+            Array.Fill(b.IndexData, (ushort)slot.FirstVertex, slot.FirstIndex, slot.IndexCount);
+            b.MarkIndices(slot.FirstIndex, slot.FirstIndex + slot.IndexCount);
+            b.DeadIndices += slot.IndexCount;
+            slot.Member = null;
+            b.Slots[i] = slot;
         }
         m.In.Clear();
         m.Batched = false;
-        m.Stamp++;
     }
 
     /// <summary>Puts every opaque part in a batch of its kind; parts too big to batch keep the member out.</summary>
@@ -216,9 +249,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         bool any = false;
         for (int i = 0; i < parts; i++)
         {
-            Material mat = mats[i];
-            int[] tris = mesh.SubMeshes[i];
-            if (mat == null || tris == null || tris.Length < 3 || mat.Blend != BlendMode.Opaque) continue;
+            if (!Batchable(mats[i], mesh.SubMeshes[i])) continue;
             if (geometry[i] == null) return; // too many vertices for one batch: drawn on its own
             any = true;
         }
@@ -227,25 +258,60 @@ internal sealed unsafe class StaticBatches : IDisposable
         for (int i = 0; i < parts; i++)
         {
             Material mat = mats[i];
-            int[] tris = mesh.SubMeshes[i];
-            if (mat == null || tris == null || tris.Length < 3 || mat.Blend != BlendMode.Opaque) continue;
-            int vertices = geometry[i].Positions.Length;
-            Batch b = FindBatch(mat, m.Layer, vertices);
-            b.Entries.Add(new Entry { Member = m, Part = i, Stamp = m.Stamp });
-            b.Vertices += vertices;
-            b.Dirty = true;
-            m.In.Add((b, vertices));
+            if (!Batchable(mat, mesh.SubMeshes[i])) continue;
+            Part p = geometry[i];
+            (Batch b, int slot) = Place(mat, m.Layer, p.Positions.Length, p.Indices.Length);
+            Slot s = b.Slots[slot];
+            s.Member = m;
+            s.Part = i;
+            b.Slots[slot] = s;
+            Write(b, s);
+            m.In.Add((b, slot));
         }
         m.Batched = true;
     }
 
-    private Batch FindBatch(Material mat, int layer, int vertices)
+    private static bool Batchable(Material mat, int[] tris) =>
+        mat != null && tris != null && tris.Length >= 3 && mat.Blend == BlendMode.Opaque;
+
+    /// <summary>A free slot of this size in a batch of this kind, or a new one at the end of a batch with room.</summary>
+    private (Batch, int) Place(Material mat, int layer, int vertices, int indices)
     {
         foreach (Batch b in _batches)
-            if (b.Matches(mat, layer) && b.Vertices + vertices <= MaxVertices) return b;
-        var nb = new Batch { Texture = mat.Texture, Lit = mat.Lit, Emission = mat.Emission, Specular = mat.Specular, Layer = layer };
-        _batches.Add(nb);
-        return nb;
+        {
+            if (!b.Matches(mat, layer)) continue;
+            for (int i = 0; i < b.Slots.Count; i++)
+            {
+                Slot s = b.Slots[i];
+                if (s.Member == null && s.VertexCount == vertices && s.IndexCount == indices)
+                {
+                    b.DeadIndices -= indices;
+                    return (b, i);
+                }
+            }
+        }
+        Batch room = null;
+        foreach (Batch b in _batches)
+            if (b.Matches(mat, layer) && b.Vertices + vertices <= MaxVertices) { room = b; break; }
+        if (room == null)
+        {
+            room = new Batch { Texture = mat.Texture, Lit = mat.Lit, Emission = mat.Emission, Specular = mat.Specular, Layer = layer };
+            _batches.Add(room);
+        }
+        room.Slots.Add(new Slot { FirstVertex = room.Vertices, VertexCount = vertices, FirstIndex = room.Indices, IndexCount = indices });
+        room.Vertices += vertices;
+        room.Indices += indices;
+        Grow(room);
+        return (room, room.Slots.Count - 1);
+    }
+
+    /// <summary>Makes the copy of the buffers hold every slot; the GPU's buffers follow at the next upload.</summary>
+    private static void Grow(Batch b)
+    {
+        if (b.VertexData.Length < b.Vertices * FloatsPerVertex)
+            Array.Resize(ref b.VertexData, Math.Max(b.Vertices * FloatsPerVertex, Math.Min(MaxVertices, Math.Max(1024, b.VertexData.Length / FloatsPerVertex * 2)) * FloatsPerVertex));
+        if (b.IndexData.Length < b.Indices)
+            Array.Resize(ref b.IndexData, Math.Max(b.Indices, Math.Max(3072, b.IndexData.Length * 2)));
     }
 
     private Part[] PartsOf(Mesh mesh)
@@ -281,96 +347,115 @@ internal sealed unsafe class StaticBatches : IDisposable
         return parts;
     }
 
-    /// <summary>Drops entries of members that left, then writes the rest out in world space and uploads them.</summary>
-    private void Rebuild(Batch b)
+    /// <summary>Writes one slot's part in world space, with the material's picture rect and colour.</summary>
+    private void Write(Batch b, in Slot slot)
     {
-        b.Dirty = false;
-        List<Entry> entries = b.Entries;
-        int kept = 0, vertices = 0, indices = 0;
-        for (int i = 0; i < entries.Count; i++)
+        Member m = slot.Member;
+        Part p = PartsOf(m.Mesh)[slot.Part];
+        Material mat = m.Looks[slot.Part].Material;
+        Matrix4x4 world = m.World;
+        // Normals turn by the inverse transpose of the world matrix.
+        Matrix4x4 normal = Matrix4x4.Invert(world, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : world;
+        Rect uv = mat.UvRect;
+        Color c = mat.Color;
+        float[] vd = b.VertexData;
+        Vector3 lo = b.BoundsMin, hi = b.BoundsMax;
+        for (int i = 0; i < p.Positions.Length; i++)
         {
-            Entry e = entries[i];
-            if (!e.Member.Batched || e.Member.Stamp != e.Stamp) continue;
-            entries[kept++] = e;
-            Part p = PartsOf(e.Member.Mesh)[e.Part];
-            vertices += p.Positions.Length;
-            indices += p.Indices.Length;
+            Vector3 pos = Vector3.Transform(p.Positions[i], world);
+            lo = Vector3.Min(lo, pos);
+            hi = Vector3.Max(hi, pos);
+            Vector3 n = Vector3.TransformNormal(p.Normals[i], normal);
+            float len = n.Length();
+            if (len > 0) n /= len;
+            Vector2 t = p.Uvs[i];
+            int o = (slot.FirstVertex + i) * FloatsPerVertex;
+            vd[o] = pos.X; vd[o + 1] = pos.Y; vd[o + 2] = pos.Z;
+            vd[o + 3] = n.X; vd[o + 4] = n.Y; vd[o + 5] = n.Z;
+            vd[o + 6] = uv.X + t.X * uv.W; vd[o + 7] = uv.Y + t.Y * uv.H;
+            vd[o + 8] = c.R; vd[o + 9] = c.G; vd[o + 10] = c.B; vd[o + 11] = c.A;
         }
-        entries.RemoveRange(kept, entries.Count - kept);
-        b.Vertices = vertices;
-        b.IndexCount = indices;
-        if (indices == 0) return;
-
-        if (_vertexData.Length < vertices * FloatsPerVertex)
-            _vertexData = new float[Math.Max(vertices * FloatsPerVertex, _vertexData.Length * 2)];
-        if (_indexData.Length < indices) _indexData = new ushort[Math.Max(indices, _indexData.Length * 2)];
-
-        int v = 0, x = 0;
-        foreach (Entry e in entries)
-        {
-            Member m = e.Member;
-            Part p = PartsOf(m.Mesh)[e.Part];
-            Material mat = m.Looks[e.Part].Material;
-            Matrix4x4 world = m.World;
-            // Normals turn by the inverse transpose of the world matrix.
-            Matrix4x4 normal = Matrix4x4.Invert(world, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : world;
-            Rect uv = mat.UvRect;
-            Color c = mat.Color;
-            int baseVertex = v;
-            for (int i = 0; i < p.Positions.Length; i++)
-            {
-                Vector3 pos = Vector3.Transform(p.Positions[i], world);
-                Vector3 n = Vector3.TransformNormal(p.Normals[i], normal);
-                float len = n.Length();
-                if (len > 0) n /= len;
-                Vector2 t = p.Uvs[i];
-                int o = v * FloatsPerVertex;
-                _vertexData[o] = pos.X; _vertexData[o + 1] = pos.Y; _vertexData[o + 2] = pos.Z;
-                _vertexData[o + 3] = n.X; _vertexData[o + 4] = n.Y; _vertexData[o + 5] = n.Z;
-                _vertexData[o + 6] = uv.X + t.X * uv.W; _vertexData[o + 7] = uv.Y + t.Y * uv.H;
-                _vertexData[o + 8] = c.R; _vertexData[o + 9] = c.G; _vertexData[o + 10] = c.B; _vertexData[o + 11] = c.A;
-                v++;
-            }
-            ushort[] src = p.Indices;
-            for (int i = 0; i < src.Length; i++) _indexData[x++] = (ushort)(src[i] + baseVertex);
-        }
-        Upload(b, vertices, indices);
+        b.BoundsMin = lo;
+        b.BoundsMax = hi;
+        ushort[] src = p.Indices;
+        for (int i = 0; i < src.Length; i++) b.IndexData[slot.FirstIndex + i] = (ushort)(src[i] + slot.FirstVertex);
+        b.MarkVertices(slot.FirstVertex, slot.FirstVertex + slot.VertexCount);
+        b.MarkIndices(slot.FirstIndex, slot.FirstIndex + slot.IndexCount);
     }
 
-    private void Upload(Batch b, int vertices, int indices)
+    /// <summary>Closes the gaps: the live slots move to the front, in their order, and the whole batch is uploaded.</summary>
+    private void Pack(Batch b)
     {
-        fixed (float* vd = _vertexData)
-        fixed (ushort* id = _indexData)
+        List<Slot> slots = b.Slots;
+        int kept = 0, vertices = 0, indices = 0;
+        for (int i = 0; i < slots.Count; i++)
         {
-            if (b.Vao != 0 && vertices <= b.VertexCapacity && indices <= b.IndexCapacity)
-            {
-                Rlgl.UpdateVertexBuffer(b.Vbo, vd, vertices * Stride, 0);
-                Rlgl.EnableVertexArray(b.Vao);
-                Rlgl.UpdateVertexBufferElements(b.Ebo, id, indices * sizeof(ushort), 0);
-                Rlgl.DisableVertexArray();
-                return;
-            }
-
-            // Grown past its buffers: new ones with room to spare, filled from the start.
-            Release(b);
-            b.VertexCapacity = Math.Min(MaxVertices, Math.Max(vertices + vertices / 2, 1024));
-            b.IndexCapacity = Math.Max(indices + indices / 2, 3072);
-            b.Vao = Rlgl.LoadVertexArray();
-            Rlgl.EnableVertexArray(b.Vao);
-            b.Vbo = Rlgl.LoadVertexBuffer(null, b.VertexCapacity * Stride, true);
-            Rlgl.UpdateVertexBuffer(b.Vbo, vd, vertices * Stride, 0);
-            Rlgl.SetVertexAttribute(AttribPosition, 3, GlFloat, false, Stride, 0);
-            Rlgl.EnableVertexAttribute(AttribPosition);
-            Rlgl.SetVertexAttribute(AttribNormal, 3, GlFloat, false, Stride, 3 * sizeof(float));
-            Rlgl.EnableVertexAttribute(AttribNormal);
-            Rlgl.SetVertexAttribute(AttribTexCoord, 2, GlFloat, false, Stride, 6 * sizeof(float));
-            Rlgl.EnableVertexAttribute(AttribTexCoord);
-            Rlgl.SetVertexAttribute(AttribColor, 4, GlFloat, false, Stride, 8 * sizeof(float));
-            Rlgl.EnableVertexAttribute(AttribColor);
-            b.Ebo = Rlgl.LoadVertexBufferElement(null, b.IndexCapacity * sizeof(ushort), true);
-            Rlgl.UpdateVertexBufferElements(b.Ebo, id, indices * sizeof(ushort), 0);
-            Rlgl.DisableVertexArray();
+            Slot s = slots[i];
+            if (s.Member == null) continue;
+            s.FirstVertex = vertices;
+            s.FirstIndex = indices;
+            vertices += s.VertexCount;
+            indices += s.IndexCount;
+            // The member's note of where its part sits follows the slot.
+            List<(Batch Batch, int Slot)> inList = s.Member.In;
+            for (int k = 0; k < inList.Count; k++)
+                if (ReferenceEquals(inList[k].Batch, b) && inList[k].Slot == i) inList[k] = (b, kept);
+            slots[kept++] = s;
         }
+        slots.RemoveRange(kept, slots.Count - kept);
+        b.Vertices = vertices;
+        b.Indices = indices;
+        b.DeadIndices = 0;
+        b.BoundsMin = new Vector3(float.MaxValue);
+        b.BoundsMax = new Vector3(float.MinValue);
+        foreach (Slot s in slots) Write(b, s);
+    }
+
+    /// <summary>Sends the changed ranges; new, larger buffers when the batch outgrew its own.</summary>
+    private static void Upload(Batch b)
+    {
+        if (b.DirtyVertexStart >= b.DirtyVertexEnd && b.DirtyIndexStart >= b.DirtyIndexEnd) return;
+        fixed (float* vd = b.VertexData)
+        fixed (ushort* id = b.IndexData)
+        {
+            if (b.Vao == 0 || b.Vertices > b.VertexCapacity || b.Indices > b.IndexCapacity)
+            {
+                // Grown past its buffers: new ones with room to spare, filled from the start.
+                Release(b);
+                b.VertexCapacity = Math.Min(MaxVertices, Math.Max(b.Vertices + b.Vertices / 2, 1024));
+                b.IndexCapacity = Math.Max(b.Indices + b.Indices / 2, 3072);
+                b.Vao = Rlgl.LoadVertexArray();
+                Rlgl.EnableVertexArray(b.Vao);
+                b.Vbo = Rlgl.LoadVertexBuffer(null, b.VertexCapacity * Stride, true);
+                Rlgl.UpdateVertexBuffer(b.Vbo, vd, b.Vertices * Stride, 0);
+                Rlgl.SetVertexAttribute(AttribPosition, 3, GlFloat, false, Stride, 0);
+                Rlgl.EnableVertexAttribute(AttribPosition);
+                Rlgl.SetVertexAttribute(AttribNormal, 3, GlFloat, false, Stride, 3 * sizeof(float));
+                Rlgl.EnableVertexAttribute(AttribNormal);
+                Rlgl.SetVertexAttribute(AttribTexCoord, 2, GlFloat, false, Stride, 6 * sizeof(float));
+                Rlgl.EnableVertexAttribute(AttribTexCoord);
+                Rlgl.SetVertexAttribute(AttribColor, 4, GlFloat, false, Stride, 8 * sizeof(float));
+                Rlgl.EnableVertexAttribute(AttribColor);
+                b.Ebo = Rlgl.LoadVertexBufferElement(null, b.IndexCapacity * sizeof(ushort), true);
+                Rlgl.UpdateVertexBufferElements(b.Ebo, id, b.Indices * sizeof(ushort), 0);
+                Rlgl.DisableVertexArray();
+            }
+            else
+            {
+                if (b.DirtyVertexStart < b.DirtyVertexEnd)
+                    Rlgl.UpdateVertexBuffer(b.Vbo, vd + b.DirtyVertexStart * FloatsPerVertex,
+                        (b.DirtyVertexEnd - b.DirtyVertexStart) * Stride, b.DirtyVertexStart * Stride);
+                if (b.DirtyIndexStart < b.DirtyIndexEnd)
+                {
+                    Rlgl.EnableVertexArray(b.Vao);
+                    Rlgl.UpdateVertexBufferElements(b.Ebo, id + b.DirtyIndexStart,
+                        (b.DirtyIndexEnd - b.DirtyIndexStart) * sizeof(ushort), b.DirtyIndexStart * sizeof(ushort));
+                    Rlgl.DisableVertexArray();
+                }
+            }
+        }
+        b.DirtyVertexStart = b.DirtyIndexStart = int.MaxValue;
+        b.DirtyVertexEnd = b.DirtyIndexEnd = 0;
     }
 
     private static void Release(Batch b)
