@@ -12,6 +12,13 @@ public static class FontLocator
     private static string _sans, _sansBold, _cjk;
     private static bool _sansDone, _sansBoldDone, _cjkDone;
     private static readonly object Gate = new();
+    private static readonly Dictionary<string, int> Faces = new(StringComparer.Ordinal);
+
+    /// <summary>Which face of a font collection fontconfig matched for <paramref name="file"/> (0 for a plain font file or a file found by scanning).</summary>
+    public static int FaceIndex(string file)
+    {
+        lock (Gate) return file != null && Faces.TryGetValue(file, out int i) ? i : 0;
+    }
 
     /// <summary>A regular sans-serif font file, or null when the system has none.</summary>
     public static string SansSerif
@@ -68,20 +75,23 @@ public static class FontLocator
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            psi.ArgumentList.Add("--format=%{file}\n%{lang}");
+            psi.ArgumentList.Add("--format=%{file}\n%{index}\n%{lang}");
             psi.ArgumentList.Add(pattern);
             using Process p = Process.Start(psi);
             if (p == null) return null;
             string output = p.StandardOutput.ReadToEnd();
             if (!p.WaitForExit(3000)) { try { p.Kill(); } catch { /* gone already */ } return null; }
-            string[] parts = output.Split('\n', 2);
+            string[] parts = output.Split('\n', 3);
             string file = parts[0].Trim();
             if (file.Length == 0 || !File.Exists(file) || !IsTrueType(file)) return null;
             if (requiredLang != null)
             {
-                string langs = parts.Length > 1 ? parts[1] : "";
+                string langs = parts.Length > 2 ? parts[2] : "";
                 if (!langs.Split('|').Contains(requiredLang, StringComparer.OrdinalIgnoreCase)) return null;
             }
+            // In a collection (.ttc) the match is one face of several: remember which.
+            if (parts.Length > 1 && int.TryParse(parts[1].Trim(), out int index) && index > 0)
+                lock (Gate) Faces[file] = index;
             return file;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)

@@ -28,7 +28,7 @@ public static class LevelRandomScene
 
     public static void Build(Engine engine)
     {
-        engine.Render.Ambient = new Color(0.36f, 0.38f, 0.4f);
+        engine.Render.Ambient = new Color(0.3f, 0.32f, 0.34f);
         engine.Render.ClearColor = Theme.Felt.Scaled(0.5f);
 
         var cameraObj = new GameObject(engine, ScenePaths.LevelRandom.MainCamera);
@@ -57,7 +57,7 @@ public static class LevelRandomScene
         Light key = sun.AddComponent<Light>();
         key.Kind = LightKind.Directional;
         key.Color = new Color(1f, 0.96f, 0.9f);
-        key.Intensity = 0.72f;
+        key.Intensity = 0.62f;
 
         // The sweeping light: a warm glow that runs across the three miniatures, over and over.
         var sweep = new GameObject(engine, ScenePaths.LevelRandom.DynamicLight);
@@ -65,8 +65,8 @@ public static class LevelRandomScene
         Light s = sweep.AddComponent<Light>();
         s.Kind = LightKind.Point;
         s.Color = new Color(1f, 0.84f, 0.55f);
-        s.Intensity = 0.9f;
-        s.Range = 4.5f;
+        s.Intensity = 1.4f;
+        s.Range = 4f;
     }
 
     private static void BuildSlot(Engine engine, LevelRandScript browser, int i)
@@ -204,7 +204,7 @@ public static class LevelRandomScene
     private sealed class PreviewLens : Component
     {
         /// <summary>Vertical field of view at the design shape, and the horizontal one always kept.</summary>
-        public float MinVertical = 40f, MinHorizontal = 58f;
+        public float MinVertical = 46f, MinHorizontal = 66f;
         private Camera _camera;
 
         public override void Awake() => _camera = GetComponent<Camera>();
@@ -219,14 +219,14 @@ public static class LevelRandomScene
     }
 
     /// <summary>
-    /// Turns a slot's miniature gently to and fro about the upright through its target, so the
+    /// Turns a slot's miniature gently to and fro on the table, about the axis its layers stack on, so the
     /// previews look alive. Each new miniature swings about the pose it was built in.
     /// </summary>
     private sealed class PreviewSway : Component
     {
         public Vector3 Pivot;
         public float Phase;
-        public float Amplitude = 14f, Period = 9f;
+        public float Amplitude = 12f, Period = 10f;
 
         private float _angle, _base, _age;
         private Transform _first;
@@ -246,7 +246,7 @@ public static class LevelRandomScene
             }
             _age += Engine.Time.DeltaTime;
             float target = _base + Amplitude * MathF.Sin(_age * MathF.Tau / Period + Phase) - Amplitude * MathF.Sin(Phase);
-            t.RotateAround(Pivot, Vector3.UnitY, target - _angle);
+            t.RotateAround(Pivot, Vector3.UnitZ, target - _angle);
             _angle = target;
         }
     }

@@ -18,7 +18,7 @@ public static class MenuScene
     /// <summary>The point the camera swings round; the block is built about it.</summary>
     public static readonly Vector3 TargetPosition = new(0f, 0.05f, 0f);
 
-    public const float FieldOfView = 48f;
+    public const float FieldOfView = 52f;
 
     /// <summary>Play cards: the face style each stands for, its name, and the board position of the face it shows.</summary>
     private static readonly (int style, string label, int face)[] PlayCards =
@@ -120,8 +120,6 @@ public static class MenuScene
             new Vector2(340f, 24f), Theme.BodySize, Theme.Caption, TextAnchor.MiddleLeft).Shadow = true;
 
         // Play cards along the bottom, one per face style.
-        Widgets.Text(engine, p, "PlayCaption", "Play", bottom, new Vector2(0, -176f), new Vector2(400f, 24f), Theme.BodySize,
-            Theme.Caption, TextAnchor.MiddleCenter, bold: true).Shadow = true;
         for (int i = 0; i < PlayCards.Length; i++)
         {
             (int style, string label, int face) = PlayCards[i];
@@ -160,11 +158,14 @@ public static class MenuScene
 
         // The dialogs last, so they lie over everything else and take every press while shown.
         Vector2 dialogSize = new(780f, 560f);
-        Widgets.Dialog(engine, p, "HelpDialog", HelpTitle, HelpText, "Close", dialogSize);
+        DialogParts en = Widgets.Dialog(engine, p, "HelpDialog", HelpTitle, HelpText, "Close", dialogSize);
+        en.Body.FontSize = 19f;
         DialogParts zh = Widgets.Dialog(engine, p, "HelpDialog_zh", HelpTitleZh, HelpTextZh, "关闭", dialogSize);
+        // Chinese reads small at the Latin size.
+        zh.Body.FontSize = 22f;
         // The start shows both and lets the menu hide the one not in use.
         zh.Root.SetActive(true);
-        p.Find("HelpDialog").GameObject.SetActive(true);
+        en.Root.SetActive(true);
     }
 
     /// <summary>A tile face of the style on a play card: the face's picture on an ivory tile with a green back edge.</summary>

@@ -229,7 +229,7 @@ public class RandomBrowserTests
                 Assert.Equal(h - (b.LCamRect[i, 1] + b.LCamHeight) * h, p.GuiLabelStartY, 2);
                 Assert.Equal((int)(38f * w / 1920f), p.smallFont.FontSize);
                 // The widest level stays inside its preview.
-                Assert.True(c.FieldOfView >= 40f);
+                Assert.True(c.FieldOfView >= 46f);
             }
         }
     }

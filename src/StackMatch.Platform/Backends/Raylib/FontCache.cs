@@ -141,7 +141,8 @@ internal sealed class FontCache : IDisposable
         Font font = default;
         try
         {
-            if (!_files.TryGetValue(file, out byte[] data)) _files[file] = data = File.ReadAllBytes(file);
+            // A collection's matched face is copied out once: the rasteriser reads plain font files only.
+            if (!_files.TryGetValue(file, out byte[] data)) _files[file] = data = FontCollection.SingleFace(File.ReadAllBytes(file), FontLocator.FaceIndex(file));
             font = FontAtlas.Build(data, f.PixelSize, cps);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
