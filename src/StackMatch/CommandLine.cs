@@ -42,6 +42,17 @@ public static class CommandLine
           --screenshot-at T:PATH save the frame at T seconds of game time as a PNG (repeatable;
                                  the run ends after the last one)
           --contact-sheet PATH   write a PNG of every face and model, then exit
+
+        Settings (override the data folder's settings.txt; see the README):
+          --banner-unit ID       advert unit of the banner (--banner-unit= for none)
+          --interstitial-unit ID advert unit of the interstitial
+          --app-open-unit ID     advert unit of the app-open advert
+          --rewarded-unit ID     advert unit of the rewarded advert (none by default)
+          --privacy-options S    required, not-required or unknown: whether the menu offers
+                                 its privacy button
+          --adverts on|off       off: no adverts at all
+          --consent-service reachable|unreachable
+                                 unreachable: the consent update fails, as with no network
         """;
 
     public sealed class Result
@@ -184,6 +195,14 @@ public static class CommandLine
                     break;
                 }
                 default:
+                    if (arg.StartsWith("--", StringComparison.Ordinal) && Array.IndexOf(Shell.ShellSettings.Keys, arg[2..]) >= 0)
+                    {
+                        // The shell's settings: the same names as in the settings file, and they win over it.
+                        string key = arg[2..], value = Value();
+                        if (!new Shell.ShellSettings().TrySet(key, value, out string problem)) throw new CommandLineException("--" + problem);
+                        o.Settings[key] = value;
+                        break;
+                    }
                     throw new CommandLineException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'");
             }
         }

@@ -50,6 +50,9 @@ public sealed class LaunchOptions
     /// <summary>Write the sheet of every face and model to this PNG and exit.</summary>
     public string ContactSheetPath { get; set; }
 
+    /// <summary>The shell's settings given on the command line (key as in the settings file), over the file's.</summary>
+    public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Window size at start.</summary>
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;

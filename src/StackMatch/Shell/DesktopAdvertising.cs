@@ -1,0 +1,260 @@
+using System.Globalization;
+using StackMatch.Platform;
+
+namespace StackMatch.Shell;
+
+/// <summary>
+/// The desktop's advert service: no network, no third party. A load completes a short moment
+/// later on the game thread and brings one of the game's own house messages; an empty unit
+/// identifier fails to load. The banner is a slim bar along the bottom that keeps its strip of the
+/// window for itself (the scenes' canvases sit above it), the interstitial and app-open adverts a
+/// full-window card with a close button, the rewarded one a card that grants its reward once it has
+/// run to the end. Window focus lost and regained is the app-state notifier's background and
+/// foreground. Nothing here ever pays: no paid events.
+/// </summary>
+public sealed class DesktopAdvertising : IAdvertising, IEngineService
+{
+    /// <summary>Seconds from a load request to its completion.</summary>
+    public float LoadDelay { get; set; } = 0.6f;
+
+    /// <summary>How long a loaded advert may wait to be shown.</summary>
+    public static readonly TimeSpan Lifetime = TimeSpan.FromHours(1);
+
+    /// <summary>Seconds a rewarded card runs before its reward is granted.</summary>
+    public float RewardedLength { get; set; } = 5f;
+
+    private readonly List<(float due, Action complete)> _loads = new();
+    private Engine _engine;
+    private FullScreenAd _shown;
+    private DesktopBanner _banner;
+    private int _served;
+
+    public event Action<AppState> AppStateChanged;
+
+    /// <summary>The full-screen advert on screen, if any (the demo and tests look at it).</summary>
+    public IFullScreenAd Shown => _shown;
+
+    public void Attach(Engine engine)
+    {
+        _engine = engine;
+        engine.FocusChanged += focused => AppStateChanged?.Invoke(focused ? AppState.Foreground : AppState.Background);
+    }
+
+    public void Initialize(Action onInitialized) => onInitialized?.Invoke();
+
+    public void SetiOSAppPauseOnBackground(bool pause) { }
+
+    public AdSize GetAnchoredAdaptiveBannerSize(int width)
+    {
+        float scale = _engine != null ? Scenes.Kit.Theme.UiScale(_engine.Screen) : 1f;
+        int w = width == AdSize.FullWidth && _engine != null ? _engine.Screen.Width : Math.Max(0, width);
+        return new AdSize(w, (int)MathF.Ceiling(AdSurfaces.BannerHeight * scale));
+    }
+
+    public IBannerView CreateBannerView(string unitId, AdSize size, AdPosition position) => new DesktopBanner(this, unitId ?? "");
+
+    public void LoadInterstitial(string unitId, AdRequest request, Action<IInterstitialAd, AdError> completed) =>
+        Load(unitId, "Interstitial", completed == null ? null : (ad, e) => completed(ad, e));
+
+    public void LoadAppOpen(string unitId, AdRequest request, Action<IAppOpenAd, AdError> completed) =>
+        Load(unitId, "App open", completed == null ? null : (ad, e) => completed(ad, e));
+
+    public void LoadRewarded(string unitId, AdRequest request, Action<IRewardedAd, AdError> completed) =>
+        Load(unitId, "Rewarded", completed == null ? null : (ad, e) => completed(ad, e));
+
+    public void OpenAdInspector(Action<AdError> completed) =>
+        completed?.Invoke(new AdError("the desktop advert service has no inspector"));
+
+    private void Load(string unitId, string kind, Action<FullScreenAd, AdError> completed)
+    {
+        Later(() =>
+        {
+            if (string.IsNullOrEmpty(unitId)) { completed?.Invoke(null, NoUnit()); return; }
+            completed?.Invoke(new FullScreenAd(this, kind, unitId, HouseMessages.Pick(_served++)), null);
+        });
+    }
+
+    private static AdError NoUnit() => new("no ad unit identifier is set for this advert");
+
+    private void Later(Action complete) => _loads.Add((LoadDelay, complete));
+
+    public void Step()
+    {
+        float dt = _engine.Time.DeltaTime;
+        // Completions may start new loads; those wait for their own moment.
+        int count = _loads.Count;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            (float due, Action complete) = _loads[i];
+            due -= dt;
+            if (due > 0) { _loads[kept++] = (due, complete); continue; }
+            try { complete(); }
+            catch (Exception e) { _engine.Log.Error($"An advert load's completion failed: {e}"); }
+        }
+        _loads.RemoveRange(kept, count - kept);
+
+        // The banner keeps its strip at whatever size the window has now.
+        _engine.Screen.ReservedBottom = _banner != null ? _banner.Height : 0;
+
+        if (_shown != null)
+        {
+            _shown.Tick(dt);
+            // Esc closes a card, and the scene beneath does not see that Esc.
+            if (_shown != null && _engine.Input.ConsumeBack()) _shown.Close();
+        }
+    }
+
+    // ---- Banner ----
+
+    private sealed class DesktopBanner : IBannerView
+    {
+        private readonly DesktopAdvertising _owner;
+        private readonly string _unit;
+        private GameObject _bar;
+        private bool _destroyed, _loading;
+        private HouseMessage _message;
+
+        public DesktopBanner(DesktopAdvertising owner, string unit) { _owner = owner; _unit = unit; }
+
+        public float Height => _owner.GetAnchoredAdaptiveBannerSize(AdSize.FullWidth).Height;
+
+        public void LoadAd(AdRequest request)
+        {
+            if (_destroyed || _loading) return;
+            _loading = true;
+            _owner.Later(() =>
+            {
+                _loading = false;
+                if (_destroyed) return;
+                if (string.IsNullOrEmpty(_unit)) { LoadFailed?.Invoke(NoUnit()); return; }
+                _message = HouseMessages.Pick(_owner._served++);
+                _owner._banner?.Destroy();
+                _bar?.Destroy();
+                _bar = AdSurfaces.Banner(_owner._engine, _message, () => Clicked?.Invoke());
+                _owner._banner = this;
+                _owner._engine.Screen.ReservedBottom = Height;
+                Loaded?.Invoke();
+                ImpressionRecorded?.Invoke();
+            });
+        }
+
+        public void Destroy()
+        {
+            if (_destroyed) return;
+            _destroyed = true;
+            _bar?.Destroy();
+            _bar = null;
+            if (_owner._banner == this)
+            {
+                _owner._banner = null;
+                _owner._engine.Screen.ReservedBottom = 0;
+            }
+        }
+
+        public string GetResponseInfo() => Response(_unit, _message);
+
+        public event Action Loaded;
+        public event Action<AdError> LoadFailed;
+        public event Action<AdValue> Paid { add { } remove { } }
+        public event Action ImpressionRecorded;
+        public event Action Clicked;
+        public event Action FullScreenContentOpened { add { } remove { } }
+        public event Action FullScreenContentClosed { add { } remove { } }
+    }
+
+    private static string Response(string unit, HouseMessage message) =>
+        string.Format(CultureInfo.InvariantCulture, "desktop house advert \"{0}\" for unit {1}", message.Title, unit);
+
+    // ---- Full-screen adverts ----
+
+    private sealed class FullScreenAd : IInterstitialAd, IAppOpenAd, IRewardedAd
+    {
+        private readonly DesktopAdvertising _owner;
+        private readonly string _kind, _unit;
+        private readonly HouseMessage _message;
+        private readonly DateTime _loadedAt = DateTime.UtcNow;
+        private GameObject _card;
+        private bool _used, _destroyed;
+        private Action<Reward> _onEarned;
+        private float _watched;
+        private bool _earned;
+
+        public FullScreenAd(DesktopAdvertising owner, string kind, string unit, HouseMessage message)
+        {
+            _owner = owner;
+            _kind = kind;
+            _unit = unit;
+            _message = message;
+        }
+
+        public bool CanShowAd() => !_used && !_destroyed && DateTime.UtcNow - _loadedAt < Lifetime;
+
+        public string GetResponseInfo() => Response(_unit, _message);
+
+        public void Show() => Show(null);
+
+        public void Show(Action<Reward> onEarned)
+        {
+            if (!CanShowAd())
+            {
+                FullScreenContentFailed?.Invoke(new AdError(_used ? "this advert has been shown already" : "this advert has expired"));
+                return;
+            }
+            if (_owner._shown != null)
+            {
+                FullScreenContentFailed?.Invoke(new AdError("another advert is on screen"));
+                return;
+            }
+            _used = true;
+            _onEarned = onEarned;
+            _owner._shown = this;
+            string heading = _kind == "App open" ? "Welcome back" : _kind == "Rewarded" ? "Watch to the end for a reward" : "From StackMatch";
+            _card = AdSurfaces.Card(_owner._engine, heading, _message, Close);
+            FullScreenContentOpened?.Invoke();
+            ImpressionRecorded?.Invoke();
+        }
+
+        /// <summary>Counts a rewarded card's time; the reward comes when it has run to the end.</summary>
+        public void Tick(float dt)
+        {
+            if (_kind != "Rewarded" || _earned) return;
+            _watched += dt;
+            UiText body = _card?.Transform.Find("Backdrop/Card/Body")?.GameObject.GetComponent<UiText>();
+            if (_watched < _owner.RewardedLength)
+            {
+                if (body != null)
+                    body.Text = _message.Body + "\n\nReward in " + MathF.Ceiling(_owner.RewardedLength - _watched).ToString(CultureInfo.InvariantCulture) + " s";
+                return;
+            }
+            _earned = true;
+            if (body != null) body.Text = _message.Body + "\n\nReward earned: 1 hint";
+            _onEarned?.Invoke(new Reward("hint", 1));
+        }
+
+        /// <summary>The close button and Esc.</summary>
+        public void Close()
+        {
+            if (_owner._shown != this) return;
+            _owner._shown = null;
+            _card?.Destroy();
+            _card = null;
+            FullScreenContentClosed?.Invoke();
+        }
+
+        public void Destroy()
+        {
+            if (_destroyed) return;
+            _destroyed = true;
+            // Destroyed while on screen: the card goes too, so nothing is left that cannot be closed.
+            Close();
+        }
+
+        public event Action<AdValue> Paid { add { } remove { } }
+        public event Action ImpressionRecorded;
+        public event Action Clicked { add { } remove { } }
+        public event Action FullScreenContentOpened;
+        public event Action FullScreenContentClosed;
+        public event Action<AdError> FullScreenContentFailed;
+    }
+}

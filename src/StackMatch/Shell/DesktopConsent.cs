@@ -1,0 +1,202 @@
+using System.Numerics;
+using System.Text;
+using StackMatch.Platform;
+using StackMatch.Scenes.Kit;
+
+namespace StackMatch.Shell;
+
+/// <summary>
+/// The desktop's consent service. The answer ("agree" or "disagree") is kept in a small file in
+/// the data folder, written as the preferences are (a temporary file, flushed, renamed over the
+/// old one). With no answer stored, the form asks in the window. Adverts may be requested once
+/// the answer is "agree". The privacy-options status and whether the service can be reached come
+/// from the settings. A damaged answer file counts as no answer: one error line, and the form
+/// shows again.
+/// </summary>
+public sealed class DesktopConsent : IConsent, IEngineService
+{
+    public const string FileName = "consent.txt";
+    private const string Header = "stackmatch-consent 1";
+
+    public const int FormSortOrder = 900;
+    public const string FormName = "ConsentForm";
+    public const string FormCard = FormName + "/Backdrop/Card";
+    public const string AgreePath = FormCard + "/Btn_Agree";
+    public const string DisagreePath = FormCard + "/Btn_Disagree";
+
+    public const string FormTitle = "Your privacy";
+    public const string FormBody =
+        "StackMatch shows small advert spaces with its own messages about the game. Nothing is fetched " +
+        "from the internet and nothing about you leaves this computer.\n\n" +
+        "May the game show them? You can change your answer later with the Privacy button on the menu.";
+
+    /// <summary>Seconds the consent update takes to answer.</summary>
+    public float UpdateDelay { get; set; } = 0.3f;
+
+    private readonly string _path;
+    private readonly bool _unreachable;
+    private readonly List<(float due, Action done)> _later = new();
+    private Engine _engine;
+    private bool? _agreed;
+    private GameObject _form;
+    private Action<ConsentError> _dismissed;
+
+    /// <param name="dataDir">where the answer is kept (null: in memory only)</param>
+    public DesktopConsent(string dataDir, PrivacyOptionsRequirementStatus privacyOptions, bool unreachable)
+    {
+        _path = dataDir != null ? Path.Combine(dataDir, FileName) : null;
+        PrivacyOptionsRequirementStatus = privacyOptions;
+        _unreachable = unreachable;
+    }
+
+    public bool CanRequestAds => _agreed == true;
+    public PrivacyOptionsRequirementStatus PrivacyOptionsRequirementStatus { get; }
+
+    /// <summary>The stored answer: true agree, false disagree, null none.</summary>
+    public bool? Answer => _agreed;
+
+    public bool FormShown => _form != null;
+
+    public void Attach(Engine engine)
+    {
+        _engine = engine;
+        _agreed = ReadAnswer();
+    }
+
+    public void Update(ConsentRequestParameters parameters, Action<ConsentError> completed)
+    {
+        _later.Add((UpdateDelay, () =>
+        {
+            if (_unreachable) completed?.Invoke(new ConsentError("The consent service cannot be reached."));
+            else completed?.Invoke(null);
+        }));
+    }
+
+    public void LoadAndShowConsentFormIfRequired(Action<ConsentError> dismissed)
+    {
+        if (_agreed != null || _engine == null)
+        {
+            dismissed?.Invoke(null);
+            return;
+        }
+        if (_form != null)
+        {
+            dismissed?.Invoke(new ConsentError("The consent form is already on screen."));
+            return;
+        }
+        _dismissed = dismissed;
+        _form = BuildForm(_engine);
+    }
+
+    public void Reset()
+    {
+        _agreed = null;
+        if (_path == null) return;
+        try
+        {
+            if (File.Exists(_path)) File.Delete(_path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine?.Log.Error($"The consent answer {_path} cannot be removed: {e.Message}");
+        }
+    }
+
+    public void Step()
+    {
+        float dt = _engine.Time.DeltaTime;
+        int count = _later.Count;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            (float due, Action done) = _later[i];
+            due -= dt;
+            if (due > 0) { _later[kept++] = (due, done); continue; }
+            done();
+        }
+        _later.RemoveRange(kept, count - kept);
+        // The form wants an answer: Esc must not reach the scene beneath it (the menu would quit).
+        if (_form != null) _engine.Input.ConsumeBack();
+    }
+
+    /// <summary>The form's buttons.</summary>
+    public void Choose(bool agree)
+    {
+        if (_form == null) return;
+        _agreed = agree;
+        WriteAnswer(agree);
+        _form.Destroy();
+        _form = null;
+        Action<ConsentError> done = _dismissed;
+        _dismissed = null;
+        done?.Invoke(null);
+    }
+
+    private GameObject BuildForm(Engine engine)
+    {
+        GameObject root = Widgets.Canvas(engine, FormName, FormSortOrder);
+        root.SurvivesSceneLoad = true;
+        root.GetComponent<UiCanvas>().FullWindow = true;
+        GameObject backdrop = Widgets.Panel(engine, root.Transform, "Backdrop", new Color(0.01f, 0.03f, 0.03f, 0.7f));
+        var size = new Vector2(640f, 400f);
+        GameObject card = Widgets.Image(engine, backdrop.Transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, size,
+            Theme.DialogCard, Theme.DialogRadius, Theme.Amber.WithAlpha(0.55f), shadow: 18f);
+        card.GetComponent<UiImage>().OutlineWidth = 2f;
+        var top = new Vector2(0.5f, 0f);
+        Widgets.Text(engine, card.Transform, "Title", FormTitle, top, new Vector2(0, 56f), new Vector2(size.X - 64f, 48f),
+            Theme.TitleSize, Theme.Amber, TextAnchor.MiddleCenter, bold: true);
+        UiText body = Widgets.Text(engine, card.Transform, "Body", FormBody, top, new Vector2(0, 180f), new Vector2(size.X - 80f, 170f),
+            Theme.BodySize, Theme.Value, TextAnchor.UpperLeft);
+        body.WordWrap = true;
+        var bottom = new Vector2(0.5f, 1f);
+        Widgets.Button(engine, card.Transform, "Btn_Disagree", "Disagree", bottom, new Vector2(-110f, -52f), new Vector2(180f, 52f),
+            Theme.CardButton, () => Choose(false));
+        Widgets.Button(engine, card.Transform, "Btn_Agree", "Agree", bottom, new Vector2(110f, -52f), new Vector2(180f, 52f),
+            Theme.PrimaryButton, () => Choose(true));
+        return root;
+    }
+
+    // ---- The stored answer ----
+
+    private bool? ReadAnswer()
+    {
+        if (_path == null || !File.Exists(_path)) return null;
+        try
+        {
+            string[] lines = File.ReadAllLines(_path, new UTF8Encoding(false, true));
+            if (lines.Length >= 2 && lines[0] == Header)
+            {
+                if (lines[1] == "answer agree") return true;
+                if (lines[1] == "answer disagree") return false;
+            }
+            _engine.Log.Error($"The consent answer {_path} is damaged; the consent form will ask again");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            _engine.Log.Error($"The consent answer {_path} cannot be read ({e.Message}); the consent form will ask again");
+        }
+        return null;
+    }
+
+    private void WriteAnswer(bool agree)
+    {
+        if (_path == null) return;
+        string tmp = _path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
+            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                byte[] bytes = Encoding.UTF8.GetBytes(Header + "\nanswer " + (agree ? "agree" : "disagree") + "\n");
+                f.Write(bytes);
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The answer holds for this run; the form asks again next time.
+            _engine.Log.Error($"The consent answer cannot be stored in {_path}: {e.Message}");
+        }
+    }
+}
