@@ -42,6 +42,18 @@ public static class Program
             return written ? 0 : 1;
         }
 
+        // The shell's services: our own desktop adverts and consent form, set up by the settings.
+        Shell.ShellSettings settings = Shell.ShellSettings.Load(o.DataDir, o.Settings, out string settingsError);
+        if (settingsError != null) parsed.Warnings.Add(settingsError);
+        StackMatchGame.ApplySettings(settings);
+        engineOptions = new EngineOptions
+        {
+            DataDir = engineOptions.DataDir, Seed = engineOptions.Seed, Title = engineOptions.Title,
+            PrefsFileName = engineOptions.PrefsFileName, LogFileName = engineOptions.LogFileName,
+            Advertising = settings.AdvertsOff ? new NullAdvertising() : new Shell.DesktopAdvertising(),
+            Consent = new Shell.DesktopConsent(o.DataDir, settings.PrivacyOptions, settings.ConsentUnreachable),
+        };
+
         var backend = new RaylibBackend(o.Width, o.Height, quality: o.Render);
         Engine engine;
         try

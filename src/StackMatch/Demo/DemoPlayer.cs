@@ -52,6 +52,7 @@ public sealed class DemoPlayer : Component
 
     public override void Update()
     {
+        if (ShellDemo.Holding) return; // a consent form or advert card is up: the shell's demo answers it
         if (_play == null || _camera == null) return;
         float dt = Engine.Time.DeltaTime;
         switch (_phase)

@@ -30,6 +30,7 @@ public sealed class LevelChallengeDemo : Component
 
     public override void Update()
     {
+        if (ShellDemo.Holding) return; // a consent form or advert card is up: the shell's demo answers it
         if (_board == null || _camera == null) return;
         _pointer.Step(Engine);
         if (_pointer.Busy || !_board.StartRunFlag || LevelChallengeScript.RunStep != 1002) return;

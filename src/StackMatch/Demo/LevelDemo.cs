@@ -32,6 +32,7 @@ public sealed class LevelDemo : Component
 
     public override void Update()
     {
+        if (ShellDemo.Holding) return; // a consent form or advert card is up: the shell's demo answers it
         if (_browser == null || _camera == null) return;
         _pointer.Step(Engine);
         if (_pointer.Busy || LevelScript.RunStep is not (1002 or 4001 or 5001)) return;

@@ -35,6 +35,7 @@ public sealed class LevelRandomDemo : Component
 
     public override void Update()
     {
+        if (ShellDemo.Holding) return; // a consent form or advert card is up: the shell's demo answers it
         if (_browser == null) return;
         _pointer.Step(Engine);
         if (_pointer.Busy || (LevelRandScript.RunStep != 4001 && LevelRandScript.RunStep != 5001)) return;

@@ -28,6 +28,7 @@ public sealed class MenuDemo : Component
 
     public override void Update()
     {
+        if (ShellDemo.Holding) return; // a consent form or advert card is up: the shell's demo answers it
         _pointer.Step(Engine);
         if (_pointer.Busy) return;
         if (_wait > 0) { _wait -= Engine.Time.DeltaTime; return; }

@@ -48,6 +48,9 @@ public static class MainScene
         bar.GetComponent<UiRect>().Pivot = new Vector2(0f, 0.5f);
         bar.Transform.LocalScale = new Vector3(0f, 1f, 1f);
         bar.AddComponent<LoadBarScript>();
+
+        if (LaunchOptions.Current.Demo)
+            new GameObject(engine, "ShellDemo") { SurvivesSceneLoad = true }.AddComponent<Demo.ShellDemo>();
     }
 
     /// <summary>Three tiles drawn as cards, two side by side and one on top, like a corner of a board.</summary>
