@@ -100,7 +100,7 @@ public sealed class ShellSettings
         var s = new ShellSettings();
         error = null;
         string path = dataDir != null ? Path.Combine(dataDir, FileName) : null;
-        if (path != null && File.Exists(path))
+        if (path != null && (File.Exists(path) || Directory.Exists(path)))
         {
             string[] lines = null;
             try

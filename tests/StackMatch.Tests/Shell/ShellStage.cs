@@ -18,14 +18,16 @@ public sealed class ShellStage : IDisposable
     public readonly RecordingConsent Consent = new();
     public readonly List<double> MenuLoads = new();
 
-    public ShellStage(bool autoLoad = true)
+    /// <summary>The recording services, or the given ones (the desktop's own).</summary>
+    public ShellStage(bool autoLoad = true, IAdvertising advertising = null, IConsent consent = null, string dataDir = null)
     {
         ResetShellState();
         Ads.AutoLoad = autoLoad;
         Backend = new HeadlessBackend(frameTime: FrameTime);
         Engine = new Engine(Backend, new EngineOptions
         {
-            Seed = 1, KeepLogHistory = true, EchoLog = false, Advertising = Ads, Consent = Consent,
+            Seed = 1, KeepLogHistory = true, EchoLog = false, DataDir = dataDir,
+            Advertising = advertising ?? Ads, Consent = consent ?? Consent,
         });
         Engine.Scenes.Register(SceneNames.Main, MainScene.Build);
         Engine.Scenes.Register(SceneNames.Menu, e =>
@@ -76,6 +78,18 @@ public sealed class ShellStage : IDisposable
 
     public bool Logged(string line, LogLevel? level = null) =>
         Engine.Log.History.Any(h => h.line == line && (level == null || h.level == level));
+
+    /// <summary>Clicks a shown UI object through the real pointer path (press and release over two frames).</summary>
+    public void Click(string path)
+    {
+        UiRect r = Engine.Find(path)?.GetComponent<UiRect>();
+        Assert.True(r != null && r.GameObject.ActiveInHierarchy, path + " is not shown");
+        Rect rect = r.ScreenRect;
+        Backend.Tap(new System.Numerics.Vector2(rect.X + rect.W / 2f, Engine.Screen.Height - (rect.Y + rect.H / 2f)));
+        Frames(3);
+    }
+
+    public int Errors => Engine.Log.History.Count(h => h.level == LogLevel.Error);
 
     public void Dispose()
     {
