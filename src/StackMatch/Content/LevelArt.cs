@@ -26,6 +26,12 @@ public static class LevelArt
     /// <summary>The card behind a thumbnail of the level browser (not a named asset of the boards, a backdrop of ours).</summary>
     public const string SlotCard = "Level/slot_card";
 
+    /// <summary>
+    /// The level browser's miniature tile: the preview tile's size and colours without its rounded
+    /// edges (20 triangles instead of over a hundred), since nine slots draw up to two thousand of them.
+    /// </summary>
+    public const string ThumbTile = "Level/thumb_tile";
+
     public const string DigitPrefix = "NumW/num_";
     public const string Colon = "NumW/num_colon";
 
@@ -73,6 +79,20 @@ public static class LevelArt
         Quad(res, SlotCard, pics, SlotCardSize, FrameOrder);
         for (int d = 0; d <= 9; d++) Quad(res, DigitPrefix + d, pics, GlyphSize, GlyphOrder);
         Quad(res, Colon, pics, GlyphSize, GlyphOrder);
+
+        // Like the preview tile, the picture side is local +z: the thumbnail turns it 180° about x.
+        // A little smaller than the preview tile: without bevels the seams between tiles are what shows their edges.
+        Mesh thumb = TileMesh.Tile("thumb_tile", new Vector3(0.226f, 0.326f, 0.15f), 0f, faceSign: +1, bevelSteps: 0);
+        Material ivory = res.Load<Material>(GameResources.NormalWhitePath), green = res.Load<Material>(GameResources.NormalGreenPath);
+        res.Register(ThumbTile, new Model("thumb_tile", e =>
+        {
+            var o = new GameObject(e, "thumb_tile");
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = thumb;
+            r.SharedMaterials = new[] { ivory, ivory, green };
+            r.CastShadows = false;
+            return o;
+        }));
     }
 
     /// <summary>The digit or colon asset for one character of a number or a time; null for any other character.</summary>

@@ -125,7 +125,7 @@ public class LevelThumbProc : Component
         if (minX > maxX) return;
         float midX = (minX + maxX) * 0.5f, midY = (minY + maxY) * 0.5f;
 
-        Model model = Engine.Resources.Load<Model>(Content.GameResources.SimplePath);
+        Model model = Engine.Resources.Load<Model>(Content.LevelArt.ThumbTile);
         Quaternion turned = Angles.FromEuler(180f, 0f, 0f);
         for (int z = 0; z < layers; z++)
             for (int y = 0; y < gy; y++)
