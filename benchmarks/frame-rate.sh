@@ -4,26 +4,28 @@
 # interleaved and repeated, one table at the end. With a second build, runs both and prints
 # the ratio of their frame rates.
 #
-#   benchmarks/frame-rate.sh [-r REPEATS] [-f FRAMES] [-d DISPLAY] [-o ONLY] [BASELINE_DLL]
+#   benchmarks/frame-rate.sh [-r REPEATS] [-f FRAMES] [-d DISPLAY] [-o ONLY] [-n DLL] [BASELINE_DLL]
 #
-# ONLY keeps the cases whose name holds it (for example -o 145 or -o 1280x720).
+# ONLY keeps the cases whose name holds it (for example -o 145 or -o 1280x720). -n measures
+# another build than this checkout's (a copy, so rebuilding meanwhile does not change it).
 #
 # The build measured is src/StackMatch/bin/Release/net10.0/StackMatch.dll (build it first with
 # `dotnet build src/StackMatch -c Release`). BASELINE_DLL is the same file of another build.
 set -euo pipefail
-repeats=3 frames=400 display=141 only=
-while getopts "r:f:d:o:" opt; do
+repeats=3 frames=400 display=141 only= new=
+while getopts "r:f:d:o:n:" opt; do
   case $opt in
     r) repeats=$OPTARG ;;
     f) frames=$OPTARG ;;
     d) display=$OPTARG ;;
     o) only=$OPTARG ;;
+    n) new=$OPTARG ;;
     *) sed -n '2,10p' "$0"; exit 2 ;;
   esac
 done
 shift $((OPTIND - 1))
 root=$(cd "$(dirname "$0")/.." && pwd)
-new="$root/src/StackMatch/bin/Release/net10.0/StackMatch.dll"
+new=${new:-"$root/src/StackMatch/bin/Release/net10.0/StackMatch.dll"}
 base=${1:-}
 [[ -f $new ]] || { echo "no build at $new: run dotnet build src/StackMatch -c Release" >&2; exit 1; }
 [[ -z $base || -f $base ]] || { echo "no baseline build at $base" >&2; exit 1; }

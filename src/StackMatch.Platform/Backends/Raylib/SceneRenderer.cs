@@ -33,6 +33,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly DrawList _list = new();
     private readonly StaticBatches _static = new();
+    private readonly MovingBatches _moving = new();
+    private readonly List<int> _unmerged = new();
     private readonly List<(StaticBatches.Batch Batch, float Depth)> _order = new();
     private static readonly Comparison<Camera> CameraOrder = (a, b) => a.Depth.CompareTo(b.Depth);
 
@@ -133,6 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSurfaces(Color ambient, Vector3 camPos, Vector3 camForward, Matrix4x4 viewProjection, int cullingMask)
     {
+        MergeMoving();
         // A blend change flushes raylib's batch, which unbinds the program: change it first.
         Rlgl.SetBlendMode(RBlend.Alpha);
         _blend = RBlend.Alpha;
@@ -150,7 +153,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Meshes without a colour per vertex read this one.
         var white = Vector4.One;
         Rlgl.SetVertexAttributeDefault(VertexColorAttrib, &white, (int)ShaderAttributeDataType.Vec4, 4);
-        for (int i = 0; i < opaque; i++) DrawRun(batches[i], copies);
+        DrawMoving();
+        foreach (int i in _unmerged) DrawRun(batches[i], copies);
         Rlgl.EnableColorBlend();
 
         if (batches.Count > opaque)
@@ -212,6 +216,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableVertexArray(b.Vao);
             _lastVao = b.Vao;
             Rlgl.DrawVertexArrayElements(0, b.IndexCount, null);
+        }
+    }
+
+    /// <summary>Writes this camera's moving opaque parts into merged draws; those that cannot be merged are noted.</summary>
+    private void MergeMoving()
+    {
+        _moving.Begin();
+        _unmerged.Clear();
+        List<DrawBatch> batches = _list.Batches;
+        ReadOnlySpan<InstanceData> copies = _list.Instances;
+        for (int i = 0; i < _list.OpaqueBatches; i++)
+        {
+            DrawBatch b = batches[i];
+            // The list holds raylib's (transposed) matrices: ours back for the CPU's writing.
+            if (!_moving.TryAdd(b.Mesh, b.SubMesh, b.Material, Matrix4x4.Transpose(copies[b.First].Model)))
+            {
+                _unmerged.Add(i);
+                continue;
+            }
+            for (int c = b.First + 1; c < b.First + b.Count; c++)
+                _moving.TryAdd(b.Mesh, b.SubMesh, b.Material, Matrix4x4.Transpose(copies[c].Model));
+        }
+        _moving.Upload();
+    }
+
+    private void DrawMoving()
+    {
+        if (_moving.Used.Count == 0) return;
+        _shader.SetTransform(Matrix4x4.Identity, Matrix4x4.Identity);
+        _shader.SetTint(_lastTint = Vector4.One);
+        _shader.SetUvRect(_lastUv = new Vector4(0, 0, 1, 1));
+        foreach (MovingBatches.Batch b in _moving.Used)
+        {
+            UseSurface(_gpu.Get(b.Texture).Id, b.Lit, b.Emission, b.Specular);
+            Rlgl.EnableVertexArray(b.DrawVao);
+            _lastVao = b.DrawVao;
+            Rlgl.DrawVertexArrayElements(0, b.Indices, null);
         }
     }
 
@@ -319,6 +360,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _static.Dispose();
+        _moving.Dispose();
         _shader.Dispose();
     }
 }

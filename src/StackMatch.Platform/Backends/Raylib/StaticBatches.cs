@@ -29,9 +29,9 @@ internal sealed unsafe class StaticBatches : IDisposable
     public const int SettleFrames = 8;
 
     // Raylib draws elements with 16-bit indices: a batch holds at most this many vertices.
-    private const int MaxVertices = ushort.MaxValue + 1;
-    private const int FloatsPerVertex = 12; // position 3, normal 3, uv 2, colour 4
-    private const int Stride = FloatsPerVertex * sizeof(float);
+    internal const int MaxVertices = ushort.MaxValue + 1;
+    internal const int FloatsPerVertex = 12; // position 3, normal 3, uv 2, colour 4
+    internal const int Stride = FloatsPerVertex * sizeof(float);
     private const int GlFloat = 0x1406;
     private const int AttribPosition = 0, AttribTexCoord = 1, AttribNormal = 2, AttribColor = 3;
 
@@ -122,7 +122,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     }
 
     /// <summary>A sub-mesh's own vertices, packed, with indices into them.</summary>
-    private sealed class Part
+    internal sealed class Part
     {
         public Vector3[] Positions;
         public Vector3[] Normals;
@@ -134,7 +134,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly List<Member> _members = new();
     private readonly Stack<Member> _spare = new();
     private readonly List<Batch> _batches = new();
-    private readonly ConditionalWeakTable<Mesh, Part[]> _parts = new();
+    private static readonly ConditionalWeakTable<Mesh, Part[]> Parts = new();
     private bool[] _batched = new bool[256];
     private int _frame;
 
@@ -314,9 +314,10 @@ internal sealed unsafe class StaticBatches : IDisposable
             Array.Resize(ref b.IndexData, Math.Max(b.Indices, Math.Max(3072, b.IndexData.Length * 2)));
     }
 
-    private Part[] PartsOf(Mesh mesh)
+    /// <summary>A mesh's sub-meshes with their own vertices, packed; null for a sub-mesh too big for 16-bit indices.</summary>
+    internal static Part[] PartsOf(Mesh mesh)
     {
-        if (_parts.TryGetValue(mesh, out Part[] parts)) return parts;
+        if (Parts.TryGetValue(mesh, out Part[] parts)) return parts;
         parts = new Part[mesh.SubMeshes.Length];
         var remap = new Dictionary<int, int>();
         for (int s = 0; s < parts.Length; s++)
@@ -343,7 +344,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             for (int i = 0; i < tris.Length; i++) p.Indices[i] = (ushort)remap[tris[i]];
             parts[s] = p;
         }
-        _parts.AddOrUpdate(mesh, parts);
+        Parts.AddOrUpdate(mesh, parts);
         return parts;
     }
 
@@ -354,12 +355,18 @@ internal sealed unsafe class StaticBatches : IDisposable
         Part p = PartsOf(m.Mesh)[slot.Part];
         Material mat = m.Looks[slot.Part].Material;
         Matrix4x4 world = m.World;
+        (b.BoundsMin, b.BoundsMax) = WriteVertices(b.VertexData, slot.FirstVertex, p, world, mat.UvRect, mat.Color, b.BoundsMin, b.BoundsMax);
+        ushort[] src = p.Indices;
+        for (int i = 0; i < src.Length; i++) b.IndexData[slot.FirstIndex + i] = (ushort)(src[i] + slot.FirstVertex);
+        b.MarkVertices(slot.FirstVertex, slot.FirstVertex + slot.VertexCount);
+        b.MarkIndices(slot.FirstIndex, slot.FirstIndex + slot.IndexCount);
+    }
+
+    /// <summary>Writes a part's vertices in world space from <paramref name="first"/> on; returns the bounds grown over them.</summary>
+    internal static (Vector3, Vector3) WriteVertices(float[] vd, int first, Part p, in Matrix4x4 world, Rect uv, Color c, Vector3 lo, Vector3 hi)
+    {
         // Normals turn by the inverse transpose of the world matrix.
         Matrix4x4 normal = Matrix4x4.Invert(world, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : world;
-        Rect uv = mat.UvRect;
-        Color c = mat.Color;
-        float[] vd = b.VertexData;
-        Vector3 lo = b.BoundsMin, hi = b.BoundsMax;
         for (int i = 0; i < p.Positions.Length; i++)
         {
             Vector3 pos = Vector3.Transform(p.Positions[i], world);
@@ -369,18 +376,32 @@ internal sealed unsafe class StaticBatches : IDisposable
             float len = n.Length();
             if (len > 0) n /= len;
             Vector2 t = p.Uvs[i];
-            int o = (slot.FirstVertex + i) * FloatsPerVertex;
+            int o = (first + i) * FloatsPerVertex;
             vd[o] = pos.X; vd[o + 1] = pos.Y; vd[o + 2] = pos.Z;
             vd[o + 3] = n.X; vd[o + 4] = n.Y; vd[o + 5] = n.Z;
             vd[o + 6] = uv.X + t.X * uv.W; vd[o + 7] = uv.Y + t.Y * uv.H;
             vd[o + 8] = c.R; vd[o + 9] = c.G; vd[o + 10] = c.B; vd[o + 11] = c.A;
         }
-        b.BoundsMin = lo;
-        b.BoundsMax = hi;
-        ushort[] src = p.Indices;
-        for (int i = 0; i < src.Length; i++) b.IndexData[slot.FirstIndex + i] = (ushort)(src[i] + slot.FirstVertex);
-        b.MarkVertices(slot.FirstVertex, slot.FirstVertex + slot.VertexCount);
-        b.MarkIndices(slot.FirstIndex, slot.FirstIndex + slot.IndexCount);
+        return (lo, hi);
+    }
+
+    /// <summary>A vertex array over new buffers of these sizes, laid out as the batches write.</summary>
+    internal static (uint Vao, uint Vbo, uint Ebo) CreateBuffers(int vertexCapacity, int indexCapacity)
+    {
+        uint vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        uint vbo = Rlgl.LoadVertexBuffer(null, vertexCapacity * Stride, true);
+        Rlgl.SetVertexAttribute(AttribPosition, 3, GlFloat, false, Stride, 0);
+        Rlgl.EnableVertexAttribute(AttribPosition);
+        Rlgl.SetVertexAttribute(AttribNormal, 3, GlFloat, false, Stride, 3 * sizeof(float));
+        Rlgl.EnableVertexAttribute(AttribNormal);
+        Rlgl.SetVertexAttribute(AttribTexCoord, 2, GlFloat, false, Stride, 6 * sizeof(float));
+        Rlgl.EnableVertexAttribute(AttribTexCoord);
+        Rlgl.SetVertexAttribute(AttribColor, 4, GlFloat, false, Stride, 8 * sizeof(float));
+        Rlgl.EnableVertexAttribute(AttribColor);
+        uint ebo = Rlgl.LoadVertexBufferElement(null, indexCapacity * sizeof(ushort), true);
+        Rlgl.DisableVertexArray();
+        return (vao, vbo, ebo);
     }
 
     /// <summary>Closes the gaps: the live slots move to the front, in their order, and the whole batch is uploaded.</summary>
@@ -424,19 +445,9 @@ internal sealed unsafe class StaticBatches : IDisposable
                 Release(b);
                 b.VertexCapacity = Math.Min(MaxVertices, Math.Max(b.Vertices + b.Vertices / 2, 1024));
                 b.IndexCapacity = Math.Max(b.Indices + b.Indices / 2, 3072);
-                b.Vao = Rlgl.LoadVertexArray();
-                Rlgl.EnableVertexArray(b.Vao);
-                b.Vbo = Rlgl.LoadVertexBuffer(null, b.VertexCapacity * Stride, true);
+                (b.Vao, b.Vbo, b.Ebo) = CreateBuffers(b.VertexCapacity, b.IndexCapacity);
                 Rlgl.UpdateVertexBuffer(b.Vbo, vd, b.Vertices * Stride, 0);
-                Rlgl.SetVertexAttribute(AttribPosition, 3, GlFloat, false, Stride, 0);
-                Rlgl.EnableVertexAttribute(AttribPosition);
-                Rlgl.SetVertexAttribute(AttribNormal, 3, GlFloat, false, Stride, 3 * sizeof(float));
-                Rlgl.EnableVertexAttribute(AttribNormal);
-                Rlgl.SetVertexAttribute(AttribTexCoord, 2, GlFloat, false, Stride, 6 * sizeof(float));
-                Rlgl.EnableVertexAttribute(AttribTexCoord);
-                Rlgl.SetVertexAttribute(AttribColor, 4, GlFloat, false, Stride, 8 * sizeof(float));
-                Rlgl.EnableVertexAttribute(AttribColor);
-                b.Ebo = Rlgl.LoadVertexBufferElement(null, b.IndexCapacity * sizeof(ushort), true);
+                Rlgl.EnableVertexArray(b.Vao);
                 Rlgl.UpdateVertexBufferElements(b.Ebo, id, b.Indices * sizeof(ushort), 0);
                 Rlgl.DisableVertexArray();
             }
