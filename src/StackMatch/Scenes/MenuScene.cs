@@ -32,7 +32,7 @@ public static class MenuScene
     public const string HelpText =
         "Clear the board by taking its tiles away in pairs.\n\n" +
         "\u2022 A tile is free when no tile lies on it and its left or right side is open. Free tiles are bright, blocked ones dimmed.\n" +
-        "\u2022 Click a free tile, then another free tile with the same picture: the pair flies away. Click a picked tile again to let it go.\n" +
+        "\u2022 Click a free tile, then another free tile with the same picture: the pair flies away. A click on a free tile that does not match picks that one instead.\n" +
         "\u2022 Hint marks a free pair for a moment. When no free pair is left, the board reshuffles by itself.\n" +
         "\u2022 Turn the block: drag with the right mouse button, or with one finger. Zoom: the mouse wheel, or pinch and spread two fingers.\n" +
         "\u2022 The clock starts once the tiles are in place. Your best time and your wins are kept for every level.\n\n" +
@@ -42,7 +42,7 @@ public static class MenuScene
     public const string HelpTextZh =
         "把牌一对一对地取走，清空整个牌堆。\n\n" +
         "\u2022 上面没有压着牌、并且左边或右边空着的牌是自由牌。自由牌亮着，被挡住的牌颜色较暗。\n" +
-        "\u2022 先点一张自由牌，再点另一张图案相同的自由牌，这一对牌就会飞走。再点一次已选中的牌可以取消选择。\n" +
+        "\u2022 先点一张自由牌，再点另一张图案相同的自由牌，这一对牌就会飞走。点到图案不同的自由牌时，就改为选中那一张。\n" +
         "\u2022 “Hint”（提示）会短暂标出一对可以取走的牌。没有可取的牌对时，牌堆会自动重新洗牌。\n" +
         "\u2022 旋转牌堆：按住鼠标右键拖动，或用一根手指拖动。缩放：滚动鼠标滚轮，或用两根手指捏合、张开。\n" +
         "\u2022 牌摆好后开始计时。每一关的最佳时间和胜利次数都会保存下来。\n\n" +
