@@ -86,9 +86,11 @@ public static class Program
             bool keepLast = o.ScreenshotPath != null && frames <= 1;
             backend.KeepFrames = keepLast;
             long run = 0;
+            var opening = o.Stats ? new OpeningFigures() : null;
             engine.Run(frames, e =>
             {
                 stats?.Add(e, backend);
+                opening?.AfterFrame(e);
                 run++;
                 if (o.ScreenshotPath != null && run == frames - 1) keepLast = true;
                 script.AfterFrame(e);
@@ -103,6 +105,7 @@ public static class Program
                 else { engine.Log.Error($"Could not save a screenshot to {o.ScreenshotPath}"); code = 1; }
             }
             stats?.Print(Console.Out);
+            opening?.Print(Console.Out);
             engine.Log.Flush();
             return code;
         }

@@ -30,8 +30,8 @@ public sealed class DesktopConsent : IConsent, IEngineService
         "from the internet and nothing about you leaves this computer.\n\n" +
         "May the game show them? You can change your answer later with the Privacy button on the menu.";
 
-    /// <summary>Seconds the consent update takes to answer.</summary>
-    public float UpdateDelay { get; set; } = 0.3f;
+    /// <summary>Seconds the consent update takes to answer: the answer is on this computer, so it comes with the next frame.</summary>
+    public float UpdateDelay { get; set; } = 0f;
 
     private readonly string _path;
     private readonly bool _unreachable;

@@ -44,8 +44,8 @@ public sealed class DesktopShellTests : IDisposable
         using ShellStage again = Stage();
         again.RunUntil(3);
         Assert.Null(again.Engine.Find(DesktopConsent.FormName));
-        // The update answers after its short moment, then the countdown is cut.
-        Assert.InRange(again.MenuOpenedAt.Value, 0.3 + 1.01 - Frame, 0.3 + 1.01 + Frame * 3);
+        // The update answers on the next frame, then the countdown is cut.
+        Assert.InRange(again.MenuOpenedAt.Value, 1.01, 1.01 + Frame * 3);
         Assert.Equal(0, again.Errors - again.Engine.Log.History.Count(h => h.line.StartsWith("Rewarded ad failed to load")));
     }
 
@@ -116,7 +116,7 @@ public sealed class DesktopShellTests : IDisposable
     public void An_unreachable_consent_service_ends_the_hold_at_once_and_the_menu_comes_at_9_s()
     {
         using ShellStage stage = Stage(unreachable: true);
-        stage.RunUntil(0.5);
+        stage.Frames(2);
         Assert.True(stage.Logged("6666 The consent service cannot be reached."));
         Assert.True(stage.Logged("The consent service cannot be reached.", LogLevel.Error));
         Assert.Equal(-1f, stage.Start.AdRequectDelayTime);
