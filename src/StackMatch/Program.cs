@@ -46,12 +46,13 @@ public static class Program
         Shell.ShellSettings settings = Shell.ShellSettings.Load(o.DataDir, o.Settings, out string settingsError);
         if (settingsError != null) parsed.Warnings.Add(settingsError);
         StackMatchGame.ApplySettings(settings);
+        var consent = new Shell.DesktopConsent(o.DataDir, settings.PrivacyOptions, settings.ConsentUnreachable);
         engineOptions = new EngineOptions
         {
             DataDir = engineOptions.DataDir, Seed = engineOptions.Seed, Title = engineOptions.Title,
             PrefsFileName = engineOptions.PrefsFileName, LogFileName = engineOptions.LogFileName,
-            Advertising = settings.AdvertsOff ? new NullAdvertising() : new Shell.DesktopAdvertising(),
-            Consent = new Shell.DesktopConsent(o.DataDir, settings.PrivacyOptions, settings.ConsentUnreachable),
+            Advertising = settings.AdvertsOff ? new NullAdvertising() : new Shell.DesktopAdvertising(() => consent.CanRequestAds),
+            Consent = consent,
         };
 
         var backend = new RaylibBackend(o.Width, o.Height, quality: o.Render);

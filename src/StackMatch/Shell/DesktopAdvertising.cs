@@ -24,10 +24,18 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
     public float RewardedLength { get; set; } = 5f;
 
     private readonly List<(float due, Action complete)> _loads = new();
+    private readonly Func<bool> _mayRequest;
     private Engine _engine;
     private FullScreenAd _shown;
     private DesktopBanner _banner;
     private int _served;
+
+    /// <param name="mayRequest">
+    /// whether the user has agreed to adverts; a load without that agreement fails (null: always
+    /// agreed). The scheduler asks again once its hold is over even without an answer, and a
+    /// "disagree" must still mean no adverts.
+    /// </param>
+    public DesktopAdvertising(Func<bool> mayRequest = null) { _mayRequest = mayRequest; }
 
     public event Action<AppState> AppStateChanged;
 
@@ -70,11 +78,16 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
         Later(() =>
         {
             if (string.IsNullOrEmpty(unitId)) { completed?.Invoke(null, NoUnit()); return; }
+            if (!MayRequest) { completed?.Invoke(null, NoConsent()); return; }
             completed?.Invoke(new FullScreenAd(this, kind, unitId, HouseMessages.Pick(_served++)), null);
         });
     }
 
     private static AdError NoUnit() => new("no ad unit identifier is set for this advert");
+
+    private static AdError NoConsent() => new("the user has not agreed to adverts");
+
+    private bool MayRequest => _mayRequest == null || _mayRequest();
 
     private void Later(Action complete) => _loads.Add((LoadDelay, complete));
 
@@ -128,6 +141,7 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
                 _loading = false;
                 if (_destroyed) return;
                 if (string.IsNullOrEmpty(_unit)) { LoadFailed?.Invoke(NoUnit()); return; }
+                if (!_owner.MayRequest) { LoadFailed?.Invoke(NoConsent()); return; }
                 _message = HouseMessages.Pick(_owner._served++);
                 _owner._banner?.Destroy();
                 _bar?.Destroy();

@@ -16,8 +16,13 @@ public sealed class DesktopShellTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     private ShellStage Stage(PrivacyOptionsRequirementStatus privacy = PrivacyOptionsRequirementStatus.Required,
-        bool unreachable = false, DesktopAdvertising ads = null) =>
-        new(advertising: ads ?? new DesktopAdvertising(), consent: new DesktopConsent(_dir, privacy, unreachable), dataDir: _dir);
+        bool unreachable = false, float rewardedLength = 5f)
+    {
+        // Wired as the program wires them: adverts only with the user's agreement.
+        var consent = new DesktopConsent(_dir, privacy, unreachable);
+        var ads = new DesktopAdvertising(() => consent.CanRequestAds) { RewardedLength = rewardedLength };
+        return new ShellStage(advertising: ads, consent: consent, dataDir: _dir);
+    }
 
     private static DesktopConsent ConsentOf(ShellStage s) => (DesktopConsent)s.Engine.Consent;
     private static DesktopAdvertising AdsOf(ShellStage s) => (DesktopAdvertising)s.Engine.Advertising;
@@ -63,6 +68,13 @@ public sealed class DesktopShellTests : IDisposable
         Assert.Null(again.Engine.Find(DesktopConsent.FormName));
         Assert.InRange(again.MenuOpenedAt.Value, 9 - Frame * 1.5, 9 + Frame * 1.5);
         Assert.False(again.Logged("Requesting Rewarded ad."));
+
+        // Once the hold runs out the scheduler asks anyway; "disagree" still means no advert on screen.
+        StartScript.BannerViewReloadFlag = StartScript.InterstitialReloadFlag = true;
+        again.RunUntil(17);
+        Assert.True(again.Logged("Banner view failed to load an ad with error : the user has not agreed to adverts", LogLevel.Error));
+        Assert.True(again.Logged("Interstitial ad failed to load an ad with error : the user has not agreed to adverts", LogLevel.Error));
+        Assert.Null(again.Engine.Find(AdSurfaces.BannerName));
     }
 
     [Theory]
@@ -127,9 +139,9 @@ public sealed class DesktopShellTests : IDisposable
     }
 
     /// <summary>Past the consent form with adverts allowed.</summary>
-    private ShellStage Agreed(DesktopAdvertising ads = null)
+    private ShellStage Agreed(float rewardedLength = 5f)
     {
-        ShellStage stage = Stage(ads: ads);
+        ShellStage stage = Stage(rewardedLength: rewardedLength);
         stage.RunUntil(1);
         stage.Click(DesktopConsent.AgreePath);
         stage.RunUntil(3);
@@ -266,7 +278,7 @@ public sealed class DesktopShellTests : IDisposable
     [Fact]
     public void A_rewarded_card_grants_its_reward_when_it_has_run_to_the_end()
     {
-        using ShellStage stage = Agreed(new DesktopAdvertising { RewardedLength = 2f });
+        using ShellStage stage = Agreed(rewardedLength: 2f);
         StartScript.AD_REWARD_ID = "reward";
         StartScript.RewarReloadFlag = true;
         stage.Frames(70);
