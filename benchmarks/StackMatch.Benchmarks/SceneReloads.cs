@@ -42,12 +42,14 @@ public class SceneReloadBenchmarks
         for (int i = 0; i < settleFrames; i++) engine.RunFrame();
     }
 
-    /// <summary>The window run: <c>dotnet run -c Release --project benchmarks/StackMatch.Benchmarks -- reloads 200 [again]</c>.</summary>
+    /// <summary>The window run: <c>dotnet run -c Release --project benchmarks/StackMatch.Benchmarks -- reloads 200 [again] [nocollect]</c>.</summary>
     /// <param name="againOnly">Again every time (one level), rather than Again and Next in turn (levels 0 to count / 2).</param>
-    public static int RunInWindow(int count, bool againOnly)
+    /// <param name="collect">Collect on each scene load, as the game does (false shows what that saves).</param>
+    public static int RunInWindow(int count, bool againOnly, bool collect)
     {
         var backend = new RaylibBackend(1280, 720);
-        using var engine = new Engine(backend, new EngineOptions { Seed = 1, EchoLog = false });
+        // The game itself collects on each load (see Program).
+        using var engine = new Engine(backend, new EngineOptions { Seed = 1, EchoLog = false, CollectOnSceneLoad = collect });
         StackMatchGame.Setup(engine);
         MenuScript.SelLevelC = 0;
         engine.Scenes.LoadNow(SceneNames.MainGame);
@@ -68,7 +70,9 @@ public class SceneReloadBenchmarks
         GC.Collect();
         using Process self = Process.GetCurrentProcess();
         (int meshes, int textures) = backend.GpuUploads;
+        long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
         Console.WriteLine($"after {reloads,3} reloads (level {MenuScript.SelLevelC,3}): resident {self.WorkingSet64 / 1048576.0,7:0.0} MB, " +
-                          $"managed {GC.GetTotalMemory(false) / 1048576.0,6:0.0} MB, GPU meshes {meshes}, textures {textures}, objects {engine.Scenes.Objects.Count}");
+                          $"managed {GC.GetTotalMemory(false) / 1048576.0,6:0.0} MB (committed {committed / 1048576.0,6:0.0} MB), " +
+                          $"GPU meshes {meshes}, textures {textures}, objects {engine.Scenes.Objects.Count}");
     }
 }

@@ -29,6 +29,14 @@ public sealed class EngineOptions
 
     /// <summary>The user-consent service (default: none).</summary>
     public IConsent Consent { get; init; }
+
+    /// <summary>
+    /// Collect the garbage, large objects included, when a scene loads. Loading is a pause anyway;
+    /// without it each game's big board arrays pile up until the collector gets round to them, and
+    /// the process grows for a hundred games before it levels off. Off by default, so tests that
+    /// load scenes by the hundred don't pay for it.
+    /// </summary>
+    public bool CollectOnSceneLoad { get; init; }
 }
 
 /// <summary>
@@ -52,7 +60,7 @@ public sealed class Engine : IDisposable
         Prefs = options.DataDir != null ? new Prefs(Log, Path.Combine(options.DataDir, options.PrefsFileName)) : new Prefs(Log);
         Random = options.Seed.HasValue ? new GameRandom(options.Seed.Value) : new GameRandom();
         EffectsRandom = options.Seed.HasValue ? new GameRandom(unchecked(options.Seed.Value * 31 + 17)) : new GameRandom();
-        Scenes = new SceneManager(this);
+        Scenes = new SceneManager(this, options.CollectOnSceneLoad);
         Resources = new Resources(Log);
         Physics = new Physics(this);
         Gui = new Gui(this);

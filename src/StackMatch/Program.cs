@@ -30,6 +30,7 @@ public static class Program
         {
             DataDir = o.DataDir, Seed = o.Seed, Title = StackMatchGame.Title,
             PrefsFileName = StackMatchGame.PrefsFileName, LogFileName = StackMatchGame.LogFileName,
+            CollectOnSceneLoad = true,
         };
 
         if (o.ContactSheetPath != null)
@@ -51,6 +52,7 @@ public static class Program
         {
             DataDir = engineOptions.DataDir, Seed = engineOptions.Seed, Title = engineOptions.Title,
             PrefsFileName = engineOptions.PrefsFileName, LogFileName = engineOptions.LogFileName,
+            CollectOnSceneLoad = engineOptions.CollectOnSceneLoad,
             Advertising = settings.AdvertsOff ? new NullAdvertising() : new Shell.DesktopAdvertising(() => consent.CanRequestAds),
             Consent = consent,
         };

@@ -17,7 +17,13 @@ public sealed class SceneManager
     private bool _destroyedThisFrame;
     private string _pendingLoad;
 
-    internal SceneManager(Engine engine) { _engine = engine; }
+    private readonly bool _collectOnLoad;
+
+    internal SceneManager(Engine engine, bool collectOnLoad)
+    {
+        _engine = engine;
+        _collectOnLoad = collectOnLoad;
+    }
 
     /// <summary>Name of the scene last loaded (empty before the first load).</summary>
     public string ActiveScene { get; private set; } = "";
@@ -88,6 +94,11 @@ public sealed class SceneManager
             if (!_roots[i].SurvivesSceneLoad) _roots[i].Destroy();
         Sweep();
         ReleaseOwned();
+        if (_collectOnLoad)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect();
+        }
         ActiveScene = name;
         _builders[name](_engine);
     }
