@@ -83,9 +83,10 @@ public static class AdSurfaces
             new Vector2(240f, 24f), Theme.CaptionSize, Theme.Caption, TextAnchor.MiddleLeft, bold: true);
         Widgets.Text(engine, card.Transform, "Title", message.Title, top, new Vector2(0, 120f), new Vector2(size.X - 80f, 56f),
             44f, Theme.Amber, TextAnchor.MiddleCenter, bold: true);
-        UiText body = Widgets.Text(engine, card.Transform, "Body", message.Body, top, new Vector2(0, 210f), new Vector2(size.X - 120f, 90f),
+        UiText body = Widgets.Text(engine, card.Transform, "Body", message.Body, top, new Vector2(0, 200f), new Vector2(size.X - 120f, 70f),
             22f, Theme.Value, TextAnchor.UpperCenter);
         body.WordWrap = true;
+        Scenes.MainScene.TileStack(engine, card.Transform, top, new Vector2(0, 282f), 0.6f);
         Widgets.Text(engine, card.Transform, "Hint", "Esc closes", new Vector2(0.5f, 1f), new Vector2(0, -34f), new Vector2(300f, 24f),
             Theme.CaptionSize, Theme.Caption, TextAnchor.MiddleCenter);
         Widgets.Button(engine, card.Transform, "Btn_Close", "Close", new Vector2(1f, 0f), new Vector2(-80f, 40f), new Vector2(120f, 44f),

@@ -16,12 +16,12 @@ public sealed class DesktopShellTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     private ShellStage Stage(PrivacyOptionsRequirementStatus privacy = PrivacyOptionsRequirementStatus.Required,
-        bool unreachable = false, float rewardedLength = 5f)
+        bool unreachable = false, float rewardedLength = 5f, bool demo = false)
     {
         // Wired as the program wires them: adverts only with the user's agreement.
         var consent = new DesktopConsent(_dir, privacy, unreachable);
         var ads = new DesktopAdvertising(() => consent.CanRequestAds) { RewardedLength = rewardedLength };
-        return new ShellStage(advertising: ads, consent: consent, dataDir: _dir);
+        return new ShellStage(advertising: ads, consent: consent, dataDir: _dir, demo: demo);
     }
 
     private static DesktopConsent ConsentOf(ShellStage s) => (DesktopConsent)s.Engine.Consent;
@@ -291,5 +291,26 @@ public sealed class DesktopShellTests : IDisposable
         stage.Click(AdSurfaces.CardClose);
         Assert.Equal(StartScript.ST_CLOSED, StartScript.RewardStatus);
         Assert.InRange(StartScript.RewarReloadTime, 59f, 60f);
+    }
+
+    [Fact]
+    public void The_demo_agrees_on_the_form_and_closes_each_card_through_the_pointer()
+    {
+        using ShellStage stage = Stage(demo: true);
+        stage.RunUntil(4);
+        Assert.Equal(true, ConsentOf(stage).Answer);
+        Assert.Single(stage.MenuLoads);
+        Assert.False(Demo.ShellDemo.Holding);
+
+        stage.Start.RequestAndLoadInterstitialAd();
+        stage.Frames(70);
+        StartScript.InterstitialShowFlag = true;
+        stage.Frames(2);
+        Assert.NotNull(stage.Engine.Find(AdSurfaces.CardName));
+        Assert.True(Demo.ShellDemo.Holding);
+        stage.RunUntil(stage.Now + 3);
+        Assert.Null(stage.Engine.Find(AdSurfaces.CardName));
+        Assert.True(stage.Logged("Interstitial ad full screen content closed."));
+        Assert.False(Demo.ShellDemo.Holding);
     }
 }

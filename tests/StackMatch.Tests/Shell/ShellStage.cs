@@ -19,9 +19,10 @@ public sealed class ShellStage : IDisposable
     public readonly List<double> MenuLoads = new();
 
     /// <summary>The recording services, or the given ones (the desktop's own).</summary>
-    public ShellStage(bool autoLoad = true, IAdvertising advertising = null, IConsent consent = null, string dataDir = null)
+    public ShellStage(bool autoLoad = true, IAdvertising advertising = null, IConsent consent = null, string dataDir = null, bool demo = false)
     {
         ResetShellState();
+        LaunchOptions.Current.Demo = demo;
         Ads.AutoLoad = autoLoad;
         Backend = new HeadlessBackend(frameTime: FrameTime);
         Engine = new Engine(Backend, new EngineOptions
