@@ -192,9 +192,17 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
         _members.RemoveRange(kept, _members.Count - kept);
 
-        foreach (Batch b in _batches)
+        for (int i = _batches.Count - 1; i >= 0; i--)
         {
+            Batch b = _batches[i];
             if (b.DeadIndices * 2 > b.Indices && b.Indices > 0) Pack(b);
+            if (b.Slots.Count == 0)
+            {
+                // Emptied (its scene went): its buffers go with it.
+                Release(b);
+                _batches.RemoveAt(i);
+                continue;
+            }
             Upload(b);
         }
     }
