@@ -42,10 +42,11 @@ public class SceneReloadBenchmarks
         for (int i = 0; i < settleFrames; i++) engine.RunFrame();
     }
 
-    /// <summary>The window run: <c>dotnet run -c Release --project benchmarks/StackMatch.Benchmarks -- reloads 200 [again] [nocollect]</c>.</summary>
+    /// <summary>The window run: <c>dotnet run -c Release --project benchmarks/StackMatch.Benchmarks -- reloads 200 [again|twice] [nocollect]</c>.</summary>
     /// <param name="againOnly">Again every time (one level), rather than Again and Next in turn (levels 0 to count / 2).</param>
     /// <param name="collect">Collect on each scene load, as the game does (false shows what that saves).</param>
-    public static int RunInWindow(int count, bool againOnly, bool collect)
+    /// <param name="walkTwice">Next every time, over the same levels twice: a second walk that grows no more shows a high-water mark, not a leak.</param>
+    public static int RunInWindow(int count, bool againOnly, bool collect, bool walkTwice = false)
     {
         var backend = new RaylibBackend(1280, 720);
         // The game itself collects on each load (see Program).
@@ -57,7 +58,8 @@ public class SceneReloadBenchmarks
         Report(engine, backend, 0);
         for (int n = 1; n <= count; n++)
         {
-            Reload(engine, next: !againOnly && n % 2 == 0, settleFrames: 30);
+            if (walkTwice && n == count / 2 + 1) MenuScript.SelLevelC = -1; // Next from here is level 0 again
+            Reload(engine, next: walkTwice || (!againOnly && n % 2 == 0), settleFrames: 30);
             if (n == 10 || n == count || n % 50 == 0) Report(engine, backend, n);
         }
         return 0;
