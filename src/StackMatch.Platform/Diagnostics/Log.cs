@@ -12,7 +12,8 @@ public sealed class Log : IDisposable
 {
     private readonly StringBuilder _pending = new(4096);
     private readonly List<(LogLevel level, string line)> _history;
-    private readonly StreamWriter _file;
+    private readonly string _filePath;
+    private StreamWriter _file;
     private readonly TextWriter _console;
 
     /// <param name="filePath">log file, or null for none</param>
@@ -22,17 +23,22 @@ public sealed class Log : IDisposable
     {
         _console = echo ? console ?? Console.Error : null;
         if (keepHistory) _history = new List<(LogLevel, string)>();
-        if (filePath != null)
+        if (filePath == null) return;
+        _filePath = filePath;
+        // A link in the log's place would have the log appended to whatever it points at.
+        if (FileSafety.IsLink(filePath))
         {
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-                _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Error($"Log file {filePath} cannot be opened ({e.Message}); logging to standard error only");
-            }
+            Error($"Log file {filePath} is a symbolic link; not following it, logging to standard error only");
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Error($"Log file {filePath} cannot be opened ({e.Message}); logging to standard error only");
         }
     }
 
@@ -83,23 +89,53 @@ public sealed class Log : IDisposable
     public void Flush()
     {
         if (_pending.Length == 0) return;
-        try
+        WriteTo(_console);
+        if (_file != null)
         {
-            if (_console != null)
-                foreach (ReadOnlyMemory<char> chunk in _pending.GetChunks()) _console.Write(chunk.Span);
-            if (_file != null)
+            try
             {
                 foreach (ReadOnlyMemory<char> chunk in _pending.GetChunks()) _file.Write(chunk.Span);
                 _file.Flush();
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                DropFile(e);
+                return;
+            }
         }
-        catch (IOException) { /* a broken pipe or full disk must not stop the game */ }
         _pending.Clear();
+    }
+
+    /// <summary>A log file that cannot be written (a full disk, say) is closed; standard error goes on.</summary>
+    private void DropFile(Exception e)
+    {
+        StreamWriter file = _file;
+        _file = null;
+        try { file.Dispose(); } catch (Exception) { /* its unwritten buffer goes with it */ }
+        _pending.Clear();
+        Error($"Log file {_filePath} cannot be written ({e.Message}); logging to standard error only");
+        WriteTo(_console);
+        _pending.Clear();
+    }
+
+    private void WriteTo(TextWriter writer)
+    {
+        if (writer == null) return;
+        try
+        {
+            foreach (ReadOnlyMemory<char> chunk in _pending.GetChunks()) writer.Write(chunk.Span);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { /* a broken pipe must not stop the game */ }
     }
 
     public void Dispose()
     {
         Flush();
-        _file?.Dispose();
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* nothing is left unwritten after Flush */ }
+        _file = null;
     }
 }

@@ -1,0 +1,50 @@
+using StackMatch.Platform;
+
+namespace StackMatch.Tests.Platform;
+
+public sealed class LogTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("stackmatch-log-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void A_log_file_that_cannot_be_written_degrades_to_standard_error()
+    {
+        // /dev/full takes the open and fails every write with "no space left", as a full disk does.
+        var err = new StringWriter();
+        var log = new Log("/dev/full", err);
+        log.Info("first line");
+        log.Flush();
+        log.Info("second line");
+        log.Flush();
+        log.Dispose();
+        string seen = err.ToString();
+        Assert.Contains("first line", seen);
+        Assert.Contains("second line", seen);
+        Assert.Single(seen.Split('\n'), l => l.StartsWith("ERROR Log file /dev/full cannot be written", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_full_disk_at_exit_ends_the_engine_without_a_crash()
+    {
+        var log = new Log("/dev/full", TextWriter.Null);
+        for (int i = 0; i < 1000; i++) log.Info("a line that stays in the writer's buffer until the end");
+        log.Dispose(); // the last flush and the close both fail
+        log.Dispose();
+    }
+
+    [Fact]
+    public void A_symbolic_link_in_the_logs_place_is_refused()
+    {
+        string target = Path.Combine(_dir, "elsewhere.txt");
+        File.WriteAllText(target, "not the game's\n");
+        string path = Path.Combine(_dir, "stackmatch.log");
+        File.CreateSymbolicLink(path, target);
+        var err = new StringWriter();
+        using (var log = new Log(path, err)) log.Info("a line");
+        Assert.Equal("not the game's\n", File.ReadAllText(target));
+        Assert.Contains("ERROR Log file " + path + " is a symbolic link", err.ToString());
+        Assert.Contains("a line", err.ToString());
+    }
+}
