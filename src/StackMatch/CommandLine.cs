@@ -1,4 +1,5 @@
 using System.Globalization;
+using StackMatch.Platform;
 
 namespace StackMatch;
 
@@ -65,7 +66,8 @@ public static class CommandLine
 
     /// <param name="args">the arguments</param>
     /// <param name="environment">reads an environment variable (tests pass their own)</param>
-    public static Result Parse(IReadOnlyList<string> args, Func<string, string> environment = null)
+    /// <param name="userDatabaseHome">the home folder from the user database (tests pass their own)</param>
+    public static Result Parse(IReadOnlyList<string> args, Func<string, string> environment = null, Func<string> userDatabaseHome = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         var o = new LaunchOptions();
@@ -216,23 +218,38 @@ public static class CommandLine
         if (o.DataDir == null)
         {
             string env = environment(DataDirVariable);
-            o.DataDir = !string.IsNullOrWhiteSpace(env) ? env : DefaultDataDir(environment);
+            if (!string.IsNullOrWhiteSpace(env)) o.DataDir = env;
+            else
+            {
+                o.DataDir = DefaultDataDir(environment, userDatabaseHome, out string warning);
+                if (warning != null) result.Warnings.Add(warning);
+            }
         }
         return result;
     }
 
-    /// <summary>The user's configuration folder for the game: XDG on Linux, the application data folder elsewhere.</summary>
-    public static string DefaultDataDir(Func<string, string> environment = null)
+    /// <summary>
+    /// The user's configuration folder for the game: XDG on Linux, the application data folder
+    /// elsewhere. Without a usable $HOME the home comes from the user database; without that
+    /// too, a temporary folder, which <paramref name="warning"/> tells of.
+    /// </summary>
+    public static string DefaultDataDir(Func<string, string> environment, Func<string> userDatabaseHome, out string warning)
     {
         environment ??= Environment.GetEnvironmentVariable;
+        userDatabaseHome ??= UserFolders.HomeFromUserDatabase;
+        warning = null;
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
             string xdg = environment("XDG_CONFIG_HOME");
             // The XDG rules say a relative value is to be ignored.
             if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "StackMatch");
+            // A relative home would put the data under whatever folder the game was started in.
             string home = environment("HOME");
-            if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, ".config", "StackMatch");
+            if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) home = userDatabaseHome();
+            if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home)) return Path.Combine(home, ".config", "StackMatch");
+            string temp = UserFolders.TemporaryDataDir("StackMatch");
+            warning = $"No home folder: HOME is not set to a full path and the user database has none for this user; keeping preferences and the log in the temporary folder {temp}";
+            return temp;
         }
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "StackMatch");
     }

@@ -136,4 +136,42 @@ public class CommandLineTests
         env["XDG_CONFIG_HOME"] = "relative/path"; // not absolute: ignored, as XDG says
         Assert.Equal("/home/u/.config/StackMatch", CommandLine.Parse(Array.Empty<string>(), env.GetValueOrDefault).Options.DataDir);
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData(".")]
+    public void Without_a_usable_HOME_the_data_goes_to_the_users_home_from_the_user_database(string home)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var env = new Dictionary<string, string> { ["HOME"] = home };
+        CommandLine.Result r = CommandLine.Parse(Array.Empty<string>(), env.GetValueOrDefault, () => "/home/from-db");
+        Assert.Equal("/home/from-db/.config/StackMatch", r.Options.DataDir);
+        Assert.Empty(r.Warnings);
+
+        // No home anywhere: a temporary folder, and the log says so.
+        r = CommandLine.Parse(Array.Empty<string>(), env.GetValueOrDefault, () => null);
+        Assert.StartsWith(Path.GetTempPath(), r.Options.DataDir);
+        Assert.Contains(r.Options.DataDir, Assert.Single(r.Warnings));
+    }
+
+    [Fact]
+    public void The_home_from_the_user_database_is_the_one_getent_reads()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string uid = Run("id", "-u").output.Trim();
+        var (code, entry) = Run("getent", "passwd", uid);
+        string expected = code == 0 ? entry.Trim().Split(':')[5] : null;
+        Assert.Equal(expected, UserFolders.HomeFromUserDatabase());
+    }
+
+    private static (int code, string output) Run(string file, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(file) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output);
+    }
 }
