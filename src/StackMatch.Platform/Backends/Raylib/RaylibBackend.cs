@@ -59,9 +59,8 @@ public sealed unsafe class RaylibBackend : IBackend
     public void Open(Engine engine)
     {
         // Raylib crashes rather than fails when there is no display to open a window on.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("could not open a window: no display (DISPLAY is not set; try xvfb-run)");
+        string problem = DisplayCheck.Problem();
+        if (problem != null) throw new InvalidOperationException("could not open a window: " + problem);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         _engineTitle = engine.Options.Title;
         const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
