@@ -42,24 +42,40 @@ internal static unsafe class FontAtlas
         int atlasHeight = 1;
         while (atlasHeight < height) atlasHeight *= 2;
 
-        var pixels = new byte[width * atlasHeight * 4];
-        for (int p = 0; p < pixels.Length; p += 4) pixels[p] = pixels[p + 1] = pixels[p + 2] = 255;
-        for (int i = 0; i < count; i++)
-        {
-            Image img = glyphs[i].Image;
-            if (img.Data == null || img.Format != PixelFormat.UncompressedGrayscale) continue;
-            var src = (byte*)img.Data;
-            int x0 = (int)recs[i].X, y0 = (int)recs[i].Y;
-            for (int y = 0; y < img.Height; y++)
-            for (int x = 0; x < img.Width; x++)
-                pixels[((y0 + y) * width + x0 + x) * 4 + 3] = src[y * img.Width + x];
-        }
-
+        // The pixels live only until the upload. Native memory, not a managed array: atlases of
+        // megabytes made at each new window size would pile up on the large-object heap.
+        nuint bytes = (nuint)width * (nuint)atlasHeight * 4;
+        var pixels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc(bytes);
         Texture2D texture;
-        fixed (byte* p = pixels)
+        try
         {
-            var atlas = new Image { Data = p, Width = width, Height = atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            for (nuint p = 0; p < bytes; p += 4)
+            {
+                pixels[p] = pixels[p + 1] = pixels[p + 2] = 255;
+                pixels[p + 3] = 0;
+            }
+            for (int i = 0; i < count; i++)
+            {
+                Image img = glyphs[i].Image;
+                if (img.Data == null || img.Format != PixelFormat.UncompressedGrayscale) continue;
+                var src = (byte*)img.Data;
+                int x0 = (int)recs[i].X, y0 = (int)recs[i].Y;
+                for (int y = 0; y < img.Height; y++)
+                for (int x = 0; x < img.Width; x++)
+                    pixels[((y0 + y) * width + x0 + x) * 4 + 3] = src[y * img.Width + x];
+            }
+            var atlas = new Image { Data = pixels, Width = width, Height = atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = RL.LoadTextureFromImage(atlas);
+            // Drawing needs only the atlas and the rectangles: the glyphs' own bitmaps can go now.
+            for (int i = 0; i < count; i++)
+            {
+                if (glyphs[i].Image.Data != null) RL.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(pixels);
         }
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         return new Font

@@ -14,14 +14,21 @@ internal sealed unsafe class SizedFont
     public bool Stale;
     public int Missing;
 
+    /// <summary>The frame this size was last drawn in, and when (milliseconds), for dropping sizes no longer used.</summary>
+    public long LastUsed, LastUsedMs;
+
     /// <summary>Index of a codepoint's glyph, or the index of '?' (or 0) when the font lacks it.</summary>
     public int Glyph(int codepoint) => GlyphIndex.TryGetValue(codepoint, out int i) ? i : Missing;
 
     /// <summary>True when the font has a real glyph for the codepoint.</summary>
     public bool Has(int codepoint) => GlyphIndex.TryGetValue(codepoint, out int i) && (i != Missing || codepoint == '?');
 
-    /// <summary>How much glyph pixels are scaled up: 1 for TrueType, which is made at the drawn size.</summary>
-    public float ScaleFor(int pixelSize) => IsTrueType ? 1f : MathF.Max(1f, MathF.Round(pixelSize / (float)Font.BaseSize));
+    /// <summary>
+    /// How much glyph pixels are scaled: 1 for TrueType made at the drawn size (a stand-in of
+    /// another size, while the window is being resized, is scaled to it), whole steps for the
+    /// bitmap font.
+    /// </summary>
+    public float ScaleFor(int pixelSize) => IsTrueType ? pixelSize / (float)PixelSize : MathF.Max(1f, MathF.Round(pixelSize / (float)Font.BaseSize));
 
     public void Rebuild()
     {
@@ -48,22 +55,34 @@ internal readonly record struct TextFonts(SizedFont Main, SizedFont Cjk)
 }
 
 /// <summary>
-/// TrueType fonts per file and pixel size, made on first use and kept: Latin from the system's
-/// sans-serif (regular and bold), Chinese from its CJK font where one exists. A size is re-made
-/// when a text brings codepoints it has not rasterised yet. With no TrueType font at all, or no
-/// Chinese one, text falls back to raylib's built-in bitmap font, and the log says so once.
+/// TrueType fonts per file and pixel size, made on first use: Latin from the system's sans-serif
+/// (regular and bold), Chinese from its CJK font where one exists. A size is re-made when a text
+/// brings codepoints it has not rasterised yet. With no TrueType font at all, or no Chinese one,
+/// text falls back to raylib's built-in bitmap font, and the log says so once.
+///
+/// Text sizes follow the window, so resizing it makes new sizes all the time: only the sizes used
+/// most recently are kept, and the rest are let go between frames, when no draw still needs them.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
     private const int MaxPixelSize = 256;
+
+    /// <summary>Sizes kept between frames: a few times what one screen draws with.</summary>
+    internal const int MaxKeptSizes = 24;
+
+    /// <summary>Milliseconds after which a size that was not drawn is let go.</summary>
+    internal const long UnusedMs = 3000;
     private static readonly int[] BaseCodepoints = MakeBase();
 
     private readonly Log _log;
     private readonly string _sans, _bold, _cjk;
     private readonly Dictionary<(string file, int size), SizedFont> _fonts = new();
     private readonly Dictionary<string, byte[]> _files = new();
+    private readonly List<(string file, int size)> _dropped = new();
     private SizedFont _builtin;
     private bool _toldNoFont, _toldNoCjk;
+    private long _frame, _nowMs, _lastSweepMs;
+    private bool _sizeMoving;
 
     public FontCache(Log log)
     {
@@ -118,6 +137,14 @@ internal sealed class FontCache : IDisposable
         }
         if (!_fonts.TryGetValue((file, pixelSize), out SizedFont f))
         {
+            // While the window is being resized every frame may want new sizes: the nearest one
+            // made already stands in, scaled, and the exact one is made once the size rests.
+            if (_sizeMoving && StandIn(file, pixelSize, text, cjk) is SizedFont near)
+            {
+                near.LastUsed = _frame;
+                near.LastUsedMs = _nowMs;
+                return near;
+            }
             f = new SizedFont { PixelSize = pixelSize, IsTrueType = true, Stale = true };
             if (cjk) f.Codepoints.Add('?');
             else foreach (int cp in BaseCodepoints) f.Codepoints.Add(cp);
@@ -131,8 +158,73 @@ internal sealed class FontCache : IDisposable
             if (f.IsTrueType && cp >= 32 && IsCjk(cp) == cjk && f.Codepoints.Add(cp)) f.Stale = true;
         }
         if (f.Stale) Load(f, file);
+        f.LastUsed = _frame;
+        f.LastUsedMs = _nowMs;
         return f;
     }
+
+    /// <summary>The made size of <paramref name="file"/> nearest to <paramref name="pixelSize"/> that has every codepoint of the text.</summary>
+    private SizedFont StandIn(string file, int pixelSize, string text, bool cjk)
+    {
+        SizedFont best = null;
+        foreach (var kv in _fonts)
+        {
+            SizedFont f = kv.Value;
+            if (kv.Key.file != file || !f.IsTrueType || f.Stale) continue;
+            if (best != null && Math.Abs(f.PixelSize - pixelSize) >= Math.Abs(best.PixelSize - pixelSize)) continue;
+            bool all = true;
+            for (int i = 0; i < text.Length && all; i++)
+            {
+                int cp = CodepointAt(text, i, out int len);
+                i += len - 1;
+                all = cp < 32 || IsCjk(cp) != cjk || f.Codepoints.Contains(cp);
+            }
+            if (all) best = f;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Call before a frame draws any text: lets go of sizes not drawn for a while, and of the
+    /// sizes used longest ago beyond <see cref="MaxKeptSizes"/>, but never of one the last frame
+    /// drew with.
+    /// </summary>
+    /// <param name="sizeMoving">the window's size changed a moment ago and may change again</param>
+    public void BeginFrame(bool sizeMoving) => BeginFrame(Environment.TickCount64, sizeMoving);
+
+    internal void BeginFrame(long nowMs, bool sizeMoving)
+    {
+        _frame++;
+        _nowMs = nowMs;
+        _sizeMoving = sizeMoving;
+        // Once a second is enough to notice the sizes that a resize left behind.
+        if (_fonts.Count <= MaxKeptSizes && nowMs - _lastSweepMs < 1000) return;
+        _lastSweepMs = nowMs;
+        bool due = _fonts.Count > MaxKeptSizes;
+        foreach (var kv in _fonts)
+            due |= kv.Value.LastUsed < _frame - 1 && nowMs - kv.Value.LastUsedMs >= UnusedMs;
+        if (!due) return; // a steady screen: nothing to sort, nothing allocated
+        _dropped.Clear();
+        int kept = _fonts.Count;
+        foreach (var kv in _fonts.OrderBy(kv => kv.Value.LastUsed))
+        {
+            SizedFont f = kv.Value;
+            if (f.LastUsed >= _frame - 1 || (kept <= MaxKeptSizes && nowMs - f.LastUsedMs < UnusedMs)) break;
+            _dropped.Add(kv.Key);
+            kept--;
+        }
+        if (_dropped.Count == 0) return;
+        foreach (var key in _dropped)
+        {
+            SizedFont f = _fonts[key];
+            if (f.IsTrueType && f.Font.Texture.Id != 0) RL.UnloadFont(f.Font);
+            _fonts.Remove(key);
+        }
+        NativeHeap.Trim();
+    }
+
+    /// <summary>Sizes held now.</summary>
+    internal int KeptSizes => _fonts.Count;
 
     private void Load(SizedFont f, string file)
     {

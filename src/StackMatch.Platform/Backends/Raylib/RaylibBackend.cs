@@ -23,6 +23,13 @@ public sealed unsafe class RaylibBackend : IBackend
     private UiRenderer _ui;
     private bool _open;
     private int _width, _height;
+    private int _trimAfterResize;
+    private const int TrimDelayFrames = 30;
+    private long _lastResizeMs = long.MinValue / 2;
+
+    // A resize drag brings a new size nearly every frame; text waits this long for it to rest
+    // before fonts are made at the new sizes.
+    private const long ResizeRestMs = 400;
 
     private readonly Touch[] _touches = new Touch[MaxTouches];
     private readonly Touch[] _lastTouches = new Touch[MaxTouches];
@@ -103,8 +110,16 @@ public sealed unsafe class RaylibBackend : IBackend
 
     private void UpdateSize(Engine engine)
     {
-        _width = Math.Max(1, RL.GetRenderWidth());
-        _height = Math.Max(1, RL.GetRenderHeight());
+        int w = Math.Max(1, RL.GetRenderWidth()), h = Math.Max(1, RL.GetRenderHeight());
+        // The driver remakes its buffers at each new size; once the size rests, what it freed goes back.
+        if (w != _width || h != _height)
+        {
+            _trimAfterResize = TrimDelayFrames;
+            _lastResizeMs = Environment.TickCount64;
+        }
+        else if (_trimAfterResize > 0 && --_trimAfterResize == 0) NativeHeap.Trim();
+        _width = w;
+        _height = h;
         engine.Screen.Width = _width;
         engine.Screen.Height = _height;
     }
@@ -175,6 +190,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void Render(Engine engine)
     {
+        _fonts.BeginFrame(Environment.TickCount64 - _lastResizeMs < ResizeRestMs);
         RL.BeginDrawing();
         Rlgl.Viewport(0, 0, _width, _height);
         RL.ClearBackground(Canvas2D.ToRaylib(engine.Render.ClearColor));

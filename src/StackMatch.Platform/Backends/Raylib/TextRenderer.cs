@@ -20,7 +20,7 @@ internal sealed unsafe class TextRenderer
         if (string.IsNullOrEmpty(text) || color.A <= 0 || pixelSize < 1) return;
         int size = (int)MathF.Round(pixelSize);
         TextFonts f = _fonts.Get(text, size, bold);
-        float drawSize = f.Main.IsTrueType ? f.Main.PixelSize : f.Main.Font.BaseSize * f.Main.ScaleFor(size);
+        float drawSize = f.Main.IsTrueType ? size : f.Main.Font.BaseSize * f.Main.ScaleFor(size);
         float lineHeight = MathF.Round(drawSize * 1.25f);
 
         Layout(text, f, size, wrap ? rect.W : float.MaxValue);
