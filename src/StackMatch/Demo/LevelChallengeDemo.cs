@@ -10,32 +10,27 @@ namespace StackMatch.Demo;
 /// open level and presses that level, through the real pointer path. The game's own demo plays
 /// it and comes back here, where the next level is open.
 /// </summary>
-public sealed class LevelChallengeDemo : Component
+public sealed class LevelChallengeDemo : SceneDemo
 {
     /// <summary>Seconds the board is shown before the demo presses.</summary>
     public float LookTime = 2.5f;
 
     private LevelChallengeScript _board;
     private Camera _camera;
-    private GlidingPointer _pointer;
-    private float _wait;
 
-    public override void Start()
+    public LevelChallengeDemo() : base(0.2f) { }
+
+    protected override void Begin()
     {
         _board = Engine.Find(ScenePaths.LevelChallenge.Scripts)?.GetComponent<LevelChallengeScript>();
         _camera = Engine.Find(ScenePaths.LevelChallenge.MainCamera)?.GetComponent<Camera>();
-        _pointer = new GlidingPointer(new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.2f));
-        _wait = LookTime;
+        Wait = LookTime;
     }
 
-    public override void Update()
-    {
-        if (ShellDemo.Holding) return; // a consent form or advert card is up: the shell's demo answers it
-        if (_board == null || _camera == null) return;
-        _pointer.Step(Engine);
-        if (_pointer.Busy || !_board.StartRunFlag || LevelChallengeScript.RunStep != 1002) return;
-        if (_wait > 0) { _wait -= Engine.Time.DeltaTime; return; }
+    protected override bool Ready => _board != null && _camera != null && _board.StartRunFlag && LevelChallengeScript.RunStep == 1002;
 
+    protected override void Move()
+    {
         int target = LevelChallengeScript.OpenLimit(_board.RunMaxLevel, _board.DefMaxLevelB);
         int page = target / LevelChallengeScript.PageSize;
         Vector3 world;
@@ -44,18 +39,15 @@ public sealed class LevelChallengeDemo : Component
             GameObject arrow = page > _board.SelPage ? _board.MenuRightObj : _board.MenuLeftObj;
             if (arrow == null) return;
             world = arrow.Transform.Position;
-            _wait = 0.8f;
+            Wait = 0.8f;
         }
         else
         {
             int k = target - page * LevelChallengeScript.PageSize;
             int x = k % _board.DefMaxX, y = _board.DefMaxY - 1 - k / _board.DefMaxX;
             world = new Vector3(_board.CalePosX(x), _board.CalePosY(y), 0);
-            _wait = 5f;
+            Wait = 5f;
         }
-        Vector3 s = _camera.WorldToScreenPoint(world);
-        _pointer.ClickAt(new Vector2(s.X, s.Y));
+        Pointer.ClickAt(DemoPoints.Of(_camera, world));
     }
-
-    public override void OnGUI() => _pointer?.Draw(Engine);
 }

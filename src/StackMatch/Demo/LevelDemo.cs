@@ -10,40 +10,35 @@ namespace StackMatch.Demo;
 /// presses a thumbnail, through the real pointer path. The game's own demo plays the level and
 /// comes back here.
 /// </summary>
-public sealed class LevelDemo : Component
+public sealed class LevelDemo : SceneDemo
 {
     public float LookTime = 2.5f;
 
     private LevelScript _browser;
     private Camera _camera;
-    private GlidingPointer _pointer;
-    private float _wait;
     private bool _turned;
 
-    public override void Start()
+    public LevelDemo() : base(0.2f) { }
+
+    protected override void Begin()
     {
         _browser = Engine.Find(ScenePaths.Level.Scripts)?.GetComponent<LevelScript>();
         _camera = Engine.Find(ScenePaths.Level.MainCamera)?.GetComponent<Camera>();
-        _pointer = new GlidingPointer(new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.2f));
-        _wait = LookTime;
+        Wait = LookTime;
         // Back from a game the demo picks again at once from the page it returned to.
         _turned = _browser != null && _browser.SelPage > 0;
     }
 
-    public override void Update()
-    {
-        if (ShellDemo.Holding) return; // a consent form or advert card is up: the shell's demo answers it
-        if (_browser == null || _camera == null) return;
-        _pointer.Step(Engine);
-        if (_pointer.Busy || LevelScript.RunStep is not (1002 or 4001 or 5001)) return;
-        if (_wait > 0) { _wait -= Engine.Time.DeltaTime; return; }
+    protected override bool Ready => _browser != null && _camera != null && LevelScript.RunStep is 1002 or 4001 or 5001;
 
+    protected override void Move()
+    {
         Vector3 world;
         if (!_turned && MenuScript.SelPageMax > 1 && _browser.MenuRightObj != null)
         {
             world = _browser.MenuRightObj.Transform.Position;
             _turned = true;
-            _wait = LookTime;
+            Wait = LookTime;
         }
         else
         {
@@ -52,11 +47,8 @@ public sealed class LevelDemo : Component
             // The engine's generator lives across scenes, so a demo back from a game picks afresh.
             int slot = Engine.Random.Range(0, shown);
             world = new Vector3(_browser.LCamPos[slot, 0], _browser.LCamPos[slot, 1], 0);
-            _wait = 5f;
+            Wait = 5f;
         }
-        Vector3 s = _camera.WorldToScreenPoint(world);
-        _pointer.ClickAt(new Vector2(s.X, s.Y));
+        Pointer.ClickAt(DemoPoints.Of(_camera, world));
     }
-
-    public override void OnGUI() => _pointer?.Draw(Engine);
 }

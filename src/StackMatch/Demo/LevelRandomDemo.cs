@@ -1,5 +1,4 @@
 using System.Numerics;
-using StackMatch.Platform;
 using StackMatch.Scenes;
 using StackMatch.Scripts;
 
@@ -10,7 +9,7 @@ namespace StackMatch.Demo;
 /// presses a preview, whose game the game's demo plays to the win. Back here after that game it
 /// lets the new record show on the label a while, then goes home to the menu, and round again.
 /// </summary>
-public sealed class LevelRandomDemo : Component
+public sealed class LevelRandomDemo : SceneDemo
 {
     public float LookTime = 2.5f, RecordLookTime = 4f;
 
@@ -18,40 +17,35 @@ public sealed class LevelRandomDemo : Component
     public static bool GameStarted;
 
     private LevelRandScript _browser;
-    private GlidingPointer _pointer;
-    private float _wait;
     private int _turnsLeft;
     private bool _back;
 
-    public override void Start()
+    public LevelRandomDemo() : base(0.2f) { }
+
+    protected override void Begin()
     {
         _browser = Engine.Find(ScenePaths.LevelRandom.Scripts)?.GetComponent<LevelRandScript>();
-        _pointer = new GlidingPointer(new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.2f));
         _back = GameStarted;
         GameStarted = false;
         _turnsLeft = _back ? 0 : Engine.Random.Range(1, 3);
-        _wait = _back ? RecordLookTime : LookTime;
+        Wait = _back ? RecordLookTime : LookTime;
     }
 
-    public override void Update()
-    {
-        if (ShellDemo.Holding) return; // a consent form or advert card is up: the shell's demo answers it
-        if (_browser == null) return;
-        _pointer.Step(Engine);
-        if (_pointer.Busy || (LevelRandScript.RunStep != 4001 && LevelRandScript.RunStep != 5001)) return;
-        if (_wait > 0) { _wait -= Engine.Time.DeltaTime; return; }
+    protected override bool Ready => _browser != null && LevelRandScript.RunStep is 4001 or 5001;
 
+    protected override void Move()
+    {
         if (_back)
         {
-            Click(ScenePaths.LevelRandom.ButtonHome);
-            _wait = 2f;
+            ClickOn(ScenePaths.LevelRandom.ButtonHome);
+            Wait = 2f;
             return;
         }
         if (_turnsLeft > 0)
         {
             _turnsLeft--;
-            Click(ScenePaths.LevelRandom.ButtonOn);
-            _wait = 1.6f;
+            ClickOn(ScenePaths.LevelRandom.ButtonOn);
+            Wait = 1.6f;
             return;
         }
         int shown = Math.Min(_browser.LCamPosMax, LevelRandScript.MaxLevel[_browser.SelThemes] - _browser.LCamPosMax * _browser.SelPage);
@@ -59,16 +53,8 @@ public sealed class LevelRandomDemo : Component
         int slot = Engine.Random.Range(0, shown);
         float x = (_browser.LCamRect[slot, 0] + _browser.LCamWidth / 2f) * Engine.Screen.Width;
         float y = (_browser.LCamRect[slot, 1] + _browser.LCamHeight / 2f) * Engine.Screen.Height;
-        _pointer.ClickAt(new Vector2(x, y));
+        Pointer.ClickAt(new Vector2(x, y));
         GameStarted = true;
-        _wait = 3f;
+        Wait = 3f;
     }
-
-    private void Click(string path)
-    {
-        UiRect r = Engine.Find(path)?.GetComponent<UiRect>();
-        if (r != null) _pointer.ClickAt(DemoPoints.Centre(Engine, r));
-    }
-
-    public override void OnGUI() => _pointer?.Draw(Engine);
 }

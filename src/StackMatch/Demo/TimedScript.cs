@@ -75,7 +75,6 @@ public sealed class TimedScript
         if (p.Path == null) return new Vector2(p.Point.X, h - p.Point.Y);
         UiRect r = engine.Find(p.Path)?.GetComponent<UiRect>();
         if (r == null || !r.GameObject.ActiveInHierarchy) return null;
-        Rect rect = r.ScreenRect;
-        return new Vector2(rect.X + rect.W * 0.5f, h - (rect.Y + rect.H * 0.5f));
+        return DemoPoints.Centre(engine, r);
     }
 }
