@@ -88,31 +88,19 @@ public class MenuAniProc : Component
             CardDefAmount = childCubeObj.Length;
         }
 
-        int gx = childCubeObjLoc.GetLength(0), gy = childCubeObjLoc.GetLength(1), gz = childCubeObjLoc.GetLength(2);
-        float b = DefMaxX % 2 == 1 ? 0.5f : 1f;
-        for (int z = 0; z < DefMaxZ && z < gz; z++)
-        for (int k = 1; k < DefMaxY; k++)
+        var block = new BlockPlacement(childCubeObjLoc, DefMaxX, DefMaxY, DefMaxZ, new Vector3(MasterStepX, MasterStepY, MasterStepZ));
+        foreach (BlockPlacement.Tile t in block)
         {
-            int y = DefMaxY - k;
-            if (y >= gy) continue;
-            for (int x = 1; x < DefMaxX && x < gx; x++)
+            if (t.Cell != '#' && t.Cell != '@') continue;
+            if (Made >= CardDefAmount) return;
+            string path = ModelFolder + TabDefName[Engine.Random.Range(0, TabDefName.Length)];
+            Model model = Engine.Resources.Contains(path) ? Engine.Resources.Load<Model>(path) : null;
+            if (model == null)
             {
-                int cell = childCubeObjLoc[x, y, z];
-                if (cell != '#' && cell != '@') continue;
-                if (Made >= CardDefAmount) return;
-                string path = ModelFolder + TabDefName[Engine.Random.Range(0, TabDefName.Length)];
-                Model model = Engine.Resources.Contains(path) ? Engine.Resources.Load<Model>(path) : null;
-                if (model == null)
-                {
-                    Engine.Log.Error($"Menu tile {path} is missing; the block stops at {Made} tiles");
-                    return;
-                }
-                float px = (b + x - 1 - DefMaxX / 2) * MasterStepX;
-                if (cell == '@') px -= 0.5f * MasterStepX;
-                float py = (k - 1 - DefMaxY / 2 + 0.7f) * MasterStepY;
-                float pz = (1 - z) * MasterStepZ;
-                childCubeObj[Made++] = Engine.Instantiate(model, TarPos + new Vector3(px, py, pz), Quaternion.Identity);
+                Engine.Log.Error($"Menu tile {path} is missing; the block stops at {Made} tiles");
+                return;
             }
+            childCubeObj[Made++] = Engine.Instantiate(model, TarPos + t.Offset, Quaternion.Identity);
         }
     }
 }

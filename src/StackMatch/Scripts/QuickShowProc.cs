@@ -209,9 +209,8 @@ public class QuickShowProc : Component
     }
 
     /// <summary>
-    /// Places the plain tile, turned over, in every tile cell, bottom row of each layer first,
-    /// centred on the target; each later layer comes nearer the camera. <paramref name="only"/>
-    /// is the cell code that counts (0: any tile character).
+    /// Places the plain tile, turned over, in every tile cell, where and in the order the menu
+    /// block places its tiles. <paramref name="only"/> is the cell code that counts (0: any tile character).
     /// </summary>
     private void BuildTiles(int[,,] cells, int only, float stepX, float stepY, float stepZ)
     {
@@ -222,29 +221,16 @@ public class QuickShowProc : Component
             Engine.Log.Error($"Preview tile {GameResources.SimplePath} is missing");
             return;
         }
-        int gx = cells.GetLength(0), gy = cells.GetLength(1), gz = cells.GetLength(2);
         int limit = Math.Min(CardDefAmount, childCubeObj.Length);
-        float b = DefMaxX % 2 == 1 ? 0.5f : 1f;
-        for (int z = 0; z < DefMaxZ && z < gz; z++)
-        for (int k = 1; k < DefMaxY; k++)
+        foreach (BlockPlacement.Tile t in new BlockPlacement(cells, DefMaxX, DefMaxY, DefMaxZ, new Vector3(stepX, stepY, stepZ)))
         {
-            int y = DefMaxY - k;
-            if (y >= gy) continue;
-            for (int x = 1; x < DefMaxX && x < gx; x++)
-            {
-                int cell = cells[x, y, z];
-                if (cell == 0 || (only != 0 && cell != only)) continue;
-                if (Made >= limit) return;
-                float px = (b + x - 1 - DefMaxX / 2) * stepX;
-                if (cell == '@') px -= 0.5f * stepX;
-                float py = (k - 1 - DefMaxY / 2 + 0.7f) * stepY;
-                float pz = (1 - z) * stepZ;
-                GameObject tile = Engine.Instantiate(model, TarPos + new Vector3(px, py, pz), Turned);
-                if (tile == null) return;
-                tile.Layer = TileLayer;
-                if (MjMast != null) tile.Transform.SetParent(MjMast.Transform);
-                childCubeObj[Made++] = tile;
-            }
+            if (only != 0 && t.Cell != only) continue;
+            if (Made >= limit) return;
+            GameObject tile = Engine.Instantiate(model, TarPos + t.Offset, Turned);
+            if (tile == null) return;
+            tile.Layer = TileLayer;
+            if (MjMast != null) tile.Transform.SetParent(MjMast.Transform);
+            childCubeObj[Made++] = tile;
         }
     }
 
