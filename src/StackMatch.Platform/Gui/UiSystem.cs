@@ -4,9 +4,9 @@ namespace StackMatch.Platform;
 /// Feeds the pointer to the retained UI once a frame, before the frame step.
 ///
 /// One rule decides where a press goes: the topmost UI element under the pointer takes it.
-/// Topmost means drawn last: canvases by <see cref="UiCanvas.SortOrder"/> (equal orders in
-/// creation order), then each canvas's tree depth-first in child order, as the UI is drawn. The
-/// elements that can be hit are enabled buttons and visible images (<see cref="UiImage.BlocksPointer"/>);
+/// Topmost means drawn last: canvases in <see cref="UiCanvasOrder"/>, the order the UI is drawn
+/// in, then each canvas's tree depth-first in child order. The elements that can be hit are
+/// enabled buttons and visible images (<see cref="UiImage.BlocksPointer"/>);
 /// texts and invisible boxes let the pointer through. A hit is handed up to the nearest enabled
 /// button at or above the element, so a button's icon presses its button; with no button above
 /// it, the element swallows the press, so a dialog's backdrop blocks every button and the board
@@ -71,23 +71,7 @@ public sealed class UiSystem
 
     private GameObject FindTopmost()
     {
-        _canvases.Clear();
-        IReadOnlyList<GameObject> roots = _engine.Scenes.Roots;
-        for (int r = 0; r < roots.Count; r++)
-        {
-            GameObject root = roots[r];
-            if (root.IsDestroyed || !root.ActiveSelf) continue;
-            UiCanvas c = root.GetComponent<UiCanvas>();
-            if (c != null && c.Enabled) _canvases.Add(c);
-        }
-        // Stable insertion sort, as the drawing does, so equal orders keep creation order.
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            UiCanvas v = _canvases[i];
-            int j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > v.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
-            _canvases[j + 1] = v;
-        }
+        UiCanvasOrder.Collect(_engine, _canvases);
         // Walk from the top down so the first hit is the answer.
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {

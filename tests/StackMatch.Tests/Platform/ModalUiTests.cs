@@ -108,6 +108,28 @@ public class ModalUiTests
     }
 
     [Fact]
+    public void The_canvases_are_drawn_and_hit_in_one_order_by_sort_order_then_creation_leaving_out_hidden_ones()
+    {
+        var ui = new Ui();
+        using Engine _ = ui.Engine;
+        GameObject a = ui.Canvas("A", 2), b = ui.Canvas("B", 0), c = ui.Canvas("C", 2), d = ui.Canvas("D", -1);
+        GameObject off = ui.Canvas("Off", 9), disabled = ui.Canvas("Disabled", 9);
+        off.SetActive(false);
+        disabled.GetComponent<UiCanvas>().Enabled = false;
+        ui.Canvas("Nested", 99).Transform.SetParent(b.Transform); // only root canvases count
+
+        var order = new List<UiCanvas>();
+        UiCanvasOrder.Collect(ui.Engine, order);
+        Assert.Equal(new[] { "D", "B", "A", "C" }, order.Select(o => o.GameObject.Name));
+
+        // The pointer takes it from the top: of two equal orders the later made.
+        foreach (GameObject o in new[] { a, b, c, d }) ui.Button(o, o.Name + "Button", 0, 0, 300, 300);
+        ui.Engine.RunFrame();
+        ui.Tap(100, 100);
+        Assert.Equal(new[] { "CButton" }, ui.Clicks);
+    }
+
+    [Fact]
     public void A_button_takes_presses_on_its_icon_but_clear_boxes_texts_and_hidden_panels_let_them_through()
     {
         var ui = new Ui();

@@ -12,7 +12,6 @@ internal sealed class UiRenderer
     private readonly TextRenderer _text;
     private readonly GpuResources _gpu;
     private readonly List<UiCanvas> _canvases = new();
-    private static readonly Comparison<UiCanvas> CanvasOrder = (a, b) => a.SortOrder.CompareTo(b.SortOrder);
 
     public UiRenderer(Canvas2D canvas, TextRenderer text, GpuResources gpu)
     {
@@ -24,24 +23,7 @@ internal sealed class UiRenderer
     public void Draw(Engine engine, int width, int height)
     {
         _canvas.Begin(width, height);
-        _canvases.Clear();
-        // Index loop: enumerating the read-only list would box its enumerator every frame.
-        IReadOnlyList<GameObject> roots = engine.Scenes.Roots;
-        for (int r = 0; r < roots.Count; r++)
-        {
-            GameObject root = roots[r];
-            if (root.IsDestroyed || !root.ActiveSelf) continue;
-            UiCanvas c = root.GetComponent<UiCanvas>();
-            if (c != null && c.Enabled) _canvases.Add(c);
-        }
-        // Insertion sort: stable, so equal orders keep creation order, and it allocates nothing.
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            UiCanvas v = _canvases[i];
-            int j = i - 1;
-            while (j >= 0 && CanvasOrder(_canvases[j], v) > 0) { _canvases[j + 1] = _canvases[j]; j--; }
-            _canvases[j + 1] = v;
-        }
+        UiCanvasOrder.Collect(engine, _canvases);
         foreach (UiCanvas c in _canvases) DrawNode(c.GameObject, c.RootRect, c.Scale, 1f);
 
         DrawImmediate(engine.Gui.Commands);
