@@ -4,8 +4,8 @@ namespace StackMatch.Platform;
 
 /// <summary>
 /// Looks at the X display before the window library is asked for a window: on Linux it talks to
-/// X11 through GLX, and when the display cannot be reached or has no OpenGL it goes on as if it
-/// had a window and crashes. Here the same faults become a message.
+/// X11 through GLX, and when the display cannot be reached or its server has no GLX it goes on as
+/// if it had a window and crashes. Here the same faults become a message.
 /// </summary>
 internal static class DisplayCheck
 {
@@ -39,13 +39,10 @@ internal static class DisplayCheck
         if (dpy == IntPtr.Zero) return $"cannot connect to the X display '{display}' (is an X server running there?)";
         try
         {
-            if (glXQueryExtension(dpy, out _, out _) == 0)
+            // Asked of the server itself: loading the GL driver here only to drop it again
+            // before the window library loads it would be slow and can upset the driver.
+            if (XQueryExtension(dpy, "GLX", out _, out _, out _) == 0)
                 return $"the X display '{display}' has no OpenGL (its server lacks the GLX extension)";
-            int[] wanted = { GLX_RENDER_TYPE, GLX_RGBA_BIT, GLX_DRAWABLE_TYPE, GLX_WINDOW_BIT, GLX_DOUBLEBUFFER, 1, 0 };
-            IntPtr configs = glXChooseFBConfig(dpy, XDefaultScreen(dpy), wanted, out int count);
-            if (configs != IntPtr.Zero) XFree(configs);
-            if (configs == IntPtr.Zero || count == 0)
-                return $"the X display '{display}' offers no OpenGL format for a window";
             return null;
         }
         finally
@@ -54,8 +51,6 @@ internal static class DisplayCheck
         }
     }
 
-    private const int GLX_RENDER_TYPE = 0x8011, GLX_RGBA_BIT = 0x1, GLX_DRAWABLE_TYPE = 0x8010, GLX_WINDOW_BIT = 0x1, GLX_DOUBLEBUFFER = 5;
-
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 
@@ -63,14 +58,5 @@ internal static class DisplayCheck
     private static extern int XCloseDisplay(IntPtr display);
 
     [DllImport("libX11.so.6")]
-    private static extern int XDefaultScreen(IntPtr display);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XFree(IntPtr data);
-
-    [DllImport("libGL.so.1")]
-    private static extern int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
-
-    [DllImport("libGL.so.1")]
-    private static extern IntPtr glXChooseFBConfig(IntPtr display, int screen, int[] attributes, out int count);
+    private static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, out int majorOpcode, out int firstEvent, out int firstError);
 }
