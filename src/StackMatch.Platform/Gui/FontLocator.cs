@@ -111,11 +111,15 @@ public static class FontLocator
     /// or condensed, which a plain name match would take (they sort before the regular file).
     /// </summary>
     internal static string PickRegular(IEnumerable<string> files) =>
-        First(files, n => n.Contains("sans") && !n.Contains("bold") && !HasAny(n, SlantOrWidth) && !HasAny(n, OtherWeights));
+        PreferLatin(files, n => n.Contains("sans") && !n.Contains("bold") && !HasAny(n, SlantOrWidth) && !HasAny(n, OtherWeights));
 
     /// <summary>An upright bold sans-serif among <paramref name="files"/>.</summary>
     internal static string PickBold(IEnumerable<string> files) =>
-        First(files, n => n.Contains("sans") && n.Contains("bold") && !HasAny(n, SlantOrWidth) && !HasAny(n, OtherWeights));
+        PreferLatin(files, n => n.Contains("sans") && n.Contains("bold") && !HasAny(n, SlantOrWidth) && !HasAny(n, OtherWeights));
+
+    // A Chinese face has Latin letters too, but narrow spaces and wide metrics: only if nothing else.
+    private static string PreferLatin(IEnumerable<string> files, Func<string, bool> wanted) =>
+        First(files, n => wanted(n) && !n.Contains("cjk")) ?? First(files, wanted);
 
     private static bool HasAny(string name, string[] words)
     {

@@ -5,18 +5,20 @@ namespace StackMatch.Tests.Platform;
 public class FontChoiceTests
 {
     // Without fontconfig the folders are scanned: slanted, light and condensed faces sort before
-    // the regular file of their family and must be passed over.
+    // the regular file of their family, and a Chinese collection before the Latin fonts, and
+    // must be passed over.
     private static readonly string[] Folder =
     {
         "/f/dejavu/DejaVuSans-Bold.ttf", "/f/dejavu/DejaVuSans-BoldOblique.ttf", "/f/dejavu/DejaVuSans-ExtraLight.ttf",
         "/f/dejavu/DejaVuSans-Oblique.ttf", "/f/dejavu/DejaVuSans.ttf", "/f/dejavu/DejaVuSansCondensed.ttf",
-        "/f/dejavu/DejaVuSansMono.ttf",
+        "/f/dejavu/DejaVuSansMono.ttf", "/f/noto/NotoSansCJK-Bold.ttc", "/f/noto/NotoSansCJK-Regular.ttc",
     };
 
     [Theory]
     [InlineData(new[] { "/f/l/LiberationSans-BoldItalic.ttf", "/f/l/LiberationSans-Italic.ttf", "/f/l/LiberationSans-Regular.ttf" }, "/f/l/LiberationSans-Regular.ttf")]
     [InlineData(new[] { "/f/n/NotoSans-Italic.ttf", "/f/n/NotoSans-Light.ttf", "/f/n/NotoSans-Regular.ttf" }, "/f/n/NotoSans-Regular.ttf")]
     [InlineData(new[] { "/f/n/NotoSans-Italic.ttf", "/f/n/NotoSans-LightItalic.ttf" }, null)]
+    [InlineData(new[] { "/f/n/NotoSansCJK-Regular.ttc" }, "/f/n/NotoSansCJK-Regular.ttc")]
     public void The_scanned_regular_face_is_upright(string[] files, string expected) =>
         Assert.Equal(expected, FontLocator.PickRegular(files));
 
