@@ -121,7 +121,10 @@ public static class LevelRandomScene
         message.Shadow = true;
 
         // A frame round each preview, over its viewport (the frame's fill is empty, so the preview shows through and takes the press).
-        for (int i = 0; i < 3; i++) panel.AddComponent<SlotFrame>().Set(browser, i, p);
+        // The viewports are fractions of the whole window, so the frames lay out over the whole window too, banner strip or not.
+        GameObject frames = Widgets.Canvas(engine, "SlotFrames");
+        frames.GetComponent<UiCanvas>().FullWindow = true;
+        for (int i = 0; i < 3; i++) frames.AddComponent<SlotFrame>().Set(browser, i, frames.Transform);
 
         (string name, string label, Func<bool> press, ButtonLook look, float width)[] buttons =
         {

@@ -276,4 +276,24 @@ public class RandomBrowserTests
         Assert.InRange(MenuScript.SelLevelC, 0, 167);
         Assert.Equal((MenuScript.SelLevelC, 6), (s.Engine.Prefs.GetInt("SelLevele"), s.Engine.Prefs.GetInt("SelPage")));
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(56f)]
+    public void Each_frame_lies_on_its_preview_also_with_a_banner_strip_kept_at_the_bottom(float banner)
+    {
+        using PickerStage s = Open();
+        s.Engine.Screen.ReservedBottom = banner;
+        s.Frames(1);
+        for (int i = 0; i < 3; i++)
+        {
+            Rect view = s.Engine.Find(ScenePaths.LevelRandom.Slot(i)).GetComponent<Camera>().PixelRect;
+            Rect frame = s.Engine.Find("Frame" + (i + 1)).GetComponent<UiRect>().ScreenRect;
+            float top = s.Engine.Screen.Height - (view.Y + view.H); // the viewport's top edge, y down
+            Assert.Equal(view.X - 3f, frame.X, 1);
+            Assert.Equal(top - 3f, frame.Y, 1);
+            Assert.Equal(view.W + 6f, frame.W, 1);
+            Assert.Equal(view.H + 6f, frame.H, 1);
+        }
+    }
 }
