@@ -5,7 +5,7 @@ namespace StackMatch.Scenes;
 
 /// <summary>
 /// Keeps a rectangle of the boards' plane in view of an orthographic camera at any window shape:
-/// the camera sits over the rectangle's centre and its size grows until both sides fit. A screen
+/// the camera sits over the rectangle's centre (or lower, by the banner's strip) and its size grows until both sides fit above that strip. A screen
 /// point and the plane point under it stay one to one, so taps are hit-tested in world units.
 /// </summary>
 public sealed class OrthoFit : Component
@@ -30,9 +30,15 @@ public sealed class OrthoFit : Component
     {
         if (_camera == null) return;
         _camera.Orthographic = true;
-        Transform.Position = new Vector3(Center.X, Center.Y, -Distance);
-        Transform.Rotation = Quaternion.Identity;
+        // A banner's strip along the bottom covers the window there: fit the rectangle into the part above it.
+        Screen screen = Engine.Screen;
+        float reserved = screen.Height > 0 ? Math.Clamp(screen.ReservedBottom, 0, screen.Height / 3f) : 0;
+        float open = screen.Height > 0 ? (screen.Height - reserved) / screen.Height : 1f;
         float aspect = _camera.Aspect;
-        _camera.OrthographicSize = MathF.Max(HalfExtent.Y, aspect > 0 ? HalfExtent.X / aspect : HalfExtent.Y);
+        float size = MathF.Max(HalfExtent.Y / open, aspect > 0 ? HalfExtent.X / aspect : HalfExtent.Y / open);
+        _camera.OrthographicSize = size;
+        // The open part's middle is size × (1 − open) above the view's middle.
+        Transform.Position = new Vector3(Center.X, Center.Y - size * (1f - open), -Distance);
+        Transform.Rotation = Quaternion.Identity;
     }
 }

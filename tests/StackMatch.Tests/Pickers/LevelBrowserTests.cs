@@ -1,3 +1,4 @@
+using System.Numerics;
 using StackMatch.Platform;
 using StackMatch.Scenes;
 using StackMatch.Scripts;
@@ -148,5 +149,26 @@ public class LevelBrowserTests
         using PickerStage s = Open(theme: 7);
         Assert.Equal(0, s.Browser.SelThemes);
         Assert.Equal(1, Thumb(s, 0).Level1);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Level, 0f)]
+    [InlineData(SceneNames.Level, 56f)]
+    [InlineData(SceneNames.LevelChallenge, 56f)]
+    public void The_boards_and_their_buttons_stay_above_a_banner_strip(string scene, float banner)
+    {
+        using var s = new PickerStage(scene, e => e.Screen.ReservedBottom = banner);
+        s.Frames(3);
+        (Vector2 c, Vector2 h) = scene == SceneNames.Level
+            ? (LevelScene.ViewCenter, LevelScene.ViewHalfExtent)
+            : (LevelChallengeScene.ViewCenter, LevelChallengeScene.ViewHalfExtent);
+        foreach (var corner in new[] { c - h, c + h, new Vector2(c.X - h.X, c.Y + h.Y), new Vector2(c.X + h.X, c.Y - h.Y) })
+        {
+            Vector3 p = s.MainCamera.WorldToScreenPoint(new Vector3(corner, 0));
+            Assert.InRange(p.X, -0.5f, s.Engine.Screen.Width + 0.5f);
+            Assert.InRange(p.Y, banner - 0.5f, s.Engine.Screen.Height + 0.5f);
+        }
+        // The bottom edge of the kept rectangle sits on the strip, so nothing of the board is wasted.
+        Assert.Equal(banner, s.MainCamera.WorldToScreenPoint(new Vector3(c - h, 0)).Y, 0.5f);
     }
 }
