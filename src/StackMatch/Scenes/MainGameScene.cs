@@ -292,7 +292,7 @@ public static class MainGameScene
     }
 
     /// <summary>
-    /// Keeps the controller's bottom bar along the bottom edge of the window at any size, and
+    /// Keeps the controller's bottom bar along the bottom edge of the window (above a banner's strip) at any size, and
     /// writes the desktop controls on it (its GUI step runs after the controller's, so on top).
     /// </summary>
     private sealed class BottomBarFit : Component
@@ -306,8 +306,10 @@ public static class MainGameScene
         {
             if (Play == null) return;
             float h = 30f * Scale();
+            // Above the banner once the win brings it back, not over its text.
+            float reserved = Math.Clamp(Engine.Screen.ReservedBottom, 0, Engine.Screen.Height / 3f);
             Play.GuiBottomStartX = 0;
-            Play.GuiBottomStartY = Engine.Screen.Height - h;
+            Play.GuiBottomStartY = Engine.Screen.Height - reserved - h;
             Play.GuiBottomWidth = Engine.Screen.Width;
             Play.GuiBottomHeight = h;
         }

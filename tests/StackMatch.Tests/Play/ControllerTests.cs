@@ -7,6 +7,20 @@ namespace StackMatch.Tests.Play;
 [Collection("GameState")]
 public class ControllerTests
 {
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(56f)]
+    public void The_bottom_bar_runs_along_the_bottom_edge_above_a_banner_strip(float banner)
+    {
+        using var stage = new PlayStage();
+        stage.Engine.Screen.ReservedBottom = banner; // the win brings the banner back into this scene
+        stage.Frames(1);
+        PlayScript play = stage.Play;
+        Assert.Equal((0f, 1280f), (play.GuiBottomStartX, play.GuiBottomWidth));
+        Assert.True(play.GuiBottomHeight > 0);
+        Assert.Equal(720f - banner, play.GuiBottomStartY + play.GuiBottomHeight, 1);
+    }
+
     [Fact]
     public void The_opening_sets_the_texts_moves_the_camera_then_asks_for_the_level()
     {
