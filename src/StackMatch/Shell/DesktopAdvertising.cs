@@ -107,6 +107,9 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
         }
         _loads.RemoveRange(kept, count - kept);
 
+        // Adverts loaded before the user took the agreement back (privacy options, then "disagree") are not shown any more.
+        if (_banner != null && !MayRequest) _banner.Destroy();
+
         // The banner keeps its strip at whatever size the window has now.
         _engine.Screen.ReservedBottom = _banner != null ? _banner.Height : 0;
 
@@ -202,7 +205,7 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
             _message = message;
         }
 
-        public bool CanShowAd() => !_used && !_destroyed && DateTime.UtcNow - _loadedAt < Lifetime;
+        public bool CanShowAd() => !_used && !_destroyed && _owner.MayRequest && DateTime.UtcNow - _loadedAt < Lifetime;
 
         public string GetResponseInfo() => Response(_unit, _message);
 
@@ -212,7 +215,8 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
         {
             if (!CanShowAd())
             {
-                FullScreenContentFailed?.Invoke(new AdError(_used ? "this advert has been shown already" : "this advert has expired"));
+                string why = _used ? "this advert has been shown already" : !_owner.MayRequest ? "the user has not agreed to adverts" : "this advert has expired";
+                FullScreenContentFailed?.Invoke(new AdError(why));
                 return;
             }
             if (_owner._shown != null)

@@ -276,6 +276,34 @@ public sealed class DesktopShellTests : IDisposable
     }
 
     [Fact]
+    public void Adverts_loaded_before_a_disagree_in_the_privacy_rerun_are_not_shown_any_more()
+    {
+        using ShellStage stage = Agreed();
+        stage.Start.RequestBannerAd();
+        stage.Start.RequestAndLoadInterstitialAd();
+        stage.Frames(70);
+        Assert.NotNull(stage.Engine.Find(AdSurfaces.BannerName));
+        IInterstitialAd loaded = stage.Start.interstitialAd;
+        Assert.True(loaded.CanShowAd());
+
+        StartScript.CallShowPrivacyFlag = true;
+        stage.RunUntil(stage.Now + 1);
+        Assert.True(ConsentOf(stage).FormShown);
+        stage.Click(DesktopConsent.DisagreePath);
+        stage.Frames(2);
+        Assert.Null(stage.Engine.Find(AdSurfaces.BannerName));
+        Assert.Equal(0f, stage.Engine.Screen.ReservedBottom);
+
+        // The game starts: the interstitial loaded earlier is not shown.
+        Assert.Same(loaded, stage.Start.interstitialAd);
+        Assert.False(loaded.CanShowAd());
+        StartScript.InterstitialShowFlag = true;
+        stage.Frames(2);
+        Assert.Null(stage.Engine.Find(AdSurfaces.CardName));
+        Assert.Null(AdsOf(stage).Shown);
+    }
+
+    [Fact]
     public void A_rewarded_card_grants_its_reward_when_it_has_run_to_the_end()
     {
         using ShellStage stage = Agreed(rewardedLength: 2f);
