@@ -9,9 +9,15 @@ namespace StackMatch.Platform;
 /// </summary>
 internal static class DisplayCheck
 {
-    /// <summary>Why no window can be opened on this system, or null when the display looks usable.</summary>
-    public static string Problem(Func<string, string> environment = null)
+    /// <summary>
+    /// Why no window can be opened on this system, or null when the display looks usable. The
+    /// connection made to find out is left open in <paramref name="held"/>: an X server resets
+    /// itself when its last client leaves, and a window opened during that reset can crash.
+    /// Close it with <see cref="Release"/> once the window is open.
+    /// </summary>
+    public static string Problem(out IntPtr held, Func<string, string> environment = null)
     {
+        held = IntPtr.Zero;
         if (!OperatingSystem.IsLinux()) return null;
         environment ??= Environment.GetEnvironmentVariable;
         string display = environment("DISPLAY");
@@ -21,7 +27,7 @@ internal static class DisplayCheck
                 : "no X display (DISPLAY is not set; the game needs X11, or XWayland under Wayland)";
         try
         {
-            return ProbeX(display);
+            return ProbeX(display, out held);
         }
         catch (DllNotFoundException e)
         {
@@ -33,22 +39,27 @@ internal static class DisplayCheck
         }
     }
 
-    private static string ProbeX(string display)
+    private static string ProbeX(string display, out IntPtr held)
     {
+        held = IntPtr.Zero;
         IntPtr dpy = XOpenDisplay(display);
         if (dpy == IntPtr.Zero) return $"cannot connect to the X display '{display}' (is an X server running there?)";
-        try
-        {
-            // Asked of the server itself: loading the GL driver here only to drop it again
-            // before the window library loads it would be slow and can upset the driver.
-            if (XQueryExtension(dpy, "GLX", out _, out _, out _) == 0)
-                return $"the X display '{display}' has no OpenGL (its server lacks the GLX extension)";
-            return null;
-        }
-        finally
+        // Asked of the server itself: loading the GL driver here only to drop it again before
+        // the window library loads it would be slow and can upset the driver.
+        if (XQueryExtension(dpy, "GLX", out _, out _, out _) == 0)
         {
             XCloseDisplay(dpy);
+            return $"the X display '{display}' has no OpenGL (its server lacks the GLX extension)";
         }
+        held = dpy;
+        return null;
+    }
+
+    /// <summary>Closes the connection that <see cref="Problem"/> left open.</summary>
+    public static void Release(ref IntPtr held)
+    {
+        if (held != IntPtr.Zero) XCloseDisplay(held);
+        held = IntPtr.Zero;
     }
 
     [DllImport("libX11.so.6")]

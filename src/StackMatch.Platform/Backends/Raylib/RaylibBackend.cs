@@ -66,8 +66,21 @@ public sealed unsafe class RaylibBackend : IBackend
     public void Open(Engine engine)
     {
         // Raylib crashes rather than fails when there is no display to open a window on.
-        string problem = DisplayCheck.Problem();
+        string problem = DisplayCheck.Problem(out IntPtr probe);
         if (problem != null) throw new InvalidOperationException("could not open a window: " + problem);
+        try
+        {
+            OpenWindow(engine);
+        }
+        finally
+        {
+            // Held until the window is up, through a reopen too, so the server never sits without clients.
+            DisplayCheck.Release(ref probe);
+        }
+    }
+
+    private void OpenWindow(Engine engine)
+    {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         _engineTitle = engine.Options.Title;
         const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
