@@ -216,8 +216,8 @@ public static class MainGameScene
         GameObject control = Widgets.Group(engine, canvasObj.Transform, "ControlPanel");
         Vector2 topLeft = Vector2.Zero, topRight = new(1, 0);
 
-        // Left column: Menu, then one card per readout.
-        Widgets.Button(engine, control.Transform, "Pbm_Home", "Menu", topLeft, new Vector2(SideMargin + 55f, SideMargin + 22f),
+        // Left column: the way back to the level picker, then one card per readout.
+        Widgets.Button(engine, control.Transform, "Pbm_Home", "Levels", topLeft, new Vector2(SideMargin + 55f, SideMargin + 22f),
             new Vector2(110f, 44f), Theme.QuietButton, play.OnButtonHome);
 
         float centerX = SideMargin + ColumnWidth / 2f;
@@ -298,7 +298,7 @@ public static class MainGameScene
     private sealed class BottomBarFit : Component
     {
         public PlayScript Play;
-        private const string ControlsText = "Left click: pick a pair      Right drag: turn      Wheel: zoom      Esc: menu";
+        private const string ControlsText = "Left click: pick a pair      Right drag: turn      Wheel: zoom      Esc: levels";
         private GuiStyle _style;
         private float _styleScale;
 
