@@ -22,6 +22,13 @@ public sealed class Texture
     /// <summary>Smooth filtering with mipmaps (pictures) or nearest (pixel art).</summary>
     public bool Smooth { get; init; } = true;
 
+    /// <summary>
+    /// Smooth pictures get smaller copies for being drawn smaller than they are. One only ever
+    /// drawn at its size or larger (a cloth stretched over the table) can go without: filtering
+    /// between the copies costs a software rasterizer about twice as much a pixel.
+    /// </summary>
+    public bool Mipmaps { get; init; } = true;
+
     /// <summary>Backend's handle, set by the backend that uploaded it.</summary>
     internal object BackendHandle;
 

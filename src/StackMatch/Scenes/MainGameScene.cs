@@ -174,7 +174,8 @@ public static class MainGameScene
             int o = (y * size + x) * 4;
             px[o] = b; px[o + 1] = b; px[o + 2] = b; px[o + 3] = 255;
         }
-        return new Texture("MainGame/Felt", size, size, px);
+        // Always drawn larger than it is (a texel covers several pixels), so no mipmaps.
+        return new Texture("MainGame/Felt", size, size, px) { Mipmaps = false };
     }
 
     private static float Hash(int x, int y, int salt)

@@ -36,21 +36,59 @@ internal sealed class Canvas2D
     }
 
     /// <summary>A rectangle, rounded by <paramref name="radius"/> pixels, shading from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    /// <remarks>
+    /// Cut into three bands and four corner fans rather than one fan from the centre: a software
+    /// rasterizer shades every 4×4 block a triangle touches, and a fan's long thin slivers touch
+    /// the blocks near the centre many times over. The outline is the same, so is the picture.
+    /// </remarks>
     public void FillRect(Rect r, float radius, Color top, Color bottom)
     {
         if (r.W <= 0 || r.H <= 0 || (top.A <= 0 && bottom.A <= 0)) return;
-        int n = BuildOutline(ref _outline, r, radius);
-        Vector2 centre = new(r.X + r.W * 0.5f, r.Y + r.H * 0.5f);
-        Rlgl.CheckRenderBatchLimit(n * 3);
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < n; i++)
+        radius = MathF.Max(0, MathF.Min(radius, MathF.Min(r.W, r.H) * 0.5f));
+        int segments = CornerSegments(radius);
+        if (segments == 0 || radius <= 0)
         {
-            Vector2 a = _outline[i], b = _outline[(i + 1) % n];
-            Vertex(centre, r, top, bottom);
-            Vertex(a, r, top, bottom);
-            Vertex(b, r, top, bottom);
+            Rlgl.CheckRenderBatchLimit(6);
+            Rlgl.Begin(DrawMode.Triangles);
+            Quad(r, new Vector2(r.X, r.Y), new Vector2(r.XMax, r.Y), new Vector2(r.XMax, r.YMax), new Vector2(r.X, r.YMax), top, bottom);
+            Rlgl.End();
+            return;
+        }
+        float x0 = r.X, x1 = r.X + radius, x2 = r.XMax - radius, x3 = r.XMax;
+        float y0 = r.Y, y1 = r.Y + radius, y2 = r.YMax - radius, y3 = r.YMax;
+        Rlgl.CheckRenderBatchLimit(18 + 12 * segments);
+        Rlgl.Begin(DrawMode.Triangles);
+        // The middle band across the whole width, then the top and bottom bands between the corners.
+        if (y2 > y1) Quad(r, new(x0, y1), new(x3, y1), new(x3, y2), new(x0, y2), top, bottom);
+        if (x2 > x1)
+        {
+            Quad(r, new(x1, y0), new(x2, y0), new(x2, y1), new(x1, y1), top, bottom);
+            Quad(r, new(x1, y2), new(x2, y2), new(x2, y3), new(x1, y3), top, bottom);
+        }
+        // Corner fans in the outline's order: top-left, top-right, bottom-right, bottom-left.
+        Span<Vector2> centres = stackalloc Vector2[4] { new(x1, y1), new(x2, y1), new(x2, y2), new(x1, y2) };
+        for (int c = 0; c < 4; c++)
+        {
+            float start = MathF.PI + c * MathF.PI * 0.5f;
+            Vector2 prev = centres[c] + new Vector2(MathF.Cos(start), MathF.Sin(start)) * radius;
+            for (int k = 1; k <= segments; k++)
+            {
+                float a = start + k * (MathF.PI * 0.5f) / segments;
+                Vector2 next = centres[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+                Vertex(centres[c], r, top, bottom);
+                Vertex(prev, r, top, bottom);
+                Vertex(next, r, top, bottom);
+                prev = next;
+            }
         }
         Rlgl.End();
+    }
+
+    /// <summary>Two triangles, clockwise on screen from <paramref name="a"/>, coloured by height in <paramref name="r"/>.</summary>
+    private static void Quad(Rect r, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color top, Color bottom)
+    {
+        Vertex(a, r, top, bottom); Vertex(b, r, top, bottom); Vertex(c, r, top, bottom);
+        Vertex(a, r, top, bottom); Vertex(c, r, top, bottom); Vertex(d, r, top, bottom);
     }
 
     /// <summary>A ring <paramref name="width"/> pixels wide just inside the rectangle's edge.</summary>
@@ -77,18 +115,41 @@ internal sealed class Canvas2D
     }
 
     /// <summary>A soft shadow <paramref name="size"/> pixels deep under a rectangle, a little lower than it.</summary>
+    /// <remarks>
+    /// One pass: a core at full strength and a ring fading to nothing, the fade carried by the
+    /// corners' colours. It reads as six stacked layers, each a sixth of the strength and grown a
+    /// sixth further, smoothed (the ring runs through the middles of their steps), at a seventh
+    /// of the pixels a software rasterizer would shade for the stack.
+    /// </remarks>
     public void Shadow(Rect r, float radius, float size, float alpha = 0.35f)
     {
-        if (size <= 0) return;
+        if (size <= 0 || alpha <= 0 || r.W <= 0 || r.H <= 0) return;
         const int layers = 6;
-        var c = new Color(0, 0, 0, alpha / layers);
-        for (int i = layers; i >= 1; i--)
+        float strength = 1f - MathF.Pow(1f - alpha / layers, layers);
+        float near = size / (2 * layers), far = size + near;
+        var s = new Rect(r.X, r.Y + size * 0.5f, r.W, r.H);
+        radius = MathF.Max(0, MathF.Min(radius, MathF.Min(r.W, r.H) * 0.5f));
+        var c = new Color(0, 0, 0, strength);
+        FillRect(Grow(s, near), radius + near, c, c);
+        int segments = CornerSegments(radius + far);
+        int n = BuildOutline(ref _inner, Grow(s, near), radius + near, segments);
+        BuildOutline(ref _outline, Grow(s, far), radius + far, segments);
+        byte a = Byte(strength);
+        Rlgl.CheckRenderBatchLimit(n * 6);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < n; i++)
         {
-            float grow = size * i / layers;
-            var s = new Rect(r.X - grow, r.Y - grow + size * 0.5f, r.W + 2 * grow, r.H + 2 * grow);
-            FillRect(s, radius + grow, c, c);
+            int j = (i + 1) % n;
+            Vector2 o0 = _outline[i], o1 = _outline[j], i0 = _inner[i], i1 = _inner[j];
+            Rlgl.Color4ub(0, 0, 0, 0); Rlgl.Vertex2f(o0.X, o0.Y); Rlgl.Vertex2f(o1.X, o1.Y);
+            Rlgl.Color4ub(0, 0, 0, a); Rlgl.Vertex2f(i1.X, i1.Y);
+            Rlgl.Color4ub(0, 0, 0, 0); Rlgl.Vertex2f(o0.X, o0.Y);
+            Rlgl.Color4ub(0, 0, 0, a); Rlgl.Vertex2f(i1.X, i1.Y); Rlgl.Vertex2f(i0.X, i0.Y);
         }
+        Rlgl.End();
     }
+
+    private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.W + 2 * by, r.H + 2 * by);
 
     /// <summary>A picture, or the part of it in <paramref name="uv"/> (fractions, y down), stretched over a rectangle.</summary>
     public void Image(Texture2D texture, Rect r, Rect uv, Color tint)
@@ -107,8 +168,6 @@ internal sealed class Canvas2D
     }
 
     private static int CornerSegments(float radius) => radius < 0.5f ? 0 : Math.Clamp((int)(radius * 0.6f), 3, 16);
-
-    private static int BuildOutline(ref Vector2[] pts, Rect r, float radius) => BuildOutline(ref pts, r, radius, CornerSegments(radius));
 
     /// <summary>Points around a rounded rectangle, clockwise on screen from the top-left corner.</summary>
     private static int BuildOutline(ref Vector2[] pts, Rect r, float radius, int segments)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RMesh = Raylib_cs.Mesh;
@@ -91,7 +92,10 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (texture == null) return White;
         if (texture.BackendHandle is GpuTexture g && g.Owner == this) return g.Texture;
-        Texture2D t = Upload(texture.Width, texture.Height, texture.Pixels, texture.Smooth);
+        // A picture of one colour reads the same from a single pixel, without filtering.
+        Texture2D t = IsOneColour(texture.Pixels)
+            ? Upload(1, 1, texture.Pixels.AsSpan(0, 4).ToArray(), smooth: false, mipmaps: false)
+            : Upload(texture.Width, texture.Height, texture.Pixels, texture.Smooth, texture.Mipmaps);
         texture.BackendHandle = new GpuTexture { Owner = this, Texture = t };
         return t;
     }
@@ -105,7 +109,15 @@ internal sealed unsafe class GpuResources : IDisposable
         return parts;
     }
 
-    private Texture2D Upload(int width, int height, byte[] rgba, bool smooth)
+    private static bool IsOneColour(byte[] rgba)
+    {
+        ReadOnlySpan<uint> px = MemoryMarshal.Cast<byte, uint>(rgba);
+        for (int i = 1; i < px.Length; i++)
+            if (px[i] != px[0]) return false;
+        return px.Length > 0;
+    }
+
+    private Texture2D Upload(int width, int height, byte[] rgba, bool smooth, bool mipmaps = true)
     {
         Texture2D t;
         fixed (byte* p = rgba)
@@ -113,7 +125,7 @@ internal sealed unsafe class GpuResources : IDisposable
             var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             t = RL.LoadTextureFromImage(img);
         }
-        if (smooth && width > 1 && height > 1)
+        if (smooth && mipmaps && width > 1 && height > 1)
         {
             RL.GenTextureMipmaps(ref t);
             RL.SetTextureFilter(t, TextureFilter.Trilinear);
