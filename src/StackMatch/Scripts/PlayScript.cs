@@ -168,6 +168,9 @@ public class PlayScript : Component
 
         if (BusyTime > 0) BusyTime -= dt;
 
+        // Time under a full-screen advert is not play time: the clock holds until it closes.
+        if (StartRunFlag && GameOverType == 0 && StartScript.FullScreenAdOpenFlag) StartRunTime += dt;
+
         if (GameOverType == 0 && StartRunFlag && MakeCube.FinalFlag)
         {
             GameOverType = 2;

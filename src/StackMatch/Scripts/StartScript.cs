@@ -58,6 +58,12 @@ public class StartScript : Component
     /// <summary>An interstitial is on screen.</summary>
     public static bool InterstitialOpenFlag;
 
+    /// <summary>
+    /// A full-screen advert (interstitial, rewarded or app-open) covers the game. On a phone the
+    /// game stands still under it; on the desktop the game scene holds its clock instead.
+    /// </summary>
+    public static bool FullScreenAdOpenFlag;
+
     /// <summary>Timer (s) to reload the rewarded advert after a reward.</summary>
     public static float RewarReloadTime = -9f;
 
@@ -102,6 +108,7 @@ public class StartScript : Component
         RewarShowFlag = RewarReloadFlag = RewarCloseFlag = false;
         CallShowPrivacyFlag = false;
         InterstitialOpenFlag = false;
+        FullScreenAdOpenFlag = false;
         RewarReloadTime = -9f;
         PrivacyButtonFlag = false;
     }
@@ -323,11 +330,12 @@ public class StartScript : Component
             ad.Paid += v => { InterstitialOpenFlag = false; PrintStatus(Paid("Interstitial ad paid {0} {1}.", v)); };
             ad.ImpressionRecorded += () => { InterstitialOpenFlag = false; PrintStatus("Interstitial ad recorded an impression."); };
             ad.Clicked += () => { InterstitialOpenFlag = false; PrintStatus("Interstitial ad was clicked."); };
-            ad.FullScreenContentOpened += () => { PrintStatus("Interstitial ad full screen content opened."); InterstitialOpenFlag = true; };
-            ad.FullScreenContentClosed += () => { InterstitialOpenFlag = false; PrintStatus("Interstitial ad full screen content closed."); };
+            ad.FullScreenContentOpened += () => { PrintStatus("Interstitial ad full screen content opened."); InterstitialOpenFlag = true; FullScreenAdOpenFlag = true; };
+            ad.FullScreenContentClosed += () => { InterstitialOpenFlag = false; FullScreenAdOpenFlag = false; PrintStatus("Interstitial ad full screen content closed."); };
             ad.FullScreenContentFailed += e =>
             {
                 InterstitialOpenFlag = false;
+                FullScreenAdOpenFlag = false;
                 PrintError("Interstitial ad failed to open full screen content with error : " + e);
             };
         });
@@ -368,12 +376,13 @@ public class StartScript : Component
             };
             ad.ImpressionRecorded += () => PrintStatus("2 Rewarded ad recorded an impression.");
             ad.Clicked += () => PrintStatus("3 Rewarded ad was clicked.");
-            ad.FullScreenContentOpened += () => { PrintStatus("4 Rewarded ad full screen content opened."); RewardStatus = ST_OPENED; };
-            ad.FullScreenContentClosed += () => { PrintStatus("5 Rewarded ad full screen content closed."); RewardStatus = ST_CLOSED; };
+            ad.FullScreenContentOpened += () => { PrintStatus("4 Rewarded ad full screen content opened."); RewardStatus = ST_OPENED; FullScreenAdOpenFlag = true; };
+            ad.FullScreenContentClosed += () => { PrintStatus("5 Rewarded ad full screen content closed."); RewardStatus = ST_CLOSED; FullScreenAdOpenFlag = false; };
             ad.FullScreenContentFailed += e =>
             {
                 PrintError("Rewarded ad failed to open full screen content with error : " + e);
                 RewardStatus = ST_SHOW_FAILED;
+                FullScreenAdOpenFlag = false;
             };
             RewardStatus = ST_LOADED;
         });
@@ -434,13 +443,14 @@ public class StartScript : Component
             ad.Paid += v => PrintStatus(Paid("App open ad paid {0} {1}.", v));
             ad.ImpressionRecorded += () => PrintStatus("App open ad recorded an impression.");
             ad.Clicked += () => PrintStatus("App open ad was clicked.");
-            ad.FullScreenContentOpened += () => PrintStatus("App open ad full screen content opened.");
+            ad.FullScreenContentOpened += () => { PrintStatus("App open ad full screen content opened."); FullScreenAdOpenFlag = true; };
             ad.FullScreenContentClosed += () =>
             {
                 PrintStatus("App open ad full screen content closed.");
+                FullScreenAdOpenFlag = false;
                 RequestAndLoadAppOpenAd();
             };
-            ad.FullScreenContentFailed += e => PrintError("App open ad failed to open full screen content with error : " + e);
+            ad.FullScreenContentFailed += e => { FullScreenAdOpenFlag = false; PrintError("App open ad failed to open full screen content with error : " + e); };
         });
     }
 

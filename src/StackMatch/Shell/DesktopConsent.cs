@@ -28,7 +28,7 @@ public sealed class DesktopConsent : IConsent, IEngineService
     public const string FormBody =
         "StackMatch shows small advert spaces with its own messages about the game. Nothing is fetched " +
         "from the internet and nothing about you leaves this computer.\n\n" +
-        "May the game show them? You can change your answer later with \"Privacy options\" on the menu.";
+        "May the game show them? After \"Agree\", \"Privacy options\" on the menu lets you change your mind.";
 
     /// <summary>Seconds the consent update takes to answer: the answer is on this computer, so it comes with the next frame.</summary>
     public float UpdateDelay { get; set; } = 0f;

@@ -83,6 +83,23 @@ public class ControllerTests
         Assert.True(stage.Play.CurrentRunTime < PlayScript.MaxRunTime);
     }
 
+    [Fact]
+    public void The_clock_holds_while_a_full_screen_advert_covers_the_game()
+    {
+        using var stage = new PlayStage();
+        stage.FinishOpening();
+        stage.Seconds(2f);
+        float before = stage.Play.CurrentRunTime;
+
+        StartScript.FullScreenAdOpenFlag = true;
+        stage.Seconds(10f);
+        Assert.Equal(before, stage.Play.CurrentRunTime, 0.02f);
+
+        StartScript.FullScreenAdOpenFlag = false;
+        stage.Seconds(3f);
+        Assert.Equal(before + 3f, stage.Play.CurrentRunTime, 0.05f);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(5)]

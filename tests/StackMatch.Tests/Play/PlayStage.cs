@@ -57,6 +57,7 @@ public sealed class PlayStage : IDisposable
         MakeCube.SeledCount = 0;
         StartScript.BannerViewCloseFlag = StartScript.InterstitialShowFlag = false;
         StartScript.BannerViewReloadFlag = StartScript.InterstitialReloadFlag = false;
+        StartScript.FullScreenAdOpenFlag = false;
         LaunchOptions.Current = new LaunchOptions();
     }
 
