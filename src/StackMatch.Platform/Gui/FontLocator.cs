@@ -27,7 +27,7 @@ public static class FontLocator
         {
             lock (Gate)
             {
-                if (!_sansDone) { _sans = Match("sans-serif", null) ?? Scan(PickRegular); _sansDone = true; }
+                if (!_sansDone) { _sans = Match("sans-serif:lang=en", null, neutralLocale: true) ?? Scan(PickRegular); _sansDone = true; }
                 return _sans;
             }
         }
@@ -40,7 +40,7 @@ public static class FontLocator
         {
             lock (Gate)
             {
-                if (!_sansBoldDone) { _sansBold = Match("sans-serif:bold", null) ?? Scan(PickBold); _sansBoldDone = true; }
+                if (!_sansBoldDone) { _sansBold = Match("sans-serif:bold:lang=en", null, neutralLocale: true) ?? Scan(PickBold); _sansBoldDone = true; }
                 return _sansBold ?? SansSerif;
             }
         }
@@ -64,8 +64,13 @@ public static class FontLocator
         }
     }
 
-    /// <summary>Asks fontconfig for the best file for a pattern; with <paramref name="requiredLang"/>, only a font that covers it.</summary>
-    private static string Match(string pattern, string requiredLang)
+    /// <summary>
+    /// Asks fontconfig for the best file for a pattern; with <paramref name="requiredLang"/>, only a
+    /// font that covers it. With <paramref name="neutralLocale"/> the desktop's language is kept out
+    /// of the match: in a Chinese locale fontconfig answers every pattern with the CJK collection,
+    /// whose Latin letters sit with narrow spaces ("Privacyoptions").
+    /// </summary>
+    internal static string Match(string pattern, string requiredLang, bool neutralLocale = false)
     {
         try
         {
@@ -75,6 +80,12 @@ public static class FontLocator
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
+            if (neutralLocale)
+            {
+                psi.Environment["LC_ALL"] = "C.UTF-8";
+                psi.Environment["LANG"] = "C.UTF-8";
+                psi.Environment.Remove("LANGUAGE");
+            }
             psi.ArgumentList.Add("--format=%{file}\n%{index}\n%{lang}");
             psi.ArgumentList.Add(pattern);
             using Process p = Process.Start(psi);
