@@ -111,6 +111,19 @@ public class WindowTests
 
     internal static (int code, string stdout, string stderr) Run(string[] programArgs)
     {
+        // xvfb-run -a takes the first display number without a lock file, so two tests starting
+        // at once can pick the same one and one server fails to start: that run is not the
+        // program's, so it goes again.
+        for (int attempt = 1; ; attempt++)
+        {
+            var result = RunOnce(programArgs);
+            if (attempt >= 5 || !result.stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)) return result;
+            Thread.Sleep(Random.Shared.Next(200, 800));
+        }
+    }
+
+    private static (int code, string stdout, string stderr) RunOnce(string[] programArgs)
+    {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
         bool needX = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
