@@ -100,6 +100,81 @@ public class WindowTests
         }
     }
 
+    /// <summary>
+    /// Lean drawing keeps the still board as an image and draws a pair that goes back in by
+    /// region: after the hinted pair is picked off, the board must look as it does when every
+    /// frame is drawn in full.
+    /// </summary>
+    [Fact]
+    public void APairTakenAwayLooksTheSameFromTheKeptImageAsDrawnInFull()
+    {
+        string dll = Program();
+        DirectoryInfo tmp = Directory.CreateTempSubdirectory("stackmatch-window-");
+        try
+        {
+            string[] Args(string dir, params string[] more) => new[]
+            {
+                dll, "--scene", "MainGame", "--level", "0", "--style", "mahjong", "--render", "lean", "--seed", "3", "--data-dir", dir,
+                "--press", $"6:{Scenes.ScenePaths.MainGame.ButtonHint}",
+            }.Concat(more).ToArray();
+
+            // Where the hint puts the pair: the middles of the two patches that took its colour.
+            string plain = Path.Combine(tmp.FullName, "plain.png"), hinted = Path.Combine(tmp.FullName, "hinted.png");
+            (int code, _, string stderr) = Run(Args(Dir(tmp, "a"), "--screenshot-at", $"5.5:{plain}", "--screenshot-at", $"7:{hinted}"));
+            Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
+            (Point a, Point b) = TwoPatches(plain, hinted);
+
+            var shots = new List<string>();
+            foreach (string kept in new[] { "on", "off" })
+            {
+                string shot = Path.Combine(tmp.FullName, $"taken-{kept}.png");
+                (code, _, stderr) = Run(Args(Dir(tmp, kept), "--press", $"7.5:{a.X},{a.Y}", "--press", $"8:{b.X},{b.Y}", "--screenshot-at", $"10.5:{shot}"),
+                                        new Dictionary<string, string> { ["STACKMATCH_KEPT_IMAGE"] = kept });
+                Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
+                shots.Add(shot);
+            }
+
+            using SKBitmap h = SKBitmap.Decode(hinted), on = SKBitmap.Decode(shots[0]), off = SKBitmap.Decode(shots[1]);
+            // The pair went (its middles no longer show the hint), and the board matches pixel for pixel, near enough.
+            Assert.False(Cyan(on.GetPixel(a.X, a.Y)) || Cyan(on.GetPixel(b.X, b.Y)), $"the hinted pair at {a} and {b} is still there");
+            int differ = 0;
+            for (int y = 0; y < 680; y++)
+            for (int x = 240; x < 1040; x++)
+            {
+                SKColor p = on.GetPixel(x, y), q = off.GetPixel(x, y);
+                if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 24) differ++;
+            }
+            Assert.True(differ < 400, $"{differ} board pixels differ between the kept image and drawing in full");
+            Assert.NotEqual(h.GetPixel(a.X, a.Y), on.GetPixel(a.X, a.Y));
+        }
+        finally
+        {
+            try { tmp.Delete(recursive: true); } catch (IOException) { /* left for the OS to clean */ }
+        }
+    }
+
+    private readonly record struct Point(int X, int Y);
+
+    private static string Dir(DirectoryInfo tmp, string name) => Directory.CreateDirectory(Path.Combine(tmp.FullName, name)).FullName;
+
+    /// <summary>The middles (window pixels, y down) of the two patches of the board that took the hint's colour.</summary>
+    private static (Point, Point) TwoPatches(string before, string after)
+    {
+        using SKBitmap a = SKBitmap.Decode(before), b = SKBitmap.Decode(after);
+        var pts = new List<Point>();
+        for (int y = 0; y < 680; y++)
+        for (int x = 240; x < 1040; x++)
+            if (!Cyan(a.GetPixel(x, y)) && Cyan(b.GetPixel(x, y))) pts.Add(new Point(x, y));
+        Assert.True(pts.Count > 1500, $"the hint tinted only {pts.Count} pixels");
+        Point first = pts[0];
+        Point far = pts.MaxBy(p => Dist(p, first));
+        var near = pts.Where(p => Dist(p, first) < Dist(p, far)).ToList();
+        var other = pts.Where(p => Dist(p, first) >= Dist(p, far)).ToList();
+        static int Dist(Point p, Point q) => (p.X - q.X) * (p.X - q.X) + (p.Y - q.Y) * (p.Y - q.Y);
+        static Point Middle(List<Point> ps) => new((int)ps.Average(p => p.X), (int)ps.Average(p => p.Y));
+        return (Middle(near), Middle(other));
+    }
+
     private static bool Cyan(SKColor c) => c.Blue - c.Red > 60 && c.Green - c.Red > 30;
 
     private static string Program()
@@ -109,7 +184,7 @@ public class WindowTests
         return dll;
     }
 
-    internal static (int code, string stdout, string stderr) Run(string[] programArgs)
+    internal static (int code, string stdout, string stderr) Run(string[] programArgs, IDictionary<string, string> environment = null)
     {
         // xvfb-run -a takes the first display number without a lock file, so two tests starting
         // at once can pick the same one and one server fails to start: that run is not the
@@ -146,6 +221,8 @@ public class WindowTests
             psi.FileName = dotnet;
         }
         foreach (string a in programArgs) psi.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
 
         Process p;
         try

@@ -37,6 +37,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<int> _unmerged = new();
     private readonly List<(StaticBatches.Batch Batch, float Depth)> _order = new();
     private static readonly Comparison<Camera> CameraOrder = (a, b) => a.Depth.CompareTo(b.Depth);
+    private readonly Dictionary<Camera, StaticImage> _images = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Camera> _gone = new();
+    private readonly List<float> _lightValues = new(), _lastLightValues = new();
+    private int _lightVersion, _frame;
 
     public SceneRenderer(GpuResources gpu, Canvas2D canvas, bool perPixel)
     {
@@ -47,15 +51,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(Engine engine, int width, int height)
     {
+        _frame++;
         engine.Scenes.Collect(_cameras);
-        if (_cameras.Count == 0) return;
+        if (_cameras.Count == 0)
+        {
+            ReleaseUnusedImages();
+            return;
+        }
         // A stable order for equal depths: insertion keeps creation order.
         InsertionSort(_cameras, CameraOrder);
         engine.Scenes.Collect(_renderers);
         _static.Update(_renderers);
         engine.Scenes.Collect(_lights);
+        NoteLights();
         engine.Scenes.Collect(_emitters);
         foreach (Camera cam in _cameras) DrawCamera(engine, cam, width, height);
+        ReleaseUnusedImages();
+    }
+
+    /// <summary>Counts a change in any light since last frame, for the kept images' keys.</summary>
+    private void NoteLights()
+    {
+        _lightValues.Clear();
+        foreach (Light l in _lights)
+        {
+            Vector3 p = l.Transform.Position, f = l.Transform.Forward;
+            _lightValues.Add((float)l.Kind);
+            _lightValues.Add(l.Color.R); _lightValues.Add(l.Color.G); _lightValues.Add(l.Color.B);
+            _lightValues.Add(l.Intensity); _lightValues.Add(l.Range);
+            _lightValues.Add(p.X); _lightValues.Add(p.Y); _lightValues.Add(p.Z);
+            _lightValues.Add(f.X); _lightValues.Add(f.Y); _lightValues.Add(f.Z);
+        }
+        bool same = _lightValues.Count == _lastLightValues.Count;
+        for (int i = 0; same && i < _lightValues.Count; i++) same = _lightValues[i].Equals(_lastLightValues[i]);
+        if (same) return;
+        _lightVersion++;
+        _lastLightValues.Clear();
+        _lastLightValues.AddRange(_lightValues);
+    }
+
+    /// <summary>A camera that did not draw this frame (its scene went, or it was turned off) lets its image go.</summary>
+    private void ReleaseUnusedImages()
+    {
+        if (_images.Count == 0) return;
+        _gone.Clear();
+        foreach (var (cam, image) in _images)
+            if (image.LastSeen != _frame) _gone.Add(cam);
+        foreach (Camera cam in _gone)
+        {
+            _images[cam].Dispose();
+            _images.Remove(cam);
+        }
     }
 
     private void DrawCamera(Engine engine, Camera cam, int width, int height)
@@ -66,11 +112,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (w <= 0 || h <= 0) return;
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, y, w, h);
-        Rlgl.Scissor(x, y, w, h);
-        Rlgl.EnableScissorTest();
-        Clear(cam, x, y, w, h, height);
-
         Matrix4x4 proj = cam.Orthographic
             ? Raymath.MatrixOrtho(-cam.OrthographicSize * cam.Aspect, cam.OrthographicSize * cam.Aspect,
                                   -cam.OrthographicSize, cam.OrthographicSize, cam.NearClip, cam.FarClip)
@@ -82,21 +123,215 @@ internal sealed unsafe class SceneRenderer : IDisposable
                          * Matrix4x4.CreateScale(1, 1, -1);
         // Raylib's matrices are column-vector ones: ours (row-vector) go in transposed.
         Matrix4x4 viewColumns = Matrix4x4.Transpose(view);
+        Vector3 camForward = Vector3.Transform(Vector3.UnitZ, camRot);
+        Matrix4x4 viewProjection = proj * viewColumns;
+
+        // The clear and the merged batches from the camera's kept image when they drew the same last time.
+        bool copied = false;
+        StaticImage image = ImageFor(cam);
+        if (image != null)
+        {
+            var key = new StaticImage.Key
+            {
+                Width = w, Height = h, Projection = proj, View = viewColumns,
+                Background = cam.Background, Gradient = cam.BackgroundBottom.HasValue, Bottom = cam.BackgroundBottom ?? default,
+                CullingMask = cam.CullingMask, Ambient = engine.Render.Ambient,
+                LightVersion = _lightVersion,
+            };
+            copied = image.Ready(key, out bool keep);
+            if (copied && _static.Changes.Count > 0 && !Redraw(image, cam, w, h, width, height, proj, viewColumns, viewProjection, engine.Render.Ambient))
+            {
+                // Too much changed to draw by region: the image is drawn again whole.
+                copied = false;
+                keep = true;
+            }
+            if (!copied && keep && image.Begin(key))
+            {
+                SetViewport(0, 0, w, h);
+                Clear(cam, w, h);
+                Begin3D(proj, viewColumns);
+                if (_static.Batches.Count > 0) DrawStaticPass(engine.Render.Ambient, camPos, camForward, viewProjection, cam.CullingMask);
+                End3D(width, height);
+                copied = image.End();
+            }
+            if (copied) image.CopyTo(x, y);
+        }
+
+        SetViewport(x, y, w, h);
+        if (!copied) Clear(cam, w, h);
+        Begin3D(proj, viewColumns);
+
+        _list.Build(_renderers, cam.CullingMask, camPos, camForward, _static.Batched);
+        if (_list.Batches.Count > 0 || (!copied && _static.Batches.Count > 0))
+            DrawSurfaces(engine.Render.Ambient, camPos, camForward, viewProjection, cam.CullingMask, withStatic: !copied);
+
+        DrawParticles(cam, camRot);
+        End3D(width, height);
+    }
+
+    private readonly List<PixelBox> _regions = new();
+
+    /// <summary>
+    /// Draws the regions of a camera's image that this frame's batch changes cover: each is
+    /// cleared and every merged part that reaches into it drawn again, clipped to it. False when
+    /// they cover so much that drawing the image whole is as cheap (it is then drawn whole next time).
+    /// </summary>
+    private bool Redraw(StaticImage image, Camera cam, int w, int h, int width, int height,
+                        Matrix4x4 proj, Matrix4x4 viewColumns, Matrix4x4 viewProjection, Color ambient)
+    {
+        var pj = new Projector(cam, w, h);
+        _regions.Clear();
+        foreach ((Vector3 min, Vector3 max) in _static.Changes)
+        {
+            if (!pj.Box(min, max, out PixelBox box)) return false;
+            box = box.ClippedTo(w, h);
+            if (box.W > 0 && box.H > 0) Merge(_regions, box);
+        }
+        long area = 0;
+        foreach (PixelBox r in _regions) area += (long)r.W * r.H;
+        if (area * 2 > (long)w * h) return false;
+        if (_regions.Count == 0) return true;
+
+        Vector3 camPos = cam.Transform.Position, camForward = Vector3.Transform(Vector3.UnitZ, cam.Transform.Rotation);
+        image.Reopen();
+        foreach (PixelBox r in _regions)
+        {
+            Rlgl.Viewport(0, 0, w, h);
+            Rlgl.Scissor(r.X, r.Y, r.W, r.H);
+            Rlgl.EnableScissorTest();
+            Clear(cam, w, h);
+            Begin3D(proj, viewColumns);
+            BeginSurfaces(ambient, camPos, viewProjection);
+            Rlgl.DisableColorBlend();
+            DrawStatic(cam.CullingMask, camPos, camForward, pj, r);
+            Rlgl.EnableColorBlend();
+            EndSurfaces();
+            End3D(width, height);
+        }
+        return image.End();
+    }
+
+    /// <summary>Adds a box to a list of boxes that do not overlap, merging it with those it overlaps.</summary>
+    private static void Merge(List<PixelBox> boxes, PixelBox box)
+    {
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            if (!boxes[i].Overlaps(box)) continue;
+            box = box.Union(boxes[i]);
+            boxes.RemoveAt(i);
+            i = -1; // the grown box may now reach others
+        }
+        boxes.Add(box);
+    }
+
+    /// <summary>A rectangle of whole pixels in a viewport, from its bottom left (as GL counts).</summary>
+    internal readonly record struct PixelBox(int X, int Y, int W, int H)
+    {
+        public int XMax => X + W;
+        public int YMax => Y + H;
+        public bool Overlaps(PixelBox o) => X < o.XMax && o.X < XMax && Y < o.YMax && o.Y < YMax;
+
+        public PixelBox Union(PixelBox o)
+        {
+            int x = Math.Min(X, o.X), y = Math.Min(Y, o.Y);
+            return new PixelBox(x, y, Math.Max(XMax, o.XMax) - x, Math.Max(YMax, o.YMax) - y);
+        }
+
+        /// <summary>Clipped to a viewport of <paramref name="w"/> × <paramref name="h"/> (empty when outside it).</summary>
+        public PixelBox ClippedTo(int w, int h)
+        {
+            int x = Math.Max(0, X), y = Math.Max(0, Y);
+            return new PixelBox(x, y, Math.Max(0, Math.Min(w, XMax) - x), Math.Max(0, Math.Min(h, YMax) - y));
+        }
+    }
+
+    /// <summary>Where world boxes fall in a camera's viewport, in its own pixels from the bottom left.</summary>
+    internal readonly struct Projector
+    {
+        private readonly Vector3 _pos;
+        private readonly Quaternion _toLocal;
+        private readonly bool _ortho;
+        private readonly float _sx, _sy, _near;
+        private readonly int _w, _h;
+
+        public Projector(Camera cam, int w, int h)
+        {
+            _pos = cam.Transform.Position;
+            _toLocal = Quaternion.Inverse(cam.Transform.Rotation);
+            _ortho = cam.Orthographic;
+            float aspect = h > 0 ? (float)w / h : 1f;
+            float t = _ortho ? cam.OrthographicSize : MathF.Tan(cam.FieldOfView * 0.5f * Angles.Deg2Rad);
+            _sx = 1f / (t * aspect);
+            _sy = 1f / t;
+            _near = cam.NearClip;
+            _w = w;
+            _h = h;
+        }
+
+        /// <summary>The pixels a world box can touch, a pixel to spare each side; false when part of it lies behind the near plane.</summary>
+        public bool Box(Vector3 min, Vector3 max, out PixelBox box)
+        {
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (int c = 0; c < 8; c++)
+            {
+                var p = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+                Vector3 l = Vector3.Transform(p - _pos, _toLocal);
+                float nx, ny;
+                if (_ortho)
+                {
+                    nx = l.X * _sx;
+                    ny = l.Y * _sy;
+                }
+                else
+                {
+                    if (l.Z < _near) { box = default; return false; }
+                    nx = l.X * _sx / l.Z;
+                    ny = l.Y * _sy / l.Z;
+                }
+                float px = (nx + 1f) * 0.5f * _w, py = (ny + 1f) * 0.5f * _h;
+                x0 = MathF.Min(x0, px); x1 = MathF.Max(x1, px);
+                y0 = MathF.Min(y0, py); y1 = MathF.Max(y1, py);
+            }
+            // Far off screen the floats would overflow an int: keep them within a margin of the viewport.
+            x0 = Math.Clamp(x0, -4f, _w + 4f); x1 = Math.Clamp(x1, -4f, _w + 4f);
+            y0 = Math.Clamp(y0, -4f, _h + 4f); y1 = Math.Clamp(y1, -4f, _h + 4f);
+            int bx = (int)MathF.Floor(x0) - 2, by = (int)MathF.Floor(y0) - 2;
+            box = new PixelBox(bx, by, (int)MathF.Ceiling(x1) + 2 - bx, (int)MathF.Ceiling(y1) + 2 - by);
+            return true;
+        }
+    }
+
+    /// <summary>The kept image for a camera that clears to a colour, under lean drawing; null to draw in full.</summary>
+    private StaticImage ImageFor(Camera cam)
+    {
+        if (_shader.PerPixel || cam.Clear != CameraClear.SolidColor || !StaticImage.Supported) return null;
+        if (!_images.TryGetValue(cam, out StaticImage image)) _images.Add(cam, image = new StaticImage());
+        image.LastSeen = _frame;
+        return image;
+    }
+
+    /// <summary>A viewport (GL's pixels from the bottom left) with its scissor.</summary>
+    private static void SetViewport(int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.Scissor(x, y, w, h);
+        Rlgl.EnableScissorTest();
+    }
+
+    /// <summary>The camera's matrices, depth and culling on.</summary>
+    private static void Begin3D(Matrix4x4 proj, Matrix4x4 viewColumns)
+    {
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(viewColumns);
-
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullCounterClockwise);
+    }
 
-        Vector3 camForward = Vector3.Transform(Vector3.UnitZ, camRot);
-        _list.Build(_renderers, cam.CullingMask, camPos, camForward, _static.Batched);
-        if (_list.Batches.Count > 0 || _static.Batches.Count > 0)
-            DrawSurfaces(engine.Render.Ambient, camPos, camForward, proj * viewColumns, cam.CullingMask);
-
-        DrawParticles(cam, camRot);
-
+    private static void End3D(int width, int height)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(RBlend.Alpha);
         Rlgl.EnableDepthMask();
@@ -106,7 +341,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, width, height);
     }
 
-    private void Clear(Camera cam, int x, int y, int w, int h, int screenHeight)
+    private void Clear(Camera cam, int w, int h)
     {
         switch (cam.Clear)
         {
@@ -133,9 +368,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _lastSurface;
     private Vector4 _lastTint, _lastUv;
 
-    private void DrawSurfaces(Color ambient, Vector3 camPos, Vector3 camForward, Matrix4x4 viewProjection, int cullingMask)
+    private void BeginSurfaces(Color ambient, Vector3 camPos, Matrix4x4 viewProjection)
     {
-        MergeMoving();
         // A blend change flushes raylib's batch, which unbinds the program: change it first.
         Rlgl.SetBlendMode(RBlend.Alpha);
         _blend = RBlend.Alpha;
@@ -144,12 +378,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lastTexture = _lastVao = uint.MaxValue;
         _lastSurface = new Vector3(float.NaN);
         _lastTint = _lastUv = new Vector4(float.NaN);
+    }
+
+    private static void EndSurfaces()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Only the merged batches, for a camera's kept image.</summary>
+    private void DrawStaticPass(Color ambient, Vector3 camPos, Vector3 camForward, Matrix4x4 viewProjection, int cullingMask)
+    {
+        BeginSurfaces(ambient, camPos, viewProjection);
+        Rlgl.DisableColorBlend();
+        DrawStatic(cullingMask, camPos, camForward);
+        Rlgl.EnableColorBlend();
+        EndSurfaces();
+    }
+
+    private void DrawSurfaces(Color ambient, Vector3 camPos, Vector3 camForward, Matrix4x4 viewProjection, int cullingMask, bool withStatic)
+    {
+        MergeMoving();
+        BeginSurfaces(ambient, camPos, viewProjection);
 
         List<DrawBatch> batches = _list.Batches;
         ReadOnlySpan<InstanceData> copies = _list.Instances;
         int opaque = _list.OpaqueBatches;
         Rlgl.DisableColorBlend();
-        DrawStatic(cullingMask, camPos, camForward);
+        if (withStatic) DrawStatic(cullingMask, camPos, camForward);
         // Meshes without a colour per vertex read this one.
         var white = Vector4.One;
         Rlgl.SetVertexAttributeDefault(VertexColorAttrib, &white, (int)ShaderAttributeDataType.Vec4, 4);
@@ -169,10 +426,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.SetBlendMode(RBlend.Alpha);
         }
-
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
+        EndSurfaces();
     }
 
     /// <summary>
@@ -194,7 +448,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// tint. Nearest first, so what lies behind (the table under the tiles) fails the depth test
     /// before it is shaded.
     /// </summary>
-    private void DrawStatic(int cullingMask, Vector3 camPos, Vector3 camForward)
+    private void DrawStatic(int cullingMask, Vector3 camPos, Vector3 camForward) => DrawStatic(cullingMask, camPos, camForward, default, null);
+
+    /// <param name="region">only the parts that reach into this region of the viewport (where <paramref name="pj"/> puts them)</param>
+    private void DrawStatic(int cullingMask, Vector3 camPos, Vector3 camForward, in Projector pj, PixelBox? region)
     {
         _order.Clear();
         foreach (StaticBatches.Batch b in _static.Batches)
@@ -215,7 +472,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             UseSurface(_gpu.Get(b.Texture).Id, b.Lit, b.Emission, b.Specular);
             Rlgl.EnableVertexArray(b.Vao);
             _lastVao = b.Vao;
-            Rlgl.DrawVertexArrayElements(0, b.IndexCount, null);
+            if (region is not PixelBox r)
+            {
+                Rlgl.DrawVertexArrayElements(0, b.IndexCount, null);
+                continue;
+            }
+            // Runs of neighbouring slots that reach into the region, one draw each.
+            int start = 0, end = 0;
+            foreach (StaticBatches.Slot slot in b.Slots)
+            {
+                if (slot.Member == null) continue;
+                // A part reaching behind the near plane could land anywhere: it is drawn.
+                if (pj.Box(slot.Min, slot.Max, out PixelBox box) && !box.Overlaps(r)) continue;
+                if (slot.FirstIndex != end)
+                {
+                    if (end > start) Rlgl.DrawVertexArrayElements(start, end - start, null);
+                    start = slot.FirstIndex;
+                }
+                end = slot.FirstIndex + slot.IndexCount;
+            }
+            if (end > start) Rlgl.DrawVertexArrayElements(start, end - start, null);
         }
     }
 
@@ -359,6 +635,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (StaticImage image in _images.Values) image.Dispose();
+        _images.Clear();
         _static.Dispose();
         _moving.Dispose();
         _shader.Dispose();

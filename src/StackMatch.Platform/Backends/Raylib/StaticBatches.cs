@@ -81,6 +81,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         public int Part;
         public int FirstVertex, VertexCount;
         public int FirstIndex, IndexCount;
+        public Vector3 Min, Max; // where its vertices lie
     }
 
     /// <summary>One merged draw: its key's state, its slots, a copy of its buffers and the GPU's.</summary>
@@ -140,6 +141,12 @@ internal sealed unsafe class StaticBatches : IDisposable
 
     public List<Batch> Batches => _batches;
 
+    /// <summary>
+    /// Where what the batches draw changed in the last <see cref="Update"/>: the world bounds of
+    /// each part that joined or left. Packing moves parts within a buffer but draws the same.
+    /// </summary>
+    public List<(Vector3 Min, Vector3 Max)> Changes { get; } = new();
+
     /// <summary>Per renderer of the last <see cref="Update"/>, in its order: its opaque parts are in batches.</summary>
     public ReadOnlySpan<bool> Batched => _batched;
 
@@ -147,6 +154,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     public void Update(List<MeshRenderer> renderers)
     {
         _frame++;
+        Changes.Clear();
         if (_batched.Length < renderers.Count) _batched = new bool[Math.Max(renderers.Count, _batched.Length * 2)];
         for (int r = 0; r < renderers.Count; r++)
         {
@@ -230,12 +238,13 @@ internal sealed unsafe class StaticBatches : IDisposable
     }
 
     /// <summary>Empties the member's slots: their indices all point at the slot's first vertex, so nothing is drawn.</summary>
-    private static void Leave(Member m)
+    private void Leave(Member m)
     {
         if (!m.Batched) return;
         foreach ((Batch b, int i) in m.In)
         {
             Slot slot = b.Slots[i];
+            Changes.Add((slot.Min, slot.Max));
             Array.Fill(b.IndexData, (ushort)slot.FirstVertex, slot.FirstIndex, slot.IndexCount);
             b.MarkIndices(slot.FirstIndex, slot.FirstIndex + slot.IndexCount);
             b.DeadIndices += slot.IndexCount;
@@ -272,8 +281,9 @@ internal sealed unsafe class StaticBatches : IDisposable
             Slot s = b.Slots[slot];
             s.Member = m;
             s.Part = i;
+            Write(b, ref s);
             b.Slots[slot] = s;
-            Write(b, s);
+            Changes.Add((s.Min, s.Max));
             m.In.Add((b, slot));
         }
         m.Batched = true;
@@ -357,13 +367,15 @@ internal sealed unsafe class StaticBatches : IDisposable
     }
 
     /// <summary>Writes one slot's part in world space, with the material's picture rect and colour.</summary>
-    private void Write(Batch b, in Slot slot)
+    private void Write(Batch b, ref Slot slot)
     {
         Member m = slot.Member;
         Part p = PartsOf(m.Mesh)[slot.Part];
         Material mat = m.Looks[slot.Part].Material;
         Matrix4x4 world = m.World;
-        (b.BoundsMin, b.BoundsMax) = WriteVertices(b.VertexData, slot.FirstVertex, p, world, mat.UvRect, mat.Color, b.BoundsMin, b.BoundsMax);
+        (slot.Min, slot.Max) = WriteVertices(b.VertexData, slot.FirstVertex, p, world, mat.UvRect, mat.Color, new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        b.BoundsMin = Vector3.Min(b.BoundsMin, slot.Min);
+        b.BoundsMax = Vector3.Max(b.BoundsMax, slot.Max);
         ushort[] src = p.Indices;
         for (int i = 0; i < src.Length; i++) b.IndexData[slot.FirstIndex + i] = (ushort)(src[i] + slot.FirstVertex);
         b.MarkVertices(slot.FirstVertex, slot.FirstVertex + slot.VertexCount);
@@ -437,7 +449,12 @@ internal sealed unsafe class StaticBatches : IDisposable
         b.DeadIndices = 0;
         b.BoundsMin = new Vector3(float.MaxValue);
         b.BoundsMax = new Vector3(float.MinValue);
-        foreach (Slot s in slots) Write(b, s);
+        for (int i = 0; i < slots.Count; i++)
+        {
+            Slot s = slots[i];
+            Write(b, ref s);
+            slots[i] = s;
+        }
     }
 
     /// <summary>Sends the changed ranges; new, larger buffers when the batch outgrew its own.</summary>
