@@ -191,13 +191,13 @@ public class WindowTests
         // program's, so it goes again.
         for (int attempt = 1; ; attempt++)
         {
-            var result = RunOnce(programArgs);
+            var result = RunOnce(programArgs, environment);
             if (attempt >= 5 || !result.stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)) return result;
             Thread.Sleep(Random.Shared.Next(200, 800));
         }
     }
 
-    private static (int code, string stdout, string stderr) RunOnce(string[] programArgs)
+    private static (int code, string stdout, string stderr) RunOnce(string[] programArgs, IDictionary<string, string> environment)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
