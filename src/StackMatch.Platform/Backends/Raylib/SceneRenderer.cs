@@ -174,7 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Draws the regions of a camera's image that this frame's batch changes cover: each is
     /// cleared and every merged part that reaches into it drawn again, clipped to it. False when
-    /// they cover so much that drawing the image whole is as cheap (it is then drawn whole next time).
+    /// they cover so much that drawing the image whole is as cheap (the caller then does).
     /// </summary>
     private bool Redraw(StaticImage image, Camera cam, int w, int h, int width, int height,
                         Matrix4x4 proj, Matrix4x4 viewColumns, Matrix4x4 viewProjection, Color ambient)
