@@ -171,6 +171,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly List<PixelBox> _regions = new();
 
+    /// <summary>Regions drawn in one frame before the image is drawn whole instead (under software GL, many small ones cost ten times a whole draw).</summary>
+    private const int MaxRegions = 6;
+
     /// <summary>
     /// Draws the regions of a camera's image that this frame's batch changes cover: each is
     /// cleared and every merged part that reaches into it drawn again, clipped to it. False when
@@ -189,7 +192,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         long area = 0;
         foreach (PixelBox r in _regions) area += (long)r.W * r.H;
-        if (area * 2 > (long)w * h) return false;
+        // Each region clears and draws every part reaching into it again: past a few, one whole draw costs less.
+        if (area * 2 > (long)w * h || _regions.Count > MaxRegions) return false;
         if (_regions.Count == 0) return true;
 
         Vector3 camPos = cam.Transform.Position, camForward = Vector3.Transform(Vector3.UnitZ, cam.Transform.Rotation);
