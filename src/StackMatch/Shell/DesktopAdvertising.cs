@@ -23,7 +23,7 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
     /// <summary>Seconds a rewarded card runs before its reward is granted.</summary>
     public float RewardedLength { get; set; } = 5f;
 
-    private readonly List<(float due, Action complete)> _loads = new();
+    private readonly DueActions _loads = new();
     private readonly Func<bool> _mayRequest;
     private Engine _engine;
     private FullScreenAd _shown;
@@ -89,23 +89,13 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
 
     private bool MayRequest => _mayRequest == null || _mayRequest();
 
-    private void Later(Action complete) => _loads.Add((LoadDelay, complete));
+    private void Later(Action complete) => _loads.Add(LoadDelay, complete);
 
     public void Step()
     {
         float dt = _engine.Time.DeltaTime;
         // Completions may start new loads; those wait for their own moment.
-        int count = _loads.Count;
-        int kept = 0;
-        for (int i = 0; i < count; i++)
-        {
-            (float due, Action complete) = _loads[i];
-            due -= dt;
-            if (due > 0) { _loads[kept++] = (due, complete); continue; }
-            try { complete(); }
-            catch (Exception e) { _engine.Log.Error($"An advert load's completion failed: {e}"); }
-        }
-        _loads.RemoveRange(kept, count - kept);
+        _loads.Run(dt, e => _engine.Log.Error($"An advert load's completion failed: {e}"));
 
         // Adverts loaded before the user took the agreement back (privacy options, then "disagree") are not shown any more.
         if (_banner != null && !MayRequest) _banner.Destroy();

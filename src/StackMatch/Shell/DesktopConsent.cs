@@ -35,7 +35,7 @@ public sealed class DesktopConsent : IConsent, IEngineService
 
     private readonly string _path;
     private readonly bool _unreachable;
-    private readonly List<(float due, Action done)> _later = new();
+    private readonly DueActions _later = new();
     private Engine _engine;
     private bool? _agreed;
     private GameObject _form;
@@ -65,11 +65,11 @@ public sealed class DesktopConsent : IConsent, IEngineService
 
     public void Update(ConsentRequestParameters parameters, Action<ConsentError> completed)
     {
-        _later.Add((UpdateDelay, () =>
+        _later.Add(UpdateDelay, () =>
         {
             if (_unreachable) completed?.Invoke(new ConsentError("The consent service cannot be reached."));
             else completed?.Invoke(null);
-        }));
+        });
     }
 
     public void LoadAndShowConsentFormIfRequired(Action<ConsentError> dismissed)
@@ -104,17 +104,7 @@ public sealed class DesktopConsent : IConsent, IEngineService
 
     public void Step()
     {
-        float dt = _engine.Time.DeltaTime;
-        int count = _later.Count;
-        int kept = 0;
-        for (int i = 0; i < count; i++)
-        {
-            (float due, Action done) = _later[i];
-            due -= dt;
-            if (due > 0) { _later[kept++] = (due, done); continue; }
-            done();
-        }
-        _later.RemoveRange(kept, count - kept);
+        _later.Run(_engine.Time.DeltaTime);
         // The form wants an answer: Esc must not reach the scene beneath it (the menu would quit).
         if (_form != null) _engine.Input.ConsumeBack();
     }
