@@ -103,6 +103,15 @@ public sealed class Engine : IDisposable
         FocusChanged?.Invoke(focused);
     }
 
+    /// <summary>
+    /// Gets a texture ready to draw ahead of its first use: a large picture uploaded in the middle
+    /// of an animation stalls that frame, one prepared while a scene loads does not.
+    /// </summary>
+    public void Prepare(Texture texture)
+    {
+        if (texture != null) _backend.Prepare(texture);
+    }
+
     public IBackend Backend => _backend;
     public SceneManager Scenes { get; }
     public Resources Resources { get; }

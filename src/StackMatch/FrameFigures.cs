@@ -44,9 +44,25 @@ public sealed class FrameFigures
         w.WriteLine(Line("frame present ms", _present));
     }
 
+    /// <summary>One line a frame, in the order they ran: "frame period update scene ui present" (ms; the first frame has no period).</summary>
+    public void WriteFrames(string path)
+    {
+        using var w = new StreamWriter(path);
+        w.WriteLine("frame period update scene ui present");
+        int periodOffset = _cpu.Count - _period.Count;
+        for (int i = 0; i < _update.Count; i++)
+        {
+            double period = i >= periodOffset ? _period[i - periodOffset] : 0;
+            w.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{i + 1} {period:0.00} {_update[i]:0.00} {_scene[i]:0.00} {_ui[i]:0.00} {_present[i]:0.00}"));
+        }
+    }
+
     internal static string Line(string label, List<double> samples)
     {
         if (samples.Count == 0) return $"{label}: no frames";
+        // A sorted copy: the frames keep their order for the frame log.
+        samples = new List<double>(samples);
         samples.Sort();
         double Rank(double q) => samples[Math.Clamp((int)Math.Ceiling(q * samples.Count) - 1, 0, samples.Count - 1)];
         return string.Create(CultureInfo.InvariantCulture,

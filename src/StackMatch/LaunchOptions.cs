@@ -23,6 +23,9 @@ public sealed class LaunchOptions
     /// <summary>Print the median and 99th percentile of the frame's CPU time at exit.</summary>
     public bool Stats { get; set; }
 
+    /// <summary>Write every frame's figures (period and parts, in ms) to this file at exit, one line a frame.</summary>
+    public string FrameLogPath { get; set; }
+
     /// <summary>How the window draws (auto: by the driver).</summary>
     public Platform.RenderQuality Render { get; set; }
 

@@ -83,7 +83,7 @@ public static class Program
             }
 
             long frames = o.Frames ?? -1;
-            var stats = o.Stats ? new FrameFigures(frames) : null;
+            var stats = o.Stats || o.FrameLogPath != null ? new FrameFigures(frames) : null;
             var script = new Demo.TimedScript(o.Presses, o.TimedShots, backend);
             // With a frame limit only the last frame is read back; otherwise any frame may be the last.
             bool keepLast = o.ScreenshotPath != null && frames <= 1;
@@ -107,7 +107,8 @@ public static class Program
                 if (backend.SaveScreenshot(o.ScreenshotPath)) engine.Log.Info($"Saved the last frame to {o.ScreenshotPath}");
                 else { engine.Log.Error($"Could not save a screenshot to {o.ScreenshotPath}"); code = 1; }
             }
-            stats?.Print(Console.Out);
+            if (o.Stats) stats.Print(Console.Out);
+            if (o.FrameLogPath != null) stats.WriteFrames(o.FrameLogPath);
             opening?.Print(Console.Out);
             engine.Log.Flush();
             return code;

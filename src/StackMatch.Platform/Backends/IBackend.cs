@@ -29,4 +29,7 @@ public interface IBackend : IDisposable
 
     /// <summary>Lets go of what was uploaded for a texture; drawing it again uploads it anew.</summary>
     void Release(Texture texture) { }
+
+    /// <summary>Uploads a texture before the next frame is drawn, so its first use does not stall a frame.</summary>
+    void Prepare(Texture texture) { }
 }

@@ -64,6 +64,9 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => _pendingLoad != null;
 
+    /// <summary>Scenes loaded so far: a change tells the renderer that what it sees next was just built.</summary>
+    public int LoadCount { get; private set; }
+
     /// <summary>
     /// Marks a mesh that the current scene made for itself (a table, a preview): it is let go when
     /// the next scene loads, so loading a scene again and again keeps the uploads flat. Shared
@@ -100,6 +103,7 @@ public sealed class SceneManager
             GC.Collect();
         }
         ActiveScene = name;
+        LoadCount++;
         _builders[name](_engine);
     }
 

@@ -205,6 +205,14 @@ public class MakeCube : Component
     {
         // The scene may make "MjMast" after "Scripts".
         MjMastObj ??= Engine.Find(ScenePaths.MainGame.MjMast);
+        PrepareFaces(MenuScript.SelStyle);
+    }
+
+    /// <summary>Uploads a style's face picture now, while the scene loads, not in the frame the tiles first show.</summary>
+    private void PrepareFaces(int style)
+    {
+        IReadOnlyList<string> faces = GameResources.FaceMaterialPaths(style, dark: false);
+        if (faces.Count > 0) Engine.Prepare(Engine.Resources.Load<Material>(faces[0])?.Texture);
     }
 
     private GameObject Mast

@@ -209,6 +209,7 @@ public sealed unsafe class RaylibBackend : IBackend
         RL.ClearBackground(Canvas2D.ToRaylib(engine.Render.ClearColor));
         if (FloorOnly) return;
         long start = Stopwatch.GetTimestamp();
+        UploadPrepared();
         _scene.Draw(engine, _width, _height);
         long scene = Stopwatch.GetTimestamp();
         _ui.Draw(engine, _width, _height);
@@ -253,7 +254,23 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void Release(Mesh mesh) => _gpu?.Release(mesh);
 
-    public void Release(Texture texture) => _gpu?.Release(texture);
+    public void Release(Texture texture)
+    {
+        _toPrepare.Remove(texture);
+        _gpu?.Release(texture);
+    }
+
+    private readonly List<Texture> _toPrepare = new();
+
+    public void Prepare(Texture texture) => _toPrepare.Add(texture);
+
+    /// <summary>Uploads what was asked for since the last frame (before this frame's drawing).</summary>
+    private void UploadPrepared()
+    {
+        if (_gpu != null)
+            foreach (Texture t in _toPrepare) _gpu.Get(t);
+        _toPrepare.Clear();
+    }
 
     /// <summary>Meshes (sub-meshes) and textures on the GPU now.</summary>
     public (int meshes, int textures) GpuUploads => _gpu != null ? (_gpu.MeshCount, _gpu.TextureCount) : (0, 0);

@@ -40,7 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<Camera, StaticImage> _images = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _gone = new();
     private readonly List<float> _lightValues = new(), _lastLightValues = new();
-    private int _lightVersion, _frame;
+    private int _lightVersion, _frame, _loadCount;
 
     public SceneRenderer(GpuResources gpu, Canvas2D canvas, bool perPixel)
     {
@@ -51,6 +51,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(Engine engine, int width, int height)
     {
+        if (_frame == 0 && !_shader.PerPixel) StaticImage.Warm(width, height, Canvas2D.ToRaylib(engine.Render.ClearColor));
         _frame++;
         engine.Scenes.Collect(_cameras);
         if (_cameras.Count == 0)
@@ -61,7 +62,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A stable order for equal depths: insertion keeps creation order.
         InsertionSort(_cameras, CameraOrder);
         engine.Scenes.Collect(_renderers);
-        _static.Update(_renderers);
+        bool loaded = engine.Scenes.LoadCount != _loadCount;
+        _loadCount = engine.Scenes.LoadCount;
+        _static.Update(_renderers, loaded);
         engine.Scenes.Collect(_lights);
         NoteLights();
         engine.Scenes.Collect(_emitters);

@@ -150,8 +150,13 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// <summary>Per renderer of the last <see cref="Update"/>, in its order: its opaque parts are in batches.</summary>
     public ReadOnlySpan<bool> Batched => _batched;
 
-    /// <summary>Compares every renderer with last frame, moves members in and out, rebuilds what changed.</summary>
-    public void Update(List<MeshRenderer> renderers)
+    /// <summary>
+    /// Compares every renderer with last frame, moves members in and out, rebuilds what changed.
+    /// With <paramref name="sceneLoaded"/>, renderers seen for the first time join at once: a
+    /// scene's own objects mostly hold still, and drawing them apart until they settle only to
+    /// merge them a few frames in costs a frame twice over. One that moves leaves again.
+    /// </summary>
+    public void Update(List<MeshRenderer> renderers, bool sceneLoaded = false)
     {
         _frame++;
         Changes.Clear();
@@ -163,7 +168,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             {
                 m = _spare.Count > 0 ? _spare.Pop() : new Member();
                 m.Renderer = renderer;
-                m.Still = 0;
+                m.Still = sceneLoaded ? SettleFrames : 0;
                 m.Seen = _frame;
                 m.Batched = false;
                 _byRenderer.Add(renderer, m);

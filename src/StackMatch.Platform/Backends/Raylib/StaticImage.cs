@@ -209,6 +209,23 @@ internal sealed unsafe class StaticImage : IDisposable
         }
     }
 
+    /// <summary>
+    /// Takes one small image through a whole round (made, cleared, copied into the window's corner,
+    /// let go) so the driver builds its code for the copy now: the first real copy otherwise
+    /// stalls a frame for tens of milliseconds under software GL, and the stall grows with the
+    /// size, so the round is at the window's size. The image is cleared to the window's clear
+    /// colour, so the window looks as it did.
+    /// </summary>
+    public static void Warm(int width, int height, Raylib_cs.Color clear)
+    {
+        if (!Supported) return;
+        using var image = new StaticImage();
+        var key = new Key { Width = width, Height = height };
+        if (!image.Begin(key)) return;
+        Raylib.ClearBackground(clear);
+        if (image.End()) image.CopyTo(0, 0);
+    }
+
     private bool Make(int width, int height)
     {
         if (_fbo != 0 && width == _width && height == _height) return true;
