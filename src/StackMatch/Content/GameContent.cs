@@ -56,7 +56,10 @@ public static class GameContent
         res.Register(GameResources.DarkGreenPath, Body(GameResources.DarkGreenPath, Mul(GreenColor, DarkTint), 0.25f));
 
         // Board tiles: the picture on local +z, since the board turns each tile 180° about y.
-        Mesh tileMesh = TileMesh.Tile("MjBox_Space", TileSize, 0.018f, faceSign: +1);
+        // While a tile grows in at the start, or shrinks away once taken, a plain box stands in for
+        // it: at under half its size the bevel is a pixel wide, and the box has a fifth of its corners.
+        Mesh tileMesh = TileMesh.Tile("MjBox_Space", TileSize, 0.018f, faceSign: +1)
+            .WithLowDetail(TileMesh.Tile("MjBox_Space_Plain", TileSize, 0f, faceSign: +1, bevelSteps: 0), belowScale: 0.5f);
         Material firstFace = faces[FaceStyles.Mahjong][0];
         res.Register(GameResources.TilePath, TileModel(GameResources.TilePath, tileMesh, firstFace, ivory, green, collider: true));
 

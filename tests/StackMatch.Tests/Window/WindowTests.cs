@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 using SkiaSharp;
 
 namespace StackMatch.Tests.Window;
@@ -47,15 +49,34 @@ public class WindowTests
         DirectoryInfo tmp = Directory.CreateTempSubdirectory("stackmatch-window-");
         try
         {
-            var args = new List<string> { dll, "--frames", "20", "--stats", "--data-dir", tmp.FullName };
+            string log = Path.Combine(tmp.FullName, "frames.txt");
+            var args = new List<string> { dll, "--frames", "20", "--stats", "--frame-log", log, "--data-dir", tmp.FullName };
             if (floor) args.Add("--floor");
             (int code, string stdout, string stderr) = Run(args.ToArray());
 
             Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
             // Twenty frames make nineteen periods: the first frame has no present before it.
-            Assert.Matches(@"(?m)^frame period ms: median \d+\.\d\d, p99 \d+\.\d\d over 19 frames$", stdout);
+            Match period = Regex.Match(stdout, @"(?m)^frame period ms: median (\d+\.\d\d), p99 \d+\.\d\d over 19 frames$");
+            Assert.True(period.Success, stdout);
             foreach (string part in new[] { "update", "scene", "ui", "present" })
                 Assert.Matches($@"(?m)^frame {part} ms: median \d+\.\d\d, p99 \d+\.\d\d over 20 frames$", stdout);
+
+            // The frame log: a header, then every frame in the order it ran, the first without a period.
+            string[] lines = File.ReadAllLines(log);
+            Assert.Equal("frame period update scene ui present", lines[0]);
+            Assert.Equal(21, lines.Length);
+            var periods = new List<double>();
+            for (int i = 1; i < lines.Length; i++)
+            {
+                string[] f = lines[i].Split(' ');
+                Assert.Equal(6, f.Length);
+                Assert.Equal(i.ToString(CultureInfo.InvariantCulture), f[0]);
+                double p = double.Parse(f[1], CultureInfo.InvariantCulture);
+                if (i == 1) Assert.Equal(0, p);
+                else periods.Add(p);
+            }
+            periods.Sort();
+            Assert.Equal(period.Groups[1].Value, periods[9].ToString("0.00", CultureInfo.InvariantCulture));
         }
         finally
         {

@@ -46,7 +46,7 @@ internal sealed unsafe class MovingBatches : IDisposable
     /// <summary>Adds one copy of a part; false when it cannot be merged (too big for 16-bit indices).</summary>
     public bool TryAdd(Mesh mesh, int subMesh, Material m, in Matrix4x4 world)
     {
-        StaticBatches.Part[] parts = StaticBatches.PartsOf(mesh);
+        StaticBatches.Part[] parts = StaticBatches.PartsOf(mesh.DrawnAt(world));
         StaticBatches.Part p = subMesh < parts.Length ? parts[subMesh] : null;
         if (p == null) return false;
         int vertices = p.Positions.Length, indices = p.Indices.Length;

@@ -142,7 +142,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 LightVersion = _lightVersion,
             };
             copied = image.Ready(key, out bool keep);
-            if (copied && _static.Changes.Count > 0 && !Redraw(image, cam, w, h, width, height, proj, viewColumns, viewProjection, engine.Render.Ambient))
+            if (copied && _static.OnlyJoined)
+                copied = DrawJoined(image, cam.CullingMask, camPos, w, h, width, height, proj, viewColumns, viewProjection, engine.Render.Ambient);
+            else if (copied && _static.Changes.Count > 0 && !Redraw(image, cam, w, h, width, height, proj, viewColumns, viewProjection, engine.Render.Ambient))
             {
                 // Too much changed to draw by region: the image is drawn again whole.
                 copied = false;
@@ -192,6 +194,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!pj.Box(min, max, out PixelBox box)) return false;
             box = box.ClippedTo(w, h);
             if (box.W > 0 && box.H > 0) Merge(_regions, box);
+            // A wave of tiles settling adds hundreds of boxes: once they spread this far, the
+            // answer is a whole draw, and merging on would cost more than it saves.
+            if (_regions.Count > 2 * MaxRegions) return false;
         }
         long area = 0;
         foreach (PixelBox r in _regions) area += (long)r.W * r.H;
@@ -215,6 +220,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
             EndSurfaces();
             End3D(width, height);
         }
+        return image.End();
+    }
+
+    private readonly List<(int Start, int End)> _runs = new();
+
+    /// <summary>
+    /// Draws the parts that just joined the batches into the kept image, over what it holds: the
+    /// depth it kept hides them where they lie behind, so the image ends as a whole draw would,
+    /// and nothing needs clearing since nothing left. False when the image could not be drawn into.
+    /// </summary>
+    private bool DrawJoined(StaticImage image, int cullingMask, Vector3 camPos, int w, int h, int width, int height,
+                            Matrix4x4 proj, Matrix4x4 viewColumns, Matrix4x4 viewProjection, Color ambient)
+    {
+        image.Reopen();
+        Rlgl.Viewport(0, 0, w, h);
+        Begin3D(proj, viewColumns);
+        BeginSurfaces(ambient, camPos, viewProjection);
+        Rlgl.DisableColorBlend();
+        _shader.SetTransform(Matrix4x4.Identity, Matrix4x4.Identity);
+        _shader.SetTint(_lastTint = Vector4.One);
+        _shader.SetUvRect(_lastUv = new Vector4(0, 0, 1, 1));
+        foreach (StaticBatches.Batch b in _static.Batches)
+        {
+            if (b.IndexCount == 0 || (cullingMask & (1 << (b.Layer & 31))) == 0) continue;
+            _runs.Clear();
+            foreach ((StaticBatches.Batch batch, int slot) in _static.Joined)
+            {
+                if (!ReferenceEquals(batch, b)) continue;
+                StaticBatches.Slot s = b.Slots[slot];
+                _runs.Add((s.FirstIndex, s.FirstIndex + s.IndexCount));
+            }
+            if (_runs.Count == 0) continue;
+            _runs.Sort();
+            UseSurface(_gpu.Get(b.Texture).Id, b.Lit, b.Emission, b.Specular);
+            Rlgl.EnableVertexArray(b.Vao);
+            _lastVao = b.Vao;
+            // Slots filled one after another lie end to end: one draw each run.
+            int start = _runs[0].Start, end = _runs[0].End;
+            for (int i = 1; i <= _runs.Count; i++)
+            {
+                if (i < _runs.Count && _runs[i].Start == end) { end = _runs[i].End; continue; }
+                Rlgl.DrawVertexArrayElements(start, end - start, null);
+                if (i < _runs.Count) (start, end) = _runs[i];
+            }
+        }
+        Rlgl.EnableColorBlend();
+        EndSurfaces();
+        End3D(width, height);
         return image.End();
     }
 

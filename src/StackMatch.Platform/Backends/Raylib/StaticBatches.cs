@@ -65,6 +65,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     {
         public MeshRenderer Renderer;
         public Mesh Mesh;
+        public Mesh Drawn; // the mesh or its low-detail stand-in, at World
         public int Layer;
         public Matrix4x4 World;
         public Look[] Looks = Array.Empty<Look>();
@@ -147,6 +148,17 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// </summary>
     public List<(Vector3 Min, Vector3 Max)> Changes { get; } = new();
 
+    /// <summary>
+    /// The slots filled in the last <see cref="Update"/>, when that was all it did (nothing left a
+    /// batch, nothing was packed): a kept image then only needs them drawn in over it.
+    /// </summary>
+    public List<(Batch Batch, int Slot)> Joined { get; } = new();
+
+    /// <summary>Whether the last <see cref="Update"/> only filled slots (see <see cref="Joined"/>).</summary>
+    public bool OnlyJoined { get; private set; }
+
+    private bool _left, _packed;
+
     /// <summary>Per renderer of the last <see cref="Update"/>, in its order: its opaque parts are in batches.</summary>
     public ReadOnlySpan<bool> Batched => _batched;
 
@@ -160,6 +172,8 @@ internal sealed unsafe class StaticBatches : IDisposable
     {
         _frame++;
         Changes.Clear();
+        Joined.Clear();
+        _left = _packed = false;
         if (_batched.Length < renderers.Count) _batched = new bool[Math.Max(renderers.Count, _batched.Length * 2)];
         for (int r = 0; r < renderers.Count; r++)
         {
@@ -199,7 +213,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             Leave(m);
             _byRenderer.Remove(m.Renderer);
             m.Renderer = null;
-            m.Mesh = null;
+            m.Mesh = m.Drawn = null;
             Array.Clear(m.Looks);
             _spare.Push(m);
         }
@@ -218,6 +232,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             }
             Upload(b);
         }
+        OnlyJoined = Joined.Count > 0 && !_left && !_packed;
     }
 
     private static bool Changed(Member m)
@@ -237,6 +252,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         m.Mesh = r.Mesh;
         m.Layer = r.GameObject.Layer;
         m.World = r.Transform.LocalToWorld;
+        m.Drawn = m.Mesh?.DrawnAt(m.World);
         Material[] mats = r.SharedMaterials;
         if (m.Looks.Length != mats.Length) m.Looks = new Look[mats.Length];
         for (int i = 0; i < mats.Length; i++) m.Looks[i] = new Look(mats[i]);
@@ -246,6 +262,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     private void Leave(Member m)
     {
         if (!m.Batched) return;
+        _left = true;
         foreach ((Batch b, int i) in m.In)
         {
             Slot slot = b.Slots[i];
@@ -263,7 +280,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// <summary>Puts every opaque part in a batch of its kind; parts too big to batch keep the member out.</summary>
     private void Join(Member m)
     {
-        Mesh mesh = m.Mesh;
+        Mesh mesh = m.Drawn;
         if (mesh == null) return;
         Material[] mats = m.Renderer.SharedMaterials;
         int parts = Math.Min(mats.Length, mesh.SubMeshes.Length);
@@ -289,6 +306,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             Write(b, ref s);
             b.Slots[slot] = s;
             Changes.Add((s.Min, s.Max));
+            Joined.Add((b, slot));
             m.In.Add((b, slot));
         }
         m.Batched = true;
@@ -375,7 +393,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     private void Write(Batch b, ref Slot slot)
     {
         Member m = slot.Member;
-        Part p = PartsOf(m.Mesh)[slot.Part];
+        Part p = PartsOf(m.Drawn)[slot.Part];
         Material mat = m.Looks[slot.Part].Material;
         Matrix4x4 world = m.World;
         (slot.Min, slot.Max) = WriteVertices(b.VertexData, slot.FirstVertex, p, world, mat.UvRect, mat.Color, new Vector3(float.MaxValue), new Vector3(float.MinValue));
@@ -432,6 +450,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// <summary>Closes the gaps: the live slots move to the front, in their order, and the whole batch is uploaded.</summary>
     private void Pack(Batch b)
     {
+        _packed = true;
         List<Slot> slots = b.Slots;
         int kept = 0, vertices = 0, indices = 0;
         for (int i = 0; i < slots.Count; i++)
