@@ -7,7 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        JitWarmup.Start(typeof(Program).Assembly, typeof(Engine).Assembly);
+        JitWarmup.Start(typeof(Engine).Assembly, typeof(Program).Assembly);
         CommandLine.Result parsed;
         try
         {

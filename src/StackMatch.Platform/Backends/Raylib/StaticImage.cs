@@ -100,6 +100,7 @@ internal sealed unsafe class StaticImage : IDisposable
     private int _width, _height;
     private Key _last, _kept;
     private int _steady;
+    private bool _new = true;
     private bool _valid;
 
     public int LastSeen;
@@ -157,6 +158,16 @@ internal sealed unsafe class StaticImage : IDisposable
     {
         keep = false;
         if (_valid && key.Same(_kept)) return true;
+        if (_new)
+        {
+            // A camera's first frame is kept at once: it is usually a scene's first, drawn while
+            // the scene loads, so the frames after it start with a copy rather than waiting.
+            _new = false;
+            _last = key;
+            _steady = SteadyFrames;
+            keep = true;
+            return false;
+        }
         _valid = false;
         _steady = key.Same(_last) ? _steady + 1 : 0;
         _last = key;
@@ -210,8 +221,8 @@ internal sealed unsafe class StaticImage : IDisposable
     }
 
     /// <summary>
-    /// Takes one small image through a whole round (made, cleared, copied into the window's corner,
-    /// let go) so the driver builds its code for the copy now: the first real copy otherwise
+    /// Takes one image through a whole round (made, cleared whole and within a scissor, copied into
+    /// the window, let go) so the driver builds its code for these now: the first real copy otherwise
     /// stalls a frame for tens of milliseconds under software GL, and the stall grows with the
     /// size, so the round is at the window's size. The image is cleared to the window's clear
     /// colour, so the window looks as it did.
@@ -223,6 +234,12 @@ internal sealed unsafe class StaticImage : IDisposable
         var key = new Key { Width = width, Height = height };
         if (!image.Begin(key)) return;
         Raylib.ClearBackground(clear);
+        // A region drawn again starts with a clear inside a scissor, which the driver does its own way.
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.Scissor(0, 0, Math.Min(4, width), Math.Min(4, height));
+        Rlgl.EnableScissorTest();
+        Raylib.ClearBackground(clear);
+        Rlgl.DisableScissorTest();
         if (image.End()) image.CopyTo(0, 0);
     }
 
