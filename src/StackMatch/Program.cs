@@ -109,7 +109,15 @@ public static class Program
                 else { engine.Log.Error($"Could not save a screenshot to {o.ScreenshotPath}"); code = 1; }
             }
             if (o.Stats) stats.Print(Console.Out);
-            if (o.FrameLogPath != null) stats.WriteFrames(o.FrameLogPath);
+            if (o.FrameLogPath != null)
+            {
+                try { stats.WriteFrames(o.FrameLogPath); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    engine.Log.Error($"Could not write the frame log to {o.FrameLogPath}: {e.Message}");
+                    code = 1;
+                }
+            }
             opening?.Print(Console.Out);
             engine.Log.Flush();
             return code;

@@ -238,9 +238,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Begin3D(proj, viewColumns);
         BeginSurfaces(ambient, camPos, viewProjection);
         Rlgl.DisableColorBlend();
-        _shader.SetTransform(Matrix4x4.Identity, Matrix4x4.Identity);
-        _shader.SetTint(_lastTint = Vector4.One);
-        _shader.SetUvRect(_lastUv = new Vector4(0, 0, 1, 1));
+        UseWorldSpace();
         foreach (StaticBatches.Batch b in _static.Batches)
         {
             if (b.IndexCount == 0 || (cullingMask & (1 << (b.Layer & 31))) == 0) continue;
@@ -524,9 +522,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _order[j] = (b, depth);
         }
         if (_order.Count == 0) return;
-        _shader.SetTransform(Matrix4x4.Identity, Matrix4x4.Identity);
-        _shader.SetTint(_lastTint = Vector4.One);
-        _shader.SetUvRect(_lastUv = new Vector4(0, 0, 1, 1));
+        UseWorldSpace();
         foreach ((StaticBatches.Batch b, _) in _order)
         {
             UseSurface(_gpu.Get(b.Texture).Id, b.Lit, b.Emission, b.Specular);
@@ -580,9 +576,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawMoving()
     {
         if (_moving.Used.Count == 0) return;
-        _shader.SetTransform(Matrix4x4.Identity, Matrix4x4.Identity);
-        _shader.SetTint(_lastTint = Vector4.One);
-        _shader.SetUvRect(_lastUv = new Vector4(0, 0, 1, 1));
+        UseWorldSpace();
         foreach (MovingBatches.Batch b in _moving.Used)
         {
             UseSurface(_gpu.Get(b.Texture).Id, b.Lit, b.Emission, b.Specular);
@@ -590,6 +584,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lastVao = b.DrawVao;
             Rlgl.DrawVertexArrayElements(0, b.Indices, null);
         }
+    }
+
+    /// <summary>Merged vertices are already in world space and coloured: no transform, tint or picture rect.</summary>
+    private void UseWorldSpace()
+    {
+        _shader.SetTransform(Matrix4x4.Identity, Matrix4x4.Identity);
+        _shader.SetTint(_lastTint = Vector4.One);
+        _shader.SetUvRect(_lastUv = new Vector4(0, 0, 1, 1));
     }
 
     /// <summary>Binds a texture and sets the lighting terms, each only when it differs from the last draw's.</summary>
