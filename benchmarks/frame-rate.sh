@@ -4,23 +4,27 @@
 # interleaved and repeated, one table at the end. With a second build, runs both and prints
 # the ratio of their frame rates.
 #
-#   benchmarks/frame-rate.sh [-r REPEATS] [-f FRAMES] [-d DISPLAY] [-o ONLY] [-n DLL] [BASELINE_DLL]
+#   benchmarks/frame-rate.sh [-r REPEATS] [-f FRAMES] [-d DISPLAY] [-o ONLY] [-c CORES] [-n DLL] [BASELINE_DLL]
 #
 # ONLY keeps the cases whose name holds it (for example -o 145 or -o 1280x720). -n measures
 # another build than this checkout's (a copy, so rebuilding meanwhile does not change it).
+# -c runs everything (the display too) on the first CORES cores, with as many rasterizer
+# threads, as on a machine of that many cores.
 #
 # The build measured is src/StackMatch/bin/Release/net10.0/StackMatch.dll (build it first with
 # `dotnet build src/StackMatch -c Release`). BASELINE_DLL is the same file of another build.
 set -euo pipefail
-repeats=3 frames=400 display=141 only= new=
-while getopts "r:f:d:o:n:" opt; do
+all_args=("$@")
+repeats=3 frames=400 display=141 only= new= cores=
+while getopts "r:f:d:o:n:c:" opt; do
   case $opt in
     r) repeats=$OPTARG ;;
     f) frames=$OPTARG ;;
     d) display=$OPTARG ;;
     o) only=$OPTARG ;;
     n) new=$OPTARG ;;
-    *) sed -n '2,10p' "$0"; exit 2 ;;
+    c) cores=$OPTARG ;;
+    *) sed -n '2,12p' "$0"; exit 2 ;;
   esac
 done
 shift $((OPTIND - 1))
@@ -29,6 +33,12 @@ new=${new:-"$root/src/StackMatch/bin/Release/net10.0/StackMatch.dll"}
 base=${1:-}
 [[ -f $new ]] || { echo "no build at $new: run dotnet build src/StackMatch -c Release" >&2; exit 1; }
 [[ -z $base || -f $base ]] || { echo "no baseline build at $base" >&2; exit 1; }
+
+if [[ -n $cores && -z ${FRAME_RATE_PINNED:-} ]]; then
+  [[ $cores =~ ^[1-9][0-9]*$ && $cores -le $(nproc) ]] || { echo "-c wants a number of cores from 1 to $(nproc)" >&2; exit 2; }
+  # Again, pinned, so that the display server and the game share the same cores.
+  exec taskset -c "0-$((cores - 1))" env "LP_NUM_THREADS=$cores" FRAME_RATE_PINNED=1 "$0" "${all_args[@]}"
+fi
 
 work=$(mktemp -d)
 Xvfb ":$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
@@ -89,4 +99,4 @@ for c in "${cases[@]}"; do
   if [[ -n $base && -n ${m[base]} ]]; then printf '%18s' "$(awk -v a="${m[base]}" -v b="${m[new]}" 'BEGIN {printf "%.2f", a / b}')"; fi
   printf '\n'
 done
-echo "($repeats repeats of $frames frames each, the opening included; rate ratio = baseline period / this period)"
+echo "($repeats repeats of $frames frames each, the opening included; rate ratio = baseline period / this period${cores:+; on $cores cores})"
