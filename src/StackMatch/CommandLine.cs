@@ -33,7 +33,7 @@ public static class CommandLine
           --frames N             run N frames, then exit
           --screenshot PATH      save the last frame as a PNG
           --stats                print the median and 99th percentile frame times at exit
-          --frame-log PATH       write each frame's period and parts (ms) to PATH at exit
+          --frame-log PATH       write each frame's period, parts (ms) and collections to PATH
           --render MODE          auto, lean or full (also $STACKMATCH_RENDER): full is 4x
                                  multisampling and lighting per pixel, for a GPU; lean is for
                                  software GL; auto picks by the driver's name (the default)

@@ -12,12 +12,15 @@ namespace StackMatch;
 public sealed class FrameFigures
 {
     private readonly List<double> _cpu, _wall, _period, _update, _scene, _ui, _present;
+    private readonly List<int> _collections;
+    private int _lastCollections = GC.CollectionCount(0);
 
     public FrameFigures(long frames)
     {
         int capacity = frames > 0 ? (int)Math.Min(frames, 1 << 20) : 4096;
         _cpu = new(capacity); _wall = new(capacity); _period = new(capacity);
         _update = new(capacity); _scene = new(capacity); _ui = new(capacity); _present = new(capacity);
+        _collections = new(capacity);
     }
 
     public void Add(Engine engine, RaylibBackend backend)
@@ -31,6 +34,9 @@ public sealed class FrameFigures
         _scene.Add(backend.LastSceneMilliseconds);
         _ui.Add(backend.LastUiMilliseconds);
         _present.Add(t.Present);
+        int collections = GC.CollectionCount(0);
+        _collections.Add(collections - _lastCollections);
+        _lastCollections = collections;
     }
 
     public void Print(TextWriter w)
@@ -44,17 +50,20 @@ public sealed class FrameFigures
         w.WriteLine(Line("frame present ms", _present));
     }
 
-    /// <summary>One line a frame, in the order they ran: "frame period update scene ui present" (ms; the first frame has no period).</summary>
+    /// <summary>
+    /// One line a frame, in the order they ran: "frame period update scene ui present gc" (ms; the
+    /// first frame has no period; gc counts the garbage collections that ran during the frame).
+    /// </summary>
     public void WriteFrames(string path)
     {
         using var w = new StreamWriter(path);
-        w.WriteLine("frame period update scene ui present");
+        w.WriteLine("frame period update scene ui present gc");
         int periodOffset = _cpu.Count - _period.Count;
         for (int i = 0; i < _update.Count; i++)
         {
             double period = i >= periodOffset ? _period[i - periodOffset] : 0;
             w.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{i + 1} {period:0.00} {_update[i]:0.00} {_scene[i]:0.00} {_ui[i]:0.00} {_present[i]:0.00}"));
+                $"{i + 1} {period:0.00} {_update[i]:0.00} {_scene[i]:0.00} {_ui[i]:0.00} {_present[i]:0.00} {_collections[i]}"));
         }
     }
 

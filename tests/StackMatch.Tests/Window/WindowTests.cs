@@ -63,13 +63,13 @@ public class WindowTests
 
             // The frame log: a header, then every frame in the order it ran, the first without a period.
             string[] lines = File.ReadAllLines(log);
-            Assert.Equal("frame period update scene ui present", lines[0]);
+            Assert.Equal("frame period update scene ui present gc", lines[0]);
             Assert.Equal(21, lines.Length);
             var periods = new List<double>();
             for (int i = 1; i < lines.Length; i++)
             {
                 string[] f = lines[i].Split(' ');
-                Assert.Equal(6, f.Length);
+                Assert.Equal(7, f.Length);
                 Assert.Equal(i.ToString(CultureInfo.InvariantCulture), f[0]);
                 double p = double.Parse(f[1], CultureInfo.InvariantCulture);
                 if (i == 1) Assert.Equal(0, p);
