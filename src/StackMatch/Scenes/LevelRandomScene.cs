@@ -52,21 +52,9 @@ public static class LevelRandomScene
 
     private static void BuildLights(Engine engine)
     {
-        var sun = new GameObject(engine, "Directional Light");
-        sun.Transform.Rotation = Angles.LookRotation(new Vector3(0.25f, 0.55f, 1f));
-        Light key = sun.AddComponent<Light>();
-        key.Kind = LightKind.Directional;
-        key.Color = new Color(1f, 0.96f, 0.9f);
-        key.Intensity = 0.62f;
-
+        Lights.Sun(engine, new Vector3(0.25f, 0.55f, 1f), new Color(1f, 0.96f, 0.9f), 0.62f);
         // The sweeping light: a warm glow that runs across the three miniatures, over and over.
-        var sweep = new GameObject(engine, ScenePaths.LevelRandom.DynamicLight);
-        sweep.Transform.Position = LightStart;
-        Light s = sweep.AddComponent<Light>();
-        s.Kind = LightKind.Point;
-        s.Color = new Color(1f, 0.84f, 0.55f);
-        s.Intensity = 1.4f;
-        s.Range = 4f;
+        Lights.Point(engine, ScenePaths.LevelRandom.DynamicLight, LightStart, new Color(1f, 0.84f, 0.55f), 1.4f, 4f);
     }
 
     private static void BuildSlot(Engine engine, LevelRandScript browser, int i)

@@ -88,12 +88,7 @@ public static class LevelScene
 
     internal static void Sun(Engine engine)
     {
-        var sun = new GameObject(engine, "Directional Light");
-        sun.Transform.Rotation = Angles.LookRotation(new Vector3(0.55f, -0.7f, 0.6f));
-        Light key = sun.AddComponent<Light>();
-        key.Kind = LightKind.Directional;
-        key.Color = new Color(1f, 0.96f, 0.9f);
-        key.Intensity = 0.95f;
+        Lights.Sun(engine, new Vector3(0.55f, -0.7f, 0.6f), new Color(1f, 0.96f, 0.9f), 0.95f);
     }
 
     /// <summary>The desktop controls along the bottom edge.</summary>

@@ -71,28 +71,9 @@ public static class MainGameScene
     {
         // Key light from the upper left, in front of the board, so the tiles' tops and left sides
         // catch light and their depth reads; two soft fills keep the far side from going flat.
-        var sun = new GameObject(engine, "Directional Light");
-        sun.Transform.Rotation = Angles.LookRotation(new Vector3(0.35f, -0.55f, 1f));
-        Light key = sun.AddComponent<Light>();
-        key.Kind = LightKind.Directional;
-        key.Color = new Color(1f, 0.96f, 0.9f);
-        key.Intensity = 0.85f;
-
-        var warm = new GameObject(engine, "Point Light Warm");
-        warm.Transform.Position = new Vector3(-2.6f, 2.4f, -2.8f);
-        Light w = warm.AddComponent<Light>();
-        w.Kind = LightKind.Point;
-        w.Color = new Color(1f, 0.88f, 0.72f);
-        w.Intensity = 0.45f;
-        w.Range = 10f;
-
-        var cool = new GameObject(engine, "Point Light Cool");
-        cool.Transform.Position = new Vector3(3f, -1.8f, -2.2f);
-        Light c = cool.AddComponent<Light>();
-        c.Kind = LightKind.Point;
-        c.Color = new Color(0.75f, 0.88f, 1f);
-        c.Intensity = 0.25f;
-        c.Range = 8f;
+        Lights.Sun(engine, new Vector3(0.35f, -0.55f, 1f), new Color(1f, 0.96f, 0.9f), 0.85f);
+        Lights.Point(engine, "Point Light Warm", new Vector3(-2.6f, 2.4f, -2.8f), new Color(1f, 0.88f, 0.72f), 0.45f, 10f);
+        Lights.Point(engine, "Point Light Cool", new Vector3(3f, -1.8f, -2.2f), new Color(0.75f, 0.88f, 1f), 0.25f, 8f);
     }
 
     // ---- The table ----

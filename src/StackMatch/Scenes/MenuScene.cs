@@ -77,28 +77,9 @@ public static class MenuScene
 
     private static void BuildLights(Engine engine)
     {
-        var sun = new GameObject(engine, "Directional Light");
-        sun.Transform.Rotation = Angles.LookRotation(new Vector3(0.3f, 0.5f, 1f));
-        Light key = sun.AddComponent<Light>();
-        key.Kind = LightKind.Directional;
-        key.Color = new Color(1f, 0.95f, 0.86f);
-        key.Intensity = 0.8f;
-
-        var warm = new GameObject(engine, "Point Light Warm");
-        warm.Transform.Position = TargetPosition + new Vector3(-2.2f, -1.6f, -2.4f);
-        Light w = warm.AddComponent<Light>();
-        w.Kind = LightKind.Point;
-        w.Color = new Color(1f, 0.82f, 0.6f);
-        w.Intensity = 0.55f;
-        w.Range = 8f;
-
-        var cool = new GameObject(engine, "Point Light Cool");
-        cool.Transform.Position = TargetPosition + new Vector3(2.4f, 1.2f, -1.8f);
-        Light c = cool.AddComponent<Light>();
-        c.Kind = LightKind.Point;
-        c.Color = new Color(0.7f, 0.85f, 1f);
-        c.Intensity = 0.3f;
-        c.Range = 7f;
+        Lights.Sun(engine, new Vector3(0.3f, 0.5f, 1f), new Color(1f, 0.95f, 0.86f), 0.8f);
+        Lights.Point(engine, "Point Light Warm", TargetPosition + new Vector3(-2.2f, -1.6f, -2.4f), new Color(1f, 0.82f, 0.6f), 0.55f, 8f);
+        Lights.Point(engine, "Point Light Cool", TargetPosition + new Vector3(2.4f, 1.2f, -1.8f), new Color(0.7f, 0.85f, 1f), 0.3f, 7f);
     }
 
     /// <summary>The felt the block stands on, just behind its bottom layer.</summary>
