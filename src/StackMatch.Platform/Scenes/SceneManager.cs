@@ -195,14 +195,19 @@ public sealed class SceneManager
         _pendingStart.RemoveRange(kept, count - kept);
     }
 
+    /// <summary>Frame and GUI steps run in the last frame (a benchmark and the tests read it).</summary>
+    public int StepCalls { get; private set; }
+
     internal void RunUpdate()
     {
+        StepCalls = 0;
         int count = _components.Count;
         for (int i = 0; i < count; i++)
         {
             Component c = _components[i];
             if (c.Started && !c.Destroyed && c.Enabled && c.GameObject.ActiveInHierarchy)
             {
+                StepCalls++;
                 try { c.Update(); }
                 catch (Exception e) { ReportFailure(c, "Update", e); }
             }
@@ -217,6 +222,7 @@ public sealed class SceneManager
             Component c = _components[i];
             if (c.Started && !c.Destroyed && c.Enabled && c.GameObject.ActiveInHierarchy)
             {
+                StepCalls++;
                 try { c.OnGUI(); }
                 catch (Exception e) { ReportFailure(c, "OnGUI", e); }
             }
