@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace StackMatch.Platform;
 
 /// <summary>
@@ -6,6 +9,9 @@ namespace StackMatch.Platform;
 /// during a frame start on the next one), then <see cref="Update"/> every frame and
 /// <see cref="OnGUI"/> once per frame in the GUI pass, while its object is shown.
 /// <see cref="OnDestroy"/> runs when the object goes.
+/// A class opts in to the frame step by overriding <see cref="Update"/> and to the GUI step by
+/// overriding <see cref="OnGUI"/>; a component that overrides neither (a renderer, a collider)
+/// is never visited in a frame.
 /// </summary>
 public abstract class Component
 {
@@ -26,4 +32,28 @@ public abstract class Component
     public virtual void OnDestroy() { }
 
     public T GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+}
+
+/// <summary>Which of the steps a component class overrides, looked up once per class.</summary>
+[Flags]
+internal enum ComponentSteps
+{
+    None = 0,
+    Start = 1,
+    Update = 2,
+    Gui = 4,
+}
+
+internal static class ComponentStepTable
+{
+    // Engines in parallel tests share the table.
+    private static readonly ConcurrentDictionary<Type, ComponentSteps> ByType = new();
+
+    public static ComponentSteps Of(Type type) => ByType.GetOrAdd(type, static t =>
+        (Overrides(t, nameof(Component.Start)) ? ComponentSteps.Start : 0)
+        | (Overrides(t, nameof(Component.Update)) ? ComponentSteps.Update : 0)
+        | (Overrides(t, nameof(Component.OnGUI)) ? ComponentSteps.Gui : 0));
+
+    private static bool Overrides(Type type, string step) =>
+        type.GetMethod(step, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 }

@@ -13,6 +13,10 @@ public sealed class SceneManager
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _pendingStart = new();
+    // The components that take a frame step or a GUI step, each in creation order: a board's
+    // tiles (a renderer and a collider each) take neither and cost nothing per frame.
+    private readonly List<Component> _updating = new();
+    private readonly List<Component> _drawingGui = new();
     private readonly List<object> _owned = new();
     private bool _destroyedThisFrame;
     private string _pendingLoad;
@@ -165,7 +169,11 @@ public sealed class SceneManager
     internal void OnComponentAdded(Component c)
     {
         _components.Add(c);
+        ComponentSteps steps = ComponentStepTable.Of(c.GetType());
+        if (steps == ComponentSteps.None) return;
         _pendingStart.Add(c);
+        if ((steps & ComponentSteps.Update) != 0) _updating.Add(c);
+        if ((steps & ComponentSteps.Gui) != 0) _drawingGui.Add(c);
     }
 
     internal void OnDestroyed(GameObject o) => _destroyedThisFrame = true;
@@ -201,10 +209,10 @@ public sealed class SceneManager
     internal void RunUpdate()
     {
         StepCalls = 0;
-        int count = _components.Count;
+        int count = _updating.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = _components[i];
+            Component c = _updating[i];
             if (c.Started && !c.Destroyed && c.Enabled && c.GameObject.ActiveInHierarchy)
             {
                 StepCalls++;
@@ -216,10 +224,10 @@ public sealed class SceneManager
 
     internal void RunGui()
     {
-        int count = _components.Count;
+        int count = _drawingGui.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = _components[i];
+            Component c = _drawingGui[i];
             if (c.Started && !c.Destroyed && c.Enabled && c.GameObject.ActiveInHierarchy)
             {
                 StepCalls++;
@@ -238,6 +246,8 @@ public sealed class SceneManager
             if (c.Destroyed) SafeOnDestroy(c);
         _components.RemoveAll(c => c.Destroyed);
         _pendingStart.RemoveAll(c => c.Destroyed);
+        _updating.RemoveAll(c => c.Destroyed);
+        _drawingGui.RemoveAll(c => c.Destroyed);
         _objects.RemoveAll(o => o.IsDestroyed);
         _roots.RemoveAll(o => o.IsDestroyed);
     }

@@ -102,6 +102,57 @@ public class SceneTests
         Assert.Contains("start hidden", Recorder.Events);
     }
 
+    private class FrameStepper : Component
+    {
+        public static readonly List<string> Events = new();
+        public string Tag = "";
+        public bool Spawn;
+        public override void Update()
+        {
+            Events.Add("update " + Tag);
+            if (Spawn) { Spawn = false; GameObject.AddComponent(new FrameStepper { Tag = "spawned" }); }
+        }
+    }
+
+    private sealed class InheritedStepper : FrameStepper { }
+
+    private sealed class GuiStepper : Component
+    {
+        public override void Start() => FrameStepper.Events.Add("start gui");
+        public override void OnGUI() => FrameStepper.Events.Add("gui");
+    }
+
+    private sealed class Inert : Component { }
+
+    [Fact]
+    public void Only_the_steps_a_class_overrides_run_and_components_without_any_cost_no_calls()
+    {
+        FrameStepper.Events.Clear();
+        using Engine engine = TestEngine.Create();
+        var board = new GameObject(engine, "MjMast");
+        for (int i = 0; i < 270; i++)
+        {
+            var tile = new GameObject(engine, $"MJ:{i}", board.Transform);
+            tile.AddComponent<MeshRenderer>();
+            tile.AddComponent<BoxCollider>();
+            tile.AddComponent<Inert>();
+        }
+        var scripts = new GameObject(engine, "Scripts");
+        scripts.AddComponent(new FrameStepper { Tag = "a", Spawn = true });
+        scripts.AddComponent<GuiStepper>();
+        scripts.AddComponent(new InheritedStepper { Tag = "b" });
+        engine.RunFrame();
+        Assert.Equal(3, engine.Scenes.StepCalls);
+        engine.RunFrame();
+
+        Assert.Equal(new[]
+        {
+            "start gui", "update a", "update b", "gui",
+            "update a", "update b", "update spawned", "gui",
+        }, FrameStepper.Events);
+        Assert.Equal(4, engine.Scenes.StepCalls);
+    }
+
     [Fact]
     public void Destroy_removes_children_and_SetParent_keeps_world_position()
     {

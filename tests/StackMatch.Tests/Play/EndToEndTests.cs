@@ -125,4 +125,14 @@ public class EndToEndTests
             Assert.InRange(s.Y, 40, game.Engine.Screen.Height - 40);
         }
     }
+
+    [Fact]
+    public void A_settled_board_of_270_tiles_takes_no_step_per_tile()
+    {
+        using var game = new Game(level: 145);
+        game.RunUntil(() => MakeCube.StartAniFinalFlag, 6000);
+        game.Frames(30);
+        Assert.Equal(270, MakeCube.CardAmount);
+        Assert.InRange(game.Engine.Scenes.StepCalls, 1, 40);
+    }
 }
