@@ -30,6 +30,9 @@ public sealed class EngineOptions
     /// <summary>The user-consent service (default: none).</summary>
     public IConsent Consent { get; init; }
 
+    /// <summary>The sound device (default: none, silent; tests hand in <see cref="CountingAudio"/>).</summary>
+    public IAudioBackend Audio { get; init; }
+
     /// <summary>
     /// Collect the garbage, large objects included, when a scene loads. Loading is a pause anyway;
     /// without it each game's big board arrays pile up until the collector gets round to them, and
@@ -40,7 +43,7 @@ public sealed class EngineOptions
 }
 
 /// <summary>
-/// The running game: scenes, resources, input, time, the GUI, the store and the log, driven one
+/// The running game: scenes, resources, input, time, the GUI, sound, the store and the log, driven one
 /// frame at a time over a backend. Per frame: input; UI buttons; Start for new components; every
 /// frame step; the GUI pass; drawing; destroyed objects swept; a requested scene load.
 /// </summary>
@@ -69,6 +72,7 @@ public sealed class Engine : IDisposable
         Advertising = options.Advertising ?? new NullAdvertising();
         Consent = options.Consent ?? new NullConsent();
         _backend.Open(this);
+        Audio = new Audio(options.Audio, Log);
         // Services after the backend, so the window they draw into exists.
         if (Advertising is IEngineService a) { _services.Add(a); a.Attach(this); }
         if (Consent is IEngineService c && !ReferenceEquals(c, Advertising)) { _services.Add(c); c.Attach(this); }
@@ -80,6 +84,7 @@ public sealed class Engine : IDisposable
     public EngineOptions Options { get; }
     public IAdvertising Advertising { get; }
     public IConsent Consent { get; }
+    public Audio Audio { get; }
 
     /// <summary>The window has the keyboard focus (always true where the backend cannot tell).</summary>
     public bool Focused => _focused;
@@ -168,6 +173,7 @@ public sealed class Engine : IDisposable
         _frameWatch.Restart();
         double cpuStart = ThreadClock.Milliseconds;
         Time.Advance(_backend.NextFrameDelta());
+        Audio.BeginFrame();
         _backend.PollInput(this);
         Input.Update(Time.DeltaTime);
         Ui.ProcessInput();
@@ -214,6 +220,7 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         Prefs.SavePending(); // a save that failed during the session gets one more try
+        Audio.Dispose();
         Log.Dispose();
         _backend.Dispose();
     }

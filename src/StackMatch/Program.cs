@@ -56,6 +56,7 @@ public static class Program
             CollectOnSceneLoad = engineOptions.CollectOnSceneLoad,
             Advertising = settings.AdvertsOff ? new NullAdvertising() : new Shell.DesktopAdvertising(() => consent.CanRequestAds),
             Consent = consent,
+            Audio = new RaylibAudio(),
         };
 
         var backend = new RaylibBackend(o.Width, o.Height, quality: o.Render);
