@@ -44,6 +44,7 @@ public static class CommandLine
           --screenshot-at T:PATH save the frame at T seconds of game time as a PNG (repeatable;
                                  the run ends after the last one)
           --contact-sheet PATH   write a PNG of every face and model, then exit
+          --sound-sheet DIR      write every sound as a WAV file into DIR, then exit
 
         Settings (override the data folder's settings.txt; see the README):
           --banner-unit ID       advert unit of the banner (--banner-unit= for none)
@@ -186,6 +187,9 @@ public static class CommandLine
                     break;
                 case "--contact-sheet":
                     o.ContactSheetPath = NonEmpty(arg, Value());
+                    break;
+                case "--sound-sheet":
+                    o.SoundSheetDir = NonEmpty(arg, Value());
                     break;
                 case "--size":
                 {

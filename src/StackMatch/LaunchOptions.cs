@@ -53,6 +53,9 @@ public sealed class LaunchOptions
     /// <summary>Write the sheet of every face and model to this PNG and exit.</summary>
     public string ContactSheetPath { get; set; }
 
+    /// <summary>Write every sound as a WAV file into this folder and exit.</summary>
+    public string SoundSheetDir { get; set; }
+
     /// <summary>The shell's settings given on the command line (key as in the settings file), over the file's.</summary>
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
 

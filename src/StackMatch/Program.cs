@@ -34,12 +34,13 @@ public static class Program
             CollectOnSceneLoad = true,
         };
 
-        if (o.ContactSheetPath != null)
+        if (o.ContactSheetPath != null || o.SoundSheetDir != null)
         {
-            // The sheet is drawn in memory: no window needed.
+            // The sheets are made in memory: no window needed.
             using var sheetEngine = new Engine(new HeadlessBackend(), engineOptions);
             StackMatchGame.Setup(sheetEngine);
-            bool written = Content.ContactSheet.Write(sheetEngine, o.ContactSheetPath);
+            bool written = (o.ContactSheetPath == null || Content.ContactSheet.Write(sheetEngine, o.ContactSheetPath))
+                           & (o.SoundSheetDir == null || Content.SoundSheet.Write(sheetEngine, o.SoundSheetDir));
             sheetEngine.Log.Flush();
             return written ? 0 : 1;
         }

@@ -10,6 +10,7 @@ public sealed class ContentFixture : IDisposable
     {
         Engine = new Engine(new HeadlessBackend(), new EngineOptions { Seed = 1, KeepLogHistory = true, EchoLog = false });
         GameContent.Register(Engine);
+        GameSounds.Register(Engine);
     }
 
     public Engine Engine { get; }

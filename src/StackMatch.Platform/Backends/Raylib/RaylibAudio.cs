@@ -76,7 +76,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend
         float[] samples = sound.Samples;
         var pcm = new short[samples.Length];
         for (int i = 0; i < samples.Length; i++)
-            pcm[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+            pcm[i] = WaveFile.ToPcm(samples[i]);
         var voices = new Voices { Aliases = new Raylib_cs.Sound[Math.Max(1, sound.Voices)] };
         // The device keeps a copy of its own, so the samples only need to hold still for the call.
         fixed (short* data = pcm)
