@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Numerics;
+using StackMatch.Content;
+using StackMatch.Platform;
+using StackMatch.Scenes;
+
+namespace StackMatch.Scripts;
+
+public partial class PlayScript
+{
+    // ---- Picking and gestures ----
+
+    /// <summary>Picks the object under the pointer when it is released after a seen press.</summary>
+    public void Checkray()
+    {
+        float dt = Engine.Time.DeltaTime;
+        if (CheckRayTime >= 0)
+        {
+            CheckRayTime -= dt;
+            return;
+        }
+        if (MakeCube.BusyTime > 0 || MakeCube.RepTime > 0) return;
+
+        Input input = Engine.Input;
+        // A press that went to the UI (a button, a panel, a dialog) is not a pick of the tile behind it.
+        if (input.PointerPressed && !Engine.Ui.PressConsumed)
+        {
+            MouseDownFlag = true;
+            CheckTouchTime = 0.05f;
+        }
+        if (input.PointerReleased)
+        {
+            CheckTouchTime = 0.15f;
+            if (MouseDownFlag)
+            {
+                MouseDownFlag = false;
+                CheckRayTime = 0.25f;
+                if (_camPlayer == null) return;
+                Ray ray = _camPlayer.ScreenPointToRay(input.PointerPosition);
+                if (Engine.Physics.Raycast(ray, out RaycastHit hit, _fDistance))
+                    CubeManager?.SendMessage("SeledObject", hit.GameObject.Name);
+            }
+        }
+    }
+
+    /// <summary>One finger held and moved turns the view; two fingers spreading or pinching zoom.</summary>
+    public void CheckTouch()
+    {
+        float dt = Engine.Time.DeltaTime;
+        Input input = Engine.Input;
+        int count = input.TouchCount;
+
+        if (count == 0)
+        {
+            CheckTouchTime = 0.3f - dt;
+            RotRepeatTime = 0;
+            ScrRot = false;
+            return;
+        }
+        if (CheckTouchTime >= 0)
+        {
+            CheckTouchTime -= dt;
+            return;
+        }
+
+        if (count == 1)
+        {
+            ScrTouch0 = input.GetTouch(0);
+            ScrZoom = false;
+            RotRepeatTime += dt;
+            if (!(RotRepeatTime > 0.25f)) return;
+
+            Vector2 p = ScrTouch0.Position;
+            float threshold = 0.1f;
+            if (!ScrRot)
+            {
+                initialTouch0Position = new Vector3(p, 0);
+                threshold = 1.5f;
+            }
+            ScrRot = true;
+
+            float dx = p.X - initialTouch0Position.X;
+            float dy = p.Y - initialTouch0Position.Y;
+            if (MathF.Abs(dx) > threshold)
+            {
+                CamManager?.SendMessage("CamRotX", CamRotScale * Math.Clamp(dx, -45f, 45f));
+                initialTouch0Position.X = p.X;
+            }
+            if (MathF.Abs(dy) > threshold)
+            {
+                CamManager?.SendMessage("CamRotY", CamRotScale * -Math.Clamp(dy, -45f, 45f));
+                initialTouch0Position.Y = p.Y;
+            }
+        }
+        else if (count == 2)
+        {
+            ScrRot = false;
+            RotRepeatTime = 0;
+            ScrTouch0 = input.GetTouch(0);
+            ScrTouch1 = input.GetTouch(1);
+            Vector2 p0 = ScrTouch0.Position, p1 = ScrTouch1.Position;
+            if (!ScrZoom)
+            {
+                initialTouch0Position = new Vector3(p0, 0);
+                initialTouch1Position = new Vector3(p1, 0);
+                ScrTouchDistanceo = Vector2.Distance(p0, p1);
+                ScrZoom = true;
+                return;
+            }
+            float d = Vector2.Distance(p0, p1);
+            float c = (d - ScrTouchDistanceo) * 1.5f;
+            if (MathF.Abs(c) > 1f)
+            {
+                CamManager?.SendMessage("CamZoom", c * 0.1f);
+                ScrTouchDistanceo = d;
+                initialTouch0Position = new Vector3(p0, 0);
+                initialTouch1Position = new Vector3(p1, 0);
+            }
+        }
+    }
+}
