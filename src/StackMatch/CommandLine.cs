@@ -19,14 +19,14 @@ public static class CommandLine
     public const string DataDirVariable = "STACKMATCH_DATA_DIR";
     public const string RenderVariable = "STACKMATCH_RENDER";
 
-    public const string Usage = """
+    /// <summary>The text of --help: the options, then every setting from its declaration.</summary>
+    public static readonly string Usage = """
         Usage: StackMatch [options]
 
           --help                 show this text and exit
           --data-dir DIR         folder for preferences and the log (also $STACKMATCH_DATA_DIR)
           --scene NAME           start in the named scene
           --level N              level to play, 0 to 167
-          --style NAME           face style: mahjong, food or dessert
           --seed N               seed the game's random numbers, for a repeatable run
           --demo                 let the game play itself
           --size WxH             window size at start (default 1280x720)
@@ -34,9 +34,6 @@ public static class CommandLine
           --screenshot PATH      save the last frame as a PNG
           --stats                print the median and 99th percentile frame times at exit
           --frame-log PATH       write each frame's period, parts (ms) and collections to PATH
-          --render MODE          auto, lean or full (also $STACKMATCH_RENDER): full is 4x
-                                 multisampling and lighting per pixel, for a GPU; lean is for
-                                 software GL; auto picks by the driver's name (the default)
           --floor                only clear and present the window (with --stats: the floor)
           --press T:X,Y          press and release the pointer at T seconds of game time, at
                                  window pixel X,Y (from the top left) or at the centre of a
@@ -46,17 +43,9 @@ public static class CommandLine
           --contact-sheet PATH   write a PNG of every face and model, then exit
           --sound-sheet DIR      write every sound as a WAV file into DIR, then exit
 
-        Settings (override the data folder's settings.txt; see the README):
-          --banner-unit ID       advert unit of the banner (--banner-unit= for none)
-          --interstitial-unit ID advert unit of the interstitial
-          --app-open-unit ID     advert unit of the app-open advert
-          --rewarded-unit ID     advert unit of the rewarded advert (none by default)
-          --privacy-options S    required, not-required or unknown: whether the menu offers
-                                 its privacy button
-          --adverts on|off       off: no adverts at all
-          --consent-service reachable|unreachable
-                                 unreachable: the consent update fails, as with no network
-        """;
+        Settings (over the data folder's settings.txt for this run; see the README):
+
+        """ + Shell.SettingTable.Usage();
 
     public sealed class Result
     {
@@ -125,9 +114,13 @@ public static class CommandLine
                     o.FrameLogPath = NonEmpty(arg, Value());
                     break;
                 case "--render":
-                    o.Render = Quality(Value()) ?? throw new CommandLineException("--render wants auto, lean or full");
+                {
+                    string v = Value();
+                    o.Render = Quality(v) ?? throw new CommandLineException("--render wants auto, lean or full");
+                    o.Settings[Shell.SettingTable.Render.Name] = v;
                     renderGiven = true;
                     break;
+                }
                 case "--floor":
                     NoValue();
                     o.Floor = true;
@@ -175,7 +168,11 @@ public static class CommandLine
                         _ => null,
                     };
                     if (style == null) result.Warnings.Add($"--style {name} is not a face style (mahjong, food, dessert); keeping the current one");
-                    else o.Style = style;
+                    else
+                    {
+                        o.Style = style;
+                        o.Settings[Shell.SettingTable.Style.Name] = name;
+                    }
                     break;
                 }
                 case "--seed":
@@ -205,12 +202,12 @@ public static class CommandLine
                     break;
                 }
                 default:
-                    if (arg.StartsWith("--", StringComparison.Ordinal) && Array.IndexOf(Shell.ShellSettings.Keys, arg[2..]) >= 0)
+                    if (arg.StartsWith("--", StringComparison.Ordinal) && Shell.SettingTable.Find(arg[2..]) is Shell.Setting setting)
                     {
-                        // The shell's settings: the same names as in the settings file, and they win over it.
-                        string key = arg[2..], value = Value();
-                        if (!new Shell.ShellSettings().TrySet(key, value, out string problem)) throw new CommandLineException("--" + problem);
-                        o.Settings[key] = value;
+                        // The settings: the same names as in the settings file, and they win over it.
+                        string value = Value();
+                        if (setting.Read(value, out string problem) == null) throw new CommandLineException("--" + problem);
+                        o.Settings[setting.Name] = value;
                         break;
                     }
                     throw new CommandLineException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'");
@@ -219,7 +216,11 @@ public static class CommandLine
 
         if (!renderGiven && environment(RenderVariable) is string mode && mode.Length > 0)
         {
-            if (Quality(mode) is Platform.RenderQuality q) o.Render = q;
+            if (Quality(mode) is Platform.RenderQuality q)
+            {
+                o.Render = q;
+                o.Settings[Shell.SettingTable.Render.Name] = mode;
+            }
             else result.Warnings.Add($"{RenderVariable}={mode} is not a render mode (auto, lean, full); choosing by the driver");
         }
 

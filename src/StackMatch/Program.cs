@@ -27,17 +27,17 @@ public static class Program
             return 0;
         }
         LaunchOptions.Current = o;
-        var engineOptions = new EngineOptions
+        EngineOptions Options(IAdvertising ads = null, IConsent consent = null, IAudioBackend audio = null) => new()
         {
             DataDir = o.DataDir, Seed = o.Seed, Title = StackMatchGame.Title,
             PrefsFileName = StackMatchGame.PrefsFileName, LogFileName = StackMatchGame.LogFileName,
-            CollectOnSceneLoad = true,
+            CollectOnSceneLoad = true, Advertising = ads, Consent = consent, Audio = audio,
         };
 
         if (o.ContactSheetPath != null || o.SoundSheetDir != null)
         {
             // The sheets are made in memory: no window needed.
-            using var sheetEngine = new Engine(new HeadlessBackend(), engineOptions);
+            using var sheetEngine = new Engine(new HeadlessBackend(), Options());
             StackMatchGame.Setup(sheetEngine);
             bool written = (o.ContactSheetPath == null || Content.ContactSheet.Write(sheetEngine, o.ContactSheetPath))
                            & (o.SoundSheetDir == null || Content.SoundSheet.Write(sheetEngine, o.SoundSheetDir));
@@ -46,21 +46,16 @@ public static class Program
         }
 
         // The shell's services: our own desktop adverts and consent form, set up by the settings.
-        Shell.ShellSettings settings = Shell.ShellSettings.Load(o.DataDir, o.Settings, out string settingsError);
+        Shell.GameSettings settings = Shell.GameSettings.Load(o.DataDir, o.Settings, out string settingsError);
         if (settingsError != null) parsed.Warnings.Add(settingsError);
         StackMatchGame.ApplySettings(settings);
         var consent = new Shell.DesktopConsent(o.DataDir, settings.PrivacyOptions, settings.ConsentUnreachable);
-        engineOptions = new EngineOptions
-        {
-            DataDir = engineOptions.DataDir, Seed = engineOptions.Seed, Title = engineOptions.Title,
-            PrefsFileName = engineOptions.PrefsFileName, LogFileName = engineOptions.LogFileName,
-            CollectOnSceneLoad = engineOptions.CollectOnSceneLoad,
-            Advertising = settings.AdvertsOff ? new NullAdvertising() : new Shell.DesktopAdvertising(() => consent.CanRequestAds),
-            Consent = consent,
-            Audio = new RaylibAudio(),
-        };
+        // Adverts switched off on the settings screen stop at once; switched on, they come at the next start.
+        IAdvertising ads = settings.AdvertsOff ? new NullAdvertising() : new Shell.DesktopAdvertising(() => consent.CanRequestAds && !StackMatchGame.Settings.AdvertsOff);
+        EngineOptions engineOptions = Options(ads, consent, new RaylibAudio());
 
-        var backend = new RaylibBackend(o.Width, o.Height, quality: o.Render);
+        var backend = new RaylibBackend(o.Width, o.Height, quality: settings.Render);
+        backend.SetFullscreen(settings.Fullscreen);
         Engine engine;
         try
         {
@@ -79,7 +74,6 @@ public static class Program
             {
                 StackMatchGame.Setup(engine);
                 if (o.Level is int level) MenuScript.SelLevelC = level;
-                if (o.Style is int style) MenuScript.SelStyle = style;
 
                 string fallback = engine.Scenes.IsRegistered(StackMatchGame.FirstScene) ? StackMatchGame.FirstScene : Scenes.SandboxScene.Name;
                 if (o.Scene == null || !engine.Scenes.LoadNow(o.Scene)) engine.Scenes.LoadNow(fallback);

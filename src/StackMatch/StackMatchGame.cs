@@ -1,8 +1,9 @@
 using StackMatch.Platform;
+using StackMatch.Shell;
 
 namespace StackMatch;
 
-/// <summary>Puts the game into an engine: its assets and its scenes.</summary>
+/// <summary>Puts the game into an engine: its assets, its scenes and its settings.</summary>
 public static class StackMatchGame
 {
     /// <summary>The scene a plain start opens: the bootstrap, which opens the menu.</summary>
@@ -15,13 +16,18 @@ public static class StackMatchGame
     public const string PrefsFileName = "prefs.txt";
     public const string LogFileName = "stackmatch.log";
 
-    /// <summary>Hands the shell's settings to the scripts that use them (the advert units).</summary>
-    public static void ApplySettings(Shell.ShellSettings settings)
+    /// <summary>The settings of this run (the defaults, kept in memory, unless the program loaded a file).</summary>
+    public static GameSettings Settings { get; private set; } = new();
+
+    /// <summary>Takes the settings of this run and hands the start-time ones to the scripts (the advert units, the face style).</summary>
+    public static void ApplySettings(GameSettings settings)
     {
-        Scripts.StartScript.AD_BANNER_ID = settings.BannerUnit;
-        Scripts.StartScript.AD_INTER_ID = settings.InterstitialUnit;
-        Scripts.StartScript.AD_OPEN_ID = settings.AppOpenUnit;
-        Scripts.StartScript.AD_REWARD_ID = settings.RewardedUnit;
+        Settings = settings ?? new GameSettings();
+        Scripts.StartScript.AD_BANNER_ID = Settings.BannerUnit;
+        Scripts.StartScript.AD_INTER_ID = Settings.InterstitialUnit;
+        Scripts.StartScript.AD_OPEN_ID = Settings.AppOpenUnit;
+        Scripts.StartScript.AD_REWARD_ID = Settings.RewardedUnit;
+        Scripts.MenuScript.SelStyle = Settings.Style;
     }
 
     public static void Setup(Engine engine)
@@ -29,5 +35,36 @@ public static class StackMatchGame
         Content.GameContent.Register(engine);
         Content.GameSounds.Register(engine);
         Scenes.SceneCatalog.RegisterAll(engine);
+        Apply(engine);
+    }
+
+    /// <summary>Puts the settings that take effect at once into the engine and the scripts.</summary>
+    public static void Apply(Engine engine)
+    {
+        engine.Audio.Volume = Settings.VolumePercent / 100f;
+        engine.Audio.Muted = Settings.Muted;
+        engine.System.LanguageOverride = Settings.Language switch
+        {
+            "en" => "English",
+            "zh-Hans" => "ChineseSimplified",
+            "zh-Hant" => "ChineseTraditional",
+            _ => null,
+        };
+        Scripts.StartScript.LangZhFlag = Scripts.StartScript.IsChineseLanguage(engine.System.Language);
+        Scripts.MenuScript.RelaxedFlag = Settings.Relaxed;
+        engine.Backend.SetFullscreen(Settings.Fullscreen);
+    }
+
+    /// <summary>
+    /// Changes a setting for the player (the settings screen, the mute key): in force at once and
+    /// saved with the settings file; a file that cannot be written costs one error line.
+    /// </summary>
+    public static bool Change(Engine engine, Setting setting, string value)
+    {
+        if (!Settings.Set(setting, value)) return false;
+        if (setting == SettingTable.Style) Scripts.MenuScript.SelStyle = Settings.Style;
+        Apply(engine);
+        if (Settings.Save() is string error) engine.Log.Error(error);
+        return true;
     }
 }

@@ -30,6 +30,9 @@ public interface IBackend : IDisposable
     /// <summary>Lets go of what was uploaded for a texture; drawing it again uploads it anew.</summary>
     void Release(Texture texture) { }
 
+    /// <summary>Makes the window fill the screen, or a window again.</summary>
+    void SetFullscreen(bool on) { }
+
     /// <summary>Uploads a texture before the next frame is drawn, so its first use does not stall a frame.</summary>
     void Prepare(Texture texture) { }
 }

@@ -18,7 +18,10 @@ public sealed class SystemServices
     /// The user's language as a name: "ChineseSimplified", "ChineseTraditional", "English",
     /// "French", ... taken from the UI culture (English when none is set).
     /// </summary>
-    public string Language => LanguageName(CultureInfo.CurrentUICulture);
+    public string Language => LanguageOverride ?? LanguageName(CultureInfo.CurrentUICulture);
+
+    /// <summary>A language name chosen by the player over the desktop's (null: the desktop's).</summary>
+    public string LanguageOverride { get; set; }
 
     public static string LanguageName(CultureInfo culture)
     {

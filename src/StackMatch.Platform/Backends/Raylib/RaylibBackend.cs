@@ -61,6 +61,18 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Copy each drawn frame aside so <see cref="SaveScreenshot"/> can write it (costs a read-back per frame).</summary>
     public bool KeepFrames { get; set; }
 
+    /// <summary>
+    /// Borderless, the size of the monitor: the desktop's own resolution, so nothing flickers
+    /// into another video mode. Asked before the window is open, it is made so once it is.
+    /// </summary>
+    public void SetFullscreen(bool on)
+    {
+        _fullscreen = on;
+        if (_open && on != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+    }
+
+    private bool _fullscreen;
+
     public bool ShouldClose => _open && RL.WindowShouldClose();
 
     public void Open(Engine engine)
@@ -109,6 +121,7 @@ public sealed unsafe class RaylibBackend : IBackend
         _fonts = new FontCache(engine.Log);
         _scene = new SceneRenderer(_gpu, _canvas, perPixel: Quality == RenderQuality.Full);
         _ui = new UiRenderer(_canvas, new TextRenderer(_fonts), _gpu);
+        if (_fullscreen) SetFullscreen(true);
         UpdateSize(engine);
     }
 

@@ -1,0 +1,146 @@
+using StackMatch.Platform;
+using StackMatch.Shell;
+
+namespace StackMatch.Tests.Shell;
+
+public sealed class GameSettingsTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("stackmatch-settings-").FullName;
+    private string FilePath => Path.Combine(_dir, GameSettings.FileName);
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void Without_a_file_the_defaults_hold_and_nothing_is_logged()
+    {
+        GameSettings s = GameSettings.Load(_dir, null, out string error);
+        Assert.Null(error);
+        Assert.Equal(("house-banner", "house-interstitial", "house-app-open", ""), (s.BannerUnit, s.InterstitialUnit, s.AppOpenUnit, s.RewardedUnit));
+        Assert.Equal(PrivacyOptionsRequirementStatus.Required, s.PrivacyOptions);
+        Assert.False(s.AdvertsOff);
+        Assert.False(s.ConsentUnreachable);
+    }
+
+    [Fact]
+    public void The_file_sets_values_and_the_command_line_wins_over_it()
+    {
+        File.WriteAllText(FilePath, """
+            # the desktop's advert units
+            banner-unit = b1
+            rewarded-unit = r1   # now set
+            privacy-options = not-required
+            adverts = off
+            consent-service = unreachable
+            """);
+        GameSettings s = GameSettings.Load(_dir, new Dictionary<string, string> { ["banner-unit"] = "b2", ["adverts"] = "on" }, out string error);
+        Assert.Null(error);
+        Assert.Equal(("b2", "r1"), (s.BannerUnit, s.RewardedUnit));
+        Assert.Equal(PrivacyOptionsRequirementStatus.NotRequired, s.PrivacyOptions);
+        Assert.False(s.AdvertsOff);
+        Assert.True(s.ConsentUnreachable);
+    }
+
+    [Theory]
+    [InlineData("privacy-options = sometimes\nbanner-unit = b1", "line 1: privacy-options wants")]
+    [InlineData("colour = red\nbanner-unit = b1", "'colour' is not a setting")]
+    [InlineData("adverts\nbanner-unit = b1", "line 1 is not 'key = value'")]
+    [InlineData("volume = loud\nbanner-unit = b1\nprivacy-options = 7", "volume wants a whole number from 0 to 100, not 'loud'; line 3")]
+    public void A_bad_value_keeps_its_default_with_one_error_line_and_the_good_ones_hold(string contents, string reason)
+    {
+        File.WriteAllText(FilePath, contents);
+        GameSettings s = GameSettings.Load(_dir, null, out string error);
+        Assert.Contains(reason, error);
+        Assert.Single(error.Split('\n'));
+        Assert.Equal("b1", s.BannerUnit);
+        Assert.Equal(PrivacyOptionsRequirementStatus.Required, s.PrivacyOptions);
+        Assert.Equal(80, s.VolumePercent);
+    }
+
+    [Fact]
+    public void Every_setting_round_trips_through_the_file_which_keeps_its_comments_and_other_lines()
+    {
+        File.WriteAllText(FilePath, "# mine\nadverts = off   # for now\ncolour = red\n");
+        GameSettings s = GameSettings.Load(_dir, null, out _);
+        var chosen = new Dictionary<Setting, string>();
+        foreach (Setting setting in SettingTable.All)
+        {
+            // Anything but the default: the last choice, a number inside the range, a text with a space.
+            string value = setting.Choices != null ? setting.Choices[^1] : setting.IsNumber ? (setting.Min + 1).ToString() : "unit one";
+            Assert.True(s.Set(setting, value), setting.Name);
+            chosen[setting] = value;
+        }
+        Assert.Null(s.Save());
+
+        GameSettings back = GameSettings.Load(_dir, null, out string error);
+        Assert.Contains("'colour' is not a setting", error); // the line nobody knows stays for its writer to see
+        foreach (var (setting, value) in chosen) Assert.Equal(value, back[setting]);
+        string[] lines = File.ReadAllLines(FilePath);
+        Assert.Equal("# mine", lines[0]);
+        Assert.Equal("adverts = off   # for now", lines[1]); // the last choice of adverts is off
+        Assert.Equal("colour = red", lines[2]);
+        Assert.Equal(SettingTable.All.Count + 2, lines.Length);
+
+        // Back to the defaults: a setting at its default is not added, one in the file is kept.
+        foreach (Setting setting in SettingTable.All) back.Set(setting, setting.Default);
+        Assert.Null(back.Save());
+        Assert.Equal(new[] { "# mine", "adverts = on   # for now", "colour = red" }, File.ReadAllLines(FilePath)[..3]);
+    }
+
+    [Fact]
+    public void A_value_set_by_the_player_is_saved_but_a_command_line_value_is_not()
+    {
+        GameSettings s = GameSettings.Load(_dir, new Dictionary<string, string> { ["volume"] = "10", ["mute"] = "on" }, out _);
+        Assert.Equal((10, true), (s.VolumePercent, s.Muted));
+        Assert.True(s.Set(SettingTable.Volume, "55"));
+        Assert.False(s.Set(SettingTable.Volume, "101"));
+        Assert.Null(s.Save());
+        GameSettings back = GameSettings.Load(_dir, null, out _);
+        Assert.Equal((55, false), (back.VolumePercent, back.Muted));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_costs_one_error_line_and_the_defaults()
+    {
+        Directory.CreateDirectory(FilePath); // a folder where the file should be
+        GameSettings s = GameSettings.Load(_dir, new Dictionary<string, string> { ["interstitial-unit"] = "i9" }, out string error);
+        Assert.NotNull(error);
+        Assert.Equal("i9", s.InterstitialUnit);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--adverts", "off" }, "adverts", "off")]
+    [InlineData(new[] { "--rewarded-unit=" }, "rewarded-unit", "")]
+    [InlineData(new[] { "--privacy-options", "unknown" }, "privacy-options", "unknown")]
+    [InlineData(new[] { "--volume=35" }, "volume", "35")]
+    [InlineData(new[] { "--language", "zh-hant" }, "language", "zh-hant")]
+    [InlineData(new[] { "--style", "food" }, "style", "food")]
+    [InlineData(new[] { "--render", "lean" }, "render", "lean")]
+    public void The_command_line_takes_every_setting(string[] args, string key, string value)
+    {
+        LaunchOptions o = CommandLine.Parse(args, _ => null).Options;
+        Assert.Equal(value, o.Settings[key]);
+    }
+
+    [Theory]
+    [InlineData("--adverts", "maybe", "adverts wants on or off")]
+    [InlineData("--volume", "-1", "volume wants a whole number from 0 to 100")]
+    [InlineData("--language", "fr", "language wants system, en, zh-Hans or zh-Hant")]
+    public void A_bad_setting_on_the_command_line_is_refused(string flag, string value, string reason)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(new[] { flag, value }, _ => null));
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void The_help_and_the_readme_name_every_setting()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "StackMatch.slnx"))) dir = dir.Parent;
+        string readme = File.ReadAllText(Path.Combine(dir!.FullName, "README.md"));
+        foreach (Setting s in SettingTable.All)
+        {
+            Assert.Contains($"| `{s.Name}` |", readme);
+            Assert.Contains($"  --{s.Name} ", CommandLine.Usage);
+        }
+    }
+}
