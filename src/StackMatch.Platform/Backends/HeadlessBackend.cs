@@ -82,7 +82,12 @@ public sealed class HeadlessBackend : IBackend
 
     public void PressBack() => _script.Enqueue(i => i.ReportBack(true));
 
-    public void PressKey(int key) => _script.Enqueue(i => i.ReportKey(key, false, true));
+    /// <summary>A key goes down and up at the next frame, with <paramref name="modifiers"/> held.</summary>
+    public void PressKey(int key, KeyModifiers modifiers = KeyModifiers.None) => _script.Enqueue(i =>
+    {
+        i.ReportModifiers(modifiers);
+        i.ReportKey(key, false, true);
+    });
 
     /// <summary>A frame with no scripted change (spacing between events).</summary>
     public void Idle(int frames = 1)

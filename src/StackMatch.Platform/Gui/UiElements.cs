@@ -171,17 +171,12 @@ public sealed class UiText : Component
 }
 
 /// <summary>
-/// A button: calls <see cref="OnClick"/> when the primary pointer is pressed and released on it.
-/// Its <see cref="UiImage"/> (on the same object) shows hover and press; <see cref="Flash"/> lets
-/// the game show that a press was refused.
+/// A button: calls <see cref="PointerTarget.OnClick"/> when the primary pointer is pressed and
+/// released on it. Its <see cref="UiImage"/> (on the same object) shows hover and press;
+/// <see cref="Flash"/> lets the game show that a press was refused.
 /// </summary>
-public sealed class UiButton : Component
+public sealed class UiButton : PointerTarget
 {
-    public Action OnClick { get; set; }
-    public bool Interactable { get; set; } = true;
-    public bool Hovered { get; internal set; }
-    public bool Pressed { get; internal set; }
-
     /// <summary>Colour shown over the button for a moment (for example a red tint when refused).</summary>
     public Color FlashColor { get; private set; }
 
@@ -199,9 +194,5 @@ public sealed class UiButton : Component
         if (FlashTime > 0) FlashTime = MathF.Max(0, FlashTime - Engine.Time.DeltaTime);
     }
 
-    /// <summary>Presses the button as a click would (tests, keyboard shortcuts).</summary>
-    public void Click()
-    {
-        if (Interactable) OnClick?.Invoke();
-    }
+    public override Rect ScreenRect => GetComponent<UiRect>()?.ScreenRect ?? default;
 }

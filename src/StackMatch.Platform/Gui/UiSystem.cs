@@ -1,77 +1,199 @@
+using System.Numerics;
+
 namespace StackMatch.Platform;
 
 /// <summary>
-/// Feeds the pointer to the retained UI once a frame, before the frame step.
+/// The one route of every press and key, run once a frame before the frame step.
 ///
-/// One rule decides where a press goes: the topmost UI element under the pointer takes it.
-/// Topmost means drawn last: canvases in <see cref="UiCanvasOrder"/>, the order the UI is drawn
-/// in, then each canvas's tree depth-first in child order. The elements that can be hit are
-/// enabled buttons and visible images (<see cref="UiImage.BlocksPointer"/>);
-/// texts and invisible boxes let the pointer through. A hit is handed up to the nearest enabled
-/// button at or above the element, so a button's icon presses its button; with no button above
-/// it, the element swallows the press, so a dialog's backdrop blocks every button and the board
-/// beneath it. Objects that are hidden in the hierarchy, destroyed or outside a shown root canvas
-/// are never hit. Scripts that pick in the world ask <see cref="PressConsumed"/> or
-/// <see cref="PointerOverUi"/> first.
+/// Presses: the topmost target under the pointer takes it. Topmost means drawn last: the retained
+/// UI's canvases in <see cref="UiCanvasOrder"/>, each canvas's tree depth-first in child order,
+/// then the world's targets (<see cref="WorldTarget"/>) through their cameras, from the highest
+/// depth down. The UI elements that can be hit are enabled buttons and visible images
+/// (<see cref="UiImage.BlocksPointer"/>); texts and invisible boxes let the pointer through. A hit
+/// is handed up to the nearest target at or above the element, so a button's icon presses its
+/// button; with none above it, the element swallows the press, so a panel blocks the board beneath
+/// it. A shown <see cref="UiLayer"/> takes every press in the window that none of its own
+/// elements took: nothing drawn before it is hit.
+///
+/// Keys: this frame's actions (<see cref="Input.ActionPressed"/>) go to the topmost shown layer,
+/// which keeps them whether it takes them or not; with no layer shown, to the scene's
+/// <see cref="IActionHandler"/> components in creation order, until one takes each.
+///
+/// Objects that are hidden in the hierarchy, destroyed or outside a shown root canvas are never hit.
 /// </summary>
 public sealed class UiSystem
 {
     private readonly Engine _engine;
     private readonly List<UiCanvas> _canvases = new();
-    private UiButton _pressed;
-    private UiButton _hovered;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<WorldTarget> _worldTargets = new();
+    private readonly List<IActionHandler> _handlers = new();
+    private readonly GameAction[] _actions = Enum.GetValues<GameAction>();
+    private PointerTarget _pressed;
+    private PointerTarget _hovered;
+    private PointerTarget _lastPressed, _lastReleased;
     private GameObject _hit;
     private float _x, _y;
 
     internal UiSystem(Engine engine) { _engine = engine; }
 
-    /// <summary>True while the primary pointer went down on a button and has not been released.</summary>
+    /// <summary>True while the primary pointer went down on a target and has not been released.</summary>
     public bool PointerCaptured => _pressed != null;
 
-    /// <summary>The pointer is over a UI element that takes presses (a button or a visible image).</summary>
+    /// <summary>The pointer is over a UI element that takes presses (a button, a visible image, a layer).</summary>
     public bool PointerOverUi => _hit != null;
 
-    /// <summary>The primary pointer went down over the UI this frame: the press is the UI's, not a pick in the world.</summary>
+    /// <summary>The primary pointer went down over the UI this frame: the press is the UI's, not the world's.</summary>
     public bool PressConsumed { get; private set; }
 
-    /// <summary>The topmost element under the pointer this frame (null: none).</summary>
+    /// <summary>The topmost UI element under the pointer this frame (null: none).</summary>
     public GameObject HitObject => _hit;
+
+    /// <summary>The target under the pointer this frame, UI or world (null: none).</summary>
+    public PointerTarget HoveredTarget => _hovered;
+
+    /// <summary>The topmost shown layer (a dialog, a card), or null when the scene has the input.</summary>
+    public UiLayer TopLayer { get; private set; }
+
+    /// <summary>No layer is shown: the scene's own input (gestures, keys) is its to read.</summary>
+    public bool SceneHasInput => TopLayer == null;
 
     internal void ProcessInput()
     {
         Input input = _engine.Input;
+        ClearFrameFlags();
         _x = input.PointerPosition.X;
         _y = _engine.Screen.Height - input.PointerPosition.Y;
-        _hit = FindTopmost();
+        UiCanvasOrder.Collect(_engine, _canvases);
+        TopLayer = FindTopLayer();
+        _hit = FindTopmostUi();
 
-        UiButton top = _hit != null ? ButtonAbove(_hit) : null;
+        PointerTarget top = _hit != null ? TargetAbove(_hit) : FindWorldTarget(input.PointerPosition);
         if (_hovered != null && _hovered != top) _hovered.Hovered = false;
         _hovered = top;
         if (top != null) top.Hovered = true;
 
         PressConsumed = input.PointerPressed && _hit != null;
-        if (input.PointerPressed && top != null && top.Interactable)
+        int presses = input.PressCount;
+        if (presses > 0 && top != null && top.Interactable)
         {
             _pressed = top;
             top.Pressed = true;
+            top.PressedThisFrame = true;
+            _lastPressed = top;
+            if (top.OnPress != null)
+                for (int i = 0; i < presses && !top.GameObject.IsDestroyed; i++) Safe(top, top.OnPress);
         }
-        if (input.PointerReleased && _pressed != null)
+        if (input.PointerReleased)
         {
-            UiButton b = _pressed;
+            PointerTarget captured = _pressed;
             _pressed = null;
-            b.Pressed = false;
-            if (b == top && !b.GameObject.IsDestroyed) SafeClick(b);
+            if (captured != null)
+            {
+                captured.Pressed = false;
+                captured.ReleasedThisFrame = true;
+                _lastReleased = captured;
+                if (captured == top && !captured.GameObject.IsDestroyed && captured.Interactable && captured.OnClick != null)
+                    Safe(captured, captured.OnClick);
+            }
+            if (top != null && top.Interactable && top.OnReleaseOver != null && !top.GameObject.IsDestroyed)
+                Safe(top, top.OnReleaseOver);
         }
         if (_pressed != null && (_pressed.GameObject.IsDestroyed || !_pressed.GameObject.ActiveInHierarchy))
         {
             _pressed.Pressed = false;
             _pressed = null;
         }
+        if (input.AnyActionPressed) DispatchActions(input);
     }
 
-    private GameObject FindTopmost()
+    private void ClearFrameFlags()
     {
-        UiCanvasOrder.Collect(_engine, _canvases);
+        if (_lastPressed != null) _lastPressed.PressedThisFrame = false;
+        if (_lastReleased != null) _lastReleased.ReleasedThisFrame = false;
+        _lastPressed = _lastReleased = null;
+    }
+
+    // ---- Keys ----
+
+    private void DispatchActions(Input input)
+    {
+        for (int i = 0; i < _actions.Length; i++)
+        {
+            GameAction a = _actions[i];
+            if (!input.ActionPressed(a)) continue;
+            if (TopLayer != null)
+            {
+                // A layer keeps every key from the scene beneath it, taken or not.
+                SafeAction(TopLayer, a);
+                input.ConsumeAction(a);
+                continue;
+            }
+            _engine.Scenes.Collect(_handlers);
+            for (int h = 0; h < _handlers.Count; h++)
+            {
+                IActionHandler handler = _handlers[h];
+                if (handler is Component c && InsideLayer(c.GameObject)) continue;
+                bool taken;
+                try { taken = handler.OnAction(a); }
+                catch (Exception e)
+                {
+                    _engine.Log.Error($"{handler.GetType().Name} failed on {a}: {e}");
+                    taken = true;
+                }
+                if (taken)
+                {
+                    input.ConsumeAction(a);
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Hands an action to the topmost layer as a key would (tests, a scripted player).</summary>
+    public bool SendAction(GameAction action)
+    {
+        if (TopLayer != null) return TopLayer.Handle(action);
+        _engine.Scenes.Collect(_handlers);
+        foreach (IActionHandler h in _handlers)
+            if (!(h is Component c && InsideLayer(c.GameObject)) && h.OnAction(action)) return true;
+        return false;
+    }
+
+    private static bool InsideLayer(GameObject o)
+    {
+        for (Transform t = o.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<UiLayer>() is { Enabled: true }) return true;
+        return false;
+    }
+
+    // ---- Pointer ----
+
+    /// <summary>The last shown layer in drawing order.</summary>
+    private UiLayer FindTopLayer()
+    {
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            UiLayer l = TopLayerIn(_canvases[i].GameObject);
+            if (l != null) return l;
+        }
+        return null;
+    }
+
+    private static UiLayer TopLayerIn(GameObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return null;
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            UiLayer l = TopLayerIn(children[i].GameObject);
+            if (l != null) return l;
+        }
+        return o.GetComponent<UiLayer>() is { Enabled: true } own ? own : null;
+    }
+
+    private GameObject FindTopmostUi()
+    {
         // Walk from the top down so the first hit is the answer.
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
@@ -95,6 +217,8 @@ public sealed class UiSystem
             GameObject hit = HitNode(children[i].GameObject, rect, scale);
             if (hit != null) return hit;
         }
+        // A layer takes the press wherever it lands, inside its box or not.
+        if (o.GetComponent<UiLayer>() is { Enabled: true }) return o;
         if (ur == null || !rect.Contains(_x, _y)) return null;
         UiButton b = o.GetComponent<UiButton>();
         if (b != null && b.Enabled) return o;
@@ -102,19 +226,71 @@ public sealed class UiSystem
         return img != null && img.Enabled && img.BlocksPointer && img.IsVisible ? o : null;
     }
 
-    private static UiButton ButtonAbove(GameObject o)
+    private static PointerTarget TargetAbove(GameObject o)
     {
         for (Transform t = o.Transform; t != null; t = t.Parent)
         {
-            UiButton b = t.GameObject.GetComponent<UiButton>();
+            PointerTarget b = t.GameObject.GetComponent<PointerTarget>();
             if (b != null && b.Enabled) return b;
         }
         return null;
     }
 
-    private void SafeClick(UiButton b)
+    private PointerTarget FindWorldTarget(Vector2 pointer)
     {
-        try { b.Click(); }
-        catch (Exception e) { _engine.Log.Error($"Button {b.GameObject.Name} failed: {e}"); }
+        _engine.Scenes.Collect(_worldTargets);
+        if (_worldTargets.Count == 0) return null;
+        _engine.Scenes.Collect(_cameras);
+        // Highest depth first; equal depths, the later camera draws over the earlier.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            Camera v = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth < v.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = v;
+        }
+        for (int c = 0; c < _cameras.Count; c++)
+        {
+            Camera cam = _cameras[c];
+            for (int t = 0; t < _worldTargets.Count; t++)
+            {
+                WorldTarget w = _worldTargets[t];
+                if (w.Camera == cam && w.Hit(pointer)) return w;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every shown target that the pointer could reach now, topmost layer's first (tests, focus).</summary>
+    public void CollectTargets(List<PointerTarget> into)
+    {
+        into.Clear();
+        var all = new List<PointerTarget>();
+        _engine.Scenes.Collect(all);
+        foreach (PointerTarget t in all)
+        {
+            if (t is UiLayer) continue;
+            bool inLayer = InsideLayer(t.GameObject);
+            if (TopLayer != null ? IsUnder(t.GameObject, TopLayer.GameObject) : !inLayer) into.Add(t);
+        }
+    }
+
+    private static bool IsUnder(GameObject o, GameObject root)
+    {
+        for (Transform t = o.Transform; t != null; t = t.Parent)
+            if (t.GameObject == root) return true;
+        return false;
+    }
+
+    private void Safe(PointerTarget target, Action handler)
+    {
+        try { handler(); }
+        catch (Exception e) { _engine.Log.Error($"{(target is UiButton ? "Button" : "Target")} {target.GameObject.Name} failed: {e}"); }
+    }
+
+    private void SafeAction(UiLayer layer, GameAction action)
+    {
+        try { layer.Handle(action); }
+        catch (Exception e) { _engine.Log.Error($"Layer {layer.GameObject.Name} failed on {action}: {e}"); }
     }
 }

@@ -58,6 +58,9 @@ public sealed class Input
     private bool _rightWasDown;
     private readonly HashSet<int> _keysDown = new();
     private readonly HashSet<int> _keysPressed = new();
+    private KeyModifiers _rawModifiers;
+    private readonly bool[] _actions = new bool[Enum.GetValues<GameAction>().Length];
+    private bool _anyAction;
 
     // A pointer handed in by code (a demo player, an automated run), used for the next frame only.
     private bool _injected;
@@ -104,6 +107,36 @@ public sealed class Input
     public bool IsKeyPressed(int key) => _keysPressed.Contains(key);
     public bool IsKeyDown(int key) => _keysDown.Contains(key);
 
+    /// <summary>The modifier keys held this frame.</summary>
+    public KeyModifiers Modifiers { get; private set; }
+
+    /// <summary>
+    /// A key bound to <paramref name="action"/> in <see cref="ActionBindings"/> went down this frame
+    /// (Back: also the window's back button). Scenes and dialogs get actions through the UI's route,
+    /// which hands them to the topmost open layer; this is what the route reads.
+    /// </summary>
+    public bool ActionPressed(GameAction action) => _actions[(int)action];
+
+    /// <summary>Some action was pressed this frame.</summary>
+    public bool AnyActionPressed => _anyAction;
+
+    /// <summary>
+    /// Presses of the primary pointer that began this frame, all at <see cref="PointerPosition"/>:
+    /// one for the pointer going down, and one more for every further finger that lands while the
+    /// first is down. The fingers made up from the right button or the wheel do not count.
+    /// </summary>
+    public int PressCount
+    {
+        get
+        {
+            int taps = PointerPressed ? 1 : 0;
+            if (PointerHeld && _rawTouchCount > 0)
+                for (int i = 1; i < TouchCount; i++)
+                    if (_touches[i].Phase == TouchPhase.Began) taps++;
+            return taps;
+        }
+    }
+
     // What the backend reports, before the frame's input is worked out.
     public void ReportMouse(Vector2 position, bool left, bool right, float wheel)
     {
@@ -139,12 +172,16 @@ public sealed class Input
         if (pressed) _keysPressed.Add(key);
     }
 
+    /// <summary>Modifiers held for this frame's key presses, where the backend reports them apart from the keys.</summary>
+    public void ReportModifiers(KeyModifiers modifiers) => _rawModifiers |= modifiers;
+
     /// <summary>Works out the frame's input from the reports since the last frame.</summary>
     internal void Update(float dt)
     {
         BackPressed = _rawBack;
         _rawBack = false;
         Wheel = _rawWheel;
+        UpdateActions();
 
         bool primaryDown;
         if (_rawTouchCount > 0)
@@ -177,6 +214,40 @@ public sealed class Input
 
     /// <summary>Forgets this frame's key presses (after the frame has seen them).</summary>
     internal void EndFrame() => _keysPressed.Clear();
+
+    private void UpdateActions()
+    {
+        KeyModifiers mods = _rawModifiers;
+        _rawModifiers = KeyModifiers.None;
+        foreach (int k in _keysDown) mods |= Keys.ModifierOf(k);
+        Modifiers = mods;
+        Array.Clear(_actions);
+        _anyAction = false;
+        if (_keysPressed.Count > 0)
+        {
+            IReadOnlyList<KeyBinding> table = ActionBindings.Default;
+            for (int i = 0; i < table.Count; i++)
+            {
+                KeyBinding b = table[i];
+                if (b.Modifiers == mods && _keysPressed.Contains(b.Key)) Raise(b.Action);
+            }
+        }
+        // Esc comes to the backend as the window's back button and is Back whatever is held.
+        if (BackPressed) Raise(GameAction.Back);
+    }
+
+    private void Raise(GameAction action)
+    {
+        _actions[(int)action] = true;
+        _anyAction = true;
+    }
+
+    /// <summary>Takes an action of this frame, so nothing handed it after the taker sees it.</summary>
+    internal void ConsumeAction(GameAction action)
+    {
+        _actions[(int)action] = false;
+        if (action == GameAction.Back) BackPressed = false;
+    }
 
     private void EmulateFromMouse(float dt)
     {

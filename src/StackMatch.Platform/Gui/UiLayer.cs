@@ -1,0 +1,37 @@
+namespace StackMatch.Platform;
+
+/// <summary>
+/// A layer over everything drawn before it: a dialog, a card, a form. While it is shown it takes
+/// every press, release and key; nothing beneath it reacts. A press inside it that no button of
+/// its own takes is its own (<see cref="PointerTarget.OnPress"/>, say to close a help page on a
+/// tap); Back goes to <see cref="OnBack"/> (null: Back is swallowed) and other actions to
+/// <see cref="OnAction"/>.
+/// </summary>
+public sealed class UiLayer : PointerTarget
+{
+    /// <summary>What Back does while this is the topmost layer; null keeps it from the scene and does nothing.</summary>
+    public Action OnBack { get; set; }
+
+    /// <summary>Handles an action other than Back; true when it was taken.</summary>
+    public Func<GameAction, bool> OnAction { get; set; }
+
+    /// <summary>The whole window: a layer takes presses wherever they land.</summary>
+    public override Rect ScreenRect => new(0, 0, Engine.Screen.Width, Engine.Screen.Height);
+
+    internal bool Handle(GameAction action)
+    {
+        if (action == GameAction.Back)
+        {
+            OnBack?.Invoke();
+            return true;
+        }
+        return OnAction?.Invoke(action) ?? false;
+    }
+}
+
+/// <summary>A component that takes actions (keys) while no layer is open over its scene.</summary>
+public interface IActionHandler
+{
+    /// <summary>True when the action was taken; it then goes no further.</summary>
+    bool OnAction(GameAction action);
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace StackMatch.Platform;
+
+/// <summary>How a world target is hit.</summary>
+public enum WorldTargetShape
+{
+    /// <summary>Anywhere in its camera's viewport (a preview, the board's view).</summary>
+    View,
+
+    /// <summary>
+    /// A rectangle of <see cref="WorldTarget.HalfSize"/> about the object's position, in the world's
+    /// x and y at the point under the pointer on the camera's plane (for a camera looking along z).
+    /// </summary>
+    Plane,
+}
+
+/// <summary>
+/// A pressable thing in the world, hit through its camera. Cameras are asked from the top
+/// (highest depth) down, each only within its viewport, and a camera's targets in creation order:
+/// the first hit takes the press.
+/// </summary>
+public sealed class WorldTarget : PointerTarget
+{
+    public Camera Camera { get; set; }
+    public WorldTargetShape Shape { get; set; } = WorldTargetShape.Plane;
+    public Vector2 HalfSize { get; set; }
+
+    /// <summary>A point on the edge counts as a hit (true) or not (false).</summary>
+    public bool EdgesIncluded { get; set; } = true;
+
+    internal bool Hit(Vector2 screen)
+    {
+        if (Camera == null || Camera.GameObject.IsDestroyed) return false;
+        Rect view = Camera.PixelRect;
+        if (Shape == WorldTargetShape.View)
+            return EdgesIncluded
+                ? screen.X >= view.X && screen.X <= view.XMax && screen.Y >= view.Y && screen.Y <= view.YMax
+                : screen.X > view.X && screen.X < view.XMax && screen.Y > view.Y && screen.Y < view.YMax;
+        Vector3 w = Camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+        Vector3 p = Transform.Position;
+        float dx = MathF.Abs(w.X - p.X), dy = MathF.Abs(w.Y - p.Y);
+        return EdgesIncluded ? dx <= HalfSize.X && dy <= HalfSize.Y : dx < HalfSize.X && dy < HalfSize.Y;
+    }
+
+    /// <summary>The nearest collider under a screen point (pixels, y up) through this target's camera.</summary>
+    public bool Raycast(Vector2 screen, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        if (Camera == null) return false;
+        return Engine.Physics.Raycast(Camera.ScreenPointToRay(screen), out hit, maxDistance);
+    }
+
+    public override Rect ScreenRect
+    {
+        get
+        {
+            if (Camera == null) return default;
+            float h = Engine.Screen.Height;
+            Rect view = Camera.PixelRect;
+            if (Shape == WorldTargetShape.View) return new Rect(view.X, h - view.YMax, view.W, view.H);
+            Vector3 p = Transform.Position;
+            Vector3 a = Camera.WorldToScreenPoint(new Vector3(p.X - HalfSize.X, p.Y - HalfSize.Y, p.Z));
+            Vector3 b = Camera.WorldToScreenPoint(new Vector3(p.X + HalfSize.X, p.Y + HalfSize.Y, p.Z));
+            float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X);
+            float y0 = MathF.Min(a.Y, b.Y), y1 = MathF.Max(a.Y, b.Y);
+            return new Rect(x0, h - y1, x1 - x0, y1 - y0);
+        }
+    }
+}
