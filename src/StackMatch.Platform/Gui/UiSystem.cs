@@ -62,13 +62,9 @@ public sealed class UiSystem
     {
         Input input = _engine.Input;
         ClearFrameFlags();
-        _x = input.PointerPosition.X;
-        _y = _engine.Screen.Height - input.PointerPosition.Y;
         UiCanvasOrder.Collect(_engine, _canvases);
         TopLayer = FindTopLayer();
-        _hit = FindTopmostUi();
-
-        PointerTarget top = _hit != null ? TargetAbove(_hit) : FindWorldTarget(input.PointerPosition);
+        PointerTarget top = TopmostAt(input.PointerPosition, out _hit);
         if (_hovered != null && _hovered != top) _hovered.Hovered = false;
         _hovered = top;
         if (top != null) top.Hovered = true;
@@ -168,6 +164,34 @@ public sealed class UiSystem
     }
 
     // ---- Pointer ----
+
+    /// <summary>The target a press at <paramref name="screen"/> (pixels, y up) would go to now; null: none, or a UI element that only swallows it.</summary>
+    public PointerTarget TargetAt(Vector2 screen)
+    {
+        UiCanvasOrder.Collect(_engine, _canvases);
+        return TopmostAt(screen, out _);
+    }
+
+    /// <summary>
+    /// The first target of <paramref name="camera"/>'s plane, in the route's order, that holds the
+    /// plane point (<paramref name="x"/>, <paramref name="y"/>): what a press there goes to when
+    /// nothing is over the world.
+    /// </summary>
+    public WorldTarget PlaneTargetAt(Camera camera, float x, float y)
+    {
+        _engine.Scenes.Collect(_worldTargets);
+        foreach (WorldTarget w in _worldTargets)
+            if (w.Camera == camera && w.Shape == WorldTargetShape.Plane && w.HoldsPlanePoint(x, y)) return w;
+        return null;
+    }
+
+    private PointerTarget TopmostAt(Vector2 screen, out GameObject uiHit)
+    {
+        _x = screen.X;
+        _y = _engine.Screen.Height - screen.Y;
+        uiHit = FindTopmostUi();
+        return uiHit != null ? TargetAbove(uiHit) : FindWorldTarget(screen);
+    }
 
     /// <summary>The last shown layer in drawing order.</summary>
     private UiLayer FindTopLayer()

@@ -32,14 +32,25 @@ public sealed class WorldTarget : PointerTarget
     internal bool Hit(Vector2 screen)
     {
         if (Camera == null || Camera.GameObject.IsDestroyed) return false;
-        Rect view = Camera.PixelRect;
         if (Shape == WorldTargetShape.View)
+        {
+            // In fractions of the window, as the viewport is given, so a point worked out from its edge lands on it exactly.
+            Rect v = Camera.Viewport;
+            float sw = Engine.Screen.Width, sh = Engine.Screen.Height;
+            float x0 = v.X * sw, x1 = (v.X + v.W) * sw, y0 = v.Y * sh, y1 = (v.Y + v.H) * sh;
             return EdgesIncluded
-                ? screen.X >= view.X && screen.X <= view.XMax && screen.Y >= view.Y && screen.Y <= view.YMax
-                : screen.X > view.X && screen.X < view.XMax && screen.Y > view.Y && screen.Y < view.YMax;
+                ? screen.X >= x0 && screen.X <= x1 && screen.Y >= y0 && screen.Y <= y1
+                : screen.X > x0 && screen.X < x1 && screen.Y > y0 && screen.Y < y1;
+        }
         Vector3 w = Camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+        return HoldsPlanePoint(w.X, w.Y);
+    }
+
+    /// <summary>A point of the plane (world x and y) lies in the rectangle.</summary>
+    internal bool HoldsPlanePoint(float x, float y)
+    {
         Vector3 p = Transform.Position;
-        float dx = MathF.Abs(w.X - p.X), dy = MathF.Abs(w.Y - p.Y);
+        float dx = MathF.Abs(x - p.X), dy = MathF.Abs(y - p.Y);
         return EdgesIncluded ? dx <= HalfSize.X && dy <= HalfSize.Y : dx < HalfSize.X && dy < HalfSize.Y;
     }
 

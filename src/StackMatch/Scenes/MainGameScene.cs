@@ -253,6 +253,8 @@ public static class MainGameScene
     private static void BuildFinalPanel(Engine engine, Transform canvas, PlayScript play)
     {
         GameObject final = Widgets.Panel(engine, canvas, "FinalPanel", Theme.Backdrop);
+        // Over the board while shown: the board takes no press or key, and Back leaves as Home does.
+        final.AddComponent<UiLayer>().OnBack = () => play.OnButtonHome();
 
         Vector2 center = new(0.5f, 0.5f);
         GameObject card = Widgets.Image(engine, final.Transform, "Card", center, new Vector2(0, 40f), new Vector2(460f, 300f),

@@ -11,7 +11,7 @@ namespace StackMatch.Scripts;
 /// A tap on an open level starts it in "MainGame"; the arrows turn the pages (wrapping), home or
 /// Back returns to the menu. Everything is an object in the boards' plane, hit-tested there.
 /// </summary>
-public class LevelChallengeScript : Component
+public class LevelChallengeScript : Component, IActionHandler
 {
     public GameObject MenuNameObj, MenuLeftObj, MenuRightObj, MenuHomeObj;
     public GameObject[,] childFrameObj;
@@ -92,6 +92,14 @@ public class LevelChallengeScript : Component
         StartRunFlag = false;
         StepCount = 0.1f;
         MainCamera ??= Engine.Find(ScenePaths.LevelChallenge.MainCamera)?.GetComponent<Camera>();
+        // Every cell's touch area, edges included; a cell with no level on the page does nothing.
+        for (int y = 0; y < DefMaxY; y++)
+            for (int x = 0; x < DefMaxX; x++)
+            {
+                int cx = x, cy = y;
+                BoardTaps.AddArea(Engine, $"CellArea{x}_{y}", new Vector3(CalePosX(x), CalePosY(y), 0f), MainCamera,
+                    new Vector2(FrameWidth / 2, FrameHeight / 2), () => OnCell(cx, cy));
+            }
 
         Engine.Log.Info("Lang = " + Engine.System.Language);
         ReadRecord();
@@ -137,6 +145,10 @@ public class LevelChallengeScript : Component
         MenuLeftObj = Place(Content.LevelArt.ArrowLeft, new Vector3(-ArrowX, y, FrameZ));
         MenuRightObj = Place(Content.LevelArt.ArrowRight, new Vector3(ArrowX, y, FrameZ));
         MenuHomeObj = Place(Content.LevelArt.Home, new Vector3(0, y, FrameZ));
+        // The arrows reach a full cell to each side, over the home button's zone; edges excluded.
+        BoardTaps.Add(MenuLeftObj, MainCamera, new Vector2(FrameWidth, FrameHeight / 2), edgesIncluded: false, () => { if (StartRunFlag) OnButtonLeft(); });
+        BoardTaps.Add(MenuRightObj, MainCamera, new Vector2(FrameWidth, FrameHeight / 2), edgesIncluded: false, () => { if (StartRunFlag) OnButtonRight(); });
+        BoardTaps.Add(MenuHomeObj, MainCamera, new Vector2(FrameWidth / 2, FrameHeight / 2), edgesIncluded: false, () => { if (StartRunFlag) OnButtonHome(); });
     }
 
     /// <summary>Numbers the cells for page <paramref name="rep"/>: top row first, each row left to right.</summary>
@@ -309,14 +321,27 @@ public class LevelChallengeScript : Component
                 RunStep = 9999;
                 break;
         }
-        if (!StartRunFlag) return;
-        int taps = BoardTaps.Count(Engine.Input, out Vector2 at);
-        for (int t = 0; t < taps; t++) TouchOneProc(at);
     }
 
-    public override void OnGUI()
+    /// <summary>Back returns to the menu; the pages turn by key as by their arrows.</summary>
+    public bool OnAction(GameAction action)
     {
-        if (Engine.Input.BackPressed) RunStep = 9900;
+        switch (action)
+        {
+            case GameAction.Back: RunStep = 9900; return true;
+            case GameAction.PagePrevious when StartRunFlag: OnButtonLeft(); return true;
+            case GameAction.PageNext when StartRunFlag: OnButtonRight(); return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>A press on the cell at column <paramref name="x"/>, row <paramref name="y"/>, once the board runs.</summary>
+    public void OnCell(int x, int y)
+    {
+        if (!StartRunFlag || BallID[x, y] <= 0) return;
+        SelFrameIdxX = x;
+        SelFrameIdxY = y;
+        OpenSelectedCell();
     }
 
     /// <summary>Hit test of a point of the board's plane: 0 none, 1 cell, 2 left arrow, 3 right arrow, 4 home.</summary>
@@ -363,47 +388,60 @@ public class LevelChallengeScript : Component
     {
         switch (GetTouchObjXY(thx, thy))
         {
-            case 1:
-            {
-                int n = BallID[SelFrameIdxX, SelFrameIdxY];
-                int i = n - 1;
-                Engine.Log.Info("sel locked ??" + i.ToString(CultureInfo.InvariantCulture) + " " + RunMaxLevel.ToString(CultureInfo.InvariantCulture) + " " + SelPage.ToString(CultureInfo.InvariantCulture));
-                if (i >= DefMaxLevelB)
-                {
-                    Engine.Log.Info("sel Out Range!");
-                    return;
-                }
-                if (i > RunMaxLevel)
-                {
-                    Engine.Log.Info("sel locked!");
-                    return;
-                }
-                SelThemes = 0;
-                Engine.Log.Info("tap " + n.ToString(CultureInfo.InvariantCulture));
-                SelLevel = i;
-                MenuScript.SelLevelB = i;
-                MenuScript.SelThemes = 0;
-                MenuScript.SelPlayMode = MenuScript.PlayModeChallenge;
-                Engine.Scenes.Load(SceneNames.MainGame);
-                break;
-            }
-            case 2:
-                SelPage = SelPage <= 0 ? SelPageMax - 1 : SelPage - 1;
-                MenuScript.SelPageB = SelPage;
-                RunStep = 1000;
-                Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
-                break;
-            case 3:
-                SelPage = SelPage < SelPageMax - 1 ? SelPage + 1 : 0;
-                MenuScript.SelPageB = SelPage;
-                RunStep = 1000;
-                Engine.Log.Info("sel right" + SelPage.ToString(CultureInfo.InvariantCulture) + " " + SelPageMax.ToString(CultureInfo.InvariantCulture));
-                break;
-            case 4:
-                RunStep = 9900;
-                Engine.Log.Info("sel home" + SelPage.ToString(CultureInfo.InvariantCulture));
-                break;
+            case 1: OpenSelectedCell(); break;
+            case 2: OnButtonLeft(); break;
+            case 3: OnButtonRight(); break;
+            case 4: OnButtonHome(); break;
         }
+    }
+
+    /// <summary>Starts the level of the selected cell, unless it is locked or past the board.</summary>
+    private void OpenSelectedCell()
+    {
+        int n = BallID[SelFrameIdxX, SelFrameIdxY];
+        int i = n - 1;
+        Engine.Log.Info("sel locked ??" + i.ToString(CultureInfo.InvariantCulture) + " " + RunMaxLevel.ToString(CultureInfo.InvariantCulture) + " " + SelPage.ToString(CultureInfo.InvariantCulture));
+        if (i >= DefMaxLevelB)
+        {
+            Engine.Log.Info("sel Out Range!");
+            return;
+        }
+        if (i > RunMaxLevel)
+        {
+            Engine.Log.Info("sel locked!");
+            return;
+        }
+        SelThemes = 0;
+        Engine.Log.Info("tap " + n.ToString(CultureInfo.InvariantCulture));
+        SelLevel = i;
+        MenuScript.SelLevelB = i;
+        MenuScript.SelThemes = 0;
+        MenuScript.SelPlayMode = MenuScript.PlayModeChallenge;
+        Engine.Scenes.Load(SceneNames.MainGame);
+    }
+
+    /// <summary>One page back; from the first, the last.</summary>
+    public void OnButtonLeft()
+    {
+        SelPage = SelPage <= 0 ? SelPageMax - 1 : SelPage - 1;
+        MenuScript.SelPageB = SelPage;
+        RunStep = 1000;
+        Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>One page on; from the last, the first.</summary>
+    public void OnButtonRight()
+    {
+        SelPage = SelPage < SelPageMax - 1 ? SelPage + 1 : 0;
+        MenuScript.SelPageB = SelPage;
+        RunStep = 1000;
+        Engine.Log.Info("sel right" + SelPage.ToString(CultureInfo.InvariantCulture) + " " + SelPageMax.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void OnButtonHome()
+    {
+        RunStep = 9900;
+        Engine.Log.Info("sel home" + SelPage.ToString(CultureInfo.InvariantCulture));
     }
 
     private GameObject Place(string path, Vector3 position) =>

@@ -10,7 +10,7 @@ namespace StackMatch.Scripts;
 /// starts a level in "MainGame"; home or Back returns to the menu. The page shown is kept in
 /// <see cref="MenuScript.SelPageC"/>, so coming back from a game shows the page left.
 /// </summary>
-public class LevelRandScript : Component
+public class LevelRandScript : Component, IActionHandler
 {
     /// <summary>Levels of theme number 0 (the game levels) and 1 (the second preview family).</summary>
     public static int[] MaxLevel = { 168, 80 };
@@ -74,6 +74,7 @@ public class LevelRandScript : Component
         {
             LCamManager[i] = Engine.Find(ScenePaths.LevelRandom.Slot(i));
             if (LCamManager[i] == null) Engine.Log.Error($"Preview slot {ScenePaths.LevelRandom.Slot(i)} is missing");
+            else AddPreviewTarget(i);
         }
         UiMessage = Engine.Find(ScenePaths.LevelRandom.Message)?.GetComponent<UiText>();
         if (UiMessage == null) Engine.Log.Error($"Message text {ScenePaths.LevelRandom.Message} is missing");
@@ -98,7 +99,30 @@ public class LevelRandScript : Component
         if (BusyTime > 0) BusyTime -= dt;
         if (StepCount >= 0) StepCount -= dt;
         RunSteps();
-        if (Engine.Input.BackPressed) Engine.Scenes.Load(SceneNames.Menu);
+    }
+
+    /// <summary>Back returns to the menu; the keys turn the pages as the arrows do.</summary>
+    public bool OnAction(GameAction action)
+    {
+        switch (action)
+        {
+            case GameAction.Back: Engine.Scenes.Load(SceneNames.Menu); return true;
+            case GameAction.PagePrevious: OnButton_left(); return true;
+            case GameAction.PageNext: OnButton_right(); return true;
+            case GameAction.First:
+                if (BusyTime > 0) return true;
+                BusyTime = 0.2f;
+                SelPage = 0;
+                TurnTo(4000);
+                return true;
+            case GameAction.Last:
+                if (BusyTime > 0) return true;
+                BusyTime = 0.2f;
+                SelPage = Math.Max(0, MenuScript.SelPageMaxC - 1);
+                TurnTo(5000);
+                return true;
+            default: return false;
+        }
     }
 
     private void RunSteps()
@@ -147,52 +171,32 @@ public class LevelRandScript : Component
         for (int i = 0; i < LCamPosMax; i++) LCamManager[i]?.SendMessage("RemoveCube", i);
     }
 
-    /// <summary>The slot whose touch rectangle holds the screen point (pixels, y up), edges included; −1 for none.</summary>
-    public int HitSlot(System.Numerics.Vector2 screen)
+    /// <summary>
+    /// Each preview's whole view is a target, edges included. A release over a preview starts it;
+    /// a press on one starts it and stores the browser's place.
+    /// </summary>
+    private void AddPreviewTarget(int slot)
     {
-        float w = Engine.Screen.Width, h = Engine.Screen.Height;
-        if (w <= 0 || h <= 0) return -1;
-        // Compared in pixels, so a point worked out from a rectangle's edge lands on it exactly.
-        for (int i = 0; i < LCamPosMax; i++)
-        {
-            float x0 = LCamRect[i, 0], y0 = LCamRect[i, 1];
-            if (screen.X >= x0 * w && screen.X <= (x0 + LCamWidth) * w && screen.Y >= y0 * h && screen.Y <= (y0 + LCamHeight) * h) return i;
-        }
-        return -1;
+        Camera camera = LCamManager[slot].GetComponent<Camera>();
+        if (camera == null) return;
+        WorldTarget t = LCamManager[slot].AddComponent<WorldTarget>();
+        t.Camera = camera;
+        t.Shape = WorldTargetShape.View;
+        t.OnPress = () => StartPreview(slot, storePlace: true);
+        t.OnReleaseOver = () => StartPreview(slot, storePlace: false);
     }
 
-    public override void OnGUI()
+    private void StartPreview(int slot, bool storePlace)
     {
-        Input input = Engine.Input;
-        // A release over a preview starts it; a press over one starts it and stores the browser's place.
-        if (input.PointerReleased)
+        int level = slot + LCamPosMax * SelPage;
+        if (level >= MaxLevel[SelThemes]) return;
+        MenuScript.SelLevelC = level;
+        if (storePlace)
         {
-            int slot = HitSlot(input.PointerPosition);
-            if (slot >= 0)
-            {
-                int level = slot + LCamPosMax * SelPage;
-                if (level < MaxLevel[SelThemes])
-                {
-                    MenuScript.SelLevelC = level;
-                    Engine.Scenes.Load(SceneNames.MainGame);
-                }
-            }
+            Engine.Log.Info("Sel " + level.ToString(CultureInfo.InvariantCulture));
+            WriteSetting();
         }
-        if (input.PointerPressed)
-        {
-            int slot = HitSlot(input.PointerPosition);
-            if (slot >= 0)
-            {
-                int level = slot + LCamPosMax * SelPage;
-                if (level < MaxLevel[SelThemes])
-                {
-                    MenuScript.SelLevelC = level;
-                    Engine.Log.Info("Sel " + level.ToString(CultureInfo.InvariantCulture));
-                    WriteSetting();
-                    Engine.Scenes.Load(SceneNames.MainGame);
-                }
-            }
-        }
+        Engine.Scenes.Load(SceneNames.MainGame);
     }
 
     // ---- Buttons: each is dropped during the lock-out, else sets it and records its request. ----

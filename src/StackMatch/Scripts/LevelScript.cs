@@ -9,9 +9,9 @@ namespace StackMatch.Scripts;
 /// The level browser "Level": the levels of one theme nine to a page in a three-by-three board of
 /// thumbnails, page arrows, a home and a random button. A tap on a thumbnail or the random button
 /// starts that level in "MainGame"; home or Back returns to the menu. Every piece lies in the
-/// boards' plane and taps are hit-tested there, through the orthographic main camera.
+/// boards' plane and is a target there, seen through the orthographic main camera.
 /// </summary>
-public class LevelScript : Component
+public class LevelScript : Component, IActionHandler
 {
     /// <summary>Levels of theme numbers 0, 1 and 2.</summary>
     public static int[] MaxLevel = { 50, 50, 180 };
@@ -97,6 +97,13 @@ public class LevelScript : Component
             if (LCamManager[i] == null) Engine.Log.Error($"Thumbnail slot {ScenePaths.Level.Slot(i)} is missing");
         }
         MainCamera ??= Engine.Find(ScenePaths.Level.MainCamera)?.GetComponent<Camera>();
+        // The slots' touch areas first: where they meet a button, the slot takes the press.
+        for (int i = 0; i < LCamPosMax; i++)
+        {
+            int slot = i;
+            BoardTaps.AddArea(Engine, "SlotArea" + i.ToString(CultureInfo.InvariantCulture), new Vector3(LCamPos[i, 0], LCamPos[i, 1], 0f),
+                MainCamera, new Vector2(LCamWidth2, LCamHeight2), () => OnSlot(slot));
+        }
 
         ReadRecord(SelThemes);
         int count = MaxLevel[SelThemes];
@@ -150,6 +157,12 @@ public class LevelScript : Component
         MenuRightObj = Place(Content.LevelArt.ArrowRight, new Vector3(RightX, ButtonY, ButtonZ));
         MenuHomeObj = Place(Content.LevelArt.Home, new Vector3(HomeX, ButtonY, ButtonZ));
         MenuRandomObj = Place(Content.LevelArt.RandomLevel, new Vector3(RandomX, ButtonY, ButtonZ));
+        // A button's touch area is centred on it as placed; its edges do not count.
+        Vector2 arrow = new(FrameWidth / 2, FrameHeight / 2), small = new(FrameWidth / 4, FrameHeight / 2);
+        BoardTaps.Add(MenuLeftObj, MainCamera, arrow, edgesIncluded: false, OnButtonLeft);
+        BoardTaps.Add(MenuRightObj, MainCamera, arrow, edgesIncluded: false, OnButtonRight);
+        BoardTaps.Add(MenuHomeObj, MainCamera, small, edgesIncluded: false, OnButtonHome);
+        BoardTaps.Add(MenuRandomObj, MainCamera, small, edgesIncluded: false, OnButtonRandom);
     }
 
     private GameObject Place(string path, Vector3 position) =>
@@ -159,9 +172,18 @@ public class LevelScript : Component
     {
         if (StepCount >= 0) StepCount -= Engine.Time.DeltaTime;
         RunSteps();
-        if (Engine.Input.BackPressed) Engine.Scenes.Load(SceneNames.Menu);
-        int taps = BoardTaps.Count(Engine.Input, out Vector2 at);
-        for (int i = 0; i < taps; i++) Tap(at);
+    }
+
+    /// <summary>Back returns to the menu; the pages turn by key as by their arrows.</summary>
+    public bool OnAction(GameAction action)
+    {
+        switch (action)
+        {
+            case GameAction.Back: Engine.Scenes.Load(SceneNames.Menu); return true;
+            case GameAction.PagePrevious: OnButtonLeft(); return true;
+            case GameAction.PageNext: OnButtonRight(); return true;
+            default: return false;
+        }
     }
 
     private void RunSteps()
@@ -200,52 +222,34 @@ public class LevelScript : Component
         }
     }
 
-    /// <summary>Handles one tap at a screen position.</summary>
-    public void Tap(Vector2 screen)
+    /// <summary>A tap at a point of the slots' plane: what the route's target there does (the first hit wins).</summary>
+    public void TapAt(float x, float y) => Engine.Ui.PlaneTargetAt(MainCamera, x, y)?.Activate();
+
+    /// <summary>A press on slot <paramref name="i"/>: its level, when the page has one there.</summary>
+    public void OnSlot(int i)
     {
-        Vector3 w = BoardTaps.ToWorld(MainCamera, screen);
-        TapAt(w.X, w.Y);
+        int level = i + 9 * SelPage;
+        if (level < MaxLevel[SelThemes]) StartLevel(level);
     }
 
-    /// <summary>Handles one tap at a point of the slots' plane; the first hit wins.</summary>
-    public void TapAt(float x, float y)
+    /// <summary>One page back, stopping at the first.</summary>
+    public void OnButtonLeft()
     {
-        for (int i = 0; i < LCamPosMax; i++)
-        {
-            // Edges included.
-            if (MathF.Abs(x - LCamPos[i, 0]) > LCamWidth2 || MathF.Abs(y - LCamPos[i, 1]) > LCamHeight2) continue;
-            int level = i + 9 * SelPage;
-            if (level < MaxLevel[SelThemes]) StartLevel(level);
-            return;
-        }
-        if (Inside(MenuLeftObj, x, y, FrameWidth / 2, FrameHeight / 2))
-        {
-            if (SelPage > 0) SelPage--;
-            RunStep = 4000;
-            Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
-        }
-        else if (Inside(MenuRightObj, x, y, FrameWidth / 2, FrameHeight / 2))
-        {
-            if (SelPage < MenuScript.SelPageMax - 1) SelPage++;
-            RunStep = 5000;
-        }
-        else if (Inside(MenuHomeObj, x, y, FrameWidth / 4, FrameHeight / 2))
-        {
-            RunStep = 9900;
-        }
-        else if (Inside(MenuRandomObj, x, y, FrameWidth / 4, FrameHeight / 2))
-        {
-            StartLevel(Engine.Random.Range(0, MaxLevel[SelThemes]));
-        }
+        if (SelPage > 0) SelPage--;
+        RunStep = 4000;
+        Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>A button's touch area, centred on the button as placed; its edges do not count.</summary>
-    private static bool Inside(GameObject button, float x, float y, float halfW, float halfH)
+    /// <summary>One page on, stopping at the last.</summary>
+    public void OnButtonRight()
     {
-        if (button == null || button.IsDestroyed) return false;
-        Vector3 p = button.Transform.Position;
-        return x > p.X - halfW && x < p.X + halfW && y > p.Y - halfH && y < p.Y + halfH;
+        if (SelPage < MenuScript.SelPageMax - 1) SelPage++;
+        RunStep = 5000;
     }
+
+    public void OnButtonHome() => RunStep = 9900;
+
+    public void OnButtonRandom() => StartLevel(Engine.Random.Range(0, MaxLevel[SelThemes]));
 
     private void StartLevel(int level)
     {

@@ -9,7 +9,7 @@ namespace StackMatch.Scripts;
 /// Its static members are the selection that one scene hands to the next (mode, face style,
 /// theme, pages and levels); they live for the whole process and are never stored.
 /// </summary>
-public class MenuScript : Component
+public class MenuScript : Component, IActionHandler
 {
     /// <summary>The help dialog in use is the Chinese one (copied from the bootstrap's choice at scene start).</summary>
     public bool LangZhFlag;
@@ -88,6 +88,13 @@ public class MenuScript : Component
             DialogHelpObject = english;
         }
         DialogHelpObject?.SetActive(false);
+        // A press anywhere on the help, its button included, closes it; so does Back.
+        if (DialogHelpObject?.GetComponent<UiLayer>() is UiLayer help)
+        {
+            help.OnPress = CloseHelp;
+            help.OnBack = CloseHelp;
+        }
+        if (DialogHelpObject?.Transform.Find("Card/Btn_Close")?.GameObject.GetComponent<UiButton>() is UiButton close) close.OnPress = CloseHelp;
         PrivacyObj = FindOrReport(ScenePaths.Menu.PbPrivacy);
 
         MainPage = PageMenu;
@@ -114,17 +121,21 @@ public class MenuScript : Component
         if (BusyTime > 0) BusyTime -= Engine.Time.DeltaTime;
     }
 
-    public override void OnGUI()
+    /// <summary>Back on the menu quits (a dialog open over it takes Back first).</summary>
+    public bool OnAction(GameAction action)
     {
-        if (Engine.Input.BackPressed) Engine.System.Quit();
-        if (Engine.Input.PointerPressed && MainPage == PageHelp)
-        {
-            // A press anywhere closes the help.
-            Engine.Log.Info("Checkray DialogHelpObject");
-            DialogHelpObject?.SetActive(false);
-            MainPage = PageMenu;
-            BusyTime = 0.3f;
-        }
+        if (action != GameAction.Back) return false;
+        Engine.System.Quit();
+        return true;
+    }
+
+    private void CloseHelp()
+    {
+        if (MainPage != PageHelp) return;
+        Engine.Log.Info("Checkray DialogHelpObject");
+        DialogHelpObject?.SetActive(false);
+        MainPage = PageMenu;
+        BusyTime = 0.3f;
     }
 
     // ---- Controls: each records its choice and asks for the next scene. ----
@@ -146,6 +157,8 @@ public class MenuScript : Component
         BusyTime = 0.5f;
         MainPage = PageHelp;
         DialogHelpObject?.SetActive(true);
+        // With no help to show there is nothing to close later: back to the menu at once.
+        if (DialogHelpObject == null) CloseHelp();
         return true;
     }
 

@@ -22,8 +22,9 @@ public partial class PlayScript
         if (MakeCube.BusyTime > 0 || MakeCube.RepTime > 0) return;
 
         Input input = Engine.Input;
-        // A press that went to the UI (a button, a panel, a dialog) is not a pick of the tile behind it.
-        if (input.PointerPressed && !Engine.Ui.PressConsumed)
+        // Only a press on the board's view is a pick to be: one that went to a panel, a button or a
+        // dialog is not a pick of the tile behind it.
+        if (_board != null && _board.PressedThisFrame)
         {
             MouseDownFlag = true;
             CheckTouchTime = 0.05f;
@@ -35,9 +36,8 @@ public partial class PlayScript
             {
                 MouseDownFlag = false;
                 CheckRayTime = 0.25f;
-                if (_camPlayer == null) return;
-                Ray ray = _camPlayer.ScreenPointToRay(input.PointerPosition);
-                if (Engine.Physics.Raycast(ray, out RaycastHit hit, _fDistance))
+                if (_board == null) return;
+                if (_board.Raycast(input.PointerPosition, out RaycastHit hit, _fDistance))
                     CubeManager?.SendMessage("SeledObject", hit.GameObject.Name);
             }
         }
@@ -48,7 +48,8 @@ public partial class PlayScript
     {
         float dt = Engine.Time.DeltaTime;
         Input input = Engine.Input;
-        int count = input.TouchCount;
+        // Under a dialog or the final panel the board does not turn or zoom.
+        int count = Engine.Ui.SceneHasInput ? input.TouchCount : 0;
 
         if (count == 0)
         {

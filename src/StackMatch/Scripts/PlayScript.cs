@@ -13,7 +13,7 @@ namespace StackMatch.Scripts;
 /// This file holds the flow of a game; PlayScript.Records keeps the best times and win counts,
 /// PlayScript.Gestures the picking, turning and zooming.
 /// </summary>
-public partial class PlayScript : Component
+public partial class PlayScript : Component, IActionHandler
 {
     public GuiSkin skin;
     public GameObject CubeManager;
@@ -96,6 +96,13 @@ public partial class PlayScript : Component
         CubeManager = Engine.Find(ScenePaths.MainGame.Scripts);
         CamManager = Engine.Find(ScenePaths.MainGame.MainCamera);
         _camPlayer ??= CamManager?.GetComponent<Camera>();
+        // The board's whole view is one target: a press there that no panel took is a pick to be.
+        if (_camPlayer != null)
+        {
+            _board = _camPlayer.GameObject.AddComponent<WorldTarget>();
+            _board.Camera = _camPlayer;
+            _board.Shape = WorldTargetShape.View;
+        }
 
         Text_Level = FindText(ScenePaths.MainGame.TextLevel);
         Text_Tile = FindText(ScenePaths.MainGame.TextTile);
@@ -181,9 +188,6 @@ public partial class PlayScript : Component
         }
 
         if (KeyBusyTime >= 0) KeyBusyTime -= dt;
-
-        // Esc leaves as Home does, under the same lock-out.
-        if (Engine.Input.BackPressed) OnButtonHome();
 
         CarryOutRequest();
 
@@ -377,6 +381,20 @@ public partial class PlayScript : Component
     // ---- Buttons: each only records a request; the next frame step carries it out. ----
 
     /// <summary>Back to the random-mode browser. False when refused by the lock-out.</summary>
+    private WorldTarget _board;
+
+    /// <summary>Keys: Back leaves as Home does, under the same lock-out; hint and shuffle as their buttons.</summary>
+    public bool OnAction(GameAction action)
+    {
+        switch (action)
+        {
+            case GameAction.Back: OnButtonHome(); return true;
+            case GameAction.Hint: OnButtonHint(); return true;
+            case GameAction.Shuffle: OnButtonReshuffle(); return true;
+            default: return false;
+        }
+    }
+
     public bool OnButtonHome()
     {
         if (KeyBusyTime > 0) return false;

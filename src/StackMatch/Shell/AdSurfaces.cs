@@ -70,6 +70,8 @@ public static class AdSurfaces
         GameObject root = Widgets.Canvas(engine, CardName, CardSortOrder);
         root.SurvivesSceneLoad = true;
         root.GetComponent<UiCanvas>().FullWindow = true;
+        // Over everything while shown: no press or key reaches the scene, and Back closes it.
+        root.AddComponent<UiLayer>().OnBack = onClose;
         GameObject backdrop = Widgets.Panel(engine, root.Transform, "Backdrop", new Color(0.01f, 0.03f, 0.03f, 0.82f));
 
         var size = new Vector2(720f, 400f);

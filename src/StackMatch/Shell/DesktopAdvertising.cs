@@ -103,12 +103,8 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
         // The banner keeps its strip at whatever size the window has now.
         _engine.Screen.ReservedBottom = _banner != null ? _banner.Height : 0;
 
-        if (_shown != null)
-        {
-            _shown.Tick(dt);
-            // Esc closes a card, and the scene beneath does not see that Esc.
-            if (_shown != null && _engine.Input.ConsumeBack()) _shown.Close();
-        }
+        // A card is a layer of the UI: Esc closes it, and the scene beneath does not see that Esc.
+        _shown?.Tick(dt);
     }
 
     // ---- Banner ----

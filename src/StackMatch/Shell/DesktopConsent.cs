@@ -105,8 +105,6 @@ public sealed class DesktopConsent : IConsent, IEngineService
     public void Step()
     {
         _later.Run(_engine.Time.DeltaTime);
-        // The form wants an answer: Esc must not reach the scene beneath it (the menu would quit).
-        if (_form != null) _engine.Input.ConsumeBack();
     }
 
     /// <summary>The form's buttons.</summary>
@@ -127,6 +125,8 @@ public sealed class DesktopConsent : IConsent, IEngineService
         GameObject root = Widgets.Canvas(engine, FormName, FormSortOrder);
         root.SurvivesSceneLoad = true;
         root.GetComponent<UiCanvas>().FullWindow = true;
+        // The form wants an answer: it takes every press and key, and Esc does not reach the scene beneath (the menu would quit).
+        root.AddComponent<UiLayer>();
         GameObject backdrop = Widgets.Panel(engine, root.Transform, "Backdrop", new Color(0.01f, 0.03f, 0.03f, 0.7f));
         var size = new Vector2(640f, 400f);
         GameObject card = Widgets.Image(engine, backdrop.Transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, size,

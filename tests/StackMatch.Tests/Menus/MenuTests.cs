@@ -136,13 +136,19 @@ public class MenuTests
         Assert.False(privacy.ActiveSelf);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Back_quits_also_with_the_help_open(bool help)
+    [Fact]
+    public void Back_closes_the_help_first_and_quits_from_the_menu()
     {
         using PickerStage s = Open();
-        if (help) Menu(s).OnButtonHelp();
+        MenuScript m = Menu(s);
+        m.OnButtonHelp();
+        s.Frames(1);
+        s.Backend.PressBack();
+        s.Frames(1);
+        Assert.False(s.Engine.System.QuitRequested);
+        Assert.Equal(MenuScript.PageMenu, m.MainPage);
+        Assert.False(m.DialogHelpObject.ActiveSelf);
+
         s.Backend.PressBack();
         s.Frames(1);
         Assert.True(s.Engine.System.QuitRequested);

@@ -127,7 +127,8 @@ public class RandomBrowserTests
         using PickerStage s = Open();
         LevelRandScript b = Browser(s);
         float x = b.LCamRect[slot, 0] + b.LCamWidth * fx, y = b.LCamRect[slot, 1] + b.LCamHeight * fy;
-        Assert.Equal(hit, b.HitSlot(new Vector2(x * 1280f, y * 720f)));
+        PointerTarget t = s.Engine.Ui.TargetAt(new Vector2(x * 1280f, y * 720f));
+        Assert.Equal(hit, t == null ? -1 : Array.IndexOf(b.LCamManager, t.GameObject));
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using StackMatch.Platform;
 namespace StackMatch.Scenes.Kit;
 
 /// <summary>A dialog made by <see cref="Widgets.Dialog"/>: its root (shown and hidden as one), texts and button.</summary>
-public sealed record DialogParts(GameObject Root, UiText Title, UiText Body, UiButton Close);
+public sealed record DialogParts(GameObject Root, UiText Title, UiText Body, UiButton Close, UiLayer Layer);
 
 /// <summary>One readout of a <see cref="Widgets.CardList"/>: the object name of its value text and the caption above it.</summary>
 public readonly record struct LabelledCard(string Name, string Caption);
@@ -104,13 +104,16 @@ public static class Widgets
     }
 
     /// <summary>
-    /// A dialog: a dim backdrop over the whole window (so nothing beneath takes a press), a card
-    /// with a title, a wrapped body text "Body" and one button "Btn_Close". It starts hidden.
+    /// A dialog: a dim backdrop over the whole window, a card with a title, a wrapped body text
+    /// "Body" and one button "Btn_Close". It is a layer: while shown it takes every press and key,
+    /// and Back closes it as its button does. It starts hidden.
     /// </summary>
     public static DialogParts Dialog(Engine engine, Transform parent, string name, string title, string body, string buttonLabel,
         Vector2 size, Action onClose = null)
     {
         GameObject root = Panel(engine, parent, name, Theme.Backdrop);
+        UiLayer layer = root.AddComponent<UiLayer>();
+        layer.OnBack = onClose;
         Vector2 center = new(0.5f, 0.5f);
         GameObject card = Image(engine, root.Transform, "Card", center, Vector2.Zero, size, Theme.DialogCard, Theme.DialogRadius,
             Theme.Amber.WithAlpha(0.55f), shadow: 16f);
@@ -129,7 +132,7 @@ public static class Widgets
             new Vector2(160f, 48f), Theme.PrimaryButton, onClose);
 
         root.SetActive(false);
-        return new DialogParts(root, titleText, bodyText, close);
+        return new DialogParts(root, titleText, bodyText, close, layer);
     }
 
     /// <summary>
