@@ -115,6 +115,21 @@ public static class ActionBindings
         return sb.ToString();
     }
 
+    /// <summary>A short line of the first key of each action with what it does: "H: Hint · S: Shuffle".</summary>
+    public static string Summary(params GameAction[] actions)
+    {
+        var sb = new StringBuilder();
+        foreach (GameAction a in actions)
+            foreach (KeyBinding b in Default)
+            {
+                if (b.Action != a) continue;
+                if (sb.Length > 0) sb.Append("  \u00b7  ");
+                sb.Append(b.KeyText).Append(": ").Append(Describe(a));
+                break;
+            }
+        return sb.ToString();
+    }
+
     /// <summary>Every action with its keys, one "keys: what it does" line each, in table order.</summary>
     public static IEnumerable<(GameAction action, string keys, string what)> Lines()
     {

@@ -38,6 +38,10 @@ public static class MenuScene
         "\u2022 The clock starts once the tiles are in place. Your best time and your wins are kept for every level.\n\n" +
         "Esc goes back; here on the menu it quits.";
 
+    /// <summary>The game's keys, from the one table of bindings.</summary>
+    public static string HelpKeys => "Keys:  " + ActionBindings.Summary(GameAction.Hint, GameAction.Shuffle, GameAction.Undo, GameAction.Redo,
+        GameAction.Pause, GameAction.Fullscreen);
+
     public const string HelpTitleZh = "玩法说明";
     public const string HelpTextZh =
         "把牌一对一对地取走，清空整个牌堆。\n\n" +
@@ -138,8 +142,8 @@ public static class MenuScene
             Theme.CaptionSize, Theme.Caption.WithAlpha(0.8f));
 
         // The dialogs last, so they lie over everything else and take every press while shown.
-        Vector2 dialogSize = new(780f, 560f);
-        DialogParts en = Widgets.Dialog(engine, p, "HelpDialog", HelpTitle, HelpText, "Close", dialogSize);
+        Vector2 dialogSize = new(780f, 600f);
+        DialogParts en = Widgets.Dialog(engine, p, "HelpDialog", HelpTitle, HelpText + "\n\n" + HelpKeys, "Close", dialogSize);
         en.Body.FontSize = 19f;
         DialogParts zh = Widgets.Dialog(engine, p, "HelpDialog_zh", HelpTitleZh, HelpTextZh, "关闭", dialogSize);
         // Chinese reads small at the Latin size.
