@@ -19,7 +19,7 @@ if (outDir == null && pngDir == null) outDir = "src/StackMatch/Scripts/Levels";
 
 var tables = Tables.Generate();
 int status = 0;
-foreach (var (file, text) in Writer.Sources(tables))
+foreach (var (file, text) in Writer.Files(tables))
 {
     if (outDir == null) break;
     var path = Path.Combine(outDir, file);

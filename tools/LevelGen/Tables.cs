@@ -16,7 +16,6 @@ public sealed class Entry
 public sealed class Table
 {
     public string ClassName = "";
-    public string Field = "TabDef0";
     public string Summary = "";
     public readonly List<Entry> Entries = new();
     /// <summary>Trailing entries that are not layouts ("z" or the empty string).</summary>
@@ -250,15 +249,15 @@ public static class Tables
 
     // ---------------------------------------------------------------- the packed tables
 
-    static readonly (string Name, string Field, char LayerEnd, Plan Plan, bool Short, int Tail, string Summary)[] PackedPlans =
+    static readonly (string Name, char LayerEnd, Plan Plan, bool Short, int Tail, string Summary)[] PackedPlans =
     {
-        ("LevelTable0", "TabDef0", '+', new Plan(49, 40, 180, 2, 5), false, 0, "Blocks for the main menu's turning cube."),
-        ("LevelTable1", "TabDef1", '+', new Plan(50, 36, 200, 2, 5), false, 1, "Blocks of the level browser's second theme."),
-        ("LevelTable2", "TabDef2", '+', new Plan(180, 30, 260, 2, 6), false, 1, "Blocks of the level browser's third theme."),
-        ("LevelCTable0", "TabDef0", '/', new Plan(51, 24, 180, 2, 5), false, 3, "Challenge blocks, first set."),
-        ("LevelCTable1", "TabDef0", '/', new Plan(50, 30, 200, 2, 5), false, 3, "Challenge blocks, second set."),
-        ("LevelRandTableB0", "TabDef0", '/', new Plan(40, 24, 110, 2, 4), true, 2, "Small blocks for the second preview family, first half."),
-        ("LevelRandTableB1", "TabDef0", '/', new Plan(40, 30, 130, 2, 5), true, 2, "Small blocks for the second preview family, second half."),
+        ("LevelTable0", '+', new Plan(49, 40, 180, 2, 5), false, 0, "Blocks for the main menu's turning cube."),
+        ("LevelTable1", '+', new Plan(50, 36, 200, 2, 5), false, 1, "Blocks of the level browser's second theme."),
+        ("LevelTable2", '+', new Plan(180, 30, 260, 2, 6), false, 1, "Blocks of the level browser's third theme."),
+        ("LevelCTable0", '/', new Plan(51, 24, 180, 2, 5), false, 3, "Challenge blocks, first set."),
+        ("LevelCTable1", '/', new Plan(50, 30, 200, 2, 5), false, 3, "Challenge blocks, second set."),
+        ("LevelRandTableB0", '/', new Plan(40, 24, 110, 2, 4), true, 2, "Small blocks for the second preview family, first half."),
+        ("LevelRandTableB1", '/', new Plan(40, 30, 130, 2, 5), true, 2, "Small blocks for the second preview family, second half."),
     };
 
     /// <summary>The menu cube's own block: four equal layers of a framed grid.</summary>
@@ -272,9 +271,9 @@ public static class Tables
         var picker = new Picker(c, Pool(families, c)) { WordRepeats = 3 };
         var result = new List<Table>();
         int salt = 4;
-        foreach (var (name, field, end, plan, isShort, tail, summary) in PackedPlans)
+        foreach (var (name, end, plan, isShort, tail, summary) in PackedPlans)
         {
-            var table = new Table { ClassName = name, Field = field, Summary = summary };
+            var table = new Table { ClassName = name, Summary = summary };
             if (name == "LevelTable0")
             {
                 table.Entries.Add(MenuOpener);
