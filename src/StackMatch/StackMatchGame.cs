@@ -33,7 +33,6 @@ public static class StackMatchGame
     public static void Setup(Engine engine)
     {
         Content.GameContent.Register(engine);
-        Content.GameSounds.Register(engine);
         Scenes.SceneCatalog.RegisterAll(engine);
         Apply(engine);
     }

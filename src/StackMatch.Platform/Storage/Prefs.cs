@@ -61,6 +61,9 @@ public sealed class Prefs
     /// <summary>Files written so far (each save is one).</summary>
     internal int WriteCount { get; private set; }
 
+    /// <summary>Every key held, of either type.</summary>
+    public IEnumerable<string> Keys => _ints.Keys.Concat(_floats.Keys);
+
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
     public int GetInt(string key, int fallback = 0) => _ints.TryGetValue(key, out int v) ? v : fallback;

@@ -3,7 +3,7 @@ using StackMatch.Platform;
 
 namespace StackMatch.Content;
 
-/// <summary>Makes every model, material and effect the game loads by path, and registers them.</summary>
+/// <summary>Makes every model, material, effect and sound the game loads by path, and registers them.</summary>
 public static class GameContent
 {
     /// <summary>Board tile, a hair under its pitch so neighbours show a seam.</summary>
@@ -27,6 +27,7 @@ public static class GameContent
         if (!FaceArt.HasCjk) engine.Log.Info("No Chinese font found: mahjong faces are drawn without Chinese glyphs");
 
         Resources res = engine.Resources;
+        GameSounds.Register(engine);
         var faces = new Dictionary<IFaceStyle, Material[]>();
         for (int s = 0; s < FaceStyles.All.Count; s++)
         {

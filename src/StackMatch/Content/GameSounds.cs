@@ -39,10 +39,16 @@ public static class GameSounds
         (PageTurn, MakePageTurn, Level, 1),
     };
 
+    // Made once for the process: every engine's sounds share the samples.
+    private static readonly Lazy<float[][]> Samples = new(() => All.Select(a => Finish(a.Make(), a.Level)).ToArray());
+
     public static void Register(Engine engine)
     {
-        foreach (var (path, make, level, perFrame) in All)
-            engine.Resources.Register(path, new Sound(path[(path.IndexOf('/') + 1)..], Finish(make(), level)) { MaxPerFrame = perFrame });
+        for (int i = 0; i < All.Count; i++)
+        {
+            string path = All[i].Path;
+            engine.Resources.Register(path, new Sound(path[(path.IndexOf('/') + 1)..], Samples.Value[i]) { MaxPerFrame = All[i].MaxPerFrame });
+        }
     }
 
     /// <summary>

@@ -203,13 +203,15 @@ public static class MainGameScene
             new Vector2(110f, 44f), Theme.QuietButton, play.OnButtonHome);
 
         float centerX = SideMargin + ColumnWidth / 2f;
+        // A relaxed game shows no clock and no best time.
+        LabelledCard[] readouts = MenuScript.RelaxedFlag ? Readouts.Where(r => r.Name is not ("Text_Time" or "Text_Best")).ToArray() : Readouts;
         UiText[] values = Widgets.CardList(engine, control.Transform, topLeft, new Vector2(centerX, FirstCardTop), ColumnWidth,
-            CardHeight, CardGap, Readouts);
-        for (int i = 3; i < values.Length; i++)
+            CardHeight, CardGap, readouts);
+        for (int i = MenuScript.RelaxedFlag ? 2 : 3; i < values.Length; i++)
         {
             // A level never won shows no best time and no count; say so rather than leave a blank card.
             float top = FirstCardTop + i * (CardHeight + CardGap);
-            UiText placeholder = Widgets.Text(engine, control.Transform, "Placeholder_" + Readouts[i].Name, "not yet", topLeft,
+            UiText placeholder = Widgets.Text(engine, control.Transform, "Placeholder_" + readouts[i].Name, "not yet", topLeft,
                 new Vector2(centerX, top + 40f), new Vector2(ColumnWidth - 28f, 32f), 18f, Theme.Caption.WithAlpha(0.6f), TextAnchor.MiddleLeft);
             placeholder.GameObject.AddComponent<ShowWhenEmpty>().Watched = values[i];
         }
@@ -219,7 +221,7 @@ public static class MainGameScene
             foreach (string part in new[] { "Card_Text_Wins", "Caption_Text_Wins", "Placeholder_Text_Wins" })
                 control.Transform.Find(part)?.GameObject.SetActive(false);
         }
-        float messageTop = FirstCardTop + Readouts.Length * (CardHeight + CardGap);
+        float messageTop = FirstCardTop + readouts.Length * (CardHeight + CardGap);
         UiText message = Widgets.Text(engine, control.Transform, "Text_Message", "", topLeft,
             new Vector2(centerX, messageTop + 40f), new Vector2(ColumnWidth, 80f), 15f, Theme.Amber, TextAnchor.UpperLeft, bold: true);
         message.WordWrap = true;
@@ -263,7 +265,7 @@ public static class MainGameScene
 
         Widgets.Text(engine, final.Transform, "Title", "Board cleared!", center, new Vector2(0, -65f), new Vector2(420f, 44f), Theme.TitleSize,
             Theme.Amber, TextAnchor.MiddleCenter, bold: true);
-        Widgets.Text(engine, final.Transform, "TimeCaption", "Your time", center, new Vector2(0, -20f), new Vector2(420f, 22f), 16f,
+        Widgets.Text(engine, final.Transform, "TimeCaption", MenuScript.RelaxedFlag ? "A relaxed game: no clock" : "Your time", center, new Vector2(0, -20f), new Vector2(420f, 22f), 16f,
             Theme.Caption, TextAnchor.MiddleCenter);
         Widgets.Text(engine, final.Transform, "FinalText", "", center, new Vector2(0, 28f), new Vector2(420f, 64f), 54f, Theme.Value,
             TextAnchor.MiddleCenter, bold: true);

@@ -29,6 +29,7 @@ public partial class MakeCube
             InitStartAni();
             StartAniFalg = true;
         }
+        else Engine.Audio.Play(_sounds.Shuffle); // a reshuffle; the first deal is the opening
     }
 
     /// <summary>
@@ -224,6 +225,7 @@ public partial class MakeCube
             if (StartAniTime[i] <= 0)
             {
                 o.Transform.LocalScale = full;
+                Engine.Audio.Play(_sounds.Settle); // a few a frame at most: the sound caps itself
             }
             else if (StartAniTime[i] <= 0.4f)
             {

@@ -40,6 +40,10 @@ public partial class MakeCube
     private void TakePair(Vector3 p)
     {
         CreateExp(p);
+        double now = Engine.Time.TimeSinceStart;
+        _pairRun = now - _lastPairAt <= PairRunGap ? _pairRun + 1 : 0;
+        _lastPairAt = now;
+        Engine.Audio.Play(_sounds.Pair, 1f, GameSounds.PairPitch(_pairRun));
         CardAmount -= 2;
         StartupRemovedCube(childCubeObjIdx[TouchLocX0, TouchLocY0, TouchLocZ0]);
         StartupRemovedCube(childCubeObjIdx[TouchLocX1, TouchLocY1, TouchLocZ1]);

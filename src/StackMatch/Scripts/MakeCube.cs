@@ -159,6 +159,14 @@ public partial class MakeCube : Component
     private readonly int[] _pendingByFace = new int[CodeRange];
     private readonly int[] _dealWork = new int[34];
 
+    // Sounds, and the run of pairs taken in quick succession that raises the chime.
+    private SoundSet _sounds;
+    private double _lastPairAt = double.NegativeInfinity;
+    private int _pairRun;
+
+    /// <summary>A pair taken within this many seconds of the one before carries on the run.</summary>
+    public const float PairRunGap = 3f;
+
     private static readonly string[] ScanLines = new string[TileSlots + 1];
     private static readonly string[] DeadNames = new string[TileSlots];
     private static readonly Quaternion Turned = Angles.FromEuler(0, 180, 0);
@@ -197,6 +205,7 @@ public partial class MakeCube : Component
         _freePartner = new int[TileSlots];
 
         MjMastObj = Engine.Find(ScenePaths.MainGame.MjMast);
+        _sounds = new SoundSet(Engine.Resources);
         FinalDelayTime = -1;
         FinalFlag = false;
         SeledCount = 0;
@@ -289,7 +298,11 @@ public partial class MakeCube : Component
         Vector3 p = hit.Transform.Position;
         if (BusyTime > 0 || !str.StartsWith('M')) return;
         if (!GetTouchedIndexXY(str)) return;
-        if (!CheckOneCanbeSelect(TouchLocXR, TouchLocYR, TouchLocZR)) return;
+        if (!CheckOneCanbeSelect(TouchLocXR, TouchLocYR, TouchLocZR))
+        {
+            Engine.Audio.Play(_sounds.Refused);
+            return;
+        }
 
         // A hint on show goes shortly after any accepted tap.
         if (ShowHintTime > 0.3f) ShowHintTime = 0.3f;
@@ -316,6 +329,7 @@ public partial class MakeCube : Component
         }
 
         CreateExp(p);
+        Engine.Audio.Play(_sounds.Pick);
         TouchLocX0 = TouchLocXR;
         TouchLocY0 = TouchLocYR;
         TouchLocZ0 = TouchLocZR;
@@ -339,6 +353,7 @@ public partial class MakeCube : Component
         ShowHintTime = 10.5f;
         BusyTime = 0.35f;
         PlayScript.HintCount--;
+        Engine.Audio.Play(_sounds.Hint);
     }
 
     /// <summary>A reshuffle on request; it needs a granted reshuffle in <see cref="PlayScript.ReshuffleCount"/>.</summary>
@@ -406,6 +421,7 @@ public partial class MakeCube : Component
             ChangeAllMaterials();
             if (CheckAllEnPair() > 0)
             {
+                Engine.Audio.Play(_sounds.Shuffle);
                 MoveTime = 1.25f;
                 MoveSpeed = 3;
                 BusyTime = 0.5f;

@@ -66,7 +66,8 @@ public partial class PlayScript
         else
         {
             RecordTimeString = "";
-            RecordCountString = "";
+            // Relaxed wins keep no time; in a relaxed game their count still shows.
+            RecordCountString = RelaxedFlag && countKey != null && RecordCount > 0 ? RecordCount.ToString(CultureInfo.InvariantCulture) : "";
         }
         Engine.Log.Info("Read c " + rel.ToString(CultureInfo.InvariantCulture) + " " + FormatLogSeconds(RecordTime) + " " + RecordCount.ToString(CultureInfo.InvariantCulture));
     }
@@ -83,7 +84,8 @@ public partial class PlayScript
         using (Engine.Prefs.Batch())
         {
             if (PlayMode == MenuScript.PlayModeChallenge) OpenNextChallengeLevel(rel);
-            stored = StoreWin(Engine.Prefs, timeKey, countKey, val);
+            // A relaxed win counts, but keeps no time.
+            stored = StoreWin(Engine.Prefs, RelaxedFlag ? null : timeKey, countKey, val);
         }
         if (!stored) return;
         Engine.Log.Info("Write c " + rel.ToString(CultureInfo.InvariantCulture) + " " + FormatLogSeconds(val) + " " + (countKey ?? timeKey));
@@ -98,8 +100,8 @@ public partial class PlayScript
     }
 
     /// <summary>
-    /// Files one win of <paramref name="val"/> seconds under a time key and a count key (null for
-    /// none): a better time of at least 5 seconds, one more win up to 999999, both in one save so
+    /// Files one win of <paramref name="val"/> seconds under a time key and a count key (either
+    /// null for none): a better time of at least 5 seconds, one more win up to 999999, both in one save so
     /// that a kill cannot keep one without the other. Every screen that records wins goes through
     /// here. False, with nothing stored, for a time under 5 seconds.
     /// </summary>
@@ -108,9 +110,9 @@ public partial class PlayScript
         if (!(val >= MinRecordTime) || !float.IsFinite(val)) return false;
         using (prefs.Batch())
         {
-            float stored = prefs.GetFloat(timeKey);
+            float stored = timeKey == null ? 0 : prefs.GetFloat(timeKey);
             // A damaged stored time (not a number, say) would otherwise never be beaten.
-            if (IsDamagedTime(stored) || stored < MinRecordTime || val < stored) prefs.SetFloat(timeKey, val);
+            if (timeKey != null && (IsDamagedTime(stored) || stored < MinRecordTime || val < stored)) prefs.SetFloat(timeKey, val);
             if (countKey != null)
             {
                 int count = Math.Max(0, prefs.GetInt(countKey));
@@ -118,6 +120,24 @@ public partial class PlayScript
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// Forgets every best time and win count, of every mode, and the statistics ("Reset records"
+    /// on the settings screen). The challenge levels opened so far stay open.
+    /// </summary>
+    public static void ResetRecords(Prefs prefs)
+    {
+        using (prefs.Batch())
+        {
+            // Every time key begins "RecordTime" and holds a float, every count key "RecordCount" and an int.
+            foreach (string key in prefs.Keys.ToArray())
+            {
+                if (key.StartsWith("RecordTime", StringComparison.Ordinal)) prefs.SetFloat(key, 0);
+                else if (key.StartsWith("RecordCount", StringComparison.Ordinal)) prefs.SetInt(key, 0);
+            }
+            PlayStatistics.Reset(prefs);
+        }
     }
 
     /// <summary>A stored time the game cannot have written: negative, not finite, or past the clock's stop.</summary>

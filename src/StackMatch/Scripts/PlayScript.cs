@@ -86,6 +86,13 @@ public partial class PlayScript : Component, IActionHandler
 
     public const int MaxRecordCount = 999999;
 
+    /// <summary>A relaxed game: no clock on screen and no best time stored (taken from the settings at start).</summary>
+    public bool RelaxedFlag;
+
+    // The game has gone into the statistics (once: won, or left unfinished).
+    private bool _counted;
+    private SoundSet _sounds;
+
     // Texts are rebuilt only when what they show changes, so a steady frame allocates nothing.
     private int _shownSeconds = -1;
     private int _shownHints = int.MinValue;
@@ -106,8 +113,11 @@ public partial class PlayScript : Component, IActionHandler
 
         Text_Level = FindText(ScenePaths.MainGame.TextLevel);
         Text_Tile = FindText(ScenePaths.MainGame.TextTile);
-        Text_Time = FindText(ScenePaths.MainGame.TextTime);
-        Text_Best = FindText(ScenePaths.MainGame.TextBest);
+        RelaxedFlag = MenuScript.RelaxedFlag;
+        _sounds = new SoundSet(Engine.Resources);
+        // A relaxed game's panel has no clock and no best time.
+        Text_Time = RelaxedFlag ? null : FindText(ScenePaths.MainGame.TextTime);
+        Text_Best = RelaxedFlag ? null : FindText(ScenePaths.MainGame.TextBest);
         Text_Wins = FindText(ScenePaths.MainGame.TextWins);
         Text_Message = FindText(ScenePaths.MainGame.TextMessage);
         TextHint = FindText(ScenePaths.MainGame.HintCount);
@@ -300,13 +310,33 @@ public partial class PlayScript : Component, IActionHandler
                 if (waiting) break;
                 FinalPanelObj?.SetActive(true);
                 CreateWinEffects();
-                SetText(FinalText, FinalTimeFormatted);
-                WriteRecord(SelThemes0, SelLevel0, CurrentRunTime);
+                Engine.Audio.Play(_sounds.Win);
+                SetText(FinalText, RelaxedFlag ? "" : FinalTimeFormatted);
+                // The record and the statistics go out in one save.
+                using (Engine.Prefs.Batch())
+                {
+                    WriteRecord(SelThemes0, SelLevel0, CurrentRunTime);
+                    CountGame(won: true);
+                }
                 StepCount = -1;
                 RunStep = 10002;
                 break;
         }
     }
+
+    /// <summary>Files this game in the statistics, once, as won or as left unfinished.</summary>
+    private void CountGame(bool won)
+    {
+        if (_counted || !StartRunFlag) return;
+        _counted = true;
+        PlayStatistics.RecordGame(Engine.Prefs, PlayStatistics.Group(PlayMode, RelaxedFlag), won, CurrentRunTime);
+    }
+
+    /// <summary>
+    /// A game left before it was won (Home, Again, Esc) counts as played and ends the run of wins;
+    /// one left in the moment between the win and its panel still counts as won.
+    /// </summary>
+    public override void OnDestroy() => CountGame(won: GameOverType == 2);
 
     private void CreateWinEffects()
     {

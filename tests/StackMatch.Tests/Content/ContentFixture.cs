@@ -10,7 +10,6 @@ public sealed class ContentFixture : IDisposable
     {
         Engine = new Engine(new HeadlessBackend(), new EngineOptions { Seed = 1, KeepLogHistory = true, EchoLog = false });
         GameContent.Register(Engine);
-        GameSounds.Register(Engine);
     }
 
     public Engine Engine { get; }

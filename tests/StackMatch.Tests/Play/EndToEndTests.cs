@@ -13,12 +13,12 @@ public class EndToEndTests
         public readonly HeadlessBackend Backend = new();
         public readonly Engine Engine;
 
-        public Game(int level, int style = 1)
+        public Game(int level, int style = 1, IAudioBackend audio = null)
         {
             PlayStage.ResetGameState();
             MenuScript.SelLevelC = level;
             MenuScript.SelStyle = style;
-            Engine = new Engine(Backend, new EngineOptions { Seed = 7, KeepLogHistory = true, EchoLog = false });
+            Engine = new Engine(Backend, new EngineOptions { Seed = 7, KeepLogHistory = true, EchoLog = false, Audio = audio });
             StackMatchGame.Setup(Engine);
             if (!Engine.Scenes.IsRegistered("LevelRandom"))
                 Engine.Scenes.Register("LevelRandom", e => new GameObject(e, "LevelRandomStandIn"));
@@ -56,6 +56,27 @@ public class EndToEndTests
                 }
             }
             RunUntil(() => MakeCube.FinalFlag, 600);
+        }
+
+        public void Click(GameObject tile)
+        {
+            Vector3 s = Engine.Find("Main Camera").GetComponent<Camera>().WorldToScreenPoint(tile.Transform.Position);
+            Backend.Tap(new Vector2(s.X, s.Y));
+            Frames(20);
+        }
+
+        /// <summary>A tile drawn dark: one that is not free.</summary>
+        public GameObject BlockedTile()
+        {
+            Material dark = Engine.Resources.Load<Material>("MjCubeC/MyMj-DarkWhite");
+            Transform mast = Engine.Find("MjMast").Transform;
+            for (int i = 0; i < mast.ChildCount; i++)
+            {
+                GameObject o = mast.GetChild(i).GameObject;
+                Material[] m = o.GetComponentInChildren<MeshRenderer>()?.SharedMaterials;
+                if (o.Name.StartsWith("MJ:") && m is { Length: >= 2 } && ReferenceEquals(m[1], dark)) return o;
+            }
+            return null;
         }
 
         private (GameObject, GameObject) FindLitPair(Material bright)
@@ -104,6 +125,35 @@ public class EndToEndTests
         Assert.Equal(1, MenuScript.SelLevelC);
         Assert.Equal("2", game.Text("ControlPanel/Text_Level"));
         Assert.Equal("", game.Text("ControlPanel/Text_Best")); // level 1 has no record yet
+    }
+
+    [Fact]
+    public void A_game_sounds_its_tiles_settling_picks_refusals_pairs_rising_in_a_run_and_the_win()
+    {
+        var audio = new CountingAudio();
+        using var game = new Game(level: 0, audio: audio);
+        game.RunUntil(() => game.Play.StartRunFlag, 2000);
+        Assert.InRange(audio.Count("Settle"), 10, MakeCube.CardAmount);
+        Assert.Empty(audio.Plays.Where(p => p.Name != "Settle"));
+
+        GameObject blocked = game.BlockedTile();
+        Assert.NotNull(blocked);
+        game.Click(blocked);
+        Assert.Equal(new[] { "Refused" }, audio.Names.Where(n => n != "Settle"));
+
+        int pairs = MakeCube.CardAmount / 2;
+        game.PlayToTheWin();
+        game.RunUntil(() => game.Engine.Find("Panel/Canvas/FinalPanel").ActiveSelf, 120);
+        Assert.Equal(pairs, audio.Count("Pair"));
+        Assert.InRange(audio.Count("Pick"), pairs, pairs + 4); // a reshuffle between two picks can cost one more
+        Assert.Equal(1, audio.Count("Win"));
+        Assert.Equal("Win", audio.Plays[^1].Name);
+
+        // Pairs taken a second or so apart make a run: the chime climbs from its own pitch.
+        float[] pitches = audio.Plays.Where(p => p.Name == "Pair").Select(p => p.Pitch).ToArray();
+        Assert.Equal(1f, pitches[0]);
+        Assert.True(pitches[1] > pitches[0] && pitches[2] > pitches[1]);
+        Assert.Equal(2f, pitches.Max(), 3);
     }
 
     [Fact]

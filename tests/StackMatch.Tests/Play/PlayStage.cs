@@ -36,9 +36,10 @@ public sealed class PlayStage : IDisposable
     public readonly HeadlessBackend Backend;
     public readonly Engine Engine;
 
-    public PlayStage(int level = 10, string dataDir = null, float frameTime = 1f / 60f)
+    public PlayStage(int level = 10, string dataDir = null, float frameTime = 1f / 60f, bool relaxed = false)
     {
         ResetGameState();
+        MenuScript.RelaxedFlag = relaxed;
         MenuScript.SelLevelC = level;
         Backend = new HeadlessBackend(frameTime: frameTime);
         Engine = new Engine(Backend, new EngineOptions { Seed = 1, KeepLogHistory = true, EchoLog = false, DataDir = dataDir });
