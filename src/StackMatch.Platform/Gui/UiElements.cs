@@ -15,6 +15,12 @@ public sealed class UiCanvas : Component
     public int SortOrder { get; set; }
 
     /// <summary>
+    /// Canvases from this order up are overlays (a banner, a card, a form): they draw over the
+    /// immediate-mode GUI, which belongs to the scene beneath them.
+    /// </summary>
+    public const int OverlaySortOrder = 500;
+
+    /// <summary>
     /// Lay out over the whole window, even over the strip an overlay keeps at the bottom
     /// (<see cref="Screen.ReservedBottom"/>): for the overlay itself and for full-window cards.
     /// </summary>

@@ -4,7 +4,8 @@ namespace StackMatch.Platform;
 
 /// <summary>
 /// Draws the retained UI (every shown canvas by sort order, its tree depth-first in child order)
-/// and then the immediate-mode GUI, in screen pixels with y down from the top.
+/// with the immediate-mode GUI between the scene's canvases and the overlays
+/// (<see cref="UiCanvas.OverlaySortOrder"/>), in screen pixels with y down from the top.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -24,9 +25,13 @@ internal sealed class UiRenderer
     {
         _canvas.Begin(width, height);
         UiCanvasOrder.Collect(engine, _canvases);
-        foreach (UiCanvas c in _canvases) DrawNode(c.GameObject, c.RootRect, c.Scale, 1f);
-
+        int i = 0;
+        for (; i < _canvases.Count && _canvases[i].SortOrder < UiCanvas.OverlaySortOrder; i++)
+            DrawNode(_canvases[i].GameObject, _canvases[i].RootRect, _canvases[i].Scale, 1f);
+        // The scene's own labels lie under a banner, a card or a form, not over them.
         DrawImmediate(engine.Gui.Commands);
+        for (; i < _canvases.Count; i++)
+            DrawNode(_canvases[i].GameObject, _canvases[i].RootRect, _canvases[i].Scale, 1f);
         _canvas.End();
     }
 
