@@ -31,7 +31,7 @@ public static class CommandLine
           --demo                 let the game play itself
           --size WxH             window size at start (default 1280x720)
           --frames N             run N frames, then exit
-          --screenshot PATH      save the last frame as a PNG
+          --screenshot PATH      save the last frame as a PNG (whatever PATH ends in)
           --stats                print the median and 99th percentile frame times at exit
           --frame-log PATH       write each frame's period, parts (ms) and collections to PATH
           --floor                only clear and present the window (with --stats: the floor)
@@ -214,6 +214,9 @@ public static class CommandLine
             }
         }
 
+        if (o.ScreenshotPath != null) WillWrite("--screenshot", o.ScreenshotPath);
+        foreach (TimedShot shot in o.TimedShots) WillWrite("--screenshot-at", shot.Path);
+
         if (!renderGiven && environment(RenderVariable) is string mode && mode.Length > 0)
         {
             if (Quality(mode) is Platform.RenderQuality q)
@@ -256,11 +259,49 @@ public static class CommandLine
             string home = environment("HOME");
             if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) home = userDatabaseHome();
             if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home)) return Path.Combine(home, ".config", "StackMatch");
-            string temp = UserFolders.TemporaryDataDir("StackMatch");
-            warning = $"No home folder: HOME is not set to a full path and the user database has none for this user; keeping preferences and the log in the temporary folder {temp}";
+            string temp = UserFolders.TemporaryDataDir("StackMatch", out string refused);
+            warning = "No home folder: HOME is not set to a full path and the user database has none for this user; "
+                + (refused == null ? $"keeping preferences and the log in the temporary folder {temp}"
+                    : temp != null ? $"the temporary folder {refused}, so preferences and the log are kept in the new private folder {temp}"
+                    : $"the temporary folder {refused} and no private one could be made, so preferences are kept in memory and the log goes to standard error");
             return temp;
         }
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "StackMatch");
+    }
+
+    /// <summary>
+    /// Refuses, before any window opens, a file the run could not write at its end: a name that is
+    /// a folder, a link or a device, or one in a folder that cannot be made or written to.
+    /// </summary>
+    private static void WillWrite(string flag, string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"{flag} wants a file name, not '{path}'");
+        }
+        string refusal = Path.EndsInDirectorySeparator(path) ? "is a folder, not a file" : DataFile.Refusal(full);
+        if (refusal != null) throw new CommandLineException($"{flag} {path} {refusal}");
+        // The folder is made if it is missing: the nearest one that exists must take a new file.
+        string dir = Path.GetDirectoryName(full);
+        while (dir != null && !Directory.Exists(dir))
+        {
+            if (DataFile.KindOf(dir) != DataFile.Kind.None) throw new CommandLineException($"{flag} {path}: {dir} is not a folder");
+            dir = Path.GetDirectoryName(dir);
+        }
+        if (dir == null) throw new CommandLineException($"{flag} {path}: no folder on its way exists");
+        try
+        {
+            using var probe = new FileStream(Path.Combine(dir, ".stackmatch-" + Path.GetRandomFileName()), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"{flag} {path}: cannot write in {dir} ({e.Message})");
+        }
     }
 
     /// <summary>An optional sign, then one or more decimal digits.</summary>

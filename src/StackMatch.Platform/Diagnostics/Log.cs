@@ -25,20 +25,44 @@ public sealed class Log : IDisposable
         if (keepHistory) _history = new List<(LogLevel, string)>();
         if (filePath == null) return;
         _filePath = filePath;
-        // A link in the log's place would have the log appended to whatever it points at.
-        if (FileSafety.IsLink(filePath))
+        // A link in the log's place would have the log appended to whatever it points at, and a
+        // pipe would hold the start until something read it: only a regular file is opened.
+        string startedAnew = StartAnewIfLarge(filePath);
+        FileStream stream = DataFile.OpenAppend(filePath, out string problem);
+        if (stream == null)
         {
-            Error($"Log file {filePath} is a symbolic link; not following it, logging to standard error only");
+            Error($"Log file {filePath} {problem}; logging to standard error only");
             return;
         }
+        _file = new StreamWriter(stream, new UTF8Encoding(false));
+        if (startedAnew != null) Info(startedAnew);
+    }
+
+    /// <summary>A log into a stream already open (tests hand in one that fails as a full disk does).</summary>
+    internal Log(Stream file, string name, TextWriter console)
+    {
+        _console = console;
+        _filePath = name;
+        _file = new StreamWriter(file, new UTF8Encoding(false));
+    }
+
+    /// <summary>The log is never read back, only added to: past this it starts again, keeping one old log.</summary>
+    internal const long MaxFileBytes = 8 << 20;
+
+    private static string StartAnewIfLarge(string path)
+    {
+        if (DataFile.KindOf(path) != DataFile.Kind.File) return null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
+            if (new FileInfo(path).Length <= MaxFileBytes) return null;
+            string old = path + ".old";
+            if (DataFile.Refusal(old) is string refusal) return $"Log file {path} is over {MaxFileBytes >> 20} MB, but {old} {refusal}; adding to it";
+            File.Move(path, old, overwrite: true);
+            return $"Log file {path} was over {MaxFileBytes >> 20} MB; kept it as {old} and started a new one";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Error($"Log file {filePath} cannot be opened ({e.Message}); logging to standard error only");
+            return $"Log file {path} is over {MaxFileBytes >> 20} MB and could not be set aside ({e.Message}); adding to it";
         }
     }
 

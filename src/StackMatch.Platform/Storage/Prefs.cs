@@ -17,13 +17,14 @@ namespace StackMatch.Platform;
 ///
 /// A damaged line is logged and dropped, the good ones are kept, and the damaged original is kept
 /// aside under another name. A save that fails keeps its changes in memory and is tried again at
-/// the next save. A file that is a symbolic link or a folder is never touched: the store then
-/// lives in memory for the session.
+/// the next save. A file that is not a regular file (a symbolic link, a folder, a pipe, a device)
+/// is never touched: the store then lives in memory for the session.
 /// </summary>
 public sealed class Prefs
 {
     private const string Header = "stackmatch-prefs 1";
-    private const int MaxListedLines = 10;
+    // Far above what every record of every level takes (about 60 KB).
+    private const int MaxBytes = 4 << 20;
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
@@ -187,18 +188,14 @@ public sealed class Prefs
     /// </summary>
     private Contents ReadFile()
     {
-        if (!File.Exists(FilePath)) return null;
+        byte[] bytes = DataFile.ReadBytes(FilePath, MaxBytes, out string problem);
+        if (bytes == null && problem == null) return null;
         var result = new Contents();
         var bad = new List<int>();
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (bytes == null)
         {
             result.Damaged = true;
-            SetAside($"could not be read ({e.Message}); started empty");
+            SetAside($"{problem}; started empty");
             return result;
         }
 
@@ -230,7 +227,7 @@ public sealed class Prefs
         if (bad.Count > 0)
         {
             result.Damaged = true;
-            string which = bad.Count == 1 ? $"line {bad[0]} is" : $"lines {ListLines(bad)} are";
+            string which = DataFile.DescribeLines(bad) + (bad.Count == 1 ? " is" : " are");
             int good = result.Ints.Count + result.Floats.Count;
             SetAside(headerSeen || good > 0
                 ? $"could not be read whole ({which} damaged and left out); kept the {good} good values"
@@ -271,16 +268,10 @@ public sealed class Prefs
         }
     }
 
-    private static string ListLines(List<int> lines)
-    {
-        string shown = string.Join(", ", lines.Take(MaxListedLines));
-        return lines.Count > MaxListedLines ? $"{shown} and {lines.Count - MaxListedLines} more" : shown;
-    }
-
     private void SetAside(string what)
     {
         string aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        for (int n = 2; File.Exists(aside) || FileSafety.IsLink(aside); n++)
+        for (int n = 2; DataFile.KindOf(aside) != DataFile.Kind.None; n++)
             aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
@@ -295,13 +286,12 @@ public sealed class Prefs
 
     // ---- Writing ----
 
-    /// <summary>False, with one error line, when the file is a link or a folder and must not be touched.</summary>
+    /// <summary>False, with one error line, when the file is not a regular file and must not be touched.</summary>
     private bool CanWrite()
     {
         if (FilePath == null) return false;
         if (_refusal != null) return false;
-        if (FileSafety.IsLink(FilePath)) _refusal = "is a symbolic link; not following it";
-        else if (Directory.Exists(FilePath)) _refusal = "is a folder, not a file";
+        _refusal = DataFile.Refusal(FilePath);
         if (_refusal == null) return true;
         _log.Error($"Preference file {FilePath} {_refusal}; keeping preferences in memory for this session");
         return false;
@@ -332,20 +322,12 @@ public sealed class Prefs
     /// <summary>Writes memory to the file through a flushed temporary file renamed over it. Throws on failure.</summary>
     private void Write()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
         var sb = new StringBuilder(Header).Append('\n');
         foreach (var kv in _ints.OrderBy(k => k.Key, StringComparer.Ordinal))
             sb.Append("i ").Append(kv.Value.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(Escape(kv.Key)).Append('\n');
         foreach (var kv in _floats.OrderBy(k => k.Key, StringComparer.Ordinal))
             sb.Append("f ").Append(BitConverter.SingleToInt32Bits(kv.Value).ToString("x8", CultureInfo.InvariantCulture)).Append(' ').Append(Escape(kv.Key)).Append('\n');
-        byte[] bytes = Encoding.UTF8.GetBytes(sb.ToString());
-        string temp = FilePath + ".tmp";
-        using (FileStream fs = FileSafety.CreateFresh(temp))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(temp, FilePath, overwrite: true);
+        DataFile.WriteText(FilePath, sb.ToString());
         WriteCount++;
         _unsavedInts.Clear();
         _unsavedFloats.Clear();
@@ -361,14 +343,12 @@ public sealed class Prefs
     private FileStream Lock()
     {
         string path = FilePath + ".lock";
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         DateTime giveUp = DateTime.UtcNow + LockTimeout;
         while (true)
         {
-            if (FileSafety.IsLink(path)) throw new IOException($"{path} is a symbolic link; not following it");
             try
             {
-                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return DataFile.OpenLock(path);
             }
             catch (IOException e) when (IsHeldByAnother(e))
             {

@@ -31,11 +31,63 @@ public static unsafe class UserFolders
         return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) ? home : null;
     }
 
-    /// <summary>A per-user folder under the system's temporary folder, the last resort for <paramref name="app"/>'s data.</summary>
-    public static string TemporaryDataDir(string app)
+    /// <summary>
+    /// A per-user folder under the system's temporary folder, the last resort for
+    /// <paramref name="app"/>'s data. Anyone may make a folder there, so it is made private (0700)
+    /// and used only when it is a real folder of this user's that nobody else can write to;
+    /// otherwise a new private folder beside it is used, and <paramref name="refused"/> says what
+    /// was wrong with the usual one (null when it was fine).
+    /// </summary>
+    /// <param name="tempRoot">the temporary folder (tests give their own)</param>
+    public static string TemporaryDataDir(string app, out string refused, string tempRoot = null)
     {
+        tempRoot ??= Path.GetTempPath();
+        refused = null;
         string user = OperatingSystem.IsLinux() ? TryUid() : Environment.UserName;
-        return Path.Combine(Path.GetTempPath(), app + "-" + user);
+        string path = Path.Combine(tempRoot, app + "-" + user);
+        // Elsewhere the temporary folder is the user's own.
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return path;
+        refused = MakePrivate(path);
+        if (refused == null) return path;
+        refused = path + " " + refused;
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            string fresh = Path.Combine(tempRoot, app + "-" + user + "-" + Path.GetRandomFileName().Replace(".", ""));
+            if (DataFile.KindOf(fresh) == DataFile.Kind.None && MakePrivate(fresh) == null) return fresh;
+        }
+        return null;
+    }
+
+    /// <summary>Makes <paramref name="path"/> (0700) if it is missing; null when it is then a folder only this user can write to, else what is wrong.</summary>
+    private static string MakePrivate(string path)
+    {
+        try
+        {
+            if (DataFile.KindOf(path) == DataFile.Kind.None)
+                Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot be made ({e.Message})";
+        }
+        DataFile.Kind kind = DataFile.Stat(path, out uint owner, out UnixFileMode mode);
+        if (kind != DataFile.Kind.Folder) return DataFile.Refusal(path)?.Replace("not a file", "not a folder") ?? "is not a folder";
+        uint me = Uid();
+        if (owner != me) return $"belongs to another user (uid {owner})";
+        if ((mode & (UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) != 0) return "can be written by other users";
+        return null;
+    }
+
+    private static uint Uid()
+    {
+        try
+        {
+            return getuid();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return uint.MaxValue;
+        }
     }
 
     private static string TryUid()

@@ -26,7 +26,7 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
     private readonly DueActions _loads = new();
     private readonly Func<bool> _mayRequest;
     private Engine _engine;
-    private FullScreenAd _shown;
+    private FullScreenAd _shown, _refusedFor;
     private DesktopBanner _banner;
     private int _served;
 
@@ -207,7 +207,11 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
             }
             if (_owner._shown != null)
             {
-                FullScreenContentFailed?.Invoke(new AdError("another advert is on screen"));
+                // Asked again on every focus change while a card is up: not a failure of this
+                // advert, which stays ready for later. Said once for each card in the way.
+                if (_owner._refusedFor != _owner._shown)
+                    _owner._engine.Log.Info($"{_kind} advert not shown: another advert is on screen");
+                _owner._refusedFor = _owner._shown;
                 return;
             }
             _used = true;

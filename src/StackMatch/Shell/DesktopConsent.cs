@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using StackMatch.Platform;
 using StackMatch.Scenes.Kit;
 
@@ -7,8 +6,7 @@ namespace StackMatch.Shell;
 
 /// <summary>
 /// The desktop's consent service. The answer ("agree" or "disagree") is kept in a small file in
-/// the data folder, written as the preferences are (a temporary file, flushed, renamed over the
-/// old one). With no answer stored, the form asks in the window. Adverts may be requested once
+/// the data folder, read and written as every data file is (<see cref="DataFile"/>). With no answer stored, the form asks in the window. Adverts may be requested once
 /// the answer is "agree". The privacy-options status and whether the service can be reached come
 /// from the settings. A damaged answer file counts as no answer: one error line, and the form
 /// shows again.
@@ -17,6 +15,8 @@ public sealed class DesktopConsent : IConsent, IEngineService
 {
     public const string FileName = "consent.txt";
     private const string Header = "stackmatch-consent 1";
+    // The answer is two short lines.
+    private const int MaxBytes = 4096;
 
     public const int FormSortOrder = 900;
     public const string FormName = "ConsentForm";
@@ -38,6 +38,7 @@ public sealed class DesktopConsent : IConsent, IEngineService
     private readonly DueActions _later = new();
     private Engine _engine;
     private bool? _agreed;
+    private bool _inMemory;
     private GameObject _form;
     private Action<ConsentError> _dismissed;
 
@@ -150,38 +151,32 @@ public sealed class DesktopConsent : IConsent, IEngineService
 
     private bool? ReadAnswer()
     {
-        if (_path == null || !File.Exists(_path)) return null;
-        try
+        if (_path == null) return null;
+        string[] lines = DataFile.ReadLines(_path, MaxBytes, out string problem);
+        if (problem != null)
         {
-            string[] lines = File.ReadAllLines(_path, new UTF8Encoding(false, true));
-            if (lines.Length >= 2 && lines[0] == Header)
-            {
-                if (lines[1] == "answer agree") return true;
-                if (lines[1] == "answer disagree") return false;
-            }
-            _engine.Log.Error($"The consent answer {_path} is damaged; the consent form will ask again");
+            // Something other than a file stands there: it is left alone, and the answer holds for this run only.
+            _inMemory = DataFile.Refusal(_path) != null;
+            _engine.Log.Error($"The consent answer {_path} {problem}; the consent form will ask again"
+                + (_inMemory ? ", and its answer holds for this run only" : ""));
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        if (lines == null) return null;
+        if (lines.Length >= 2 && lines[0] == Header)
         {
-            _engine.Log.Error($"The consent answer {_path} cannot be read ({e.Message}); the consent form will ask again");
+            if (lines[1] == "answer agree") return true;
+            if (lines[1] == "answer disagree") return false;
         }
+        _engine.Log.Error($"The consent answer {_path} is damaged; the consent form will ask again");
         return null;
     }
 
     private void WriteAnswer(bool agree)
     {
-        if (_path == null) return;
-        string tmp = _path + ".tmp";
+        if (_path == null || _inMemory) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                byte[] bytes = Encoding.UTF8.GetBytes(Header + "\nanswer " + (agree ? "agree" : "disagree") + "\n");
-                f.Write(bytes);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, _path, overwrite: true);
+            DataFile.WriteText(_path, Header + "\nanswer " + (agree ? "agree" : "disagree") + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

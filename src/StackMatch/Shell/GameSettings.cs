@@ -66,7 +66,7 @@ public sealed class GameSettings
     public bool TrySet(string name, string value, out string problem)
     {
         Setting s = SettingTable.Find(name);
-        if (s == null) { problem = $"'{name}' is not a setting"; return false; }
+        if (s == null) { problem = $"'{DataFile.Shown(name)}' is not a setting"; return false; }
         string v = s.Read(value, out problem);
         if (v == null) return false;
         _file[s.Name] = v;
@@ -101,10 +101,10 @@ public sealed class GameSettings
         if (FilePath == null) return null;
         var lines = new List<string>();
         var written = new HashSet<string>(StringComparer.Ordinal);
-        if (File.Exists(FilePath))
+        string[] old = DataFile.ReadLines(FilePath, MaxBytes, out string error);
+        if (error != null) return $"Settings not saved: {FilePath} {error}";
+        if (old != null)
         {
-            string[] old = ReadLines(FilePath, out string error);
-            if (old == null) return $"Settings not saved: {error}";
             foreach (string line in old)
             {
                 int hash = line.IndexOf('#'), eq = line.IndexOf('=');
@@ -117,41 +117,20 @@ public sealed class GameSettings
         }
         foreach (Setting s in SettingTable.All)
             if (!written.Contains(s.Name) && Saved(s) != s.Default) lines.Add($"{s.Name} = {Saved(s)}");
-        string temp = FilePath + ".new";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath)));
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(f))
-            {
-                foreach (string line in lines) w.Write(line + "\n");
-                w.Flush();
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            DataFile.WriteText(FilePath, string.Concat(lines.Select(l => l + "\n")));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); } catch (IOException) { }
             return $"Settings not saved to {FilePath}: {e.Message}";
         }
     }
 
-    private static string[] ReadLines(string path, out string error)
-    {
-        error = null;
-        try
-        {
-            if (new FileInfo(path).Length > 64 * 1024) throw new IOException("it is larger than a settings file can be");
-            return File.ReadAllLines(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return null;
-        }
-    }
+    // A hand-written file of a few lines; anything near this is not a settings file.
+    private const int MaxBytes = 64 * 1024;
+    private const int ShownProblems = 3;
 
     /// <summary>
     /// Reads the settings file of <paramref name="dataDir"/> (none there: the defaults, silently),
@@ -163,27 +142,32 @@ public sealed class GameSettings
         string path = dataDir != null ? Path.Combine(dataDir, FileName) : null;
         var s = new GameSettings(path);
         error = null;
-        if (path != null && (File.Exists(path) || Directory.Exists(path)))
+        string readError = null;
+        string[] lines = path != null ? DataFile.ReadLines(path, MaxBytes, out readError) : null;
+        if (readError != null) error = $"Settings file {path} {readError}; using the default settings";
+        if (lines != null)
         {
-            string[] lines = ReadLines(path, out string readError);
-            if (lines == null) error = $"Settings file {path} cannot be read ({readError}); using the default settings";
-            else
+            var bad = new List<int>();
+            var problems = new List<string>();
+            for (int i = 0; i < lines.Length; i++)
             {
-                var problems = new List<string>();
-                for (int i = 0; i < lines.Length; i++)
-                {
-                    string line = lines[i];
-                    int hash = line.IndexOf('#');
-                    if (hash >= 0) line = line[..hash];
-                    if (string.IsNullOrWhiteSpace(line)) continue;
-                    int eq = line.IndexOf('=');
-                    if (eq <= 0) { problems.Add($"line {i + 1} is not 'key = value'"); continue; }
-                    if (!s.TrySet(line[..eq].Trim().ToLowerInvariant(), line[(eq + 1)..], out string problem))
-                        problems.Add($"line {i + 1}: {problem}");
-                }
-                if (problems.Count > 0)
-                    error = $"Settings file {path} has bad values ({string.Join("; ", problems)}); keeping the defaults of those";
+                string line = lines[i];
+                int hash = line.IndexOf('#');
+                if (hash >= 0) line = line[..hash];
+                if (string.IsNullOrWhiteSpace(line)) continue;
+                int eq = line.IndexOf('=');
+                string why = null;
+                if (eq <= 0) why = $"line {i + 1} is not 'key = value'";
+                else if (!s.TrySet(line[..eq].Trim().ToLowerInvariant(), line[(eq + 1)..], out string problem)) why = $"line {i + 1}: {problem}";
+                if (why == null) continue;
+                bad.Add(i + 1);
+                if (problems.Count < ShownProblems) problems.Add(why);
             }
+            // One line however many are bad: the first few in full, the rest by number.
+            if (bad.Count > ShownProblems)
+                error = $"Settings file {path} has {bad.Count} bad lines ({string.Join("; ", problems)}; also {DataFile.DescribeLines(bad[ShownProblems..])}); keeping the defaults of those";
+            else if (bad.Count > 0)
+                error = $"Settings file {path} has bad values ({string.Join("; ", problems)}); keeping the defaults of those";
         }
         if (overrides != null)
             foreach (var kv in overrides)

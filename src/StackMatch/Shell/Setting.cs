@@ -57,14 +57,14 @@ public sealed class Setting
         {
             foreach (string c in Choices)
                 if (string.Equals(c, v, StringComparison.OrdinalIgnoreCase)) return c;
-            problem = $"{Name} wants {Either(Choices)}, not '{v}'";
+            problem = $"{Name} wants {Either(Choices)}, not '{Platform.DataFile.Shown(v)}'";
             return null;
         }
         if (IsNumber)
         {
             if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= Min && n <= Max)
                 return n.ToString(CultureInfo.InvariantCulture);
-            problem = $"{Name} wants a whole number from {Min} to {Max}, not '{v}'";
+            problem = $"{Name} wants a whole number from {Min} to {Max}, not '{Platform.DataFile.Shown(v)}'";
             return null;
         }
         return v;

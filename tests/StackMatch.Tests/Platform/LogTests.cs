@@ -8,12 +8,15 @@ public sealed class LogTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
+    // /dev/full takes the open and fails every write with "no space left", as a full disk does.
+    // The log opens only regular files, so the device is handed in open.
+    private static FileStream FullDisk() => new("/dev/full", FileMode.Open, FileAccess.Write);
+
     [Fact]
     public void A_log_file_that_cannot_be_written_degrades_to_standard_error()
     {
-        // /dev/full takes the open and fails every write with "no space left", as a full disk does.
         var err = new StringWriter();
-        var log = new Log("/dev/full", err);
+        var log = new Log(FullDisk(), "/dev/full", err);
         log.Info("first line");
         log.Flush();
         log.Info("second line");
@@ -28,7 +31,7 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void A_full_disk_at_exit_ends_the_engine_without_a_crash()
     {
-        var log = new Log("/dev/full", TextWriter.Null);
+        var log = new Log(FullDisk(), "/dev/full", TextWriter.Null);
         for (int i = 0; i < 1000; i++) log.Info("a line that stays in the writer's buffer until the end");
         log.Dispose(); // the last flush and the close both fail
         log.Dispose();

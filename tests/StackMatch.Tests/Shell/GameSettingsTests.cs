@@ -99,11 +99,24 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_file_of_junk_is_one_short_line_with_a_few_line_numbers_and_a_count()
+    {
+        var junk = new System.Text.StringBuilder();
+        for (int i = 0; i < 400; i++) junk.Append(i % 2 == 0 ? "\u001b[31m" + new string('k', 200) + " = v\n" : "noise without an equals sign\n");
+        File.WriteAllText(FilePath, junk.ToString());
+        GameSettings.Load(_dir, null, out string error);
+        // The terminal's escape is not passed on, and the long name is cut.
+        string key = $"'?[31m{new string('k', 35)}…' is not a setting";
+        Assert.Equal($"Settings file {FilePath} has 400 bad lines (line 1: {key}; line 2 is not 'key = value'; line 3: {key}; "
+            + "also lines 4, 5, 6, 7, 8 and 392 more); keeping the defaults of those", error);
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_read_costs_one_error_line_and_the_defaults()
     {
         Directory.CreateDirectory(FilePath); // a folder where the file should be
         GameSettings s = GameSettings.Load(_dir, new Dictionary<string, string> { ["interstitial-unit"] = "i9" }, out string error);
-        Assert.NotNull(error);
+        Assert.Equal($"Settings file {FilePath} is a folder, not a file; using the default settings", error);
         Assert.Equal("i9", s.InterstitialUnit);
     }
 

@@ -252,17 +252,24 @@ public sealed unsafe class RaylibBackend : IBackend
     public bool SaveScreenshot(string path)
     {
         if (_frame == null || string.IsNullOrEmpty(path)) return false;
-        try
-        {
-            string dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        // Encoded here as PNG whatever the name ends in (the library would pick by the ending),
+        // and written as data files are: whole or not at all.
+        int size = 0;
+        byte* png;
         fixed (byte* p = _frame)
+        fixed (byte* type = ".png\0"u8)
         {
             var img = new Image { Data = p, Width = _frameWidth, Height = _frameHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            return RL.ExportImage(img, path);
+            png = RL.ExportImageToMemory(img, (sbyte*)type, &size);
         }
+        if (png == null) return false;
+        try
+        {
+            DataFile.WriteBytes(path, new ReadOnlySpan<byte>(png, size));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        finally { RL.MemFree(png); }
     }
 
     public void Release(Mesh mesh) => _gpu?.Release(mesh);
