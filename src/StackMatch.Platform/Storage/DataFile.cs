@@ -249,7 +249,7 @@ public static unsafe class DataFile
     {
         problem = null;
         // The size the system reports is only a first guess: a file may grow while it is read.
-        byte[] buffer = new byte[Math.Clamp(RandomAccess.GetLength(handle) + 1, 256, (long)maxBytes + 1)];
+        byte[] buffer = new byte[Math.Min(Math.Max(RandomAccess.GetLength(handle) + 1, 256), (long)maxBytes + 1)];
         int total = 0;
         while (true)
         {

@@ -61,6 +61,7 @@ public static unsafe class UserFolders
     /// <summary>Makes <paramref name="path"/> (0700) if it is missing; null when it is then a folder only this user can write to, else what is wrong.</summary>
     private static string MakePrivate(string path)
     {
+        if (OperatingSystem.IsWindows()) return null;
         try
         {
             if (DataFile.KindOf(path) == DataFile.Kind.None)

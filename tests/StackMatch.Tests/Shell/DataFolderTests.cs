@@ -8,6 +8,7 @@ namespace StackMatch.Tests.Shell;
 /// Every file of the data folder with something else in its place: the game starts all the same,
 /// one line names the file and what stands there, and nothing outside the folder changes.
 /// </summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("stackmatch-data-").FullName;

@@ -168,6 +168,39 @@ public sealed class DesktopShellTests : IDisposable
         Assert.True(stage.Logged("Rewarded ad failed to load an ad with error : no ad unit identifier is set for this advert", LogLevel.Error));
     }
 
+    [Fact]
+    public void Showing_while_another_card_is_up_is_one_info_line_for_each_card_in_the_way()
+    {
+        using ShellStage stage = Agreed();
+        IAdvertising ads = stage.Engine.Advertising;
+        IInterstitialAd first = null, second = null;
+        IAppOpenAd open = null;
+        ads.LoadInterstitial("inter", new AdRequest(), (ad, e) => first = ad);
+        ads.LoadInterstitial("inter", new AdRequest(), (ad, e) => second = ad);
+        ads.LoadAppOpen("open", new AdRequest(), (ad, e) => open = ad);
+        stage.Frames(70);
+        int failures = 0;
+        second.FullScreenContentFailed += _ => failures++;
+        open.FullScreenContentFailed += _ => failures++;
+        int from = stage.LogIndex;
+
+        first.Show();
+        for (int i = 0; i < 100; i++)
+        {
+            open.Show();
+            second.Show();
+        }
+        stage.Click(AdSurfaces.CardClose);
+        second.Show(); // the way is clear: it shows
+        for (int i = 0; i < 100; i++) open.Show();
+
+        var refusals = stage.LinesSince(from).Where(l => l.line.Contains("another advert is on screen")).ToList();
+        Assert.Equal(new[] { (LogLevel.Info, "App open advert not shown: another advert is on screen") }, refusals.Distinct());
+        Assert.Equal(2, refusals.Count);
+        Assert.Equal(0, failures);
+        Assert.True(open.CanShowAd()); // kept for when the screen is free
+    }
+
     /// <summary>A scene button under the card, to show that the card blocks it.</summary>
     private static UiButton SceneButton(Engine engine, Action onClick)
     {

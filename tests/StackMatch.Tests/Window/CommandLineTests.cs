@@ -1,3 +1,4 @@
+using System.Globalization;
 using StackMatch.Platform;
 
 namespace StackMatch.Tests.Window;
@@ -104,6 +105,31 @@ public class CommandLineTests
     [InlineData("stray")]
     public void MalformedArgumentsAreRefused(params string[] args) =>
         Assert.Throws<CommandLineException>(() => Parse(args));
+
+    [Theory]
+    [InlineData("--screenshot", "{0}", "is a folder, not a file")]
+    [InlineData("--screenshot", "{0}/shots/", "is a folder, not a file")]
+    [InlineData("--screenshot", "{0}/link.png", "is a symbolic link")]
+    [InlineData("--screenshot-at", "2:{0}/plain/shot.png", "/plain is not a folder")]
+    [InlineData("--screenshot-at", "2:/dev/null", "is a device, not a file")]
+    public void A_screenshot_name_that_cannot_be_written_is_refused_with_the_reason(string flag, string value, string reason)
+    {
+        DirectoryInfo dir = Directory.CreateTempSubdirectory("stackmatch-shotname-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "plain"), "");
+            File.CreateSymbolicLink(Path.Combine(dir.FullName, "link.png"), Path.Combine(dir.FullName, "plain"));
+            var e = Assert.Throws<CommandLineException>(() => Parse(flag, string.Format(CultureInfo.InvariantCulture, value, dir.FullName)));
+            Assert.StartsWith(flag + " ", e.Message);
+            Assert.Contains(reason, e.Message);
+            // Any other name is taken, in a folder that is still to be made too.
+            Assert.Equal(Path.Combine(dir.FullName, "new", "last frame"), Parse("--screenshot", Path.Combine(dir.FullName, "new", "last frame")).Options.ScreenshotPath);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 
     [Fact]
     public void BadArgumentsExitWithCodeTwoBeforeAnyWindowOpens()

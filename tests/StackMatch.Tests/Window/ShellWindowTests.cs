@@ -34,4 +34,32 @@ public class ShellWindowTests
             try { tmp.Delete(recursive: true); } catch (IOException) { /* left for the OS to clean */ }
         }
     }
+
+    [Fact]
+    public void Named_pipes_in_place_of_the_data_files_cost_a_line_each_and_the_game_runs()
+    {
+        DirectoryInfo tmp = Directory.CreateTempSubdirectory("stackmatch-pipes-window-");
+        try
+        {
+            string[] files = { StackMatch.StackMatchGame.PrefsFileName, DesktopConsent.FileName, GameSettings.FileName, StackMatch.StackMatchGame.LogFileName };
+            foreach (string f in files) Assert.Equal(0, mkfifo(Path.Combine(tmp.FullName, f), 0x1A4));
+            // A name that does not end in .png still gets a PNG.
+            string shot = Path.Combine(tmp.FullName, "last frame");
+            (int code, _, string stderr) = WindowTests.Run(new[]
+            {
+                Path.Combine(AppContext.BaseDirectory, "StackMatch.dll"), "--data-dir", tmp.FullName, "--frames", "20", "--screenshot", shot,
+            });
+            Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
+            foreach (string f in files)
+                Assert.Single(stderr.Split('\n'), l => l.StartsWith("ERROR ", StringComparison.Ordinal) && l.Contains(Path.Combine(tmp.FullName, f) + " is a named pipe, not a file"));
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot)[..4]);
+        }
+        finally
+        {
+            try { tmp.Delete(recursive: true); } catch (IOException) { /* left for the OS to clean */ }
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
 }
