@@ -20,6 +20,12 @@ public sealed class EngineOptions
     /// <summary>The app's name: the window's title.</summary>
     public string Title { get; init; } = "Game";
 
+    /// <summary>The app's version, named with the title in the log's first line (null: not named).</summary>
+    public string Version { get; init; }
+
+    /// <summary>The window's icon, one picture a size (square; null or empty: the window system's own).</summary>
+    public IReadOnlyList<Texture> Icons { get; init; }
+
     /// <summary>File names of the preference store and the log inside <see cref="DataDir"/>.</summary>
     public string PrefsFileName { get; init; } = "prefs.txt";
     public string LogFileName { get; init; } = "game.log";
@@ -60,6 +66,7 @@ public sealed class Engine : IDisposable
         Options = options;
         string logPath = options.DataDir != null ? Path.Combine(options.DataDir, options.LogFileName) : null;
         Log = new Log(logPath, keepHistory: options.KeepLogHistory, echo: options.EchoLog);
+        if (options.Version != null) Log.Info($"{options.Title} {options.Version}");
         Prefs = options.DataDir != null ? new Prefs(Log, Path.Combine(options.DataDir, options.PrefsFileName)) : new Prefs(Log);
         Random = options.Seed.HasValue ? new GameRandom(options.Seed.Value) : new GameRandom();
         EffectsRandom = options.Seed.HasValue ? new GameRandom(unchecked(options.Seed.Value * 31 + 17)) : new GameRandom();

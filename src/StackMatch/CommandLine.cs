@@ -24,6 +24,7 @@ public static class CommandLine
         Usage: StackMatch [options]
 
           --help                 show this text and exit
+          --version              print the version and exit
           --data-dir DIR         folder for preferences and the log (also $STACKMATCH_DATA_DIR)
           --scene NAME           start in the named scene
           --level N              level to play, 0 to 167
@@ -93,6 +94,10 @@ public static class CommandLine
                 case "--help" or "-h" or "-?":
                     NoValue();
                     o.Help = true;
+                    break;
+                case "--version":
+                    NoValue();
+                    o.Version = true;
                     break;
                 case "--data-dir":
                     o.DataDir = NonEmpty(arg, Value());

@@ -7,6 +7,7 @@ public sealed class LaunchOptions
     public static LaunchOptions Current { get; set; } = new();
 
     public bool Help { get; set; }
+    public bool Version { get; set; }
 
     /// <summary>Folder for the preference store and the log.</summary>
     public string DataDir { get; set; }

@@ -26,12 +26,17 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        LaunchOptions.Current = o;
-        EngineOptions Options(IAdvertising ads = null, IConsent consent = null, IAudioBackend audio = null) => new()
+        if (o.Version)
         {
-            DataDir = o.DataDir, Seed = o.Seed, Title = StackMatchGame.Title,
+            Console.WriteLine($"{StackMatchGame.Title} {StackMatchGame.Version}");
+            return 0;
+        }
+        LaunchOptions.Current = o;
+        EngineOptions Options(IAdvertising ads = null, IConsent consent = null, IAudioBackend audio = null, Texture[] icons = null) => new()
+        {
+            DataDir = o.DataDir, Seed = o.Seed, Title = StackMatchGame.Title, Version = StackMatchGame.Version,
             PrefsFileName = StackMatchGame.PrefsFileName, LogFileName = StackMatchGame.LogFileName,
-            CollectOnSceneLoad = true, Advertising = ads, Consent = consent, Audio = audio,
+            CollectOnSceneLoad = true, Advertising = ads, Consent = consent, Audio = audio, Icons = icons,
         };
 
         if (o.ContactSheetPath != null || o.SoundSheetDir != null)
@@ -52,7 +57,7 @@ public static class Program
         var consent = new Shell.DesktopConsent(o.DataDir, settings.PrivacyOptions, settings.ConsentUnreachable);
         // Adverts switched off on the settings screen stop at once; switched on, they come at the next start.
         IAdvertising ads = settings.AdvertsOff ? new NullAdvertising() : new Shell.DesktopAdvertising(() => consent.CanRequestAds && !StackMatchGame.Settings.AdvertsOff);
-        EngineOptions engineOptions = Options(ads, consent, new RaylibAudio());
+        EngineOptions engineOptions = Options(ads, consent, new RaylibAudio(), Content.GameIcon.WindowIcons());
 
         var backend = new RaylibBackend(o.Width, o.Height, quality: settings.Render);
         backend.SetFullscreen(settings.Fullscreen);

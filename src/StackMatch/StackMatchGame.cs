@@ -1,3 +1,4 @@
+using System.Reflection;
 using StackMatch.Platform;
 using StackMatch.Shell;
 
@@ -11,6 +12,13 @@ public static class StackMatchGame
 
     /// <summary>The window's title.</summary>
     public const string Title = "StackMatch";
+
+    /// <summary>The build's version (set once for the whole build).</summary>
+    public static readonly string Version =
+        typeof(StackMatchGame).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+
+    /// <summary>The name of the icon and the desktop entry in a Linux desktop's folders.</summary>
+    public const string IconName = "stackmatch";
 
     /// <summary>Files in the data folder.</summary>
     public const string PrefsFileName = "prefs.txt";

@@ -53,27 +53,11 @@ public static class MainScene
             new GameObject(engine, "ShellDemo") { SurvivesSceneLoad = true }.AddComponent<Demo.ShellDemo>();
     }
 
-    /// <summary>
-    /// Three tiles drawn as cards, two side by side and one on top, like a corner of a board; the
-    /// game's little emblem, also on its advert cards.
-    /// </summary>
+    /// <summary>The game's emblem (see <see cref="Content.Emblem"/>) as UI images, also on its advert cards.</summary>
     public static void TileStack(Engine engine, Transform parent, Vector2 anchor, Vector2 center, float scale = 1f)
     {
-        var size = new Vector2(72f, 96f) * scale;
-        (Vector2 at, Color mark)[] tiles =
-        {
-            (center + new Vector2(-40f, 14f) * scale, Theme.Teal),
-            (center + new Vector2(40f, 14f) * scale, Color.Hex("#c4453a")),
-            (center + new Vector2(-6f, -10f) * scale, Theme.Amber),
-        };
-        for (int i = 0; i < tiles.Length; i++)
-        {
-            (Vector2 at, Color mark) = tiles[i];
-            // The tile's body shows below its face, as a tile's depth would.
-            Widgets.Image(engine, parent, "TileBody" + i, anchor, at + new Vector2(0, 8f * scale), size, Theme.TealDeep.Scaled(0.8f),
-                12f * scale, Color.Clear, shadow: 10f * scale);
-            Widgets.Image(engine, parent, "TileFace" + i, anchor, at, size, Theme.Value, 12f * scale, new Color(0f, 0f, 0f, 0.12f), shadow: 0f);
-            Widgets.Image(engine, parent, "TileMark" + i, anchor, at, new Vector2(34f, 34f) * scale, mark, 17f * scale, Color.Clear, shadow: 0f);
-        }
+        foreach (Content.Emblem.Part part in Content.Emblem.Parts)
+            Widgets.Image(engine, parent, part.Name, anchor, center + part.Center * scale, part.Size * scale, part.Fill,
+                part.Radius * scale, part.Outline, shadow: part.Shadow * scale);
     }
 }

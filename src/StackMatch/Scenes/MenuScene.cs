@@ -140,6 +140,8 @@ public static class MenuScene
 
         Widgets.Text(engine, p, "Controls", "Click a style to play      Esc: quit", bottom, new Vector2(0, -12f), new Vector2(800f, 20f),
             Theme.CaptionSize, Theme.Caption.WithAlpha(0.8f));
+        Widgets.Text(engine, p, "Version", "v" + StackMatchGame.Version, new Vector2(1f, 1f), new Vector2(-Theme.Margin - 60f, -12f),
+            new Vector2(120f, 20f), 12f, Theme.Caption.WithAlpha(0.55f), TextAnchor.MiddleRight);
 
         // The dialogs last, so they lie over everything else and take every press while shown.
         Vector2 dialogSize = new(780f, 600f);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -16,6 +17,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly int _startWidth, _startHeight;
     private readonly string _title;
     private string _engineTitle;
+    private IReadOnlyList<Texture> _icons;
     private GpuResources _gpu;
     private Canvas2D _canvas;
     private FontCache _fonts;
@@ -95,6 +97,7 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         _engineTitle = engine.Options.Title;
+        _icons = engine.Options.Icons;
         const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
         // Multisampling is fixed when the window is made, and the driver can only be asked once
         // there is a context: Auto opens without it, and reopens with it on a real GPU.
@@ -130,6 +133,33 @@ public sealed unsafe class RaylibBackend : IBackend
         RL.InitWindow(_startWidth, _startHeight, _title ?? _engineTitle);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("could not open a window (is there a display?)");
+        SetIcons();
+    }
+
+    /// <summary>Hands the window system the app's icon pictures (it copies them).</summary>
+    private void SetIcons()
+    {
+        if (_icons == null || _icons.Count == 0) return;
+        var handles = new GCHandle[_icons.Count];
+        var images = new Image[_icons.Count];
+        try
+        {
+            for (int i = 0; i < images.Length; i++)
+            {
+                Texture t = _icons[i];
+                handles[i] = GCHandle.Alloc(t.Pixels, GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(), Width = t.Width, Height = t.Height, Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            fixed (Image* first = images) RL.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) if (h.IsAllocated) h.Free();
+        }
     }
 
     public float NextFrameDelta() => RL.GetFrameTime();
