@@ -12,6 +12,8 @@ public static class JitWarmup
 {
     public static void Start(params Assembly[] assemblies)
     {
+        // Compiled ahead of time as a whole there is nothing left to compile (nor a method body to read).
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
         var thread = new Thread(() =>
         {
             foreach (Assembly a in assemblies)

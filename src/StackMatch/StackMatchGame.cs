@@ -17,9 +17,6 @@ public static class StackMatchGame
     public static readonly string Version =
         typeof(StackMatchGame).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 
-    /// <summary>The name of the icon and the desktop entry in a Linux desktop's folders.</summary>
-    public const string IconName = "stackmatch";
-
     /// <summary>Files in the data folder.</summary>
     public const string PrefsFileName = "prefs.txt";
     public const string LogFileName = "stackmatch.log";
