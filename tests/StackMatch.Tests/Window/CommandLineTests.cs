@@ -101,6 +101,7 @@ public class CommandLineTests
     [InlineData("--screenshot-at", "3:")]
     [InlineData("--floor=1")]
     [InlineData("--render", "fast")]
+    [InlineData("--version=2")]
     [InlineData("--bogus")]
     [InlineData("stray")]
     public void MalformedArgumentsAreRefused(params string[] args) =>
@@ -147,6 +148,30 @@ public class CommandLineTests
         }
         Assert.Contains("--frames", err.ToString());
         Assert.Contains("Usage:", err.ToString());
+    }
+
+    [Fact]
+    public void VersionPrintsTheBuildsOneVersionNumberAndExits()
+    {
+        // The number is set once for the whole build, beside the solution.
+        string dir = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(dir, "Directory.Build.props"))) dir = Path.GetDirectoryName(dir)!;
+        string declared = System.Xml.Linq.XDocument.Load(Path.Combine(dir, "Directory.Build.props")).Descendants("Version").Single().Value;
+        Assert.Matches(@"^\d+\.\d+\.\d+$", declared);
+
+        TextWriter saved = Console.Out;
+        var output = new StringWriter();
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, Program.Main(new[] { "--version" }));
+        }
+        finally
+        {
+            Console.SetOut(saved);
+        }
+        Assert.Equal($"StackMatch {declared}", output.ToString().Trim());
+        Assert.Equal(declared, StackMatchGame.Version);
     }
 
     [Fact]

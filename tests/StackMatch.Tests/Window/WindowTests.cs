@@ -33,6 +33,8 @@ public class WindowTests
             for (int x = 0; x < bmp.Width; x += 7)
                 colours.Add((uint)bmp.GetPixel(x, y));
             Assert.True(colours.Count > 1, "the screenshot is a single flat colour");
+            // The log opens with the game's name and version.
+            Assert.Equal($"StackMatch {StackMatchGame.Version}", File.ReadLines(Path.Combine(tmp.FullName, "stackmatch.log")).First());
         }
         finally
         {
