@@ -56,7 +56,7 @@ public sealed class DemoPlayer : SceneDemo
         if (_play.GameOverType != 0)
         {
             // Won: once the final panel is up, go home to the picker, whose demo shows the record and goes on.
-            if (_play.RunStep >= 10002 && ClickOn(ScenePaths.MainGame.ButtonHome)) Wait = AfterWinTime;
+            if (_play.RunStep >= PlayScript.Steps.FinalShown && ClickOn(ScenePaths.MainGame.ButtonHome)) Wait = AfterWinTime;
             return;
         }
         if (!_play.EnableTouchFlag || MakeCube.BusyTime > 0 || MakeCube.RepTime > 0) return;

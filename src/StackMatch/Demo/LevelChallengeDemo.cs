@@ -27,7 +27,7 @@ public sealed class LevelChallengeDemo : SceneDemo
         Wait = LookTime;
     }
 
-    protected override bool Ready => _board != null && _camera != null && _board.StartRunFlag && LevelChallengeScript.RunStep == 1002;
+    protected override bool Ready => _board != null && _camera != null && _board.StartRunFlag && LevelChallengeScript.RunStep == PickerSteps.Ready;
 
     protected override void Move()
     {

@@ -29,7 +29,7 @@ public sealed class LevelDemo : SceneDemo
         _turned = _browser != null && _browser.SelPage > 0;
     }
 
-    protected override bool Ready => _browser != null && _camera != null && LevelScript.RunStep is 1002 or 4001 or 5001;
+    protected override bool Ready => _browser != null && _camera != null && PickerSteps.IsPageShown(LevelScript.RunStep);
 
     protected override void Move()
     {

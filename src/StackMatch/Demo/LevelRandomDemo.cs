@@ -31,7 +31,7 @@ public sealed class LevelRandomDemo : SceneDemo
         Wait = _back ? RecordLookTime : LookTime;
     }
 
-    protected override bool Ready => _browser != null && LevelRandScript.RunStep is 4001 or 5001;
+    protected override bool Ready => _browser != null && PickerSteps.IsPageShown(LevelRandScript.RunStep);
 
     protected override void Move()
     {

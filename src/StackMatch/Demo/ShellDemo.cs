@@ -19,7 +19,7 @@ public sealed class ShellDemo : Component
     private float _wait;
 
     /// <summary>A form or card is up and the shell's demo is dealing with it.</summary>
-    public static bool Holding { get; private set; }
+    public static bool Holding { get; internal set; }
 
     public override void Start()
     {

@@ -41,10 +41,18 @@ public class LevelChallengeScript : Component, IActionHandler
     /// <summary>The camera that maps taps onto the plane of the board.</summary>
     public Camera MainCamera;
 
+    /// <summary>The run step (see <see cref="PickerSteps"/>).</summary>
     public static int RunStep;
 
     /// <summary>Best time in seconds per level index; entries 0 to 499 are read at scene start.</summary>
     public static float[] RecordTime = new float[501];
+
+    /// <summary>The board's values back to their values at program start (see <see cref="GameState.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        RunStep = PickerSteps.None;
+        RecordTime = new float[501];
+    }
 
     /// <summary>The levels a page holds, whatever the board's columns and rows.</summary>
     public const int PageSize = 20;
@@ -103,7 +111,7 @@ public class LevelChallengeScript : Component, IActionHandler
 
         Engine.Log.Info("Lang = " + Engine.System.Language);
         ReadRecord();
-        RunStep = 1000;
+        RunStep = PickerSteps.Build;
     }
 
     /// <summary>Reads the highest open level and the best times.</summary>
@@ -302,23 +310,23 @@ public class LevelChallengeScript : Component, IActionHandler
         if (StepCount >= 0) StepCount -= Engine.Time.DeltaTime;
         switch (RunStep)
         {
-            case 1000:
+            case PickerSteps.Build:
                 ShowNameAndArrow();
                 InitValBall(SelPage);
                 InitPutBall();
                 ShowAllBall(true);
                 StepCount = 0.1f;
-                RunStep = 1001;
+                RunStep = PickerSteps.Settle;
                 break;
-            case 1001:
+            case PickerSteps.Settle:
                 if (StepCount > 0) break;
                 StartRunFlag = true;
                 StepCount = -1;
-                RunStep = 1002;
+                RunStep = PickerSteps.Ready;
                 break;
-            case 9900:
+            case PickerSteps.Leave:
                 Engine.Scenes.Load(SceneNames.Menu);
-                RunStep = 9999;
+                RunStep = PickerSteps.Gone;
                 break;
         }
     }
@@ -328,7 +336,7 @@ public class LevelChallengeScript : Component, IActionHandler
     {
         switch (action)
         {
-            case GameAction.Back: RunStep = 9900; return true;
+            case GameAction.Back: RunStep = PickerSteps.Leave; return true;
             case GameAction.PagePrevious when StartRunFlag: OnButtonLeft(); return true;
             case GameAction.PageNext when StartRunFlag: OnButtonRight(); return true;
             default: return false;
@@ -425,7 +433,7 @@ public class LevelChallengeScript : Component, IActionHandler
     {
         SelPage = SelPage <= 0 ? SelPageMax - 1 : SelPage - 1;
         MenuScript.SelPageB = SelPage;
-        RunStep = 1000;
+        RunStep = PickerSteps.Build;
         Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -434,13 +442,13 @@ public class LevelChallengeScript : Component, IActionHandler
     {
         SelPage = SelPage < SelPageMax - 1 ? SelPage + 1 : 0;
         MenuScript.SelPageB = SelPage;
-        RunStep = 1000;
+        RunStep = PickerSteps.Build;
         Engine.Log.Info("sel right" + SelPage.ToString(CultureInfo.InvariantCulture) + " " + SelPageMax.ToString(CultureInfo.InvariantCulture));
     }
 
     public void OnButtonHome()
     {
-        RunStep = 9900;
+        RunStep = PickerSteps.Leave;
         Engine.Log.Info("sel home" + SelPage.ToString(CultureInfo.InvariantCulture));
     }
 

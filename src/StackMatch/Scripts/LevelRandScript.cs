@@ -15,11 +15,21 @@ public class LevelRandScript : Component, IActionHandler
     /// <summary>Levels of theme number 0 (the game levels) and 1 (the second preview family).</summary>
     public static int[] MaxLevel = { 168, 80 };
 
+    /// <summary>The run step (see <see cref="PickerSteps"/>).</summary>
     public static int RunStep;
 
     /// <summary>Best time and win count per level of the theme shown, read by the previews.</summary>
     public static float[] RecordTime = new float[250];
     public static int[] RecordCount = new int[250];
+
+    /// <summary>The browser's values back to their values at program start (see <see cref="GameState.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        MaxLevel = new[] { 168, 80 };
+        RunStep = PickerSteps.None;
+        RecordTime = new float[250];
+        RecordCount = new int[250];
+    }
 
     /// <summary>Entries of the record arrays that <see cref="ReadRecord"/> fills.</summary>
     public const int RecordsRead = 200;
@@ -84,7 +94,7 @@ public class LevelRandScript : Component, IActionHandler
         ReadSetting();
         Engine.Log.Info("Clicked!" + MaxLevel[0].ToString(CultureInfo.InvariantCulture) + " " + SelThemes.ToString(CultureInfo.InvariantCulture));
         StepCount = 0.1f;
-        RunStep = 1000;
+        RunStep = PickerSteps.Build;
     }
 
     public override void Update()
@@ -113,13 +123,13 @@ public class LevelRandScript : Component, IActionHandler
                 if (BusyTime > 0) return true;
                 BusyTime = 0.2f;
                 SelPage = 0;
-                TurnTo(4000);
+                TurnTo(PickerSteps.PageBack);
                 return true;
             case GameAction.Last:
                 if (BusyTime > 0) return true;
                 BusyTime = 0.2f;
                 SelPage = Math.Max(0, MenuScript.SelPageMaxC - 1);
-                TurnTo(5000);
+                TurnTo(PickerSteps.PageOn);
                 return true;
             default: return false;
         }
@@ -129,28 +139,28 @@ public class LevelRandScript : Component, IActionHandler
     {
         switch (RunStep)
         {
-            case 0:
-                RunStep = 1;
+            case PickerSteps.None:
+                RunStep = PickerSteps.Started;
                 break;
-            case 1000:
+            case PickerSteps.Build:
                 ReadRecord(SelThemes);
                 StepCount = 0.1f;
                 SelPage = MenuScript.SelPageC;
-                RunStep = 4000;
+                RunStep = PickerSteps.PageBack;
                 break;
-            case 4000:
+            case PickerSteps.PageBack:
                 RemoveAllCube();
                 CreateAllCube(SelPage);
-                RunStep = 4001;
+                RunStep = PickerSteps.PageBackShown;
                 break;
-            case 5000:
+            case PickerSteps.PageOn:
                 RemoveAllCube();
                 CreateAllCube(SelPage);
-                RunStep = 5001;
+                RunStep = PickerSteps.PageOnShown;
                 break;
-            case 9900:
+            case PickerSteps.Leave:
                 Engine.Scenes.Load(SceneNames.Menu);
-                RunStep = 9999;
+                RunStep = PickerSteps.Gone;
                 break;
         }
     }
@@ -205,7 +215,7 @@ public class LevelRandScript : Component, IActionHandler
     {
         if (BusyTime > 0) return false;
         BusyTime = 0.5f;
-        RunStep = 9900;
+        RunStep = PickerSteps.Leave;
         return true;
     }
 
@@ -215,7 +225,7 @@ public class LevelRandScript : Component, IActionHandler
         if (BusyTime > 0) return false;
         BusyTime = 0.2f;
         SelPage = SelPage < 10 ? 0 : SelPage - 10;
-        TurnTo(4000);
+        TurnTo(PickerSteps.PageBack);
         Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
         return true;
     }
@@ -226,7 +236,7 @@ public class LevelRandScript : Component, IActionHandler
         if (BusyTime > 0) return false;
         BusyTime = 0.2f;
         SelPage = SelPage <= 0 ? MenuScript.SelPageMaxC - 1 : SelPage - 1;
-        TurnTo(4000);
+        TurnTo(PickerSteps.PageBack);
         Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
         return true;
     }
@@ -237,7 +247,7 @@ public class LevelRandScript : Component, IActionHandler
         if (BusyTime > 0) return false;
         BusyTime = 0.2f;
         SelPage = SelPage < MenuScript.SelPageMaxC - 1 ? SelPage + 1 : 0;
-        TurnTo(5000);
+        TurnTo(PickerSteps.PageOn);
         return true;
     }
 
@@ -247,7 +257,7 @@ public class LevelRandScript : Component, IActionHandler
         if (BusyTime > 0) return false;
         BusyTime = 0.2f;
         SelPage = SelPage < MenuScript.SelPageMaxC - 11 ? SelPage + 10 : MenuScript.SelPageMaxC - 1;
-        TurnTo(5000);
+        TurnTo(PickerSteps.PageOn);
         return true;
     }
 

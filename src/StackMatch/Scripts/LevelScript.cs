@@ -16,11 +16,21 @@ public class LevelScript : Component, IActionHandler
     /// <summary>Levels of theme numbers 0, 1 and 2.</summary>
     public static int[] MaxLevel = { 50, 50, 180 };
 
+    /// <summary>The run step (see <see cref="PickerSteps"/>).</summary>
     public static int RunStep;
 
     /// <summary>Best times and win counts of the theme shown (see <see cref="ReadRecord"/>).</summary>
     public static float[] RecordTime = new float[250];
     public static int[] RecordCount = new int[250];
+
+    /// <summary>The browser's values back to their values at program start (see <see cref="GameState.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        MaxLevel = new[] { 50, 50, 180 };
+        RunStep = PickerSteps.None;
+        RecordTime = new float[250];
+        RecordCount = new int[250];
+    }
 
     public int SelPage;
     public int SelThemes;
@@ -111,7 +121,7 @@ public class LevelScript : Component, IActionHandler
         if (SelPage < 0 || SelPage >= MenuScript.SelPageMax) SelPage = 0;
         Engine.Log.Info("Clicked!" + count.ToString(CultureInfo.InvariantCulture) + " " + SelThemes.ToString(CultureInfo.InvariantCulture));
         StepCount = 0.1f;
-        RunStep = 1000;
+        RunStep = PickerSteps.Build;
     }
 
     /// <summary>Fills <see cref="RecordTime"/> and <see cref="RecordCount"/> from the stored records of theme <paramref name="ret"/>.</summary>
@@ -190,34 +200,34 @@ public class LevelScript : Component, IActionHandler
     {
         switch (RunStep)
         {
-            case 0:
-                RunStep = 1;
+            case PickerSteps.None:
+                RunStep = PickerSteps.Started;
                 break;
-            case 1000:
+            case PickerSteps.Build:
                 ReadRecord(SelThemes);
                 ShowNameAndArrow(SelThemes);
                 StepCount = 0.1f;
-                RunStep = 1001;
+                RunStep = PickerSteps.Settle;
                 break;
-            case 1001:
+            case PickerSteps.Settle:
                 if (StepCount > 0) break;
                 CreateAllCube(SelPage);
                 StepCount = -1;
-                RunStep = 1002;
+                RunStep = PickerSteps.Ready;
                 break;
-            case 4000:
+            case PickerSteps.PageBack:
                 RemoveAllCube();
                 CreateAllCube(SelPage);
-                RunStep = 4001;
+                RunStep = PickerSteps.PageBackShown;
                 break;
-            case 5000:
+            case PickerSteps.PageOn:
                 RemoveAllCube();
                 CreateAllCube(SelPage);
-                RunStep = 5001;
+                RunStep = PickerSteps.PageOnShown;
                 break;
-            case 9900:
+            case PickerSteps.Leave:
                 Engine.Scenes.Load(SceneNames.Menu);
-                RunStep = 9999;
+                RunStep = PickerSteps.Gone;
                 break;
         }
     }
@@ -236,7 +246,7 @@ public class LevelScript : Component, IActionHandler
     public void OnButtonLeft()
     {
         if (SelPage > 0) SelPage--;
-        RunStep = 4000;
+        RunStep = PickerSteps.PageBack;
         Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -244,10 +254,10 @@ public class LevelScript : Component, IActionHandler
     public void OnButtonRight()
     {
         if (SelPage < MenuScript.SelPageMax - 1) SelPage++;
-        RunStep = 5000;
+        RunStep = PickerSteps.PageOn;
     }
 
-    public void OnButtonHome() => RunStep = 9900;
+    public void OnButtonHome() => RunStep = PickerSteps.Leave;
 
     public void OnButtonRandom() => StartLevel(Engine.Random.Range(0, MaxLevel[SelThemes]));
 

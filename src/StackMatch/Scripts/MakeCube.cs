@@ -47,8 +47,19 @@ public partial class MakeCube : Component
     public static string FileTabDef0;
 
     // The face material names by style, as the content registers them.
-    public static string[] TabDefMaterialsFoodName = GameResources.FaceNames(2).ToArray();
-    public static string[] TabDefMaterialsDessertName = GameResources.FaceNames(0).ToArray();
+    public static readonly string[] TabDefMaterialsFoodName = GameResources.FaceNames(2).ToArray();
+    public static readonly string[] TabDefMaterialsDessertName = GameResources.FaceNames(0).ToArray();
+
+    /// <summary>The board values back to their values at program start (see <see cref="GameState.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        DefMaxX = DefMaxY = DefMaxZ = 0;
+        CardDefAmount = CardAmount = enPairAmounmt = 0;
+        FinalFlag = StartAniFinalFlag = false;
+        SeledCount = 0;
+        RepTime = BusyTime = ShowHintTime = 0;
+        FileTabDef0 = null;
+    }
 
     #endregion
 

@@ -28,8 +28,14 @@ public partial class PlayScript : Component, IActionHandler
     public GameObject FinalPanelObj;
     public UiText FinalText;
 
-    /// <summary>Pending button request: 0 none, 1 next, 2 again, 3 home, 4 hint, 5 reshuffle.</summary>
+    /// <summary>Pending button request, one of <see cref="Requests"/>.</summary>
     public int SelMenuFunction;
+
+    /// <summary>The button requests a frame step carries out (<see cref="SelMenuFunction"/>).</summary>
+    public static class Requests
+    {
+        public const int None = 0, Next = 1, Again = 2, Home = 3, Hint = 4, Reshuffle = 5;
+    }
 
     /// <summary>Home, Again and Next are ignored while this is above 0.</summary>
     public float KeyBusyTime = 0.5f;
@@ -46,7 +52,36 @@ public partial class PlayScript : Component, IActionHandler
     public int SelLevel0;
     public int SelThemes0;
     public float StepCount;
+    /// <summary>The run step, one of <see cref="Steps"/>.</summary>
     public int RunStep;
+
+    /// <summary>The run steps of one game (<see cref="RunStep"/>); the steps between do nothing.</summary>
+    public static class Steps
+    {
+        /// <summary>Set the camera, then wait a moment.</summary>
+        public const int Open = 1000;
+
+        /// <summary>Ask the board to build the level.</summary>
+        public const int Build = 1001;
+
+        /// <summary>Wait while the board deals.</summary>
+        public const int Dealing = 1002;
+
+        /// <summary>Wait for the end of the opening, then start the clock and take taps.</summary>
+        public const int Opening = 1006;
+
+        /// <summary>The game runs (idle).</summary>
+        public const int Playing = 1007;
+
+        /// <summary>The board is cleared: ask for the adverts, wait a moment.</summary>
+        public const int Won = 10000;
+
+        /// <summary>Show the final panel and the win effects, store the record.</summary>
+        public const int ShowFinal = 10001;
+
+        /// <summary>The final panel is on show (idle).</summary>
+        public const int FinalShown = 10002;
+    }
 
     /// <summary>Hint lock-out: a hint request is dropped while this is above 0.</summary>
     public float BusyTime;
@@ -56,6 +91,13 @@ public partial class PlayScript : Component, IActionHandler
 
     /// <summary>Hints left in this game; the board spends them.</summary>
     public static int HintCount;
+
+    /// <summary>The game's counters back to their values at program start (see <see cref="GameState.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        DebugMessageString = "";
+        ReshuffleCount = HintCount = 0;
+    }
 
     public GameObject SeledExpFinal, SeledExpFinal1;
     public bool EnableTouchFlag;
@@ -165,7 +207,7 @@ public partial class PlayScript : Component, IActionHandler
         DebugMessageString = "";
         EnableTouchFlag = false;
         GameOverType = 0;
-        RunStep = 1000;
+        RunStep = Steps.Open;
     }
 
     private UiText FindText(string path)
@@ -193,7 +235,7 @@ public partial class PlayScript : Component, IActionHandler
         if (GameOverType == 0 && StartRunFlag && MakeCube.FinalFlag)
         {
             GameOverType = 2;
-            RunStep = 10000;
+            RunStep = Steps.Won;
             return;
         }
 
@@ -209,18 +251,18 @@ public partial class PlayScript : Component, IActionHandler
     {
         switch (SelMenuFunction)
         {
-            case 1 when PlayMode != MenuScript.PlayModeRandom:
-                SelMenuFunction = 0;
+            case Requests.Next when PlayMode != MenuScript.PlayModeRandom:
+                SelMenuFunction = Requests.None;
                 KeyBusyTime = 0.5f;
                 NextPickerLevel();
                 break;
-            case 3 when PlayMode != MenuScript.PlayModeRandom:
-                SelMenuFunction = 0;
+            case Requests.Home when PlayMode != MenuScript.PlayModeRandom:
+                SelMenuFunction = Requests.None;
                 KeyBusyTime = 0.5f;
                 BackToPicker();
                 break;
-            case 1:
-                SelMenuFunction = 0;
+            case Requests.Next:
+                SelMenuFunction = Requests.None;
                 KeyBusyTime = 0.5f;
                 MenuScript.SelLevelC += 1;
                 if (MenuScript.SelLevelC < MenuScript.DefMaxLevelC)
@@ -234,26 +276,26 @@ public partial class PlayScript : Component, IActionHandler
                     Engine.Scenes.Load(SceneNames.LevelRandom);
                 }
                 break;
-            case 2:
-                SelMenuFunction = 0;
+            case Requests.Again:
+                SelMenuFunction = Requests.None;
                 KeyBusyTime = 0.5f;
                 Engine.Scenes.Load(SceneNames.MainGame);
                 break;
-            case 3:
-                SelMenuFunction = 0;
+            case Requests.Home:
+                SelMenuFunction = Requests.None;
                 KeyBusyTime = 0.5f;
                 Engine.Scenes.Load(SceneNames.LevelRandom);
                 break;
-            case 4:
-                SelMenuFunction = 0;
+            case Requests.Hint:
+                SelMenuFunction = Requests.None;
                 if (BusyTime > 0) break;
                 SetText(TextHint, HintCount.ToString(CultureInfo.InvariantCulture));
                 BusyTime = 1f;
                 KeyBusyTime = 0.5f;
                 CubeManager?.SendMessage("SetHint", 0);
                 break;
-            case 5:
-                SelMenuFunction = 0;
+            case Requests.Reshuffle:
+                SelMenuFunction = Requests.None;
                 KeyBusyTime = 0.5f;
                 CubeManager?.SendMessage("SetReshuffle", 0);
                 break;
@@ -265,14 +307,14 @@ public partial class PlayScript : Component, IActionHandler
         bool waiting = StepCount > 0;
         switch (RunStep)
         {
-            case 1000:
+            case Steps.Open:
                 CamManager?.SendMessage("CamZPos", -9f);
                 CamManager?.SendMessage("CamRotY", -60);
                 GameOverType = 0;
                 StepCount = 0.3f;
-                RunStep = 1001;
+                RunStep = Steps.Build;
                 break;
-            case 1001:
+            case Steps.Build:
                 if (waiting) break;
                 StepCount = 0.5f;
                 if (PlayMode == MenuScript.PlayModeRandom)
@@ -284,29 +326,29 @@ public partial class PlayScript : Component, IActionHandler
                 {
                     CubeManager?.SendMessage(PickerBoardCall(), SelLevel0);
                 }
-                RunStep = 1002;
+                RunStep = Steps.Dealing;
                 break;
-            case 1002:
+            case Steps.Dealing:
                 if (waiting) break;
                 GameOverType = 0;
-                RunStep = 1006;
+                RunStep = Steps.Opening;
                 break;
-            case 1006:
+            case Steps.Opening:
                 if (!MakeCube.StartAniFinalFlag) break;
                 EnableTouchFlag = true;
                 GameOverType = 0;
                 StartRunFlag = true;
                 StepCount = -1;
-                RunStep = 1007;
+                RunStep = Steps.Playing;
                 break;
-            case 10000:
+            case Steps.Won:
                 StartScript.InterstitialReloadFlag = true;
                 StartScript.BannerViewReloadFlag = true;
                 GameOverType = 2;
                 StepCount = 0.5f;
-                RunStep = 10001;
+                RunStep = Steps.ShowFinal;
                 break;
-            case 10001:
+            case Steps.ShowFinal:
                 if (waiting) break;
                 FinalPanelObj?.SetActive(true);
                 CreateWinEffects();
@@ -319,7 +361,7 @@ public partial class PlayScript : Component, IActionHandler
                     CountGame(won: true);
                 }
                 StepCount = -1;
-                RunStep = 10002;
+                RunStep = Steps.FinalShown;
                 break;
         }
     }
@@ -428,7 +470,7 @@ public partial class PlayScript : Component, IActionHandler
     public bool OnButtonHome()
     {
         if (KeyBusyTime > 0) return false;
-        SelMenuFunction = 3;
+        SelMenuFunction = Requests.Home;
         return true;
     }
 
@@ -436,7 +478,7 @@ public partial class PlayScript : Component, IActionHandler
     public bool OnButtonHint()
     {
         if (GameOverType != 0 || MakeCube.ShowHintTime > 0 || HintCount <= 0 || !StartRunFlag) return false;
-        SelMenuFunction = 4;
+        SelMenuFunction = Requests.Hint;
         KeyBusyTime = 0.75f;
         return true;
     }
@@ -444,7 +486,7 @@ public partial class PlayScript : Component, IActionHandler
     /// <summary>Asks the board for a reshuffle; the board declines it when none is allowed.</summary>
     public bool OnButtonReshuffle()
     {
-        SelMenuFunction = 5;
+        SelMenuFunction = Requests.Reshuffle;
         KeyBusyTime = 0.75f;
         Engine.Log.Info("GUI Home");
         return true;
@@ -454,7 +496,7 @@ public partial class PlayScript : Component, IActionHandler
     public bool OnButtonAgain()
     {
         if (KeyBusyTime > 0) return false;
-        SelMenuFunction = 2;
+        SelMenuFunction = Requests.Again;
         KeyBusyTime = 0.75f;
         return true;
     }
@@ -463,7 +505,7 @@ public partial class PlayScript : Component, IActionHandler
     public bool OnButtonNext()
     {
         if (KeyBusyTime > 0) return false;
-        SelMenuFunction = 1;
+        SelMenuFunction = Requests.Next;
         KeyBusyTime = 0.75f;
         return true;
     }

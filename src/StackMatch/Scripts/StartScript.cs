@@ -83,7 +83,21 @@ public partial class StartScript : Component
     public float ReqOpenAdTime = -1f;
     public float ShowOpenAdTime = -1f;
     public float StepTime = 0f;
-    public int StepCount = 0;
+    /// <summary>The step machine's state, one of <see cref="Steps"/>.</summary>
+    public int StepCount = Steps.Idle;
+
+    /// <summary>
+    /// The advert step machine's states (<see cref="StepCount"/>): each request flag starts its
+    /// step, and the step goes back to idle, through a short wait for the two reloads.
+    /// </summary>
+    public static class Steps
+    {
+        public const int Idle = 0;
+        public const int InterstitialShow = 2000, InterstitialReload = 2100, InterstitialReloadWait = 2101, InterstitialClose = 2200;
+        public const int BannerReload = 3100, BannerReloadWait = 3101, BannerClose = 3200;
+        public const int RewardedShow = 5000, RewardedReload = 5100, RewardedClose = 5200;
+        public const int PrivacyOptions = 9000;
+    }
 
     /// <summary>No advert is requested while this hold lasts; the consent step ends it early.</summary>
     public float AdRequectDelayTime = 15f;
@@ -113,6 +127,7 @@ public partial class StartScript : Component
         FullScreenAdOpenFlag = false;
         RewarReloadTime = -9f;
         PrivacyButtonFlag = false;
+        AD_BANNER_ID = AD_INTER_ID = AD_OPEN_ID = AD_REWARD_ID = "";
     }
 
     /// <summary>The language names that mean Chinese to the game; the plain "Chinese" is not one of them.</summary>
@@ -175,7 +190,7 @@ public partial class StartScript : Component
             if (ReqOpenAdTime <= 0) RequestAndLoadAppOpenAd();
         }
 
-        if (StepCount == 0) TakeFlag();
+        if (StepCount == Steps.Idle) TakeFlag();
         if (StepTime >= 0) StepTime -= dt;
         RunStep();
     }
@@ -183,18 +198,18 @@ public partial class StartScript : Component
     /// <summary>Takes the first raised flag, at most one a frame.</summary>
     private void TakeFlag()
     {
-        if (InterstitialShowFlag) { InterstitialShowFlag = false; StepCount = 2000; }
-        else if (InterstitialReloadFlag) { InterstitialReloadFlag = false; StepCount = 2100; }
-        else if (InterstitialCloseFlag) { InterstitialCloseFlag = false; StepCount = 2200; }
-        else if (BannerViewReloadFlag) { BannerViewReloadFlag = false; StepCount = 3100; }
-        else if (BannerViewCloseFlag) { BannerViewCloseFlag = false; StepCount = 3200; }
-        else if (RewarShowFlag) { RewarShowFlag = false; StepCount = 5000; }
-        else if (RewarReloadFlag) { RewarReloadFlag = false; StepCount = 5100; }
-        else if (RewarCloseFlag) { RewarCloseFlag = false; StepCount = 5200; }
+        if (InterstitialShowFlag) { InterstitialShowFlag = false; StepCount = Steps.InterstitialShow; }
+        else if (InterstitialReloadFlag) { InterstitialReloadFlag = false; StepCount = Steps.InterstitialReload; }
+        else if (InterstitialCloseFlag) { InterstitialCloseFlag = false; StepCount = Steps.InterstitialClose; }
+        else if (BannerViewReloadFlag) { BannerViewReloadFlag = false; StepCount = Steps.BannerReload; }
+        else if (BannerViewCloseFlag) { BannerViewCloseFlag = false; StepCount = Steps.BannerClose; }
+        else if (RewarShowFlag) { RewarShowFlag = false; StepCount = Steps.RewardedShow; }
+        else if (RewarReloadFlag) { RewarReloadFlag = false; StepCount = Steps.RewardedReload; }
+        else if (RewarCloseFlag) { RewarCloseFlag = false; StepCount = Steps.RewardedClose; }
         else if (CallShowPrivacyFlag)
         {
             CallShowPrivacyFlag = false;
-            StepCount = 9000;
+            StepCount = Steps.PrivacyOptions;
             PrintStatus("CallShowPrivacyFlag 9000");
         }
     }
@@ -203,56 +218,56 @@ public partial class StartScript : Component
     {
         switch (StepCount)
         {
-            case 2000:
+            case Steps.InterstitialShow:
                 ShowInterstitialAd();
-                StepCount = 0;
+                StepCount = Steps.Idle;
                 break;
-            case 2100:
+            case Steps.InterstitialReload:
                 interstitialAd?.Destroy();
                 PrintStatus("Reload  Interstitial ");
                 StepTime = 0.1f;
-                StepCount = 2101;
+                StepCount = Steps.InterstitialReloadWait;
                 break;
-            case 2101:
+            case Steps.InterstitialReloadWait:
                 if (StepTime > 0) break;
                 RequestAndLoadInterstitialAd();
-                StepCount = 0;
+                StepCount = Steps.Idle;
                 break;
-            case 2200:
+            case Steps.InterstitialClose:
                 interstitialAd?.Destroy();
                 PrintStatus("Reload  Interstitial ");
                 StepTime = 0.1f;
-                StepCount = 0;
+                StepCount = Steps.Idle;
                 break;
-            case 3100:
+            case Steps.BannerReload:
                 StepTime = 0.1f;
-                StepCount = 3101;
+                StepCount = Steps.BannerReloadWait;
                 break;
-            case 3101:
+            case Steps.BannerReloadWait:
                 if (StepTime > 0) break;
                 RequestBannerAd();
-                StepCount = 0;
+                StepCount = Steps.Idle;
                 break;
-            case 3200:
+            case Steps.BannerClose:
                 bannerView?.Destroy();
-                StepCount = 0;
+                StepCount = Steps.Idle;
                 break;
-            case 5000:
+            case Steps.RewardedShow:
                 ShowRewardedAd();
-                StepCount = 0;
+                StepCount = Steps.Idle;
                 break;
-            case 5100:
+            case Steps.RewardedReload:
                 ClearReward();
                 RequestAndLoadRewardedAd();
-                StepCount = 0;
+                StepCount = Steps.Idle;
                 break;
-            case 5200:
+            case Steps.RewardedClose:
                 ClearReward();
-                StepCount = 0;
+                StepCount = Steps.Idle;
                 break;
-            case 9000:
+            case Steps.PrivacyOptions:
                 PrintStatus("CallShowPrivacyFlag 9000aaaa");
-                StepCount = 0;
+                StepCount = Steps.Idle;
                 ConsentService.Reset();
                 InitConsentStep();
                 break;

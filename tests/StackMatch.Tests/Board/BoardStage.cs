@@ -15,7 +15,7 @@ internal sealed class BoardStage : IDisposable
 
     public BoardStage(float frameTime = 1f / 60f, int seed = 1, bool keepLog = true)
     {
-        ResetStatics();
+        GameState.ResetAll();
         Backend = new HeadlessBackend(frameTime: frameTime);
         Engine = new Engine(Backend, new EngineOptions { Seed = seed, KeepLogHistory = keepLog, EchoLog = false });
         GameContent.Register(Engine);
@@ -36,18 +36,6 @@ internal sealed class BoardStage : IDisposable
     {
         Engine.Scenes.LoadNow(SceneName);
         Board = Engine.Find("Scripts").GetComponent<MakeCube>();
-    }
-
-    public static void ResetStatics()
-    {
-        MenuScript.ResetSelection();
-        PlayScript.HintCount = 0;
-        PlayScript.ReshuffleCount = 0;
-        PlayScript.DebugMessageString = "";
-        MakeCube.RepTime = MakeCube.BusyTime = MakeCube.ShowHintTime = 0;
-        MakeCube.FinalFlag = MakeCube.StartAniFinalFlag = false;
-        MakeCube.SeledCount = 0;
-        MakeCube.enPairAmounmt = 0;
     }
 
     public void Frames(int n)

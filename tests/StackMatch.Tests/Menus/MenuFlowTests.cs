@@ -17,8 +17,8 @@ public class MenuFlowTests
     [Fact]
     public void The_games_Home_and_Esc_reopen_the_browser_on_the_page_last_shown()
     {
-        using var s = new PickerStage(SceneNames.LevelRandom, _ => { LevelRandScript.RunStep = 0; MenuScript.SelPageC = 12; });
-        s.RunUntil(() => LevelRandScript.RunStep == 4001);
+        using var s = new PickerStage(SceneNames.LevelRandom, _ => MenuScript.SelPageC = 12);
+        s.RunUntil(() => LevelRandScript.RunStep == PickerSteps.PageBackShown);
         LevelRandScript b = s.Engine.Find(ScenePaths.LevelRandom.Scripts).GetComponent<LevelRandScript>();
         s.Backend.Tap(new Vector2((b.LCamRect[0, 0] + 0.1f) * 1280, (b.LCamRect[0, 1] + 0.1f) * 720));
         s.Frames(2);
@@ -28,7 +28,7 @@ public class MenuFlowTests
         s.ClickButton(ScenePaths.MainGame.ButtonMenu);
         s.Frames(1);
         Assert.Equal(SceneNames.LevelRandom, s.Scene);
-        s.RunUntil(() => LevelRandScript.RunStep == 4001);
+        s.RunUntil(() => LevelRandScript.RunStep == PickerSteps.PageBackShown);
         Assert.Equal(new[] { 37, 38, 39 }, Shown(s));
 
         s.Backend.Tap(new Vector2((b.LCamRect[2, 0] + 0.1f) * 1280, (b.LCamRect[2, 1] + 0.1f) * 720));
@@ -37,7 +37,7 @@ public class MenuFlowTests
         s.Backend.PressBack();
         s.Frames(3);
         Assert.Equal(SceneNames.LevelRandom, s.Scene);
-        s.RunUntil(() => LevelRandScript.RunStep == 4001);
+        s.RunUntil(() => LevelRandScript.RunStep == PickerSteps.PageBackShown);
         Assert.Equal(new[] { 37, 38, 39 }, Shown(s));
     }
 
@@ -63,7 +63,7 @@ public class MenuFlowTests
         Assert.Equal(level / 3, s.Engine.Prefs.GetInt("SelPage"));
 
         s.RunUntil(() => s.Engine.Prefs.GetInt(PlayScript.CountKey(0, level)) == 1, 20000);
-        s.RunUntil(() => s.Scene == SceneNames.LevelRandom && LevelRandScript.RunStep == 4001, 1200);
+        s.RunUntil(() => s.Scene == SceneNames.LevelRandom && LevelRandScript.RunStep == PickerSteps.PageBackShown, 1200);
         QuickShowProc shown = s.Engine.Find(ScenePaths.LevelRandom.Slot(level % 3)).GetComponent<QuickShowProc>();
         Assert.Equal(level + 1, shown.Level1);
         Assert.EndsWith("#1)", shown.LabelText);

@@ -13,12 +13,11 @@ public class RandomBrowserTests
     {
         var s = new PickerStage(SceneNames.LevelRandom, e =>
         {
-            LevelRandScript.RunStep = 0;
             MenuScript.SelPageC = page;
             MenuScript.SelThemes = theme;
             store?.Invoke(e);
         });
-        s.RunUntil(() => LevelRandScript.RunStep == 4001);
+        s.RunUntil(() => LevelRandScript.RunStep == PickerSteps.PageBackShown);
         return s;
     }
 
@@ -261,7 +260,7 @@ public class RandomBrowserTests
         s.Frames(2);
         s.ClickButton(ScenePaths.Menu.ButtonPlay(1));
         Assert.Equal(SceneNames.LevelRandom, s.Scene);
-        s.RunUntil(() => LevelRandScript.RunStep == 4001);
+        s.RunUntil(() => LevelRandScript.RunStep == PickerSteps.PageBackShown);
         Assert.Equal(new[] { 1, 2, 3 }, Shown(s));
         s.Backend.PressBack();
         s.Frames(2);

@@ -16,7 +16,7 @@ public class LevelBrowserTests
             MenuScript.SelPage = page;
             store?.Invoke(e);
         });
-        stage.RunUntil(() => LevelScript.RunStep == 1002);
+        stage.RunUntil(() => LevelScript.RunStep == PickerSteps.Ready);
         return stage;
     }
 
@@ -65,11 +65,11 @@ public class LevelBrowserTests
         foreach (var (x, y) in new[] { (-2.75f, -4.7f), (-1.25f, -4.7f), (-2f, -4.325f), (-2f, -5.075f) })
         {
             b.TapAt(x, y);
-            Assert.Equal(1002, LevelScript.RunStep);
+            Assert.Equal(PickerSteps.Ready, LevelScript.RunStep);
             Assert.Equal(1, b.SelPage);
         }
         b.TapAt(-2.74f, -4.7f);
-        Assert.Equal((4000, 0), (LevelScript.RunStep, b.SelPage));
+        Assert.Equal((PickerSteps.PageBack, 0), (LevelScript.RunStep, b.SelPage));
 
         // Slot 8 (bottom right) spans x 1.15 to 2.85 and y −3.7 to −1.7, edges included.
         b.TapAt(2.85f, -1.7f);
@@ -86,11 +86,11 @@ public class LevelBrowserTests
         Assert.Equal(0, b.SelPage);
         Assert.True(s.Logged("sel Left0"));
         s.Frames(1);
-        Assert.Equal(4001, LevelScript.RunStep);
+        Assert.Equal(PickerSteps.PageBackShown, LevelScript.RunStep);
 
         for (int i = 0; i < 7; i++) { b.TapAt(LevelScript.RightX, LevelScript.ButtonY); s.Frames(1); }
         Assert.Equal(5, b.SelPage);
-        Assert.Equal(5001, LevelScript.RunStep);
+        Assert.Equal(PickerSteps.PageOnShown, LevelScript.RunStep);
         Assert.Equal(-1, Thumb(s, 5).Level1);
         Assert.Equal(0, MenuScript.SelPage); // page turns are the browser's own
     }

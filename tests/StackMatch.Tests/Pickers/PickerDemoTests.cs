@@ -22,7 +22,7 @@ public class PickerDemoTests
         Assert.InRange(level, 9, 17);
 
         s.RunUntil(() => s.Engine.Prefs.GetInt(PlayScript.LevelCountKey(1, level)) == 1, 20000);
-        s.RunUntil(() => s.Scene == SceneNames.Level && LevelScript.RunStep == 1002, 1200);
+        s.RunUntil(() => s.Scene == SceneNames.Level && LevelScript.RunStep == PickerSteps.Ready, 1200);
         Assert.Equal(1, s.Browser.SelPage);
         // Back from the game it picks again at once from the page it came back to.
         s.RunUntil(() => s.Scene == SceneNames.MainGame && s.Play.StartRunFlag, 4000);

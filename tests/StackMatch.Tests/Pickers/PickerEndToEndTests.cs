@@ -48,7 +48,7 @@ public class PickerEndToEndTests
     public void A_level_browser_level_won_by_clicks_shows_its_record_back_in_the_browser()
     {
         using var s = new PickerStage(SceneNames.Level, _ => MenuScript.SelThemes = 1);
-        s.RunUntil(() => LevelScript.RunStep == 1002);
+        s.RunUntil(() => LevelScript.RunStep == PickerSteps.Ready);
         s.ClickWorld(-2f, 2f); // slot 0: level 1 of theme 1
         Assert.Equal(SceneNames.MainGame, s.Scene);
         s.RunUntil(() => s.Play != null && s.Play.StartRunFlag, 3000);
@@ -63,13 +63,13 @@ public class PickerEndToEndTests
 
         // Again stays in the mode; Home returns to the browser on the level's page, with its record.
         s.ClickButton(ScenePaths.MainGame.ButtonAgain);
-        s.RunUntil(() => s.Play != null && s.Play.RunStep >= 1002, 200);
+        s.RunUntil(() => s.Play != null && s.Play.RunStep >= PlayScript.Steps.Dealing, 200);
         Assert.Equal((MenuScript.PlayModeLevel, 0), (s.Play.PlayMode, s.Play.SelLevel0));
         s.Frames(40);
         s.Backend.PressBack();
         s.Frames(3);
         Assert.Equal(SceneNames.Level, s.Scene);
-        s.RunUntil(() => LevelScript.RunStep == 1002);
+        s.RunUntil(() => LevelScript.RunStep == PickerSteps.Ready);
         Assert.Equal(MenuScript.PlayModeRandom, MenuScript.SelPlayMode);
         LevelThumbProc thumb = s.Engine.Find(ScenePaths.Level.Slot(0)).GetComponent<LevelThumbProc>();
         Assert.Equal((1, played, 1), (thumb.Level1, thumb.RecordTime, thumb.RecordCount));

@@ -14,7 +14,7 @@ public class PickerGameTests
 
     private static PlayScript Controller(Engine engine, int mode)
     {
-        PlayStage.ResetGameState();
+        GameState.ResetAll();
         PlayScript play = new GameObject(engine, "Scripts").AddComponent<PlayScript>();
         play.PlayMode = mode;
         return play;

@@ -17,9 +17,7 @@ public sealed class PickerStage : IDisposable
 
     public PickerStage(string scene, Action<Engine> store = null, int seed = 5)
     {
-        PlayStage.ResetGameState();
-        LevelScript.RunStep = 0;
-        LevelChallengeScript.RunStep = 0;
+        GameState.ResetAll();
         Engine = new Engine(Backend, new EngineOptions { Seed = seed, KeepLogHistory = true, EchoLog = false });
         StackMatchGame.Setup(Engine);
         foreach (string other in new[] { SceneNames.Menu, SceneNames.LevelRandom })

@@ -34,9 +34,9 @@ public class InputRouteTests
         var s = new PickerStage(scene, e => MenuScript.SelLevelC = 3);
         s.RunUntil(() => scene switch
         {
-            SceneNames.Level => LevelScript.RunStep == 1002,
+            SceneNames.Level => LevelScript.RunStep == PickerSteps.Ready,
             SceneNames.LevelChallenge => s.Board?.StartRunFlag == true,
-            SceneNames.LevelRandom => LevelRandScript.RunStep == 4001,
+            SceneNames.LevelRandom => LevelRandScript.RunStep == PickerSteps.PageBackShown,
             SceneNames.MainGame => MakeCube.StartAniFinalFlag,
             _ => s.Engine.Time.TimeSinceStart > 1.0,
         }, 900);

@@ -248,7 +248,7 @@ public class ControllerTests
     [Fact]
     public void A_missing_browser_scene_is_refused_and_the_game_stays()
     {
-        PlayStage.ResetGameState();
+        GameState.ResetAll();
         // Only the game scene is registered, so the browser is missing whatever the catalog holds.
         using var engine = new Engine(new HeadlessBackend(), new EngineOptions { Seed = 1, KeepLogHistory = true, EchoLog = false });
         StackMatch.Content.GameContent.Register(engine);

@@ -15,7 +15,7 @@ public class EndToEndTests
 
         public Game(int level, int style = 1, IAudioBackend audio = null)
         {
-            PlayStage.ResetGameState();
+            GameState.ResetAll();
             MenuScript.SelLevelC = level;
             MenuScript.SelStyle = style;
             Engine = new Engine(Backend, new EngineOptions { Seed = 7, KeepLogHistory = true, EchoLog = false, Audio = audio });

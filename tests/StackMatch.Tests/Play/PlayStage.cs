@@ -38,7 +38,7 @@ public sealed class PlayStage : IDisposable
 
     public PlayStage(int level = 10, string dataDir = null, float frameTime = 1f / 60f, bool relaxed = false)
     {
-        ResetGameState();
+        GameState.ResetAll();
         MenuScript.RelaxedFlag = relaxed;
         MenuScript.SelLevelC = level;
         Backend = new HeadlessBackend(frameTime: frameTime);
@@ -46,20 +46,6 @@ public sealed class PlayStage : IDisposable
         Engine.Scenes.Register("MainGame", Build);
         Engine.Scenes.Register("LevelRandom", e => new GameObject(e, "LevelRandomStandIn"));
         Engine.Scenes.LoadNow("MainGame");
-    }
-
-    public static void ResetGameState()
-    {
-        MenuScript.ResetSelection();
-        MakeCube.FinalFlag = false;
-        MakeCube.StartAniFinalFlag = false;
-        MakeCube.BusyTime = MakeCube.RepTime = MakeCube.ShowHintTime = 0;
-        MakeCube.CardAmount = MakeCube.enPairAmounmt = 0;
-        MakeCube.SeledCount = 0;
-        StartScript.BannerViewCloseFlag = StartScript.InterstitialShowFlag = false;
-        StartScript.BannerViewReloadFlag = StartScript.InterstitialReloadFlag = false;
-        StartScript.FullScreenAdOpenFlag = false;
-        LaunchOptions.Current = new LaunchOptions();
     }
 
     private static void Build(Engine e)

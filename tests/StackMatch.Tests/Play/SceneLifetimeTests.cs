@@ -10,7 +10,7 @@ public class SceneLifetimeTests
 {
     private static Engine GameEngine(HeadlessBackend backend, int level = 10)
     {
-        PlayStage.ResetGameState();
+        GameState.ResetAll();
         MenuScript.SelLevelC = level;
         var engine = new Engine(backend, new EngineOptions { Seed = 3, KeepLogHistory = true, EchoLog = false });
         StackMatchGame.Setup(engine);

@@ -42,9 +42,7 @@ public sealed class ShellStage : IDisposable
 
     public static void ResetShellState()
     {
-        StartScript.ResetStatics();
-        MenuScript.ResetSelection();
-        LaunchOptions.Current = new LaunchOptions();
+        GameState.ResetAll();
         StartScript.AD_BANNER_ID = "banner";
         StartScript.AD_INTER_ID = "inter";
         StartScript.AD_OPEN_ID = "open";

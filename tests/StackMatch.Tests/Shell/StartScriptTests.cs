@@ -47,7 +47,7 @@ public class StartScriptTests
         while (StartScript.InterstitialReloadFlag && stage.Now < 20) stage.Frames(1);
         Assert.InRange(stage.Now, takenAt, takenAt + Frame * 1.5);
         Assert.True(stage.Logged("Reload  Interstitial "));
-        Assert.Equal(2101, stage.Start.StepCount);
+        Assert.Equal(StartScript.Steps.InterstitialReloadWait, stage.Start.StepCount);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public class StartScriptTests
         Assert.False(banner.Destroyed);
         stage.Frames(1);
         Assert.True(banner.Destroyed);
-        Assert.Equal(0, stage.Start.StepCount);
+        Assert.Equal(StartScript.Steps.Idle, stage.Start.StepCount);
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public class StartScriptTests
 
         stage.Frames(1); // the banner's step begins on the next idle frame
         double bannerBegun = stage.Now;
-        Assert.Equal(3101, stage.Start.StepCount);
+        Assert.Equal(StartScript.Steps.BannerReloadWait, stage.Start.StepCount);
         while (stage.Ads.Count("CreateBannerView") == 0 && stage.Now < bannerBegun + 1) stage.Frames(1);
         Assert.InRange(stage.Now - bannerBegun, 0.1 - Frame / 2, 0.1 + Frame * 1.5);
         Assert.True(stage.Logged("Banner view loaded an ad with response : fake banner"));
@@ -156,7 +156,7 @@ public class StartScriptTests
         first.FailShowWith = "no room";
         StartScript.RewarShowFlag = true;
         stage.Frames(1);
-        Assert.Equal(104, StartScript.RewardStatus);
+        Assert.Equal(StartScript.ST_SHOW_FAILED, StartScript.RewardStatus);
         Assert.True(stage.Logged("Rewarded ad failed to open full screen content with error : no room", LogLevel.Error));
 
         // A fresh one, watched to the end.
