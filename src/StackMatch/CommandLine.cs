@@ -39,6 +39,10 @@ public static class CommandLine
           --press T:X,Y          press and release the pointer at T seconds of game time, at
                                  window pixel X,Y (from the top left) or at the centre of a
                                  UI object given by its path instead of X,Y (repeatable)
+          --step MS              every frame moves game time on MS milliseconds, however
+                                 long it took (pictures at a time come out the same)
+          --drag                 hold the right button and sweep the pointer to and fro
+                                 across the window for the whole run (turns the board)
           --screenshot-at T:PATH save the frame at T seconds of game time as a PNG (repeatable;
                                  the run ends after the last one)
           --contact-sheet PATH   write a PNG of every face and model, then exit
@@ -129,6 +133,13 @@ public static class CommandLine
                 case "--floor":
                     NoValue();
                     o.Floor = true;
+                    break;
+                case "--step":
+                    o.Step = NumberIn(arg, Value(), 0.1, 1000) / 1000;
+                    break;
+                case "--drag":
+                    NoValue();
+                    o.Drag = true;
                     break;
                 case "--press":
                 {
@@ -340,6 +351,13 @@ public static class CommandLine
 
     private static string NonEmpty(string flag, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{flag} needs a value") : value;
+
+    private static double NumberIn(string flag, string value, double min, double max)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double n) || !(n >= min && n <= max))
+            throw new CommandLineException($"{flag} wants a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not '{value}'");
+        return n;
+    }
 
     private static long Number(string flag, string value, long min, long max)
     {

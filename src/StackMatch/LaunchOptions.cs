@@ -33,6 +33,12 @@ public sealed class LaunchOptions
     /// <summary>Only clear and present the window: the floor of the frame's cost.</summary>
     public bool Floor { get; set; }
 
+    /// <summary>Seconds of game time per frame, for pictures that come out the same on any machine; null: the clock's.</summary>
+    public double? Step { get; set; }
+
+    /// <summary>Hold the right button and sweep the pointer to and fro across the window for the whole run (turns a board).</summary>
+    public bool Drag { get; set; }
+
     /// <summary>Pointer presses at set moments of game time (window tests drive the real pointer path with them).</summary>
     public List<TimedPress> Presses { get; } = new();
 

@@ -74,6 +74,7 @@ public static class Program
         using (engine)
         {
             foreach (string w in parsed.Warnings) engine.Log.Error(w);
+            if (o.Step is double step) backend.FixedStep = (float)step;
             if (o.Floor) backend.FloorOnly = true;
             else
             {
@@ -86,7 +87,7 @@ public static class Program
 
             long frames = o.Frames ?? -1;
             var stats = o.Stats || o.FrameLogPath != null ? new FrameFigures(frames) : null;
-            var script = new Demo.TimedScript(o.Presses, o.TimedShots, backend);
+            var script = new Demo.TimedScript(o.Presses, o.TimedShots, backend, o.Drag);
             // With a frame limit only the last frame is read back; otherwise any frame may be the last.
             bool keepLast = o.ScreenshotPath != null && frames <= 1;
             backend.KeepFrames = keepLast;
@@ -109,7 +110,11 @@ public static class Program
                 if (backend.SaveScreenshot(o.ScreenshotPath)) engine.Log.Info($"Saved the last frame to {o.ScreenshotPath}");
                 else { engine.Log.Error($"Could not save a screenshot to {o.ScreenshotPath}"); code = 1; }
             }
-            if (o.Stats) stats.Print(Console.Out);
+            if (o.Stats)
+            {
+                stats.Print(Console.Out);
+                script.PrintSwitches(Console.Out);
+            }
             if (o.FrameLogPath != null)
             {
                 try { stats.WriteFrames(o.FrameLogPath); }

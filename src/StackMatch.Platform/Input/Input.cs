@@ -66,6 +66,7 @@ public sealed class Input
     private bool _injected;
     private bool _injectedDown;
     private Vector2 _injectedPosition;
+    private bool _injectedTurn;
 
     // Wheel pinch state.
     private bool _pinchActive;
@@ -166,6 +167,16 @@ public sealed class Input
         _injectedPosition = position;
     }
 
+    /// <summary>
+    /// Holds the right button at <paramref name="position"/> for the next frame, as a turning drag
+    /// with the mouse would (the made-up one-finger touch). Call it every frame of the drag.
+    /// </summary>
+    public void InjectTurn(Vector2 position)
+    {
+        _injectedTurn = true;
+        _injectedPosition = position;
+    }
+
     public void ReportKey(int key, bool down, bool pressed)
     {
         if (down) _keysDown.Add(key); else _keysDown.Remove(key);
@@ -178,6 +189,14 @@ public sealed class Input
     /// <summary>Works out the frame's input from the reports since the last frame.</summary>
     internal void Update(float dt)
     {
+        if (_injectedTurn)
+        {
+            _rawMouse = _injectedPosition;
+            _rawRight = true;
+            _rawLeft = false;
+            _rawTouchCount = 0;
+            _injectedTurn = false;
+        }
         BackPressed = _rawBack;
         _rawBack = false;
         Wheel = _rawWheel;

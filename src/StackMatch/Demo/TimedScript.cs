@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using StackMatch.Platform;
 
@@ -8,6 +10,10 @@ namespace StackMatch.Demo;
 /// opening and every timer of the game also run on, so a press lands at the same point of play
 /// however fast the machine draws. A press goes through the engine's injected pointer: down for
 /// one frame, up the next, as a click from the mouse would arrive.
+///
+/// With <c>--drag</c> the right button is held the whole run while the pointer sweeps to and fro
+/// across the window's middle, as a player turning the board would. Each scene a press leads to
+/// is timed from the press to the end of the new scene's first frame, for <c>--stats</c>.
 /// </summary>
 public sealed class TimedScript
 {
@@ -17,13 +23,25 @@ public sealed class TimedScript
     private int _nextPress, _nextShot;
     private Vector2? _release;
     private bool _armed;
+    private readonly bool _drag;
+    private double _dragTime;
 
-    public TimedScript(IEnumerable<TimedPress> presses, IEnumerable<TimedShot> shots, RaylibBackend backend)
+    // The switch being timed: when its press went in, and the scene loads seen since.
+    private long _pressedAt;
+    private int _loadsAtPress;
+    private bool _loaded;
+    private readonly List<(string Scene, double Ms)> _switches = new();
+
+    public TimedScript(IEnumerable<TimedPress> presses, IEnumerable<TimedShot> shots, RaylibBackend backend, bool drag = false)
     {
         _presses = presses.OrderBy(p => p.At).ToList();
         _shots = shots.OrderBy(s => s.At).ToList();
         _backend = backend;
+        _drag = drag;
     }
+
+    /// <summary>Seconds for the dragged pointer to sweep across and back.</summary>
+    public const double DragSweep = 4;
 
     public bool HasShots => _shots.Count > 0;
 
@@ -49,6 +67,8 @@ public sealed class TimedScript
             _armed = false;
         }
         if (_nextShot < _shots.Count && now >= _shots[_nextShot].At) _armed = true;
+        TimeSwitch(engine);
+        if (_drag) Drag(engine);
 
         if (_release is Vector2 up)
         {
@@ -63,9 +83,44 @@ public sealed class TimedScript
             {
                 engine.Input.InjectPointer(point, true);
                 _release = point;
+                _pressedAt = Stopwatch.GetTimestamp();
+                _loadsAtPress = engine.Scenes.LoadCount;
+                _loaded = false;
             }
             else engine.Log.Error($"--press: there is no shown UI object at {p.Path}");
         }
+    }
+
+    /// <summary>
+    /// A scene is built at the end of the frame that asked for it; the frame after is its first.
+    /// That frame's end, less the press, is the switch as a player waits for it.
+    /// </summary>
+    private void TimeSwitch(Engine engine)
+    {
+        if (_pressedAt == 0) return;
+        if (_loaded)
+        {
+            _switches.Add((engine.Scenes.ActiveScene, Stopwatch.GetElapsedTime(_pressedAt).TotalMilliseconds));
+            _pressedAt = 0;
+        }
+        else if (engine.Scenes.LoadCount != _loadsAtPress && !engine.Scenes.HasPendingLoad) _loaded = true;
+    }
+
+    /// <summary>Lines "switch ms: to SCENE 123.4", one for each press that led to a new scene.</summary>
+    public void PrintSwitches(TextWriter w)
+    {
+        foreach ((string scene, double ms) in _switches)
+            w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"switch ms: to {scene} {ms:0.0}"));
+    }
+
+    /// <summary>A triangle wave across the middle half of the window, at its vertical centre.</summary>
+    private void Drag(Engine engine)
+    {
+        _dragTime += engine.Time.DeltaTime;
+        double phase = _dragTime / DragSweep % 1.0;
+        float k = (float)(phase < 0.5 ? phase * 2 : 2 - phase * 2);
+        int w = engine.Screen.Width, h = engine.Screen.Height;
+        engine.Input.InjectTurn(new Vector2(w * (0.25f + 0.5f * k), h * 0.5f));
     }
 
     /// <summary>The press's point in the engine's pixels (y up).</summary>

@@ -24,10 +24,12 @@ public class CommandLineTests
     [Fact]
     public void TimedPressesAndShotsKeepTheirTimesAndTargets()
     {
-        LaunchOptions o = Parse("--floor", "--press", "6.5:640,360", "--press", "7:Panel/Canvas/Button",
+        LaunchOptions o = Parse("--floor", "--drag", "--step", "12.5", "--press", "6.5:640,360", "--press", "7:Panel/Canvas/Button",
             "--screenshot-at", "2:a.png", "--screenshot-at=0:C:/shots/b.png").Options;
 
         Assert.True(o.Floor);
+        Assert.True(o.Drag);
+        Assert.Equal(0.0125, o.Step);
         Assert.Equal(new[] { new TimedPress(6.5, new System.Numerics.Vector2(640, 360), null), new TimedPress(7, default, "Panel/Canvas/Button") }, o.Presses);
         // Only the first colon ends the time, so a path may hold one.
         Assert.Equal(new[] { new TimedShot(2, "a.png"), new TimedShot(0, "C:/shots/b.png") }, o.TimedShots);
@@ -100,6 +102,8 @@ public class CommandLineTests
     [InlineData("--press", "soon:640,360")]
     [InlineData("--screenshot-at", "3:")]
     [InlineData("--floor=1")]
+    [InlineData("--step", "0")]
+    [InlineData("--step", "NaN")]
     [InlineData("--render", "fast")]
     [InlineData("--version=2")]
     [InlineData("--bogus")]

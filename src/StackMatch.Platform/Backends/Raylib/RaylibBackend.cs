@@ -162,7 +162,10 @@ public sealed unsafe class RaylibBackend : IBackend
         }
     }
 
-    public float NextFrameDelta() => RL.GetFrameTime();
+    /// <summary>Seconds of game time each frame, whatever the clock says (repeatable pictures); 0: the clock's.</summary>
+    public float FixedStep { get; set; }
+
+    public float NextFrameDelta() => FixedStep > 0 ? FixedStep : RL.GetFrameTime();
 
     private void UpdateSize(Engine engine)
     {
