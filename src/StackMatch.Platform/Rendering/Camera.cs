@@ -31,6 +31,13 @@ public sealed class Camera : Component
     /// <summary>Only objects whose layer bit is in this mask are drawn.</summary>
     public int CullingMask { get; set; } = ~0;
 
+    /// <summary>
+    /// Where every frame's pixels cost the most (software GL), the camera's whole picture is drawn
+    /// only every this many frames and shown again in between: for small views that change
+    /// slowly, such as a preview. Cameras that share a number take turns. 1: every frame.
+    /// </summary>
+    public int DrawEvery { get; set; } = 1;
+
     /// <summary>Viewport in screen pixels, y up from the bottom.</summary>
     public Rect PixelRect
     {

@@ -79,6 +79,8 @@ public static class LevelRandomScene
         camera.Background = new Color(0.13f, 0.33f, 0.28f);
         camera.BackgroundBottom = new Color(0.05f, 0.15f, 0.13f);
         camera.Viewport = new Rect(browser.LCamRect[i, 0], browser.LCamRect[i, 1], browser.LCamWidth, browser.LCamHeight);
+        // The miniatures sway a few degrees in ten seconds: the three take turns being drawn.
+        camera.DrawEvery = 3;
         slot.AddComponent<PreviewLens>();
         QuickShowProc preview = slot.AddComponent<QuickShowProc>();
         preview.target = target.Transform;

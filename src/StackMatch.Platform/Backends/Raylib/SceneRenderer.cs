@@ -68,7 +68,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         engine.Scenes.Collect(_lights);
         NoteLights();
         engine.Scenes.Collect(_emitters);
-        foreach (Camera cam in _cameras) DrawCamera(engine, cam, width, height);
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(engine, i, width, height);
         ReleaseUnusedImages();
     }
 
@@ -107,8 +107,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawCamera(Engine engine, Camera cam, int width, int height)
+    /// <summary>Whether a camera after this one draws over its pixels without clearing their depth first.</summary>
+    private bool DepthReadLater(int index)
     {
+        for (int i = index + 1; i < _cameras.Count; i++)
+            if (_cameras[i].Clear == CameraClear.Nothing) return true;
+        return false;
+    }
+
+    /// <summary>Whether this camera's particles draw (they test against the depth).</summary>
+    private bool HasParticles(int cullingMask)
+    {
+        foreach (ParticleEmitter e in _emitters)
+            if (e.ParticleCount > 0 && (cullingMask & (1 << (e.GameObject.Layer & 31))) != 0) return true;
+        return false;
+    }
+
+    private void DrawCamera(Engine engine, int index, int width, int height)
+    {
+        Camera cam = _cameras[index];
         Rect pr = cam.PixelRect;
         int x = (int)MathF.Round(pr.X), y = (int)MathF.Round(pr.Y);
         int w = (int)MathF.Round(pr.XMax) - x, h = (int)MathF.Round(pr.YMax) - y;
@@ -132,7 +149,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The clear and the merged batches from the camera's kept image when they drew the same last time.
         bool copied = false;
         StaticImage image = ImageFor(cam);
-        if (image != null)
+        _list.Build(_renderers, cam.CullingMask, camPos, camForward, _static.Batched);
+        bool depthNeeded = _list.Batches.Count > 0 || HasParticles(cam.CullingMask) || DepthReadLater(index);
+        if (image != null && cam.DrawEvery > 1)
+        {
+            if (DrawWhole(engine, image, cam, index, x, y, w, h, width, height, proj, viewColumns, viewProjection, camPos, camForward, camRot))
+                return;
+        }
+        else if (image != null)
         {
             var key = new StaticImage.Key
             {
@@ -159,19 +183,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 End3D(width, height);
                 copied = image.End();
             }
-            if (copied) image.CopyTo(x, y);
+            if (copied) image.CopyTo(x, y, depthNeeded);
         }
 
         SetViewport(x, y, w, h);
         if (!copied) Clear(cam, w, h);
         Begin3D(proj, viewColumns);
 
-        _list.Build(_renderers, cam.CullingMask, camPos, camForward, _static.Batched);
         if (_list.Batches.Count > 0 || (!copied && _static.Batches.Count > 0))
             DrawSurfaces(engine.Render.Ambient, camPos, camForward, viewProjection, cam.CullingMask, withStatic: !copied);
 
         DrawParticles(cam, camRot);
         End3D(width, height);
+    }
+
+    /// <summary>
+    /// A camera drawn every few frames: its whole picture goes into its image on its turn and is
+    /// copied in on the frames between. False when the image cannot be made (draw as usual).
+    /// </summary>
+    private bool DrawWhole(Engine engine, StaticImage image, Camera cam, int index, int x, int y, int w, int h, int width, int height,
+                           Matrix4x4 proj, Matrix4x4 viewColumns, Matrix4x4 viewProjection, Vector3 camPos, Vector3 camForward, Quaternion camRot)
+    {
+        bool turn = (_frame + index) % cam.DrawEvery == 0;
+        if (!turn && image.HoldsWhole(w, h))
+        {
+            image.CopyTo(x, y, DepthReadLater(index));
+            return true;
+        }
+        var key = new StaticImage.Key { Width = w, Height = h };
+        if (!image.BeginWhole(key)) return false;
+        SetViewport(0, 0, w, h);
+        Clear(cam, w, h);
+        Begin3D(proj, viewColumns);
+        if (_list.Batches.Count > 0 || _static.Batches.Count > 0)
+            DrawSurfaces(engine.Render.Ambient, camPos, camForward, viewProjection, cam.CullingMask, withStatic: true);
+        DrawParticles(cam, camRot);
+        End3D(width, height);
+        if (!image.End()) return false;
+        image.CopyTo(x, y, DepthReadLater(index));
+        return true;
     }
 
     private readonly List<PixelBox> _regions = new();

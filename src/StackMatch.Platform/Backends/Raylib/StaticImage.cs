@@ -178,6 +178,18 @@ internal sealed unsafe class StaticImage : IDisposable
     /// <summary>Whether the kept pixels are for this key (the merged batches aside: their changes are drawn in by region).</summary>
     public bool Holds(in Key key) => _valid && key.Same(_kept);
 
+    /// <summary>Whether the image holds a whole picture of this size, to be shown again.</summary>
+    public bool HoldsWhole(int width, int height) => _valid && _whole && width == _width && height == _height;
+
+    private bool _whole;
+
+    /// <summary>Draws a camera's whole picture into the image from here on, not only its still parts.</summary>
+    public bool BeginWhole(in Key key)
+    {
+        _whole = Begin(key);
+        return _whole;
+    }
+
     /// <summary>Draws into the image again, for a region's changes, keeping its key.</summary>
     public void Reopen()
     {
@@ -192,6 +204,7 @@ internal sealed unsafe class StaticImage : IDisposable
         Rlgl.DrawRenderBatchActive();
         Gl.BindFramebuffer(GlFramebuffer, _fbo);
         _kept = key;
+        _whole = false;
         return true;
     }
 
@@ -204,13 +217,17 @@ internal sealed unsafe class StaticImage : IDisposable
         return _valid;
     }
 
-    /// <summary>Copies the kept colour and depth into the window at (<paramref name="x"/>, <paramref name="y"/>), GL's pixels from the bottom left.</summary>
-    public void CopyTo(int x, int y)
+    /// <summary>
+    /// Copies the kept colour, and depth unless <paramref name="withDepth"/> is false (nothing is
+    /// drawn against it: the depth copy costs as much as the colour's), into the window at
+    /// (<paramref name="x"/>, <paramref name="y"/>), GL's pixels from the bottom left.
+    /// </summary>
+    public void CopyTo(int x, int y, bool withDepth = true)
     {
         Rlgl.DrawRenderBatchActive();
         Gl.BindFramebuffer(GlReadFramebuffer, _fbo);
         Gl.BindFramebuffer(GlDrawFramebuffer, 0);
-        Gl.BlitFramebuffer(0, 0, _width, _height, x, y, x + _width, y + _height, _copyBits, GlNearest);
+        Gl.BlitFramebuffer(0, 0, _width, _height, x, y, x + _width, y + _height, withDepth ? _copyBits : GlColorBit, GlNearest);
         Gl.BindFramebuffer(GlFramebuffer, 0);
         if (Gl.GetError() != 0)
         {
