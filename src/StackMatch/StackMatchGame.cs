@@ -39,6 +39,9 @@ public static class StackMatchGame
     {
         Content.GameContent.Register(engine);
         Scenes.SceneCatalog.RegisterAll(engine);
+        engine.Ui.ClickSound = engine.Resources.Load<Sound>(Content.GameSounds.Button);
+        // M mutes in every scene, over every dialog.
+        engine.Ui.GlobalAction = a => a == GameAction.Mute && Change(engine, SettingTable.Mute, Settings.Muted ? "off" : "on");
         Apply(engine);
     }
 

@@ -37,13 +37,19 @@ public abstract class PointerTarget : Component
     /// <summary>Presses the target as a click would (keys, tests).</summary>
     public void Click()
     {
-        if (Interactable) OnClick?.Invoke();
+        if (!Interactable) return;
+        Sound();
+        OnClick?.Invoke();
     }
 
     /// <summary>What a key that activates the target does: its press handler where it acts on the press, else its click.</summary>
+    /// <summary>What the target sounds like as it acts: nothing, but for a kit button's click.</summary>
+    internal virtual void Sound() { }
+
     public void Activate()
     {
         if (!Interactable) return;
+        Sound();
         if (OnPress != null) OnPress();
         else OnClick?.Invoke();
     }

@@ -201,4 +201,12 @@ public sealed class UiButton : PointerTarget
     }
 
     public override Rect ScreenRect => GetComponent<UiRect>()?.ScreenRect ?? default;
+
+    /// <summary>False: the button makes no click of its own (one whose action has its sound, a page turning).</summary>
+    public bool Clicks { get; set; } = true;
+
+    internal override void Sound()
+    {
+        if (Clicks) Engine.Audio.Play(Engine.Ui.ClickSound);
+    }
 }

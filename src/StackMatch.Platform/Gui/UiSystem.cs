@@ -37,6 +37,15 @@ public sealed class UiSystem
 
     internal UiSystem(Engine engine) { _engine = engine; }
 
+    /// <summary>The sound of a kit button's click (null: none).</summary>
+    public Sound ClickSound { get; set; }
+
+    /// <summary>
+    /// Takes an action before any layer or scene sees it, wherever the player is (the mute key):
+    /// true when it was taken.
+    /// </summary>
+    public Func<GameAction, bool> GlobalAction { get; set; }
+
     /// <summary>True while the primary pointer went down on a target and has not been released.</summary>
     public bool PointerCaptured => _pressed != null;
 
@@ -90,7 +99,10 @@ public sealed class UiSystem
                 captured.ReleasedThisFrame = true;
                 _lastReleased = captured;
                 if (captured == top && !captured.GameObject.IsDestroyed && captured.Interactable && captured.OnClick != null)
+                {
+                    captured.Sound();
                     Safe(captured, captured.OnClick);
+                }
             }
             if (top != null && top.Interactable && top.OnReleaseOver != null && !top.GameObject.IsDestroyed)
                 Safe(top, top.OnReleaseOver);
@@ -118,6 +130,11 @@ public sealed class UiSystem
         {
             GameAction a = _actions[i];
             if (!input.ActionPressed(a)) continue;
+            if (GlobalAction != null && GlobalAction(a))
+            {
+                input.ConsumeAction(a);
+                continue;
+            }
             if (TopLayer != null)
             {
                 // A layer keeps every key from the scene beneath it, taken or not.

@@ -130,7 +130,8 @@ public static class LevelRandomScene
         float x = -total / 2f;
         foreach (var b in buttons)
         {
-            Widgets.Button(engine, p, b.name, b.label, bottom, new Vector2(x + b.width / 2f, -112f), new Vector2(b.width, 56f), b.look, b.press);
+            UiButton button = Widgets.Button(engine, p, b.name, b.label, bottom, new Vector2(x + b.width / 2f, -112f), new Vector2(b.width, 56f), b.look, b.press);
+            button.Clicks = b.name is "Pb_home" or "Pb_random"; // the others sound as the page turns
             x += b.width + gap;
         }
 

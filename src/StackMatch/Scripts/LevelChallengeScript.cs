@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes;
 
@@ -76,8 +77,11 @@ public class LevelChallengeScript : Component, IActionHandler
 
     public static string TimeKey(int n) => "RecordTimeB_" + n.ToString(CultureInfo.InvariantCulture);
 
+    private Sound _pageTurn;
+
     public override void Start()
     {
+        _pageTurn = Engine.Resources.Load<Sound>(GameSounds.PageTurn);
         DefMaxLevelB = MenuScript.DefMaxLevelB;
         SelPage = MenuScript.SelPageB;
         SelPageMax = (DefMaxLevelB + PageSize - 1) / PageSize;
@@ -433,6 +437,7 @@ public class LevelChallengeScript : Component, IActionHandler
     {
         SelPage = SelPage <= 0 ? SelPageMax - 1 : SelPage - 1;
         MenuScript.SelPageB = SelPage;
+        Engine.Audio.Play(_pageTurn);
         RunStep = PickerSteps.Build;
         Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
     }
@@ -442,6 +447,7 @@ public class LevelChallengeScript : Component, IActionHandler
     {
         SelPage = SelPage < SelPageMax - 1 ? SelPage + 1 : 0;
         MenuScript.SelPageB = SelPage;
+        Engine.Audio.Play(_pageTurn);
         RunStep = PickerSteps.Build;
         Engine.Log.Info("sel right" + SelPage.ToString(CultureInfo.InvariantCulture) + " " + SelPageMax.ToString(CultureInfo.InvariantCulture));
     }

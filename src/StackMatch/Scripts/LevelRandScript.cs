@@ -1,4 +1,5 @@
 using System.Globalization;
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes;
 
@@ -56,8 +57,11 @@ public class LevelRandScript : Component, IActionHandler
     public float BusyTime;
     public float StepCount;
 
+    private Sound _pageTurn;
+
     public override void Awake()
     {
+        _pageTurn = Engine.Resources.Load<Sound>(GameSounds.PageTurn);
         SelPage = MenuScript.SelPageC;
         SelThemes = MenuScript.SelThemes;
         // A game started here is a game of the browser's levels, whatever picker ran before.
@@ -263,6 +267,7 @@ public class LevelRandScript : Component, IActionHandler
 
     private void TurnTo(int step)
     {
+        Engine.Audio.Play(_pageTurn);
         MenuScript.SelPageC = SelPage;
         RunStep = step;
     }

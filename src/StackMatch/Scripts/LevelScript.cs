@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes;
 
@@ -78,8 +79,11 @@ public class LevelScript : Component, IActionHandler
     /// <summary>The packed tables of the level browser end their layers with '+'.</summary>
     public const char LayerMark = '+';
 
+    private Sound _pageTurn;
+
     public override void Awake()
     {
+        _pageTurn = Engine.Resources.Load<Sound>(GameSounds.PageTurn);
         MenuScript.SelLevel[0] = 0;
         MenuScript.SelLevel[1] = 0;
         MenuScript.SelLevel[2] = 0;
@@ -245,7 +249,7 @@ public class LevelScript : Component, IActionHandler
     /// <summary>One page back, stopping at the first.</summary>
     public void OnButtonLeft()
     {
-        if (SelPage > 0) SelPage--;
+        if (SelPage > 0) { SelPage--; Engine.Audio.Play(_pageTurn); }
         RunStep = PickerSteps.PageBack;
         Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
     }
@@ -253,7 +257,7 @@ public class LevelScript : Component, IActionHandler
     /// <summary>One page on, stopping at the last.</summary>
     public void OnButtonRight()
     {
-        if (SelPage < MenuScript.SelPageMax - 1) SelPage++;
+        if (SelPage < MenuScript.SelPageMax - 1) { SelPage++; Engine.Audio.Play(_pageTurn); }
         RunStep = PickerSteps.PageOn;
     }
 

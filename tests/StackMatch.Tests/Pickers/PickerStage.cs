@@ -15,10 +15,10 @@ public sealed class PickerStage : IDisposable
     public readonly HeadlessBackend Backend = new();
     public readonly Engine Engine;
 
-    public PickerStage(string scene, Action<Engine> store = null, int seed = 5)
+    public PickerStage(string scene, Action<Engine> store = null, int seed = 5, IAudioBackend audio = null)
     {
         GameState.ResetAll();
-        Engine = new Engine(Backend, new EngineOptions { Seed = seed, KeepLogHistory = true, EchoLog = false });
+        Engine = new Engine(Backend, new EngineOptions { Seed = seed, KeepLogHistory = true, EchoLog = false, Audio = audio });
         StackMatchGame.Setup(Engine);
         foreach (string other in new[] { SceneNames.Menu, SceneNames.LevelRandom })
             if (!Engine.Scenes.IsRegistered(other)) Engine.Scenes.Register(other, e => new GameObject(e, other + "StandIn"));

@@ -1,0 +1,69 @@
+using StackMatch.Platform;
+using StackMatch.Scenes;
+using StackMatch.Shell;
+
+namespace StackMatch.Tests.Pickers;
+
+[Collection("GameState")]
+public class PickerSoundTests
+{
+    [Fact]
+    public void Buttons_click_pages_turn_once_each_and_M_mutes_everywhere_and_is_kept()
+    {
+        var audio = new CountingAudio();
+        try
+        {
+            using var stage = new PickerStage(SceneNames.LevelRandom, audio: audio);
+            stage.Frames(30);
+            audio.Clear();
+
+            // An arrow turns the page: the turn is its sound, without a click over it.
+            stage.ClickButton("Pb_right");
+            Assert.Equal(new[] { "PageTurn" }, audio.Names);
+            stage.Frames(20);
+            stage.Backend.PressKey(Keys.PageDown);
+            stage.Frames(3);
+            Assert.Equal(new[] { "PageTurn", "PageTurn" }, audio.Names);
+
+            // M mutes, over a dialog too, and the choice goes into the settings.
+            stage.Backend.PressKey(Keys.M);
+            stage.Frames(3);
+            Assert.True(stage.Engine.Audio.Muted);
+            Assert.True(StackMatchGame.Settings.Muted);
+            stage.Frames(20);
+            stage.ClickButton("Pb_right");
+            Assert.Equal(2, audio.Plays.Count);
+            stage.Backend.PressKey(Keys.M);
+            stage.Frames(3);
+            Assert.False(StackMatchGame.Settings.Muted);
+
+            stage.ClickButton("Pb_home");
+            Assert.Equal("Button", audio.Plays[^1].Name);
+        }
+        finally
+        {
+            StackMatchGame.ApplySettings(new GameSettings());
+        }
+    }
+
+    [Fact]
+    public void M_mutes_over_a_dialog_which_keeps_every_other_key()
+    {
+        try
+        {
+            using var stage = new PickerStage(SceneNames.Menu);
+            stage.Frames(30);
+            stage.ClickButton(ScenePaths.Menu.ButtonHelp);
+            stage.Frames(10);
+            Assert.NotNull(stage.Engine.Ui.TopLayer);
+            stage.Backend.PressKey(Keys.M);
+            stage.Frames(3);
+            Assert.True(stage.Engine.Audio.Muted);
+            Assert.NotNull(stage.Engine.Ui.TopLayer); // the help stays open
+        }
+        finally
+        {
+            StackMatchGame.ApplySettings(new GameSettings());
+        }
+    }
+}
