@@ -17,6 +17,7 @@ public static class GameState
     /// </summary>
     public static void ResetAll()
     {
+        StackMatchGame.ApplySettings(new Shell.GameSettings());
         MenuScript.ResetSelection();
         MakeCube.ResetStatics();
         PlayScript.ResetStatics();
