@@ -3,6 +3,7 @@ using System.Numerics;
 using StackMatch.Platform;
 using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
+using Names = StackMatch.Scenes.ScenePaths.LevelRandom.Names;
 
 namespace StackMatch.Scenes;
 
@@ -102,11 +103,11 @@ public static class LevelRandomScene
             Theme.CardRadius, Theme.CardOutline);
         Widgets.Text(engine, p, "PageCaption", "Page", new Vector2(1f, 0f), new Vector2(-Theme.Margin - 80f, 40f), new Vector2(140f, 18f),
             Theme.CaptionSize, Theme.Caption);
-        UiText page = Widgets.Text(engine, p, "PageText", "", new Vector2(1f, 0f), new Vector2(-Theme.Margin - 80f, 64f), new Vector2(140f, 30f),
+        UiText page = Widgets.Text(engine, p, Names.PageText, "", new Vector2(1f, 0f), new Vector2(-Theme.Margin - 80f, 64f), new Vector2(140f, 30f),
             26f, Theme.Value, TextAnchor.MiddleCenter, bold: true);
         page.GameObject.AddComponent<PageIndicator>().Browser = browser;
 
-        UiText message = Widgets.Text(engine, p, "Message", "", top, new Vector2(0, 160f), new Vector2(900f, 26f), Theme.BodySize, Theme.Amber,
+        UiText message = Widgets.Text(engine, p, Names.Message, "", top, new Vector2(0, 160f), new Vector2(900f, 26f), Theme.BodySize, Theme.Amber,
             TextAnchor.MiddleCenter, bold: true);
         message.Shadow = true;
 
@@ -118,12 +119,12 @@ public static class LevelRandomScene
 
         (string name, string label, Func<bool> press, ButtonLook look, float width)[] buttons =
         {
-            ("Pb_home", "Home", browser.OnButton_home, Theme.QuietButton, 130f),
-            ("Pb_ff", "\u00ab 10", browser.OnButton_ff, Theme.SecondaryButton, 110f),
-            ("Pb_left", "\u2039", browser.OnButton_left, Theme.SecondaryButton with { FontSize = 30f }, 90f),
-            ("Pb_right", "\u203a", browser.OnButton_right, Theme.SecondaryButton with { FontSize = 30f }, 90f),
-            ("Pb_fw", "10 \u00bb", browser.OnButton_fw, Theme.SecondaryButton, 110f),
-            ("Pb_random", "Random", browser.OnButton_random, Theme.PrimaryButton, 150f),
+            (Names.ButtonHome, "Home", browser.OnButton_home, Theme.QuietButton, 130f),
+            (Names.ButtonTenBack, "\u00ab 10", browser.OnButton_ff, Theme.SecondaryButton, 110f),
+            (Names.ButtonBack, "\u2039", browser.OnButton_left, Theme.SecondaryButton with { FontSize = 30f }, 90f),
+            (Names.ButtonOn, "\u203a", browser.OnButton_right, Theme.SecondaryButton with { FontSize = 30f }, 90f),
+            (Names.ButtonTenOn, "10 \u00bb", browser.OnButton_fw, Theme.SecondaryButton, 110f),
+            (Names.ButtonRandom, "Random", browser.OnButton_random, Theme.PrimaryButton, 150f),
         };
         float gap = 16f, total = -gap;
         foreach (var b in buttons) total += b.width + gap;

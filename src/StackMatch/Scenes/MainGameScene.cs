@@ -2,6 +2,7 @@ using System.Numerics;
 using StackMatch.Platform;
 using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
+using Names = StackMatch.Scenes.ScenePaths.MainGame.Names;
 
 namespace StackMatch.Scenes;
 
@@ -184,8 +185,8 @@ public static class MainGameScene
 
     private static readonly LabelledCard[] Readouts =
     {
-        new("Text_Level", "Level"), new("Text_Tile", "Tiles  #  Pairs"), new("Text_Time", "Time"),
-        new("Text_Best", "Best"), new("Text_Wins", "Wins"),
+        new(Names.TextLevel, "Level"), new(Names.TextTile, "Tiles  #  Pairs"), new(Names.TextTime, "Time"),
+        new(Names.TextBest, "Best"), new(Names.TextWins, "Wins"),
     };
 
     /// <summary>The heads-up panel "Panel" with its texts, buttons and final panel, bound to <paramref name="play"/>.</summary>
@@ -194,17 +195,17 @@ public static class MainGameScene
         // The canvas sits on the root so the UI pass finds it; "Canvas" only groups, keeping the
         // paths the controller looks up.
         GameObject panel = Widgets.Canvas(engine, ScenePaths.MainGame.Panel);
-        var canvasObj = new GameObject(engine, "Canvas", panel.Transform);
-        GameObject control = Widgets.Group(engine, canvasObj.Transform, "ControlPanel");
+        var canvasObj = new GameObject(engine, Names.Canvas, panel.Transform);
+        GameObject control = Widgets.Group(engine, canvasObj.Transform, Names.ControlPanel);
         Vector2 topLeft = Vector2.Zero, topRight = new(1, 0);
 
         // Left column: the way back to the level picker, then one card per readout.
-        Widgets.Button(engine, control.Transform, "Pbm_Home", "Levels", topLeft, new Vector2(SideMargin + 55f, SideMargin + 22f),
+        Widgets.Button(engine, control.Transform, Names.ButtonMenu, "Levels", topLeft, new Vector2(SideMargin + 55f, SideMargin + 22f),
             new Vector2(110f, 44f), Theme.QuietButton, play.OnButtonHome);
 
         float centerX = SideMargin + ColumnWidth / 2f;
         // A relaxed game shows no clock and no best time.
-        LabelledCard[] readouts = MenuScript.RelaxedFlag ? Readouts.Where(r => r.Name is not ("Text_Time" or "Text_Best")).ToArray() : Readouts;
+        LabelledCard[] readouts = MenuScript.RelaxedFlag ? Readouts.Where(r => r.Name is not (Names.TextTime or Names.TextBest)).ToArray() : Readouts;
         UiText[] values = Widgets.CardList(engine, control.Transform, topLeft, new Vector2(centerX, FirstCardTop), ColumnWidth,
             CardHeight, CardGap, readouts);
         for (int i = MenuScript.RelaxedFlag ? 2 : 3; i < values.Length; i++)
@@ -218,25 +219,25 @@ public static class MainGameScene
         if (MenuScript.SelPlayMode == MenuScript.PlayModeChallenge)
         {
             // A challenge level keeps no win count: its card could only ever say "not yet".
-            foreach (string part in new[] { "Card_Text_Wins", "Caption_Text_Wins", "Placeholder_Text_Wins" })
+            foreach (string part in new[] { "Card_" + Names.TextWins, "Caption_" + Names.TextWins, "Placeholder_" + Names.TextWins })
                 control.Transform.Find(part)?.GameObject.SetActive(false);
         }
         float messageTop = FirstCardTop + readouts.Length * (CardHeight + CardGap);
-        UiText message = Widgets.Text(engine, control.Transform, "Text_Message", "", topLeft,
+        UiText message = Widgets.Text(engine, control.Transform, Names.TextMessage, "", topLeft,
             new Vector2(centerX, messageTop + 40f), new Vector2(ColumnWidth, 80f), 15f, Theme.Amber, TextAnchor.UpperLeft, bold: true);
         message.WordWrap = true;
 
         // Right column: Hint with its count, then Shuffle.
         float rightCenter = -(SideMargin + ColumnWidth / 2f);
-        UiButton hint = Widgets.Button(engine, control.Transform, "Pbm_Hint", "Hint", topRight, new Vector2(rightCenter, FirstCardTop + 34f),
+        UiButton hint = Widgets.Button(engine, control.Transform, Names.ButtonHint, "Hint", topRight, new Vector2(rightCenter, FirstCardTop + 34f),
             new Vector2(ColumnWidth, 68f), Theme.PrimaryButton with { FontSize = 24f }, play.OnButtonHint, labelOffsetX: -22f);
         GameObject badge = Widgets.Image(engine, hint.Transform, "Badge", new Vector2(1, 0.5f), new Vector2(-34f, 0), new Vector2(40f, 40f),
             new Color(0.16f, 0.1f, 0.03f, 0.85f), 20f, Color.Clear, shadow: 0f);
         // The count sits right under the button so the controller finds it at "Pbm_Hint/Text".
-        Widgets.Text(engine, hint.Transform, "Text", "", new Vector2(1, 0.5f), new Vector2(-34f, 0), new Vector2(40f, 40f), 20f,
+        Widgets.Text(engine, hint.Transform, Names.HintCount, "", new Vector2(1, 0.5f), new Vector2(-34f, 0), new Vector2(40f, 40f), 20f,
             Theme.Amber, TextAnchor.MiddleCenter, bold: true);
 
-        UiButton shuffle = Widgets.Button(engine, control.Transform, "Pbm_Reshuffle", "Shuffle", topRight,
+        UiButton shuffle = Widgets.Button(engine, control.Transform, Names.ButtonReshuffle, "Shuffle", topRight,
             new Vector2(rightCenter, FirstCardTop + 68f + CardGap + 26f), new Vector2(ColumnWidth, 52f), Theme.SecondaryButton);
         shuffle.OnClick = () =>
         {
@@ -254,7 +255,7 @@ public static class MainGameScene
 
     private static void BuildFinalPanel(Engine engine, Transform canvas, PlayScript play)
     {
-        GameObject final = Widgets.Panel(engine, canvas, "FinalPanel", Theme.Backdrop);
+        GameObject final = Widgets.Panel(engine, canvas, Names.FinalPanel, Theme.Backdrop);
         // Over the board while shown: the board takes no press or key, and Back leaves as Home does.
         final.AddComponent<UiLayer>().OnBack = () => play.OnButtonHome();
 
@@ -267,14 +268,14 @@ public static class MainGameScene
             Theme.Amber, TextAnchor.MiddleCenter, bold: true);
         Widgets.Text(engine, final.Transform, "TimeCaption", MenuScript.RelaxedFlag ? "A relaxed game: no clock" : "Your time", center, new Vector2(0, -20f), new Vector2(420f, 22f), 16f,
             Theme.Caption, TextAnchor.MiddleCenter);
-        Widgets.Text(engine, final.Transform, "FinalText", "", center, new Vector2(0, 28f), new Vector2(420f, 64f), 54f, Theme.Value,
+        Widgets.Text(engine, final.Transform, Names.FinalText, "", center, new Vector2(0, 28f), new Vector2(420f, 64f), 54f, Theme.Value,
             TextAnchor.MiddleCenter, bold: true);
 
         float y = 130f;
         Vector2 size = new(124f, 52f);
-        Widgets.Button(engine, final.Transform, "Btn_Home", "Home", center, new Vector2(-140f, y), size, Theme.CardButton, play.OnButtonHome);
-        Widgets.Button(engine, final.Transform, "Btn_Again", "Again", center, new Vector2(0, y), size, Theme.SecondaryButton, play.OnButtonAgain);
-        Widgets.Button(engine, final.Transform, "Btn_Next", "Next", center, new Vector2(140f, y), size, Theme.PrimaryButton, play.OnButtonNext);
+        Widgets.Button(engine, final.Transform, Names.ButtonHome, "Home", center, new Vector2(-140f, y), size, Theme.CardButton, play.OnButtonHome);
+        Widgets.Button(engine, final.Transform, Names.ButtonAgain, "Again", center, new Vector2(0, y), size, Theme.SecondaryButton, play.OnButtonAgain);
+        Widgets.Button(engine, final.Transform, Names.ButtonNext, "Next", center, new Vector2(140f, y), size, Theme.PrimaryButton, play.OnButtonNext);
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using StackMatch.Platform;
 using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
+using Names = StackMatch.Scenes.ScenePaths.Main.Names;
 
 namespace StackMatch.Scenes;
 
@@ -34,14 +35,14 @@ public static class MainScene
         TileStack(engine, canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f));
 
         var middle = new Vector2(0.5f, 0.5f);
-        Widgets.Text(engine, canvas.Transform, "Title", GameTitle, middle, new Vector2(0, 40f), new Vector2(800f, 80f),
+        Widgets.Text(engine, canvas.Transform, Names.Title, GameTitle, middle, new Vector2(0, 40f), new Vector2(800f, 80f),
             64f, Theme.Amber, TextAnchor.MiddleCenter, bold: true).Shadow = true;
-        Widgets.Text(engine, canvas.Transform, "Tagline", Tagline, middle, new Vector2(0, 96f), new Vector2(800f, 32f),
+        Widgets.Text(engine, canvas.Transform, Names.Tagline, Tagline, middle, new Vector2(0, 96f), new Vector2(800f, 32f),
             22f, Theme.Caption, TextAnchor.MiddleCenter);
 
-        GameObject track = Widgets.Image(engine, canvas.Transform, "BarTrack", middle, new Vector2(0, 170f), BarSize + new Vector2(8f),
+        GameObject track = Widgets.Image(engine, canvas.Transform, Names.BarTrack, middle, new Vector2(0, 170f), BarSize + new Vector2(8f),
             Theme.Card, (BarSize.Y + 8f) / 2f, Theme.CardOutline, shadow: 0f);
-        GameObject bar = Widgets.Image(engine, track.Transform, "LoadBar", middle, Vector2.Zero, BarSize,
+        GameObject bar = Widgets.Image(engine, track.Transform, Names.LoadBar, middle, Vector2.Zero, BarSize,
             Theme.Amber, BarSize.Y / 2f, Color.Clear, shadow: 0f);
         bar.GetComponent<UiImage>().ColorBottom = Theme.AmberDeep;
         // The bar grows from its left end.

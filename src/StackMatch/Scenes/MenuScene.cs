@@ -3,6 +3,7 @@ using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
+using Names = StackMatch.Scenes.ScenePaths.Menu.Names;
 
 namespace StackMatch.Scenes;
 
@@ -109,7 +110,7 @@ public static class MenuScene
         {
             (int style, string label, int face) = PlayCards[i];
             float x = (i - 1) * 222f;
-            UiButton b = Widgets.Button(engine, p, "PbPlay" + style.ToString(System.Globalization.CultureInfo.InvariantCulture), "",
+            UiButton b = Widgets.Button(engine, p, Names.ButtonPlay(style), "",
                 bottom, new Vector2(x, -92f), new Vector2(200f, 148f), Theme.QuietButton, () => menu.OnButtonPlay(style));
             UiImage card = b.GetComponent<UiImage>();
             card.CornerRadius = Theme.DialogRadius;
@@ -126,16 +127,16 @@ public static class MenuScene
         for (int i = 0; i < LevelSets.Length; i++)
         {
             (int theme, string label) = LevelSets[i];
-            Widgets.Button(engine, p, "PbLevel" + theme.ToString(System.Globalization.CultureInfo.InvariantCulture), label, topLeft,
+            Widgets.Button(engine, p, Names.ButtonLevel(theme), label, topLeft,
                 new Vector2(Theme.Margin + 70f, 206f + i * 50f), setSize, Theme.QuietButton, () => menu.GotoLevel(theme));
         }
-        Widgets.Button(engine, p, "PbChallenge", "Challenge", topLeft, new Vector2(Theme.Margin + 70f, 206f + LevelSets.Length * 50f + 14f),
+        Widgets.Button(engine, p, Names.ButtonChallenge, "Challenge", topLeft, new Vector2(Theme.Margin + 70f, 206f + LevelSets.Length * 50f + 14f),
             setSize, Theme.SecondaryButton with { FontSize = 18f }, () => menu.GotoLevelChallenge(0));
 
         // Help and privacy, top right.
-        Widgets.Button(engine, p, "PbHelp", "How to play", topRight, new Vector2(-Theme.Margin - 85f, Theme.Margin + 24f), new Vector2(170f, 48f),
+        Widgets.Button(engine, p, Names.ButtonHelp, "How to play", topRight, new Vector2(-Theme.Margin - 85f, Theme.Margin + 24f), new Vector2(170f, 48f),
             Theme.PrimaryButton with { FontSize = 19f }, menu.OnButtonHelp);
-        Widgets.Button(engine, p, "PbPrivacy", "Privacy options", topRight, new Vector2(-Theme.Margin - 85f, Theme.Margin + 82f),
+        Widgets.Button(engine, p, Names.PbPrivacy, "Privacy options", topRight, new Vector2(-Theme.Margin - 85f, Theme.Margin + 82f),
             new Vector2(170f, 40f), Theme.QuietButton with { FontSize = 16f }, menu.OnButtonPrivacy);
 
         Widgets.Text(engine, p, "Controls", "Click a style to play      Esc: quit", bottom, new Vector2(0, -12f), new Vector2(800f, 20f),
@@ -145,9 +146,9 @@ public static class MenuScene
 
         // The dialogs last, so they lie over everything else and take every press while shown.
         Vector2 dialogSize = new(780f, 600f);
-        DialogParts en = Widgets.Dialog(engine, p, "HelpDialog", HelpTitle, HelpText + "\n\n" + HelpKeys, "Close", dialogSize);
+        DialogParts en = Widgets.Dialog(engine, p, Names.HelpDialog, HelpTitle, HelpText + "\n\n" + HelpKeys, "Close", dialogSize);
         en.Body.FontSize = 19f;
-        DialogParts zh = Widgets.Dialog(engine, p, "HelpDialog_zh", HelpTitleZh, HelpTextZh, "关闭", dialogSize);
+        DialogParts zh = Widgets.Dialog(engine, p, Names.HelpDialogZh, HelpTitleZh, HelpTextZh, "关闭", dialogSize);
         // Chinese reads small at the Latin size.
         zh.Body.FontSize = 22f;
         // The start shows both and lets the menu hide the one not in use.

@@ -1,13 +1,46 @@
+using System.Globalization;
+
 namespace StackMatch.Scenes;
 
 /// <summary>
-/// The names and paths of scene objects that a scene's builder makes and its script looks up,
-/// written once so the two can't drift apart. One nested class per scene.
+/// The names and paths of scene objects that a scene's builder makes and its scripts, demos and
+/// tests look up, written once so the two can't drift apart. One nested class per scene, named
+/// as the scene is: an object at the root is found by its name, which is its path; the names of
+/// the objects below a root are in the scene's <c>Names</c>, and their paths are made of them.
+/// The builders name every object listed here from these constants, and a test builds each scene
+/// and finds every path.
 /// </summary>
 public static class ScenePaths
 {
+    private static string Digit(int n) => n.ToString(CultureInfo.InvariantCulture);
+
     public static class MainGame
     {
+        /// <summary>Names of the objects under the panel's root.</summary>
+        public static class Names
+        {
+            public const string Canvas = "Canvas";
+            public const string ControlPanel = "ControlPanel";
+            public const string TextLevel = "Text_Level";
+            public const string TextTile = "Text_Tile";
+            public const string TextTime = "Text_Time";
+            public const string TextBest = "Text_Best";
+            public const string TextWins = "Text_Wins";
+            public const string TextMessage = "Text_Message";
+            public const string ButtonMenu = "Pbm_Home";
+            public const string ButtonHint = "Pbm_Hint";
+
+            /// <summary>The hint count, right under the hint button.</summary>
+            public const string HintCount = "Text";
+            public const string ButtonReshuffle = "Pbm_Reshuffle";
+
+            public const string FinalPanel = "FinalPanel";
+            public const string FinalText = "FinalText";
+            public const string ButtonHome = "Btn_Home";
+            public const string ButtonAgain = "Btn_Again";
+            public const string ButtonNext = "Btn_Next";
+        }
+
         /// <summary>Carries the board and the controller.</summary>
         public const string Scripts = "Scripts";
 
@@ -17,41 +50,63 @@ public static class ScenePaths
         public const string CamTarget = "CamTarget";
 
         public const string Panel = "Panel";
-        public const string ControlPanel = "Panel/Canvas/ControlPanel";
-        public const string TextLevel = ControlPanel + "/Text_Level";
-        public const string TextTile = ControlPanel + "/Text_Tile";
-        public const string TextTime = ControlPanel + "/Text_Time";
-        public const string TextBest = ControlPanel + "/Text_Best";
-        public const string TextWins = ControlPanel + "/Text_Wins";
-        public const string TextMessage = ControlPanel + "/Text_Message";
-        public const string ButtonMenu = ControlPanel + "/Pbm_Home";
-        public const string ButtonHint = ControlPanel + "/Pbm_Hint";
-        public const string HintCount = ButtonHint + "/Text";
-        public const string ButtonReshuffle = ControlPanel + "/Pbm_Reshuffle";
+        public const string ControlPanel = Panel + "/" + Names.Canvas + "/" + Names.ControlPanel;
+        public const string TextLevel = ControlPanel + "/" + Names.TextLevel;
+        public const string TextTile = ControlPanel + "/" + Names.TextTile;
+        public const string TextTime = ControlPanel + "/" + Names.TextTime;
+        public const string TextBest = ControlPanel + "/" + Names.TextBest;
+        public const string TextWins = ControlPanel + "/" + Names.TextWins;
+        public const string TextMessage = ControlPanel + "/" + Names.TextMessage;
+        public const string ButtonMenu = ControlPanel + "/" + Names.ButtonMenu;
+        public const string ButtonHint = ControlPanel + "/" + Names.ButtonHint;
+        public const string HintCount = ButtonHint + "/" + Names.HintCount;
+        public const string ButtonReshuffle = ControlPanel + "/" + Names.ButtonReshuffle;
 
-        public const string FinalPanel = "Panel/Canvas/FinalPanel";
-        public const string FinalText = FinalPanel + "/FinalText";
-        public const string ButtonHome = FinalPanel + "/Btn_Home";
-        public const string ButtonAgain = FinalPanel + "/Btn_Again";
-        public const string ButtonNext = FinalPanel + "/Btn_Next";
+        public const string FinalPanel = Panel + "/" + Names.Canvas + "/" + Names.FinalPanel;
+        public const string FinalText = FinalPanel + "/" + Names.FinalText;
+        public const string ButtonHome = FinalPanel + "/" + Names.ButtonHome;
+        public const string ButtonAgain = FinalPanel + "/" + Names.ButtonAgain;
+        public const string ButtonNext = FinalPanel + "/" + Names.ButtonNext;
     }
 
     public static class Main
     {
+        /// <summary>Names of the objects on the launch canvas.</summary>
+        public static class Names
+        {
+            public const string Title = "Title";
+            public const string Tagline = "Tagline";
+            public const string BarTrack = "BarTrack";
+            public const string LoadBar = "LoadBar";
+        }
+
         /// <summary>Carries <c>StartScript</c>; survives every scene load.</summary>
         public const string Bootstrap = "Bootstrap";
 
         public const string Canvas = "LaunchCanvas";
-        public const string Title = Canvas + "/Title";
-        public const string Tagline = Canvas + "/Tagline";
-        public const string BarTrack = Canvas + "/BarTrack";
+        public const string Title = Canvas + "/" + Names.Title;
+        public const string Tagline = Canvas + "/" + Names.Tagline;
+        public const string BarTrack = Canvas + "/" + Names.BarTrack;
 
         /// <summary>The bar that <c>LoadBarScript</c> stretches.</summary>
-        public const string LoadBar = BarTrack + "/LoadBar";
+        public const string LoadBar = BarTrack + "/" + Names.LoadBar;
     }
 
     public static class Menu
     {
+        /// <summary>Names of the objects on the menu's panel.</summary>
+        public static class Names
+        {
+            public const string HelpDialog = "HelpDialog";
+            public const string HelpDialogZh = "HelpDialog_zh";
+            public const string PbPrivacy = "PbPrivacy";
+            public const string ButtonHelp = "PbHelp";
+            public const string ButtonChallenge = "PbChallenge";
+
+            public static string ButtonPlay(int style) => "PbPlay" + Digit(style);
+            public static string ButtonLevel(int theme) => "PbLevel" + Digit(theme);
+        }
+
         /// <summary>Carries the menu's controller.</summary>
         public const string Scripts = "Scripts";
 
@@ -60,43 +115,59 @@ public static class ScenePaths
         public const string CamTarget = "CamTarget";
 
         public const string UiPanel = "UIPanel";
-        public const string HelpDialog = UiPanel + "/HelpDialog";
-        public const string HelpDialogZh = UiPanel + "/HelpDialog_zh";
-        public const string PbPrivacy = UiPanel + "/PbPrivacy";
-        public const string ButtonHelp = UiPanel + "/PbHelp";
+        public const string HelpDialog = UiPanel + "/" + Names.HelpDialog;
+        public const string HelpDialogZh = UiPanel + "/" + Names.HelpDialogZh;
+        public const string PbPrivacy = UiPanel + "/" + Names.PbPrivacy;
+        public const string ButtonHelp = UiPanel + "/" + Names.ButtonHelp;
 
         /// <summary>Play control of face style 0 dessert, 1 mahjong, 2 food.</summary>
-        public static string ButtonPlay(int style) => UiPanel + "/PbPlay" + style.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        public static string ButtonPlay(int style) => UiPanel + "/" + Names.ButtonPlay(style);
 
         /// <summary>Way to the level browser with theme number 0 to 2.</summary>
-        public static string ButtonLevel(int theme) => UiPanel + "/PbLevel" + theme.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        public const string ButtonChallenge = UiPanel + "/PbChallenge";
+        public static string ButtonLevel(int theme) => UiPanel + "/" + Names.ButtonLevel(theme);
+        public const string ButtonChallenge = UiPanel + "/" + Names.ButtonChallenge;
     }
 
     public static class LevelRandom
     {
+        /// <summary>Names of the objects on the browser's panel.</summary>
+        public static class Names
+        {
+            public const string Message = "Message";
+            public const string PageText = "PageText";
+            public const string ButtonHome = "Pb_home";
+            public const string ButtonTenBack = "Pb_ff";
+            public const string ButtonBack = "Pb_left";
+            public const string ButtonOn = "Pb_right";
+            public const string ButtonTenOn = "Pb_fw";
+            public const string ButtonRandom = "Pb_random";
+
+            /// <summary>A slot's tile parent is this and the slot's digit.</summary>
+            public const string Mast = "MjMast";
+        }
+
         /// <summary>Carries the browser's controller.</summary>
         public const string Scripts = "Scripts";
         public const string MainCamera = "Main Camera";
         public const string DynamicLight = "DynamicLight";
         public const string ControlPanel = "ControlPanel";
-        public const string Message = ControlPanel + "/Message";
-        public const string PageText = ControlPanel + "/PageText";
-        public const string ButtonHome = ControlPanel + "/Pb_home";
-        public const string ButtonTenBack = ControlPanel + "/Pb_ff";
-        public const string ButtonBack = ControlPanel + "/Pb_left";
-        public const string ButtonOn = ControlPanel + "/Pb_right";
-        public const string ButtonTenOn = ControlPanel + "/Pb_fw";
-        public const string ButtonRandom = ControlPanel + "/Pb_random";
+        public const string Message = ControlPanel + "/" + Names.Message;
+        public const string PageText = ControlPanel + "/" + Names.PageText;
+        public const string ButtonHome = ControlPanel + "/" + Names.ButtonHome;
+        public const string ButtonTenBack = ControlPanel + "/" + Names.ButtonTenBack;
+        public const string ButtonBack = ControlPanel + "/" + Names.ButtonBack;
+        public const string ButtonOn = ControlPanel + "/" + Names.ButtonOn;
+        public const string ButtonTenOn = ControlPanel + "/" + Names.ButtonTenOn;
+        public const string ButtonRandom = ControlPanel + "/" + Names.ButtonRandom;
 
         /// <summary>Preview slot i (0 to 2): "L1 Camera" … "L3 Camera".</summary>
-        public static string Slot(int i) => "L" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " Camera";
+        public static string Slot(int i) => "L" + Digit(i + 1) + " Camera";
 
         /// <summary>The point preview slot i looks at.</summary>
-        public static string Target(int i) => "L" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " Target";
+        public static string Target(int i) => "L" + Digit(i + 1) + " Target";
 
         /// <summary>Parent of slot i's miniature: "MjMast" and the slot's digit, which the preview reads from its own name.</summary>
-        public static string Mast(int i) => "MjMast" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        public static string Mast(int i) => Names.Mast + Digit(i + 1);
     }
 
     public static class Level
@@ -106,10 +177,10 @@ public static class ScenePaths
         public const string MainCamera = "Main Camera";
 
         /// <summary>Thumbnail slot i (0 to 8): "L1 Camera" … "L9 Camera".</summary>
-        public static string Slot(int i) => "L" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " Camera";
+        public static string Slot(int i) => "L" + Digit(i + 1) + " Camera";
 
         /// <summary>Parent of slot i's miniature tiles.</summary>
-        public static string Mast(int i) => "LMast" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        public static string Mast(int i) => "LMast" + Digit(i + 1);
     }
 
     public static class LevelChallenge
@@ -117,5 +188,17 @@ public static class ScenePaths
         /// <summary>Carries the board's controller.</summary>
         public const string Scripts = "Scripts";
         public const string MainCamera = "Main Camera";
+    }
+
+    /// <summary>The parts of a dialog made by the scene kit, from the dialog's root.</summary>
+    public static class Dialog
+    {
+        public const string Card = "Card";
+        public const string Title = "Title";
+        public const string Body = "Body";
+        public const string Button = "Btn_Close";
+
+        /// <summary>The dialog's one button, from the dialog's root.</summary>
+        public const string CloseButton = Card + "/" + Button;
     }
 }

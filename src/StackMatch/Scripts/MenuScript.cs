@@ -94,7 +94,7 @@ public class MenuScript : Component, IActionHandler
             help.OnPress = CloseHelp;
             help.OnBack = CloseHelp;
         }
-        if (DialogHelpObject?.Transform.Find("Card/Btn_Close")?.GameObject.GetComponent<UiButton>() is UiButton close) close.OnPress = CloseHelp;
+        if (DialogHelpObject?.Transform.Find(ScenePaths.Dialog.CloseButton)?.GameObject.GetComponent<UiButton>() is UiButton close) close.OnPress = CloseHelp;
         PrivacyObj = FindOrReport(ScenePaths.Menu.PbPrivacy);
 
         MainPage = PageMenu;

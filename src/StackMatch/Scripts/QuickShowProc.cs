@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using StackMatch.Content;
 using StackMatch.Platform;
+using StackMatch.Scenes;
 
 namespace StackMatch.Scripts;
 
@@ -155,7 +156,7 @@ public class QuickShowProc : Component
         if (logPrefix != null) Engine.Log.Info(logPrefix + "  1111 " + val.ToString(CultureInfo.InvariantCulture));
         // The slot's digit is the second character of the camera's name ("L1 Camera").
         string name = GameObject.Name;
-        MjMast = name.Length > 1 ? Engine.Find("MjMast" + name[1]) : null;
+        MjMast = name.Length > 1 ? Engine.Find(ScenePaths.LevelRandom.Names.Mast + name[1]) : null;
         if (MjMast == null) Engine.Log.Error($"Tile parent MjMast{(name.Length > 1 ? name[1].ToString() : "")} is missing; the miniature stands alone");
     }
 

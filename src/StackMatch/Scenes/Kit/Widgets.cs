@@ -115,20 +115,20 @@ public static class Widgets
         UiLayer layer = root.AddComponent<UiLayer>();
         layer.OnBack = onClose;
         Vector2 center = new(0.5f, 0.5f);
-        GameObject card = Image(engine, root.Transform, "Card", center, Vector2.Zero, size, Theme.DialogCard, Theme.DialogRadius,
+        GameObject card = Image(engine, root.Transform, ScenePaths.Dialog.Card, center, Vector2.Zero, size, Theme.DialogCard, Theme.DialogRadius,
             Theme.Amber.WithAlpha(0.55f), shadow: 16f);
         card.GetComponent<UiImage>().OutlineWidth = 2f;
 
         float pad = 32f;
         float inner = size.X - 2 * pad;
-        UiText titleText = Text(engine, card.Transform, "Title", title, new Vector2(0.5f, 0f), new Vector2(0, pad + 20f),
+        UiText titleText = Text(engine, card.Transform, ScenePaths.Dialog.Title, title, new Vector2(0.5f, 0f), new Vector2(0, pad + 20f),
             new Vector2(inner, 44f), Theme.TitleSize, Theme.Amber, TextAnchor.MiddleCenter, bold: true);
         float bodyTop = pad + 56f, bodyBottom = 96f;
-        UiText bodyText = Text(engine, card.Transform, "Body", body, new Vector2(0.5f, 0f),
+        UiText bodyText = Text(engine, card.Transform, ScenePaths.Dialog.Body, body, new Vector2(0.5f, 0f),
             new Vector2(0, bodyTop + (size.Y - bodyTop - bodyBottom) / 2f), new Vector2(inner, size.Y - bodyTop - bodyBottom),
             Theme.BodySize, Theme.Value, TextAnchor.UpperLeft);
         bodyText.WordWrap = true;
-        UiButton close = Button(engine, card.Transform, "Btn_Close", buttonLabel, new Vector2(0.5f, 1f), new Vector2(0, -pad - 24f),
+        UiButton close = Button(engine, card.Transform, ScenePaths.Dialog.Button, buttonLabel, new Vector2(0.5f, 1f), new Vector2(0, -pad - 24f),
             new Vector2(160f, 48f), Theme.PrimaryButton, onClose);
 
         root.SetActive(false);
