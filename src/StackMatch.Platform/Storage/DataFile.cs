@@ -79,6 +79,11 @@ public static unsafe class DataFile
             {
                 return ReadAtMost(handle, maxBytes, out problem);
             }
+            catch (NotSupportedException)
+            {
+                problem = "is not a regular file";
+                return null;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 problem = $"cannot be read ({Reason(e)})";
@@ -182,7 +187,7 @@ public static unsafe class DataFile
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            if (!OperatingSystem.IsLinux()) return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            if (!Native) return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             SafeFileHandle handle = OpenNative(path, O_WRONLY | O_APPEND | O_CREAT);
             return new FileStream(handle, FileAccess.Write);
         }
@@ -202,7 +207,7 @@ public static unsafe class DataFile
     {
         if (Refusal(path) is string refusal) throw new IOException($"{path} {refusal}");
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        if (!OperatingSystem.IsLinux()) return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        if (!Native) return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         SafeFileHandle handle = OpenNative(path, O_RDWR | O_CREAT);
         if (flock(handle, LOCK_EX | LOCK_NB) != 0)
         {
@@ -240,7 +245,7 @@ public static unsafe class DataFile
 
     private static SafeFileHandle OpenRead(string path)
     {
-        if (!OperatingSystem.IsLinux()) return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (!Native) return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         return OpenNative(path, O_RDONLY);
     }
 
@@ -286,17 +291,7 @@ public static unsafe class DataFile
     {
         owner = 0;
         mode = 0;
-        if (OperatingSystem.IsLinux())
-        {
-            try
-            {
-                return StatLinux(path, out owner, out mode);
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                // An old C library: the runtime's own view below.
-            }
-        }
+        if (Native) return StatLinux(path, out owner, out mode);
         var info = new FileInfo(path);
         try
         {
@@ -311,6 +306,25 @@ public static unsafe class DataFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Kind.None;
+        }
+    }
+
+    /// <summary>
+    /// The system's own calls are there to be made (Linux with a C library of 2018 or later);
+    /// elsewhere the runtime's view of a file serves, which cannot tell a pipe or a device.
+    /// </summary>
+    private static readonly bool Native = OperatingSystem.IsLinux() && HasStatx();
+
+    private static bool HasStatx()
+    {
+        try
+        {
+            byte* buf = stackalloc byte[StatxSize];
+            return statx(AT_FDCWD, "/", 0, STATX_TYPE, buf) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
         }
     }
 

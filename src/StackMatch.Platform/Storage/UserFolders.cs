@@ -43,7 +43,8 @@ public static unsafe class UserFolders
     {
         tempRoot ??= Path.GetTempPath();
         refused = null;
-        string user = OperatingSystem.IsLinux() ? TryUid() : Environment.UserName;
+        string user = OperatingSystem.IsLinux() && Uid() is uint uid and not uint.MaxValue
+            ? uid.ToString(System.Globalization.CultureInfo.InvariantCulture) : Environment.UserName;
         string path = Path.Combine(tempRoot, app + "-" + user);
         // Elsewhere the temporary folder is the user's own.
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return path;
@@ -79,6 +80,7 @@ public static unsafe class UserFolders
         return null;
     }
 
+    /// <summary>This process's user id, or uint.MaxValue where the C library cannot say.</summary>
     private static uint Uid()
     {
         try
@@ -88,18 +90,6 @@ public static unsafe class UserFolders
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return uint.MaxValue;
-        }
-    }
-
-    private static string TryUid()
-    {
-        try
-        {
-            return getuid().ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return Environment.UserName;
         }
     }
 
