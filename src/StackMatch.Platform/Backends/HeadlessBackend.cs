@@ -6,7 +6,7 @@ namespace StackMatch.Platform;
 /// No window and no drawing: a fixed frame time and scripted input, so tests can load a real
 /// scene, run frames and look at its objects. Scripted events take effect at the next frame.
 /// </summary>
-public sealed class HeadlessBackend : IBackend
+public sealed class HeadlessBackend : IBackend, IFrameCapture
 {
     private readonly Queue<Action<Input>> _script = new();
     private Vector2 _mouse;
@@ -51,6 +51,9 @@ public sealed class HeadlessBackend : IBackend
     public void Release(Texture texture) => TexturesReleased++;
     public void Present() { }
     public bool SaveScreenshot(string path) => false;
+
+    /// <summary>Nothing is drawn, so nothing is kept.</summary>
+    public bool KeepFrames { get; set; }
     public void Dispose() { }
 
     /// <summary>Moves the pointer (pixels, y up) at the next frame.</summary>

@@ -23,8 +23,5 @@ public static class LevelChallengeScene
         scripts.AddComponent<LevelChallengeScript>().MainCamera = camera;
 
         LevelScene.Caption(engine, "Click an open level to play it      Arrows: turn the page      Esc: menu");
-
-        if (LaunchOptions.Current.Demo)
-            new GameObject(engine, "LevelChallengeDemo").AddComponent<Demo.LevelChallengeDemo>();
     }
 }

@@ -46,9 +46,6 @@ public static class LevelRandomScene
         BuildLights(engine);
         for (int i = 0; i < 3; i++) BuildSlot(engine, browser, i);
         BuildPanel(engine, browser);
-
-        if (LaunchOptions.Current.Demo)
-            new GameObject(engine, "LevelRandomDemo").AddComponent<Demo.LevelRandomDemo>();
     }
 
     private static void BuildLights(Engine engine)

@@ -64,9 +64,6 @@ public static class LevelScene
         }
 
         Caption(engine, "Click a level to play it      Dice: a random level      Esc: menu");
-
-        if (LaunchOptions.Current.Demo)
-            new GameObject(engine, "LevelDemo").AddComponent<Demo.LevelDemo>();
     }
 
     /// <summary>An orthographic camera over a rectangle of the boards' plane, with the felt behind.</summary>

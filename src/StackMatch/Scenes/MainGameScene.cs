@@ -63,9 +63,6 @@ public static class MainGameScene
         play.gsBottomBar = new GuiStyle { Background = new Color(0.02f, 0.06f, 0.05f, 0.55f) };
 
         BuildPanel(engine, play);
-
-        if (LaunchOptions.Current.Demo)
-            new GameObject(engine, "DemoPlayer").AddComponent<Demo.DemoPlayer>();
     }
 
     private static void BuildLights(Engine engine)

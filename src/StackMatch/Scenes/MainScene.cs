@@ -49,9 +49,6 @@ public static class MainScene
         bar.GetComponent<UiRect>().Pivot = new Vector2(0f, 0.5f);
         bar.Transform.LocalScale = new Vector3(0f, 1f, 1f);
         bar.AddComponent<LoadBarScript>();
-
-        if (LaunchOptions.Current.Demo)
-            new GameObject(engine, "ShellDemo") { SurvivesSceneLoad = true }.AddComponent<Demo.ShellDemo>();
     }
 
     /// <summary>The game's emblem (see <see cref="Content.Emblem"/>) as UI images, also on its advert cards.</summary>

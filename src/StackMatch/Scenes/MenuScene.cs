@@ -75,9 +75,6 @@ public static class MenuScene
         BuildLights(engine);
         BuildTable(engine);
         BuildPanel(engine, menu);
-
-        if (LaunchOptions.Current.Demo)
-            new GameObject(engine, "MenuDemo").AddComponent<Demo.MenuDemo>();
     }
 
     private static void BuildLights(Engine engine)

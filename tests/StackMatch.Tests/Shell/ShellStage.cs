@@ -30,7 +30,7 @@ public sealed class ShellStage : IDisposable
             Seed = 1, KeepLogHistory = true, EchoLog = false, DataDir = dataDir,
             Advertising = advertising ?? Ads, Consent = consent ?? Consent,
         });
-        Engine.Scenes.Register(SceneNames.Main, MainScene.Build);
+        SceneCatalog.Register(Engine, SceneNames.Main, MainScene.Build);
         Engine.Scenes.Register(SceneNames.Menu, e =>
         {
             new GameObject(e, "MenuStandIn");

@@ -10,7 +10,7 @@ namespace StackMatch.Platform;
 /// The desktop window: a resizable, vsynced raylib window (multisampled on a real GPU, see <see cref="RenderQuality"/>) that draws the engine's
 /// cameras, particles, retained UI and immediate GUI, and reports mouse, touch and keys.
 /// </summary>
-public sealed unsafe class RaylibBackend : IBackend
+public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
 {
     private const int MaxTouches = 10;
 

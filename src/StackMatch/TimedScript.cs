@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using StackMatch.Demo;
 using StackMatch.Platform;
 
-namespace StackMatch.Demo;
+namespace StackMatch;
 
 /// <summary>
 /// Carries out the command line's timed presses and screenshots. Times are game time, which the
@@ -19,7 +20,7 @@ public sealed class TimedScript
 {
     private readonly List<TimedPress> _presses;
     private readonly List<TimedShot> _shots;
-    private readonly RaylibBackend _backend;
+    private readonly IFrameCapture _capture;
     private int _nextPress, _nextShot;
     private Vector2? _release;
     private bool _armed;
@@ -32,11 +33,11 @@ public sealed class TimedScript
     private bool _loaded;
     private readonly List<(string Scene, double Ms)> _switches = new();
 
-    public TimedScript(IEnumerable<TimedPress> presses, IEnumerable<TimedShot> shots, RaylibBackend backend, bool drag = false)
+    public TimedScript(IEnumerable<TimedPress> presses, IEnumerable<TimedShot> shots, IFrameCapture capture, bool drag = false)
     {
         _presses = presses.OrderBy(p => p.At).ToList();
         _shots = shots.OrderBy(s => s.At).ToList();
-        _backend = backend;
+        _capture = capture;
         _drag = drag;
     }
 
@@ -62,7 +63,7 @@ public sealed class TimedScript
         {
             // The frame just presented was read back.
             TimedShot shot = _shots[_nextShot++];
-            if (_backend.SaveScreenshot(shot.Path)) engine.Log.Info($"Saved the frame at {now:0.00} s to {shot.Path}");
+            if (_capture.SaveScreenshot(shot.Path)) engine.Log.Info($"Saved the frame at {now:0.00} s to {shot.Path}");
             else { engine.Log.Error($"Could not save a screenshot to {shot.Path}"); Failures++; }
             _armed = false;
         }
