@@ -44,7 +44,7 @@ public static unsafe class DataFile
     private static string Describe(Kind kind) => kind switch
     {
         Kind.None or Kind.File => null,
-        Kind.Link => "is a symbolic link; not following it",
+        Kind.Link => "is a symbolic link, not a file",
         Kind.Folder => "is a folder, not a file",
         Kind.Pipe => "is a named pipe, not a file",
         Kind.Device => "is a device, not a file",
@@ -118,8 +118,9 @@ public static unsafe class DataFile
     {
         string text = ReadText(path, maxBytes, out problem);
         if (text == null) return null;
+        text = text.Replace("\r\n", "\n");
         if (text.EndsWith('\n')) text = text[..^1];
-        return text.Length == 0 ? Array.Empty<string>() : text.Replace("\r\n", "\n").Split('\n');
+        return text.Length == 0 ? Array.Empty<string>() : text.Split('\n');
     }
 
     public static void WriteText(string path, string text) => WriteBytes(path, Encoding.UTF8.GetBytes(text));
@@ -136,26 +137,17 @@ public static unsafe class DataFile
         if (Refusal(path) is string refusal) throw new IOException($"{path} {refusal}");
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         string temp = TemporaryName(path);
-        using (FileStream fs = CreateFresh(temp))
-        {
-            try
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            catch
-            {
-                RemoveQuietly(fs, temp);
-                throw;
-            }
-        }
+        FileStream fs = CreateFresh(temp);
         try
         {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+            fs.Dispose();
             File.Move(temp, path, overwrite: true);
         }
         catch
         {
-            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            RemoveQuietly(fs, temp);
             throw;
         }
     }
@@ -372,7 +364,7 @@ public static unsafe class DataFile
                 ENOENT => new FileNotFoundException($"{path} does not exist"),
                 ENOTDIR => new DirectoryNotFoundException($"a folder on the way to {path} is not a folder"),
                 EACCES or EPERM => new UnauthorizedAccessException("permission denied"),
-                ELOOP => new IOException("it is a symbolic link; not following it", errno),
+                ELOOP => new IOException("it is a symbolic link, not a file", errno),
                 _ => new IOException(Marshal.GetPInvokeErrorMessage(errno), errno),
             };
         }

@@ -28,7 +28,7 @@ public sealed class DataFileTests : IDisposable
         Assert.Equal("is larger than 64 bytes", problem);
 
         string path = Path.Combine(_dir, "a.txt");
-        File.WriteAllText(path, "\uFEFFfirst\r\nsecond\n");
+        File.WriteAllText(path, "\uFEFFfirst\r\nsecond\r\n");
         Assert.Equal(new[] { "first", "second" }, DataFile.ReadLines(path, 32, out problem));
         Assert.Null(problem);
         Assert.Null(DataFile.ReadText(Path.Combine(_dir, "none.txt"), 16, out problem));
