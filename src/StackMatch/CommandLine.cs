@@ -275,7 +275,9 @@ public static class CommandLine
             string home = environment("HOME");
             if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) home = userDatabaseHome();
             if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home)) return Path.Combine(home, ".config", "StackMatch");
-            string temp = UserFolders.TemporaryDataDir("StackMatch", out string refused);
+            // The temporary folder as the runtime finds it, through the environment the caller gives.
+            string tempRoot = environment("TMPDIR") is string t && Path.IsPathRooted(t) ? t : null;
+            string temp = UserFolders.TemporaryDataDir("StackMatch", out string refused, tempRoot);
             warning = "No home folder: HOME is not set to a full path and the user database has none for this user; "
                 + (refused == null ? $"keeping preferences and the log in the temporary folder {temp}"
                     : temp != null ? $"the temporary folder {refused}, so preferences and the log are kept in the new private folder {temp}"

@@ -112,6 +112,20 @@ public sealed class DataFileTests : IDisposable
         Assert.Equal((Uid(), Private), (owner, mode));
     }
 
+    [Fact]
+    public void Without_a_home_the_log_names_the_temporary_folder_passed_over_and_the_one_used()
+    {
+        string usual = Path.Combine(_dir, "StackMatch-" + Uid());
+        Directory.CreateDirectory(usual);
+        File.SetUnixFileMode(usual, (UnixFileMode)0x1FF);
+        var env = new Dictionary<string, string> { ["TMPDIR"] = _dir };
+
+        string dir = CommandLine.DefaultDataDir(env.GetValueOrDefault, () => null, out string warning);
+
+        Assert.StartsWith(usual + "-", dir);
+        Assert.EndsWith($"; the temporary folder {usual} can be written by other users, so preferences and the log are kept in the new private folder {dir}", warning);
+    }
+
     [RootFact]
     public void A_temporary_data_folder_of_another_user_is_passed_over_for_a_new_private_one()
     {
