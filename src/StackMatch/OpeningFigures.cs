@@ -38,6 +38,8 @@ public sealed class OpeningFigures
 
     public void Print(TextWriter w)
     {
+        // The start as wall-clock time, so a launcher's own time before it can be added (benchmarks/opening-time.sh).
+        w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"process started at {new DateTimeOffset(_processStart).ToUnixTimeMilliseconds()} ms"));
         if (_main is double m) w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"opening ms: first frame of {SceneNames.Main} {m:0} after process start"));
         if (_menu is double n)
             w.WriteLine(string.Create(CultureInfo.InvariantCulture,
