@@ -163,8 +163,8 @@ public partial class MakeCube
         Array.Copy(TabDefInit, work, 34);
         for (int i = 0; i < 200; i++)
         {
-            int a = Engine.Random.Range(0, 34);
-            int b = Engine.Random.Range(0, 34);
+            int a = Rng.Range(0, 34);
+            int b = Rng.Range(0, 34);
             (work[a], work[b]) = (work[b], work[a]);
         }
 
@@ -184,8 +184,8 @@ public partial class MakeCube
         int high = Math.Min(amount, TabDefBuf.Length);
         for (int i = 0; i < 500; i++)
         {
-            int a = Engine.Random.Range(0, high);
-            int b = Engine.Random.Range(0, high);
+            int a = Rng.Range(0, high);
+            int b = Rng.Range(0, high);
             (TabDefBuf[a], TabDefBuf[b]) = (TabDefBuf[b], TabDefBuf[a]);
         }
     }
@@ -285,6 +285,8 @@ public partial class MakeCube
         StartAniFalg = false;
         _freeCount = 0;
         _occCount = 0;
+        ClearHistory();
+        _rng = DealSeed != 0 ? new GameRandom(DealSeed) : null;
     }
 
     /// <summary>Position 0..33 of a face code in the code table, or -1.</summary>

@@ -12,6 +12,17 @@ public partial class MakeCube
     #region Dealing and moving
 
     /// <summary>
+    /// Seed of the next board's faces and shuffles, set by the play controller so that a game can
+    /// be dealt again exactly; 0 deals from the engine's random numbers.
+    /// </summary>
+    public static int DealSeed;
+
+    private GameRandom _rng;
+
+    /// <summary>The board's random numbers: its own seeded ones when a deal seed was given.</summary>
+    private GameRandom Rng => _rng ?? Engine.Random;
+
+    /// <summary>
     /// Shuffles until a free pair exists (at most 500 tries), then, on the first deal only, sets up
     /// the opening animation.
     /// </summary>
@@ -111,7 +122,7 @@ public partial class MakeCube
             ids[i] = idx[_occ12[i]];
             faces[i] = type[_occ10[i]];
         }
-        GameRandom random = Engine.Random;
+        GameRandom random = Rng;
         for (int i = 0; i < 300; i++)
         {
             int a = random.Range(0, n);

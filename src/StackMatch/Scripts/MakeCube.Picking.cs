@@ -44,11 +44,15 @@ public partial class MakeCube
         _pairRun = now - _lastPairAt <= PairRunGap ? _pairRun + 1 : 0;
         _lastPairAt = now;
         Engine.Audio.Play(_sounds.Pair, 1f, GameSounds.PairPitch(_pairRun));
+        BeginStep();
         CardAmount -= 2;
-        StartupRemovedCube(childCubeObjIdx[TouchLocX0, TouchLocY0, TouchLocZ0]);
-        StartupRemovedCube(childCubeObjIdx[TouchLocX1, TouchLocY1, TouchLocZ1]);
+        int a = childCubeObjIdx[TouchLocX0, TouchLocY0, TouchLocZ0], b = childCubeObjIdx[TouchLocX1, TouchLocY1, TouchLocZ1];
+        StartupRemovedCube(a);
+        StartupRemovedCube(b);
         MarkRemoved(TouchLocX0, TouchLocY0, TouchLocZ0);
         MarkRemoved(TouchLocX1, TouchLocY1, TouchLocZ1);
+        EndStep(StepKind.Take, a, b);
+        Settled = false;
         HideMasks();
         SeledCount = 0;
         if (CardAmount != 0)
@@ -80,7 +84,9 @@ public partial class MakeCube
             if (childPreRemovedCubeIdx[s] < 1) { slot = s; break; }
         if (slot < 0)
         {
-            tile?.Destroy();
+            // Kept hidden rather than destroyed, so an undo can bring it back.
+            if (tile != null) tile.Name = DeadName(rei);
+            tile?.SetActive(false);
             return;
         }
 
@@ -94,7 +100,7 @@ public partial class MakeCube
         MoveSpeedStep = 2.75f;
     }
 
-    /// <summary>Advances every flight by one frame: fly, shrink at the end, then go.</summary>
+    /// <summary>Advances every flight by one frame: fly, shrink at the end, then hide (kept for an undo).</summary>
     public void PreRemovedCubeProc()
     {
         float dt = Engine.Time.DeltaTime;
@@ -111,7 +117,7 @@ public partial class MakeCube
             }
             if (childPreRemovedCubeTime[s] <= 0 && childPreRemovedCubeStep[s] == 0)
             {
-                tile?.Destroy();
+                tile?.SetActive(false);
                 childPreRemovedCubeIdx[s] = -1;
             }
         }

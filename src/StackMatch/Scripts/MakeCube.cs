@@ -370,8 +370,9 @@ public partial class MakeCube : Component
     /// <summary>A reshuffle on request; it needs a granted reshuffle in <see cref="PlayScript.ReshuffleCount"/>.</summary>
     public void SetReshuffle(int rei)
     {
-        if (BusyTime > 0 || PlayScript.ReshuffleCount < 1) return;
+        if (BusyTime > 0 || !Settled || PlayScript.ReshuffleCount < 1) return;
         PlayScript.ReshuffleCount--;
+        _shuffleAsked = true;
         RepTime = 0.5f;
         BusyTime = 1.2f;
         HideMasks();
@@ -408,7 +409,7 @@ public partial class MakeCube : Component
         if (RepTime > 0)
         {
             RepTime -= dt;
-            if (RepTime <= 0) Deal();
+            if (RepTime <= 0) DealAsStep();
         }
 
         if (MaskCanbeSelectTime > 0)
@@ -418,6 +419,21 @@ public partial class MakeCube : Component
         }
 
         MoveRandom();
+        Settled = AtRest();
+    }
+
+    /// <summary>A deal; past the first one (a reshuffle, or a shuffle asked for) it is a step of the history.</summary>
+    private void DealAsStep()
+    {
+        if (!StartAniFalg)
+        {
+            Deal();
+            return;
+        }
+        BeginStep();
+        Deal();
+        EndStep(_shuffleAsked ? StepKind.Shuffle : StepKind.Reshuffle);
+        _shuffleAsked = false;
     }
 
     /// <summary>After a removal: rescan, spread a lone free stack, or schedule a reshuffle when no pair is left.</summary>
@@ -426,7 +442,9 @@ public partial class MakeCube : Component
         int free = MaskCanbeSelect();
         if (free == 1)
         {
+            BeginStep();
             CaleZAmount();
+            EndStep(StepKind.Spread);
             int again = MaskCanbeSelect();
             LogCount("yyyyyyy ", again);
             ChangeAllMaterials();

@@ -76,12 +76,13 @@ public class BoardPlayTests : IDisposable
         float smallest = a.Transform.LocalScale.X;
         for (int i = 0; i < 22; i++)
         {
-            if (!a.IsDestroyed) smallest = Math.Min(smallest, a.Transform.LocalScale.X);
+            if (a.ActiveSelf) smallest = Math.Min(smallest, a.Transform.LocalScale.X);
             _stage.Frames(1);
         }
         Assert.True(smallest < 0.9f * Board.StartAniScaleDef.X);
-        Assert.True(a.IsDestroyed && c.IsDestroyed);
-        Assert.Null(_stage.Engine.Find(a.Name));
+        // Gone from view, but kept so that an undo can bring the pair back.
+        Assert.False(a.ActiveSelf || c.ActiveSelf);
+        Assert.False(a.IsDestroyed);
     }
 
     [Fact]
