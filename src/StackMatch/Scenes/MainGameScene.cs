@@ -182,7 +182,7 @@ public static class MainGameScene
 
     private static readonly LabelledCard[] Readouts =
     {
-        new(Names.TextLevel, "Level"), new(Names.TextTile, "Tiles  #  Pairs"), new(Names.TextTime, "Time"),
+        new(Names.TextLevel, "Level"), new(Names.TextTile, "Board"), new(Names.TextTime, "Time"),
         new(Names.TextBest, "Best"), new(Names.TextWins, "Wins"),
     };
 
@@ -198,13 +198,15 @@ public static class MainGameScene
 
         // Left column: the way back to the level picker, then one card per readout.
         Widgets.Button(engine, control.Transform, Names.ButtonMenu, "Levels", topLeft, new Vector2(SideMargin + 55f, SideMargin + 22f),
-            new Vector2(110f, 44f), Theme.QuietButton, play.OnButtonHome);
+            new Vector2(110f, 44f), Theme.QuietButton, play.OnButtonLeave);
 
         float centerX = SideMargin + ColumnWidth / 2f;
         // A relaxed game shows no clock and no best time.
         LabelledCard[] readouts = MenuScript.RelaxedFlag ? Readouts.Where(r => r.Name is not (Names.TextTime or Names.TextBest)).ToArray() : Readouts;
         UiText[] values = Widgets.CardList(engine, control.Transform, topLeft, new Vector2(centerX, FirstCardTop), ColumnWidth,
             CardHeight, CardGap, readouts);
+        // The board's readout is a phrase ("82 tiles · 13 pairs free"), not a figure.
+        values[1].FontSize = 17f;
         for (int i = MenuScript.RelaxedFlag ? 2 : 3; i < values.Length; i++)
         {
             // A level never won shows no best time and no count; say so rather than leave a blank card.
@@ -228,26 +230,75 @@ public static class MainGameScene
         float rightCenter = -(SideMargin + ColumnWidth / 2f);
         UiButton hint = Widgets.Button(engine, control.Transform, Names.ButtonHint, "Hint", topRight, new Vector2(rightCenter, FirstCardTop + 34f),
             new Vector2(ColumnWidth, 68f), Theme.PrimaryButton with { FontSize = 24f }, play.OnButtonHint, labelOffsetX: -22f);
-        GameObject badge = Widgets.Image(engine, hint.Transform, "Badge", new Vector2(1, 0.5f), new Vector2(-34f, 0), new Vector2(40f, 40f),
-            new Color(0.16f, 0.1f, 0.03f, 0.85f), 20f, Color.Clear, shadow: 0f);
-        // The count sits right under the button so the controller finds it at "Pbm_Hint/Text".
-        Widgets.Text(engine, hint.Transform, Names.HintCount, "", new Vector2(1, 0.5f), new Vector2(-34f, 0), new Vector2(40f, 40f), 20f,
-            Theme.Amber, TextAnchor.MiddleCenter, bold: true);
+        CountBadge(engine, hint.Transform);
 
+        float shuffleTop = FirstCardTop + 68f + CardGap;
         UiButton shuffle = Widgets.Button(engine, control.Transform, Names.ButtonReshuffle, "Shuffle", topRight,
-            new Vector2(rightCenter, FirstCardTop + 68f + CardGap + 26f), new Vector2(ColumnWidth, 52f), Theme.SecondaryButton);
-        shuffle.OnClick = () =>
-        {
-            play.OnButtonReshuffle();
-            // The board grants a reshuffle only while some are allowed; say so at once.
-            if (PlayScript.ReshuffleCount < 1 || MakeCube.BusyTime > 0) shuffle.Flash(Theme.RefusedFlash);
-        };
+            new Vector2(rightCenter, shuffleTop + 26f), new Vector2(ColumnWidth, 52f), Theme.SecondaryButton, play.OnButtonReshuffle,
+            labelOffsetX: -22f);
+        CountBadge(engine, shuffle.Transform);
+
+        // Undo and Redo side by side, then Pause.
+        float undoTop = shuffleTop + 52f + CardGap;
+        float half = (ColumnWidth - CardGap) / 2f;
+        Widgets.Button(engine, control.Transform, Names.ButtonUndo, "Undo", topRight, new Vector2(rightCenter - (half + CardGap) / 2f, undoTop + 24f),
+            new Vector2(half, 48f), Theme.SecondaryButton with { FontSize = 18f }, play.OnButtonUndo);
+        Widgets.Button(engine, control.Transform, Names.ButtonRedo, "Redo", topRight, new Vector2(rightCenter + (half + CardGap) / 2f, undoTop + 24f),
+            new Vector2(half, 48f), Theme.SecondaryButton with { FontSize = 18f }, play.OnButtonRedo);
+        Widgets.Button(engine, control.Transform, Names.ButtonPause, "Pause", topRight, new Vector2(rightCenter, undoTop + 48f + CardGap + 22f),
+            new Vector2(ColumnWidth, 44f), Theme.QuietButton, play.OnButtonPause);
+
+        BuildPauseCover(engine, canvasObj.Transform, play);
+        BuildLeaveDialog(engine, canvasObj.Transform, play);
 
         BuildFinalPanel(engine, canvasObj.Transform, play);
 
         var fit = panel.AddComponent<BottomBarFit>();
         fit.Play = play;
         return panel;
+    }
+
+    /// <summary>A round badge at a button's right end with the count "Text" right under the button, where the controller finds it.</summary>
+    private static void CountBadge(Engine engine, Transform button)
+    {
+        Widgets.Image(engine, button, "Badge", new Vector2(1, 0.5f), new Vector2(-34f, 0), new Vector2(40f, 40f),
+            new Color(0.16f, 0.1f, 0.03f, 0.85f), 20f, Color.Clear, shadow: 0f);
+        Widgets.Text(engine, button, Names.HintCount, "", new Vector2(1, 0.5f), new Vector2(-34f, 0), new Vector2(40f, 40f), 20f,
+            Theme.Amber, TextAnchor.MiddleCenter, bold: true);
+    }
+
+    /// <summary>
+    /// The pause cover: a plain felt sheet over the whole window, so a paused board cannot be
+    /// studied, with what to do to go on. A press anywhere, P, Enter or Esc goes on.
+    /// </summary>
+    private static void BuildPauseCover(Engine engine, Transform canvas, PlayScript play)
+    {
+        GameObject cover = Widgets.Panel(engine, canvas, Names.PauseCover, Felt.Scaled(0.45f).WithAlpha(1f));
+        UiLayer layer = cover.AddComponent<UiLayer>();
+        layer.OnBack = play.Resume;
+        layer.OnPress = play.Resume;
+        layer.OnAction = a =>
+        {
+            if (a is GameAction.Pause or GameAction.Activate) play.Resume();
+            return true;
+        };
+        Vector2 center = new(0.5f, 0.5f);
+        Widgets.Text(engine, cover.Transform, "Title", "Paused", center, new Vector2(0, -30f), new Vector2(600f, 72f), 56f,
+            Theme.Amber, TextAnchor.MiddleCenter, bold: true);
+        Widgets.Text(engine, cover.Transform, "Hint", "Press P or Enter, or click, to go on", center, new Vector2(0, 40f),
+            new Vector2(600f, 32f), 22f, Theme.Value, TextAnchor.MiddleCenter);
+        cover.SetActive(false);
+    }
+
+    /// <summary>"Leave this game?" with Leave and Stay; Back over it stays.</summary>
+    private static void BuildLeaveDialog(Engine engine, Transform canvas, PlayScript play)
+    {
+        Vector2 size = new(440f, 240f);
+        DialogParts d = Widgets.Dialog(engine, canvas, Names.LeaveDialog, "Leave this game?",
+            "The tiles you have taken and the time so far will be lost.", "Stay", size, play.CancelLeave);
+        d.Close.GetComponent<UiRect>().Pin(new Vector2(0.5f, 1f), new Vector2(90f, -56f), new Vector2(160f, 48f));
+        Widgets.Button(engine, d.Root.Transform.Find("Card"), "Btn_Leave", "Leave", new Vector2(0.5f, 1f), new Vector2(-90f, -56f),
+            new Vector2(160f, 48f), Theme.SecondaryButton, play.ConfirmLeave);
     }
 
     private static void BuildFinalPanel(Engine engine, Transform canvas, PlayScript play)
@@ -268,11 +319,15 @@ public static class MainGameScene
         Widgets.Text(engine, final.Transform, Names.FinalText, "", center, new Vector2(0, 28f), new Vector2(420f, 64f), 54f, Theme.Value,
             TextAnchor.MiddleCenter, bold: true);
 
-        float y = 130f;
-        Vector2 size = new(124f, 52f);
-        Widgets.Button(engine, final.Transform, Names.ButtonHome, "Home", center, new Vector2(-140f, y), size, Theme.CardButton, play.OnButtonHome);
-        Widgets.Button(engine, final.Transform, Names.ButtonAgain, "Again", center, new Vector2(0, y), size, Theme.SecondaryButton, play.OnButtonAgain);
-        Widgets.Button(engine, final.Transform, Names.ButtonNext, "Next", center, new Vector2(140f, y), size, Theme.PrimaryButton, play.OnButtonNext);
+        Widgets.Text(engine, final.Transform, Names.FinalNote, "", center, new Vector2(0, 76f), new Vector2(440f, 26f), 18f, Theme.Amber,
+            TextAnchor.MiddleCenter, bold: true);
+
+        float y = 140f;
+        Vector2 size = new(100f, 50f);
+        Widgets.Button(engine, final.Transform, Names.ButtonHome, "Home", center, new Vector2(-165f, y), size, Theme.CardButton, play.OnButtonHome);
+        Widgets.Button(engine, final.Transform, Names.ButtonAgain, "Again", center, new Vector2(-55f, y), size, Theme.SecondaryButton, play.OnButtonAgain);
+        Widgets.Button(engine, final.Transform, Names.ButtonReplay, "Replay", center, new Vector2(55f, y), size, Theme.SecondaryButton, play.OnButtonReplay);
+        Widgets.Button(engine, final.Transform, Names.ButtonNext, "Next", center, new Vector2(165f, y), size, Theme.PrimaryButton, play.OnButtonNext);
     }
 
     /// <summary>

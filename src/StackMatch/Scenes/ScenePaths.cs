@@ -34,11 +34,21 @@ public static class ScenePaths
             public const string HintCount = "Text";
             public const string ButtonReshuffle = "Pbm_Reshuffle";
 
+            /// <summary>The shuffles left, right under the shuffle button.</summary>
+            public const string ShuffleCount = "Text";
+            public const string ButtonUndo = "Pbm_Undo";
+            public const string ButtonRedo = "Pbm_Redo";
+            public const string ButtonPause = "Pbm_Pause";
+            public const string PauseCover = "PauseCover";
+            public const string LeaveDialog = "LeaveDialog";
+
             public const string FinalPanel = "FinalPanel";
             public const string FinalText = "FinalText";
             public const string ButtonHome = "Btn_Home";
             public const string ButtonAgain = "Btn_Again";
             public const string ButtonNext = "Btn_Next";
+            public const string ButtonReplay = "Btn_Replay";
+            public const string FinalNote = "FinalNote";
         }
 
         /// <summary>Carries the board and the controller.</summary>
@@ -61,12 +71,20 @@ public static class ScenePaths
         public const string ButtonHint = ControlPanel + "/" + Names.ButtonHint;
         public const string HintCount = ButtonHint + "/" + Names.HintCount;
         public const string ButtonReshuffle = ControlPanel + "/" + Names.ButtonReshuffle;
+        public const string ShuffleCount = ButtonReshuffle + "/" + Names.ShuffleCount;
+        public const string ButtonUndo = ControlPanel + "/" + Names.ButtonUndo;
+        public const string ButtonRedo = ControlPanel + "/" + Names.ButtonRedo;
+        public const string ButtonPause = ControlPanel + "/" + Names.ButtonPause;
+        public const string PauseCover = Panel + "/" + Names.Canvas + "/" + Names.PauseCover;
+        public const string LeaveDialog = Panel + "/" + Names.Canvas + "/" + Names.LeaveDialog;
 
         public const string FinalPanel = Panel + "/" + Names.Canvas + "/" + Names.FinalPanel;
         public const string FinalText = FinalPanel + "/" + Names.FinalText;
         public const string ButtonHome = FinalPanel + "/" + Names.ButtonHome;
         public const string ButtonAgain = FinalPanel + "/" + Names.ButtonAgain;
         public const string ButtonNext = FinalPanel + "/" + Names.ButtonNext;
+        public const string ButtonReplay = FinalPanel + "/" + Names.ButtonReplay;
+        public const string FinalNote = FinalPanel + "/" + Names.FinalNote;
     }
 
     public static class Main

@@ -59,6 +59,9 @@ public partial class MakeCube : Component
         SeledCount = 0;
         RepTime = BusyTime = ShowHintTime = 0;
         FileTabDef0 = null;
+        Settled = false;
+        UndoCount = RedoCount = 0;
+        DealSeed = 0;
     }
 
     #endregion

@@ -140,6 +140,24 @@ public partial class PlayScript
         }
     }
 
+    /// <summary>
+    /// What the win panel says of a win of <paramref name="val"/> seconds against the record read at
+    /// the start: "New best: 01:12, was 01:39 · 2 wins", "First win", or the best to beat.
+    /// </summary>
+    public string WinNote(float val)
+    {
+        if (!(val >= MinRecordTime) || !float.IsFinite(val)) return "Too quick to keep";
+        bool counts = PlayMode != MenuScript.PlayModeChallenge;
+        int wins = Math.Min(RecordCount + 1, MaxRecordCount);
+        string tail = counts ? " · " + WinsText(wins) : "";
+        if (RecordTime < MinRecordTime) return "First win" + tail;
+        if (val < RecordTime) return "New best: " + FormatClock(val) + ", was " + FormatClock(RecordTime) + tail;
+        return "Best " + FormatClock(RecordTime) + tail;
+    }
+
+    /// <summary>"1 win", "12 wins".</summary>
+    public static string WinsText(int wins) => wins.ToString(CultureInfo.InvariantCulture) + (wins == 1 ? " win" : " wins");
+
     /// <summary>A stored time the game cannot have written: negative, not finite, or past the clock's stop.</summary>
     public static bool IsDamagedTime(float t) => !float.IsFinite(t) || t < 0 || t > MaxRunTime;
 

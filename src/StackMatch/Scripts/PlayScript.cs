@@ -34,7 +34,7 @@ public partial class PlayScript : Component, IActionHandler
     /// <summary>The button requests a frame step carries out (<see cref="SelMenuFunction"/>).</summary>
     public static class Requests
     {
-        public const int None = 0, Next = 1, Again = 2, Home = 3, Hint = 4, Reshuffle = 5;
+        public const int None = 0, Next = 1, Again = 2, Home = 3, Hint = 4, Reshuffle = 5, Replay = 6;
     }
 
     /// <summary>Home, Again and Next are ignored while this is above 0.</summary>
@@ -97,6 +97,7 @@ public partial class PlayScript : Component, IActionHandler
     {
         DebugMessageString = "";
         ReshuffleCount = HintCount = 0;
+        ReplayAsked = false;
     }
 
     public GameObject SeledExpFinal, SeledExpFinal1;
@@ -200,7 +201,7 @@ public partial class PlayScript : Component, IActionHandler
         SetText(Text_Best, RecordTimeString);
         SetText(Text_Wins, RecordCountString);
 
-        ReshuffleCount = 0;
+        StartCommands();
         HintCount = SelLevel0 < 5 ? 5 : 3;
         SetText(TextHint, HintCount.ToString(CultureInfo.InvariantCulture));
 
@@ -229,8 +230,8 @@ public partial class PlayScript : Component, IActionHandler
 
         if (BusyTime > 0) BusyTime -= dt;
 
-        // Time under a full-screen advert is not play time: the clock holds until it closes.
-        if (StartRunFlag && GameOverType == 0 && StartScript.FullScreenAdOpenFlag) StartRunTime += dt;
+        // Time under a full-screen advert or paused is not play time: the clock holds until it ends.
+        if (StartRunFlag && GameOverType == 0 && (StartScript.FullScreenAdOpenFlag || Paused)) StartRunTime += dt;
 
         if (GameOverType == 0 && StartRunFlag && MakeCube.FinalFlag)
         {
@@ -299,6 +300,13 @@ public partial class PlayScript : Component, IActionHandler
                 KeyBusyTime = 0.5f;
                 CubeManager?.SendMessage("SetReshuffle", 0);
                 break;
+            case Requests.Replay:
+                SelMenuFunction = Requests.None;
+                KeyBusyTime = 0.5f;
+                ReplayAsked = true;
+                MenuScript.SelPlayMode = PlayMode;
+                Engine.Scenes.Load(SceneNames.MainGame);
+                break;
         }
     }
 
@@ -354,6 +362,7 @@ public partial class PlayScript : Component, IActionHandler
                 CreateWinEffects();
                 Engine.Audio.Play(_sounds.Win);
                 SetText(FinalText, RelaxedFlag ? "" : FinalTimeFormatted);
+                if (!RelaxedFlag) SetText(Engine.Find(ScenePaths.MainGame.FinalNote)?.GetComponent<UiText>(), WinNote(CurrentRunTime));
                 // The record and the statistics go out in one save.
                 using (Engine.Prefs.Batch())
                 {
@@ -378,7 +387,11 @@ public partial class PlayScript : Component, IActionHandler
     /// A game left before it was won (Home, Again, Esc) counts as played and ends the run of wins;
     /// one left in the moment between the win and its panel still counts as won.
     /// </summary>
-    public override void OnDestroy() => CountGame(won: GameOverType == 2);
+    public override void OnDestroy()
+    {
+        CountGame(won: GameOverType == 2);
+        StopCommands();
+    }
 
     private void CreateWinEffects()
     {
@@ -419,6 +432,7 @@ public partial class PlayScript : Component, IActionHandler
             }
         }
 
+        ShowCommandCounts();
         if (HintCount != _shownHints)
         {
             _shownHints = HintCount;
@@ -428,13 +442,18 @@ public partial class PlayScript : Component, IActionHandler
         {
             _shownCards = MakeCube.CardAmount;
             _shownPairs = MakeCube.enPairAmounmt;
-            SetText(Text_Tile, _shownCards.ToString(CultureInfo.InvariantCulture) + "#" + _shownPairs.ToString(CultureInfo.InvariantCulture));
+            SetText(Text_Tile, TilesReadout(_shownCards, _shownPairs));
         }
         SetText(Text_Time, FinalTimeFormatted);
         SetText(Text_Message, DebugMessageString);
 
         Engine.Gui.Label(new Rect(GuiBottomStartX, GuiBottomStartY, GuiBottomWidth, GuiBottomHeight), "", gsBottomBar ??= new GuiStyle());
     }
+
+    /// <summary>The board's readout in words: "82 tiles · 13 pairs free".</summary>
+    public static string TilesReadout(int tiles, int pairs) =>
+        tiles.ToString(CultureInfo.InvariantCulture) + (tiles == 1 ? " tile · " : " tiles · ")
+        + pairs.ToString(CultureInfo.InvariantCulture) + (pairs == 1 ? " pair free" : " pairs free");
 
     /// <summary>"mm:ss" with the minutes running past 59 (3725 s reads 62:05).</summary>
     public static string FormatClock(float seconds)
@@ -455,15 +474,15 @@ public partial class PlayScript : Component, IActionHandler
     /// <summary>Back to the random-mode browser. False when refused by the lock-out.</summary>
     private WorldTarget _board;
 
-    /// <summary>Keys: Back leaves as Home does, under the same lock-out; hint and shuffle as their buttons.</summary>
+    /// <summary>Keys: Back leaves as "Levels" does (asking first in a game under way); the rest as their buttons.</summary>
     public bool OnAction(GameAction action)
     {
         switch (action)
         {
-            case GameAction.Back: OnButtonHome(); return true;
+            case GameAction.Back: OnButtonLeave(); return true;
             case GameAction.Hint: OnButtonHint(); return true;
-            case GameAction.Shuffle: OnButtonReshuffle(); return true;
-            default: return false;
+            case GameAction.Shuffle: Refuse(_shuffleButton, OnButtonReshuffle()); return true;
+            default: return OnCommandAction(action);
         }
     }
 
@@ -483,9 +502,10 @@ public partial class PlayScript : Component, IActionHandler
         return true;
     }
 
-    /// <summary>Asks the board for a reshuffle; the board declines it when none is allowed.</summary>
+    /// <summary>Asks the board for a shuffle of the faces left. False when none is left or the board is moving.</summary>
     public bool OnButtonReshuffle()
     {
+        if (!InPlay || Paused || ReshuffleCount < 1 || !MakeCube.Settled) return false;
         SelMenuFunction = Requests.Reshuffle;
         KeyBusyTime = 0.75f;
         Engine.Log.Info("GUI Home");

@@ -57,7 +57,7 @@ public class ControllerTests
         MakeCube.enPairAmounmt = 7;
         PlayScript.DebugMessageString = "Odd number of tiles";
         stage.Frames(1);
-        Assert.Equal("98#7", stage.Text("ControlPanel/Text_Tile").Text);
+        Assert.Equal("98 tiles · 7 pairs free", stage.Text("ControlPanel/Text_Tile").Text);
         Assert.Equal("Odd number of tiles", stage.Text("ControlPanel/Text_Message").Text);
     }
 
@@ -130,7 +130,7 @@ public class ControllerTests
         using var stage = new PlayStage(level);
         stage.Frames(1);
         Assert.Equal(hints, PlayScript.HintCount);
-        Assert.Equal(0, PlayScript.ReshuffleCount);
+        Assert.Equal(PlayScript.ShufflesPerGame, PlayScript.ReshuffleCount);
     }
 
     [Theory]
@@ -202,19 +202,32 @@ public class ControllerTests
     }
 
     [Fact]
-    public void The_hint_button_flashes_when_refused_and_reshuffle_always_asks_the_board()
+    public void Hint_and_shuffle_flash_when_refused_and_a_shuffle_asks_the_board_while_some_are_left()
     {
         using var stage = new PlayStage();
         stage.Frames(1);
-        UiButton hint = stage.Button("ControlPanel/Pbm_Hint");
+        UiButton hint = stage.Button("ControlPanel/Pbm_Hint"), shuffle = stage.Button("ControlPanel/Pbm_Reshuffle");
         hint.Click();
         Assert.True(hint.FlashTime > 0);
+        shuffle.Click(); // still opening
+        Assert.True(shuffle.FlashTime > 0);
 
-        stage.Button("ControlPanel/Pbm_Reshuffle").Click();
+        stage.FinishOpening();
+        Assert.Equal("3", stage.Text("ControlPanel/Pbm_Reshuffle/Text").Text);
+        stage.Seconds(0.6f);
+        shuffle.Click();
         stage.Frames(1);
         Assert.Equal(1, stage.Board.Count("SetReshuffle"));
         Assert.True(stage.Logged("GUI Home"));
-        Assert.True(stage.Button("ControlPanel/Pbm_Reshuffle").FlashTime > 0); // none allowed: the board will decline
+
+        PlayScript.ReshuffleCount = 0; // the board spent them
+        stage.Seconds(0.8f);
+        stage.Frames(1);
+        Assert.Equal("0", stage.Text("ControlPanel/Pbm_Reshuffle/Text").Text);
+        shuffle.Click();
+        Assert.True(shuffle.FlashTime > 0);
+        stage.Seconds(0.8f);
+        Assert.Equal(1, stage.Board.Count("SetReshuffle"));
     }
 
     [Theory]

@@ -8,7 +8,7 @@ namespace StackMatch.Tests.Play;
 [Collection("GameState")]
 public class EndToEndTests
 {
-    private sealed class Game : IDisposable
+    internal sealed class Game : IDisposable
     {
         public readonly HeadlessBackend Backend = new();
         public readonly Engine Engine;
@@ -103,7 +103,7 @@ public class EndToEndTests
         using var game = new Game(level: 0, style: 2);
         game.RunUntil(() => game.Play.StartRunFlag, 2000);
         Assert.Equal("00:00", game.Text("ControlPanel/Text_Time"));
-        Assert.Equal(MakeCube.CardAmount + "#" + MakeCube.enPairAmounmt, game.Text("ControlPanel/Text_Tile"));
+        Assert.Equal(PlayScript.TilesReadout(MakeCube.CardAmount, MakeCube.enPairAmounmt), game.Text("ControlPanel/Text_Tile"));
         double started = game.Engine.Time.TimeSinceStart;
 
         game.PlayToTheWin();
@@ -114,6 +114,7 @@ public class EndToEndTests
         Assert.Equal(PlayScript.FormatClock(played), game.Text("ControlPanel/Text_Time"));
         Assert.Equal(played, game.Engine.Prefs.GetFloat("RecordTimeC0_0"));
         Assert.Equal(1, game.Engine.Prefs.GetInt("RecordCountC0_0"));
+        Assert.Equal("First win · 1 win", game.Text("FinalPanel/FinalNote"));
         Assert.NotNull(game.Play.SeledExpFinal);
         Assert.Equal(0, game.Engine.Scenes.FailureCount);
 

@@ -16,6 +16,8 @@ public sealed class CallRecorder : Component
     public void StartChallenge0(int level) => Calls.Add((nameof(StartChallenge0), level));
     public void SetHint(int v) => Calls.Add((nameof(SetHint), v));
     public void SetReshuffle(int v) => Calls.Add((nameof(SetReshuffle), v));
+    public void Undo(int v) => Calls.Add((nameof(Undo), v));
+    public void Redo(int v) => Calls.Add((nameof(Redo), v));
     public void SeledObject(string name) => Calls.Add((nameof(SeledObject), name));
     public void CamRotX(float v) => Calls.Add((nameof(CamRotX), v));
     public void CamRotY(float v) => Calls.Add((nameof(CamRotY), v));
@@ -83,6 +85,7 @@ public sealed class PlayStage : IDisposable
     {
         Seconds(1f);
         MakeCube.StartAniFinalFlag = true;
+        MakeCube.Settled = true; // the stand-in board is at rest once opened
         Frames(2);
     }
 
