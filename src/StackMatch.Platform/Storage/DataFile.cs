@@ -157,7 +157,7 @@ public static unsafe class DataFile
     /// file, a link, a pipe) is removed, never opened; the new file is created exclusively, so a
     /// link put there in between is not followed either. A folder at the name is refused.
     /// </summary>
-    public static FileStream CreateFresh(string path)
+    private static FileStream CreateFresh(string path)
     {
         switch (KindOf(path))
         {

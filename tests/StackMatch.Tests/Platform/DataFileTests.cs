@@ -13,6 +13,22 @@ public sealed class RootFactAttribute : FactAttribute
 }
 
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+/// <summary>Runs a test only where it may mount a small file system (root with the capability to).</summary>
+public sealed class MountFactAttribute : FactAttribute
+{
+    public MountFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || !Environment.IsPrivilegedProcess || !MayMount()) Skip = "needs root allowed to mount";
+    }
+
+    // CAP_SYS_ADMIN (bit 21) among the effective capabilities: a container's root often lacks it.
+    private static bool MayMount()
+    {
+        string line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("CapEff:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << 21)) != 0;
+    }
+}
+
 public sealed class DataFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("stackmatch-datafile-").FullName;
@@ -38,12 +54,12 @@ public sealed class DataFileTests : IDisposable
         Assert.Equal("is not UTF-8 text", problem);
     }
 
-    [RootFact]
+    [MountFact]
     public void A_full_disk_keeps_the_old_contents_and_leaves_no_temporary_file()
     {
         string disk = Path.Combine(_dir, "disk");
         Directory.CreateDirectory(disk);
-        if (!Mount(disk)) return; // no mounts in this sandbox
+        Assert.True(Mount(disk), "a 64 KB tmpfs could not be mounted");
         try
         {
             string path = Path.Combine(disk, "prefs.txt");
