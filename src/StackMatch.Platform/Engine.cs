@@ -14,8 +14,11 @@ public sealed class EngineOptions
     /// <summary>Keep every log line in memory (tests).</summary>
     public bool KeepLogHistory { get; init; }
 
-    /// <summary>Echo log lines to standard error.</summary>
+    /// <summary>Warnings and errors to standard error too (all lines when there is no log file).</summary>
     public bool EchoLog { get; init; } = true;
+
+    /// <summary>Write the log's debug lines (the game's running commentary) too.</summary>
+    public bool LogDebug { get; init; }
 
     /// <summary>The app's name: the window's title.</summary>
     public string Title { get; init; } = "Game";
@@ -65,7 +68,7 @@ public sealed class Engine : IDisposable
         _backend = backend;
         Options = options;
         string logPath = options.DataDir != null ? Path.Combine(options.DataDir, options.LogFileName) : null;
-        Log = new Log(logPath, keepHistory: options.KeepLogHistory, echo: options.EchoLog);
+        Log = new Log(logPath, keepHistory: options.KeepLogHistory, echo: options.EchoLog, debug: options.LogDebug);
         if (options.Version != null) Log.Info($"{options.Title} {options.Version}");
         Prefs = options.DataDir != null ? new Prefs(Log, Path.Combine(options.DataDir, options.PrefsFileName)) : new Prefs(Log);
         Random = options.Seed.HasValue ? new GameRandom(options.Seed.Value) : new GameRandom();

@@ -19,6 +19,9 @@ public static class CommandLine
     public const string DataDirVariable = "STACKMATCH_DATA_DIR";
     public const string RenderVariable = "STACKMATCH_RENDER";
 
+    /// <summary>"debug" writes the log's debug lines, as --verbose does.</summary>
+    public const string LogVariable = "STACKMATCH_LOG";
+
     /// <summary>The text of --help: the options, then every setting from its declaration.</summary>
     public static readonly string Usage = """
         Usage: StackMatch [options]
@@ -30,6 +33,8 @@ public static class CommandLine
           --level N              level to play, 0 to 167
           --seed N               seed the game's random numbers, for a repeatable run
           --demo                 let the game play itself
+          --verbose              write the game's debug lines to the log too (also
+                                 STACKMATCH_LOG=debug)
           --size WxH             window size at start (default 1280x720)
           --frames N             run N frames, then exit
           --screenshot PATH      save the last frame as a PNG (whatever PATH ends in)
@@ -198,6 +203,10 @@ public static class CommandLine
                     NoValue();
                     o.Demo = true;
                     break;
+                case "--verbose":
+                    NoValue();
+                    o.Verbose = true;
+                    break;
                 case "--contact-sheet":
                     o.ContactSheetPath = NonEmpty(arg, Value());
                     break;
@@ -232,6 +241,8 @@ public static class CommandLine
 
         if (o.ScreenshotPath != null) WillWrite("--screenshot", o.ScreenshotPath);
         foreach (TimedShot shot in o.TimedShots) WillWrite("--screenshot-at", shot.Path);
+
+        if (string.Equals(environment(LogVariable), "debug", StringComparison.OrdinalIgnoreCase)) o.Verbose = true;
 
         if (!renderGiven && environment(RenderVariable) is string mode && mode.Length > 0)
         {

@@ -31,7 +31,7 @@ public sealed class DesktopHost
     {
         DataDir = _o.DataDir, Seed = _o.Seed, Title = StackMatchGame.Title, Version = StackMatchGame.Version,
         PrefsFileName = StackMatchGame.PrefsFileName, LogFileName = StackMatchGame.LogFileName,
-        CollectOnSceneLoad = true, Advertising = ads, Consent = consent, Audio = audio, Icons = icons,
+        LogDebug = _o.Verbose, CollectOnSceneLoad = true, Advertising = ads, Consent = consent, Audio = audio, Icons = icons,
     };
 
     /// <summary>The sheets are made in memory: no window needed.</summary>

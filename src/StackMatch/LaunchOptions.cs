@@ -57,6 +57,9 @@ public sealed class LaunchOptions
     /// <summary>Let the game play itself through the real input path.</summary>
     public bool Demo { get; set; }
 
+    /// <summary>Write the log's debug lines too.</summary>
+    public bool Verbose { get; set; }
+
     /// <summary>Write the sheet of every face and model to this PNG and exit.</summary>
     public string ContactSheetPath { get; set; }
 

@@ -2,15 +2,26 @@ using System.Text;
 
 namespace StackMatch.Platform;
 
-public enum LogLevel { Info, Error }
+/// <summary>
+/// How much a line matters. Debug: the game's running commentary, for a developer. Info: what a
+/// player or a support reply may want to know (the version, the renderer, each scene load, an
+/// expected state). Warning: something was wrong and the game went on without it. Error: a fault.
+/// </summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>
-/// The log: plain lines at two levels, to standard error and to a file. Lines are gathered in a
-/// buffer and written once a frame, so thousands of lines in one frame cost one write.
+/// The log: plain lines at four levels (<see cref="LogLevel"/>), to a file. Debug lines are written
+/// only when <see cref="DebugEnabled"/>. Warnings and errors also go to standard error; with no
+/// log file (none asked for, or it cannot be written) every written line goes there instead. Lines
+/// are gathered in a buffer and written once a frame, so thousands of lines in one frame cost one
+/// write.
 /// </summary>
 public sealed class Log : IDisposable
 {
     private readonly StringBuilder _pending = new(4096);
+
+    // The warnings and errors among the pending lines, for standard error while the file takes the rest.
+    private readonly StringBuilder _alarms = new();
     private readonly List<(LogLevel level, string line)> _history;
     private readonly string _filePath;
     private StreamWriter _file;
@@ -18,10 +29,12 @@ public sealed class Log : IDisposable
 
     /// <param name="filePath">log file, or null for none</param>
     /// <param name="console">where lines are echoed (standard error by default; null for nowhere)</param>
-    /// <param name="keepHistory">keep every line in memory, for tests</param>
-    public Log(string filePath = null, TextWriter console = null, bool keepHistory = false, bool echo = true)
+    /// <param name="keepHistory">keep every line in memory, debug lines too, for tests</param>
+    /// <param name="debug">write debug lines too</param>
+    public Log(string filePath = null, TextWriter console = null, bool keepHistory = false, bool echo = true, bool debug = false)
     {
         _console = echo ? console ?? Console.Error : null;
+        DebugEnabled = debug;
         if (keepHistory) _history = new List<(LogLevel, string)>();
         if (filePath == null) return;
         _filePath = filePath;
@@ -66,6 +79,9 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>Debug lines are written (they are always kept in the history).</summary>
+    public bool DebugEnabled { get; set; }
+
     public int ErrorCount { get; private set; }
     public int LineCount { get; private set; }
 
@@ -75,10 +91,14 @@ public sealed class Log : IDisposable
     /// <summary>Called for every line as it is logged (tests, overlays).</summary>
     public event Action<LogLevel, string> LineLogged;
 
+    public void Debug(string line) => Write(LogLevel.Debug, line);
     public void Info(string line) => Write(LogLevel.Info, line);
+    public void Warning(string line) => Write(LogLevel.Warning, line);
     public void Error(string line) => Write(LogLevel.Error, line);
 
     /// <summary>Logs a line held in a span, without making a string of it unless history is kept.</summary>
+    public void Debug(ReadOnlySpan<char> line) => Write(LogLevel.Debug, line);
+
     public void Info(ReadOnlySpan<char> line) => Write(LogLevel.Info, line);
 
     public void Error(ReadOnlySpan<char> line) => Write(LogLevel.Error, line);
@@ -103,9 +123,14 @@ public sealed class Log : IDisposable
 
     private void Append(LogLevel level, ReadOnlySpan<char> line)
     {
+        if (level == LogLevel.Debug && !DebugEnabled) return;
         LineCount++;
+        int start = _pending.Length;
         if (level == LogLevel.Error) { ErrorCount++; _pending.Append("ERROR "); }
+        else if (level == LogLevel.Warning) _pending.Append("WARNING ");
+        else if (level == LogLevel.Debug) _pending.Append("DEBUG ");
         _pending.Append(line).Append('\n');
+        if (level >= LogLevel.Warning && _console != null) _alarms.Append(_pending, start, _pending.Length - start);
         if (_pending.Length > 1 << 20) Flush();
     }
 
@@ -113,8 +138,11 @@ public sealed class Log : IDisposable
     public void Flush()
     {
         if (_pending.Length == 0) return;
-        WriteTo(_console);
-        if (_file != null)
+        if (_file == null)
+        {
+            WriteTo(_console, _pending);
+        }
+        else
         {
             try
             {
@@ -126,28 +154,30 @@ public sealed class Log : IDisposable
                 DropFile(e);
                 return;
             }
+            WriteTo(_console, _alarms);
         }
         _pending.Clear();
+        _alarms.Clear();
     }
 
-    /// <summary>A log file that cannot be written (a full disk, say) is closed; standard error goes on.</summary>
+    /// <summary>A log file that cannot be written (a full disk, say) is closed; the lines it did not take go to standard error, and so do all after.</summary>
     private void DropFile(Exception e)
     {
         StreamWriter file = _file;
         _file = null;
         try { file.Dispose(); } catch (Exception) { /* its unwritten buffer goes with it */ }
-        _pending.Clear();
         Error($"Log file {_filePath} cannot be written ({e.Message}); logging to standard error only");
-        WriteTo(_console);
+        WriteTo(_console, _pending);
         _pending.Clear();
+        _alarms.Clear();
     }
 
-    private void WriteTo(TextWriter writer)
+    private static void WriteTo(TextWriter writer, StringBuilder lines)
     {
-        if (writer == null) return;
+        if (writer == null || lines.Length == 0) return;
         try
         {
-            foreach (ReadOnlyMemory<char> chunk in _pending.GetChunks()) writer.Write(chunk.Span);
+            foreach (ReadOnlyMemory<char> chunk in lines.GetChunks()) writer.Write(chunk.Span);
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { /* a broken pipe must not stop the game */ }
     }

@@ -109,6 +109,7 @@ public sealed class SceneManager
         ActiveScene = name;
         LoadCount++;
         _builders[name](_engine);
+        _engine.Log.Info("Scene " + name + " loaded");
     }
 
     private void ReleaseOwned()

@@ -13,6 +13,9 @@ public sealed class AdError
 {
     public AdError(string message) { Message = message ?? ""; }
     public string Message { get; }
+
+    /// <summary>Not a fault but a state the game expects: no unit identifier set, no agreement to adverts yet.</summary>
+    public bool Expected { get; init; }
     public override string ToString() => Message;
 }
 

@@ -88,7 +88,7 @@ public class LevelChallengeScript : Component, IActionHandler
         if (SelPageMax < 1) SelPageMax = 1;
         // A page past the board (the level count shrank, a test set it) opens the first page.
         if (SelPage < 0 || SelPage >= SelPageMax) SelPage = 0;
-        Engine.Log.Info("DefMaxLevelB =" + DefMaxLevelB.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("DefMaxLevelB =" + DefMaxLevelB.ToString(CultureInfo.InvariantCulture));
         // A game started from here carries its mode; back here, the next game's mode is not yet chosen.
         MenuScript.SelPlayMode = MenuScript.PlayModeRandom;
 
@@ -113,7 +113,7 @@ public class LevelChallengeScript : Component, IActionHandler
                     new Vector2(FrameWidth / 2, FrameHeight / 2), () => OnCell(cx, cy));
             }
 
-        Engine.Log.Info("Lang = " + Engine.System.Language);
+        Engine.Log.Debug("Lang = " + Engine.System.Language);
         ReadRecord();
         RunStep = PickerSteps.Build;
     }
@@ -121,7 +121,7 @@ public class LevelChallengeScript : Component, IActionHandler
     /// <summary>Reads the highest open level and the best times.</summary>
     public void ReadRecord()
     {
-        Engine.Log.Info("str =" + RunMaxKey);
+        Engine.Log.Debug("str =" + RunMaxKey);
         int stored = Engine.Prefs.GetInt(RunMaxKey);
         RunMaxLevel = stored;
         MenuScript.RunMaxSubLevelB = stored;
@@ -180,12 +180,12 @@ public class LevelChallengeScript : Component, IActionHandler
     /// <summary>Draws every cell of the numbered page: open levels with their number and time, the rest locked.</summary>
     public void InitPutBall()
     {
-        Engine.Log.Info("InitPutBall " + RunMaxLevel.ToString(CultureInfo.InvariantCulture) + " " + DefMaxLevelB.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("InitPutBall " + RunMaxLevel.ToString(CultureInfo.InvariantCulture) + " " + DefMaxLevelB.ToString(CultureInfo.InvariantCulture));
         for (int x = 0; x < DefMaxX; x++)
             for (int y = 0; y < DefMaxY; y++)
             {
                 int i = BallID[x, y] - 1;
-                Engine.Log.Info("InitPutBall " + i.ToString(CultureInfo.InvariantCulture) + ">> " + DefMaxLevelB.ToString(CultureInfo.InvariantCulture));
+                Engine.Log.Debug("InitPutBall " + i.ToString(CultureInfo.InvariantCulture) + ">> " + DefMaxLevelB.ToString(CultureInfo.InvariantCulture));
                 if (i < 0)
                 {
                     // A cell past a short last page: shown as nothing at all.
@@ -271,8 +271,8 @@ public class LevelChallengeScript : Component, IActionHandler
         int i = vid - 1;
         if ((uint)i >= (uint)RecordTime.Length) return;
         float t = RecordTime[i];
-        Engine.Log.Info("usetime " + i.ToString(CultureInfo.InvariantCulture));
-        Engine.Log.Info("usetime " + i.ToString(CultureInfo.InvariantCulture) + "  " + t.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("usetime " + i.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("usetime " + i.ToString(CultureInfo.InvariantCulture) + "  " + t.ToString(CultureInfo.InvariantCulture));
         if (t < 2) return;
         string text = TimeText(t);
         float cx = CalePosX(rex), cy = CalePosY(rey);
@@ -412,19 +412,19 @@ public class LevelChallengeScript : Component, IActionHandler
     {
         int n = BallID[SelFrameIdxX, SelFrameIdxY];
         int i = n - 1;
-        Engine.Log.Info("sel locked ??" + i.ToString(CultureInfo.InvariantCulture) + " " + RunMaxLevel.ToString(CultureInfo.InvariantCulture) + " " + SelPage.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("sel locked ??" + i.ToString(CultureInfo.InvariantCulture) + " " + RunMaxLevel.ToString(CultureInfo.InvariantCulture) + " " + SelPage.ToString(CultureInfo.InvariantCulture));
         if (i >= DefMaxLevelB)
         {
-            Engine.Log.Info("sel Out Range!");
+            Engine.Log.Debug("sel Out Range!");
             return;
         }
         if (i > RunMaxLevel)
         {
-            Engine.Log.Info("sel locked!");
+            Engine.Log.Debug("sel locked!");
             return;
         }
         SelThemes = 0;
-        Engine.Log.Info("tap " + n.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("tap " + n.ToString(CultureInfo.InvariantCulture));
         SelLevel = i;
         MenuScript.SelLevelB = i;
         MenuScript.SelThemes = 0;
@@ -439,7 +439,7 @@ public class LevelChallengeScript : Component, IActionHandler
         MenuScript.SelPageB = SelPage;
         Engine.Audio.Play(_pageTurn);
         RunStep = PickerSteps.Build;
-        Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>One page on; from the last, the first.</summary>
@@ -449,13 +449,13 @@ public class LevelChallengeScript : Component, IActionHandler
         MenuScript.SelPageB = SelPage;
         Engine.Audio.Play(_pageTurn);
         RunStep = PickerSteps.Build;
-        Engine.Log.Info("sel right" + SelPage.ToString(CultureInfo.InvariantCulture) + " " + SelPageMax.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("sel right" + SelPage.ToString(CultureInfo.InvariantCulture) + " " + SelPageMax.ToString(CultureInfo.InvariantCulture));
     }
 
     public void OnButtonHome()
     {
         RunStep = PickerSteps.Leave;
-        Engine.Log.Info("sel home" + SelPage.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("sel home" + SelPage.ToString(CultureInfo.InvariantCulture));
     }
 
     private GameObject Place(string path, Vector3 position) =>

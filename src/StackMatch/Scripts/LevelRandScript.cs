@@ -96,7 +96,7 @@ public class LevelRandScript : Component, IActionHandler
 
         MenuScript.SelPageMaxC = (MaxLevel[0] - 1) / LCamPosMax + 1;
         ReadSetting();
-        Engine.Log.Info("Clicked!" + MaxLevel[0].ToString(CultureInfo.InvariantCulture) + " " + SelThemes.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("Clicked!" + MaxLevel[0].ToString(CultureInfo.InvariantCulture) + " " + SelThemes.ToString(CultureInfo.InvariantCulture));
         StepCount = 0.1f;
         RunStep = PickerSteps.Build;
     }
@@ -207,7 +207,7 @@ public class LevelRandScript : Component, IActionHandler
         MenuScript.SelLevelC = level;
         if (storePlace)
         {
-            Engine.Log.Info("Sel " + level.ToString(CultureInfo.InvariantCulture));
+            Engine.Log.Debug("Sel " + level.ToString(CultureInfo.InvariantCulture));
             WriteSetting();
         }
         Engine.Scenes.Load(SceneNames.MainGame);
@@ -230,7 +230,7 @@ public class LevelRandScript : Component, IActionHandler
         BusyTime = 0.2f;
         SelPage = SelPage < 10 ? 0 : SelPage - 10;
         TurnTo(PickerSteps.PageBack);
-        Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
         return true;
     }
 
@@ -241,7 +241,7 @@ public class LevelRandScript : Component, IActionHandler
         BusyTime = 0.2f;
         SelPage = SelPage <= 0 ? MenuScript.SelPageMaxC - 1 : SelPage - 1;
         TurnTo(PickerSteps.PageBack);
-        Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
         return true;
     }
 

@@ -123,7 +123,7 @@ public class LevelScript : Component, IActionHandler
         int count = MaxLevel[SelThemes];
         MenuScript.SelPageMax = (count - 1) / 9 + 1;
         if (SelPage < 0 || SelPage >= MenuScript.SelPageMax) SelPage = 0;
-        Engine.Log.Info("Clicked!" + count.ToString(CultureInfo.InvariantCulture) + " " + SelThemes.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("Clicked!" + count.ToString(CultureInfo.InvariantCulture) + " " + SelThemes.ToString(CultureInfo.InvariantCulture));
         StepCount = 0.1f;
         RunStep = PickerSteps.Build;
     }
@@ -251,7 +251,7 @@ public class LevelScript : Component, IActionHandler
     {
         if (SelPage > 0) { SelPage--; Engine.Audio.Play(_pageTurn); }
         RunStep = PickerSteps.PageBack;
-        Engine.Log.Info("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("sel Left" + SelPage.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>One page on, stopping at the last.</summary>

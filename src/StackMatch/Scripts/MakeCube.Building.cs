@@ -138,7 +138,7 @@ public partial class MakeCube
         DefMaxZ = read.MaxZ;
         CardDefAmount = read.Tiles;
         CardAmount = read.Tiles;
-        Engine.Log.Info($"File Max {DefMaxX} {DefMaxY} {DefMaxZ} {CardDefAmount}");
+        Engine.Log.Debug($"File Max {DefMaxX} {DefMaxY} {DefMaxZ} {CardDefAmount}");
         if (read.Refused)
         {
             Engine.Log.Error($"{read.Refusal} (layout file {LayoutFilePath})");

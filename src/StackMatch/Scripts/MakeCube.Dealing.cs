@@ -79,7 +79,7 @@ public partial class MakeCube
     {
         Span<int> tempB = Flat(childCubeObjTempB);
         for (int i = 0; i < _freeCount; i++) tempB[_free10[i]] = 0;
-        Engine.Log.Info(ScanLine(_freeCount));
+        Engine.Log.Debug(ScanLine(_freeCount));
     }
 
     /// <summary>One shuffle of tiles over the occupied cells, and the start of their move.</summary>

@@ -68,7 +68,7 @@ public partial class MakeCube
                     count++;
                 }
         _freeCount = Math.Min(count, TileSlots);
-        Engine.Log.Info(ScanLine(count));
+        Engine.Log.Debug(ScanLine(count));
         return count;
     }
 

@@ -505,7 +505,7 @@ public partial class MakeCube : Component
         Put(buf, ref len, selx); buf[len++] = ' ';
         Put(buf, ref len, sely); buf[len++] = ' ';
         Put(buf, ref len, selz); buf[len++] = ' ';
-        Engine.Log.Info(buf[..len]);
+        Engine.Log.Debug(buf[..len]);
     }
 
     private void LogCount(string prefix, int count)
@@ -514,7 +514,7 @@ public partial class MakeCube : Component
         int len = 0;
         Put(buf, ref len, prefix);
         Put(buf, ref len, count);
-        Engine.Log.Info(buf[..len]);
+        Engine.Log.Debug(buf[..len]);
     }
 
     private static string ScanLine(int count)

@@ -132,7 +132,7 @@ public class MenuScript : Component, IActionHandler
     private void CloseHelp()
     {
         if (MainPage != PageHelp) return;
-        Engine.Log.Info("Checkray DialogHelpObject");
+        Engine.Log.Debug("Checkray DialogHelpObject");
         DialogHelpObject?.SetActive(false);
         MainPage = PageMenu;
         BusyTime = 0.3f;
@@ -166,7 +166,7 @@ public class MenuScript : Component, IActionHandler
     public bool OnButtonPrivacy()
     {
         if (MainPage != PageMenu) return false;
-        Engine.Log.Info("ShowPrivacyOptionsForm");
+        Engine.Log.Debug("ShowPrivacyOptionsForm");
         StartScript.CallShowPrivacyFlag = true;
         return true;
     }
@@ -184,7 +184,7 @@ public class MenuScript : Component, IActionHandler
         SelPage = 0;
         SelThemes = ret;
         SelModernMode = 1;
-        Engine.Log.Info("Goto LevelChallenge");
+        Engine.Log.Debug("Goto LevelChallenge");
         Engine.Scenes.Load(SceneNames.LevelChallenge);
     }
 
@@ -194,7 +194,7 @@ public class MenuScript : Component, IActionHandler
         SelThemes = ret;
         SelPageC = 0;
         SelModernMode = 2;
-        Engine.Log.Info("Goto LevelRandom");
+        Engine.Log.Debug("Goto LevelRandom");
         Engine.Scenes.Load(SceneNames.LevelRandom);
     }
 

@@ -69,7 +69,7 @@ public partial class PlayScript
             // Relaxed wins keep no time; in a relaxed game their count still shows.
             RecordCountString = RelaxedFlag && countKey != null && RecordCount > 0 ? RecordCount.ToString(CultureInfo.InvariantCulture) : "";
         }
-        Engine.Log.Info("Read c " + rel.ToString(CultureInfo.InvariantCulture) + " " + FormatLogSeconds(RecordTime) + " " + RecordCount.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("Read c " + rel.ToString(CultureInfo.InvariantCulture) + " " + FormatLogSeconds(RecordTime) + " " + RecordCount.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>
@@ -88,7 +88,7 @@ public partial class PlayScript
             stored = StoreWin(Engine.Prefs, RelaxedFlag ? null : timeKey, countKey, val);
         }
         if (!stored) return;
-        Engine.Log.Info("Write c " + rel.ToString(CultureInfo.InvariantCulture) + " " + FormatLogSeconds(val) + " " + (countKey ?? timeKey));
+        Engine.Log.Debug("Write c " + rel.ToString(CultureInfo.InvariantCulture) + " " + FormatLogSeconds(val) + " " + (countKey ?? timeKey));
     }
 
     /// <summary>Raises "RunMaxLevelB" by one when <paramref name="rel"/> is the highest open level and another follows it.</summary>

@@ -173,7 +173,7 @@ public partial class PlayScript : Component, IActionHandler
         StartScript.InterstitialShowFlag = true;
         CamRotScale = 1.5f;
         float rate = Engine.Screen.Height > 0 ? (float)Engine.Screen.Width / Engine.Screen.Height : 0f;
-        Engine.Log.Info("RateWH=" + rate.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("RateWH=" + rate.ToString(CultureInfo.InvariantCulture));
 
         PlayMode = MenuScript.SelPlayMode is MenuScript.PlayModeLevel or MenuScript.PlayModeChallenge
             ? MenuScript.SelPlayMode : MenuScript.PlayModeRandom;
@@ -273,7 +273,7 @@ public partial class PlayScript : Component, IActionHandler
                 else
                 {
                     MenuScript.SelLevelC = 0;
-                    Engine.Log.Info("GUI Run to menu");
+                    Engine.Log.Debug("GUI Run to menu");
                     Engine.Scenes.Load(SceneNames.LevelRandom);
                 }
                 break;
@@ -508,7 +508,7 @@ public partial class PlayScript : Component, IActionHandler
         if (!InPlay || Paused || ReshuffleCount < 1 || !MakeCube.Settled) return false;
         SelMenuFunction = Requests.Reshuffle;
         KeyBusyTime = 0.75f;
-        Engine.Log.Info("GUI Home");
+        Engine.Log.Debug("GUI Home");
         return true;
     }
 
@@ -589,7 +589,7 @@ public partial class PlayScript : Component, IActionHandler
             Engine.Scenes.Load(SceneNames.MainGame);
             return;
         }
-        Engine.Log.Info("GUI Run to menu");
+        Engine.Log.Debug("GUI Run to menu");
         if (PlayMode == MenuScript.PlayModeChallenge)
         {
             MenuScript.SelLevelB = 0;

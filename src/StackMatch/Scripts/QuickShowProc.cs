@@ -101,14 +101,14 @@ public class QuickShowProc : Component
             ShowEmpty();
             return;
         }
-        Engine.Log.Info("CreateLevelRandom0");
+        Engine.Log.Debug("CreateLevelRandom0");
         Level1 = val + 1;
         ReadSpaced(MakeCube.LevelText(val), val);
         Show(val, "CreateLevelRandom0");
         BuildTiles(childCubeObjLoc, 120, MasterStepX, MasterStepY, MasterStepZ);
-        Engine.Log.Info("CreateLevelRandom0 2222 " + (MjMast != null ? MjMast.ToString() : "null"));
+        Engine.Log.Debug("CreateLevelRandom0 2222 " + (MjMast != null ? MjMast.ToString() : "null"));
         TakeRecord(val);
-        Engine.Log.Info("CreateLevelRandom0 3333");
+        Engine.Log.Debug("CreateLevelRandom0 3333");
     }
 
     /// <summary>Shows level <paramref name="val"/> (0 to 79) of the second family, or nothing for −1.</summary>
@@ -119,7 +119,7 @@ public class QuickShowProc : Component
             ShowEmpty();
             return;
         }
-        Engine.Log.Info("CreateLevelRandom1");
+        Engine.Log.Debug("CreateLevelRandom1");
         Level1 = val + 1;
         string text = SecondFamilyText(val);
         _packed ??= new int[LayoutText.PackedGridX, LayoutText.PackedGridY, LayoutText.PackedGridZ];
@@ -153,7 +153,7 @@ public class QuickShowProc : Component
     {
         Transform.Position = TarPos + new Vector3(0f, -3.45f, -3.45f);
         Transform.LookAt(TarPos);
-        if (logPrefix != null) Engine.Log.Info(logPrefix + "  1111 " + val.ToString(CultureInfo.InvariantCulture));
+        if (logPrefix != null) Engine.Log.Debug(logPrefix + "  1111 " + val.ToString(CultureInfo.InvariantCulture));
         // The slot's digit is the second character of the camera's name ("L1 Camera").
         string name = GameObject.Name;
         MjMast = name.Length > 1 ? Engine.Find(ScenePaths.LevelRandom.Names.Mast + name[1]) : null;
@@ -202,7 +202,7 @@ public class QuickShowProc : Component
         }
         if (!ended) l = 0;
         if (outside > 0) Engine.Log.Error($"Level {level}: {outside} of {tiles} tiles lie outside the preview's grid and are not shown");
-        Engine.Log.Info("CardDefAmount " + tiles.ToString(CultureInfo.InvariantCulture) + " " + level.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("CardDefAmount " + tiles.ToString(CultureInfo.InvariantCulture) + " " + level.ToString(CultureInfo.InvariantCulture));
         DefMaxZ = l;
         DefMaxX = width + 1;
         DefMaxY = height + 1;

@@ -28,7 +28,7 @@ public partial class StartScript
         banner.Loaded += () => PrintStatus("Banner view loaded an ad with response : " + banner.GetResponseInfo());
         banner.LoadFailed += error =>
         {
-            PrintError("Banner view failed to load an ad with error : " + error);
+            PrintLoadError("Banner view failed to load an ad with error : ", error);
             RewardStatus = ST_FAIL;
         };
         banner.Paid += v => PrintStatus(Paid("Banner view paid {0} {1}.", v));
@@ -50,7 +50,7 @@ public partial class StartScript
         {
             if (error != null)
             {
-                PrintError("Interstitial ad failed to load an ad with error : " + error);
+                PrintLoadError("Interstitial ad failed to load an ad with error : ", error);
                 return;
             }
             if (ad == null)
@@ -91,7 +91,7 @@ public partial class StartScript
         {
             if (error != null)
             {
-                PrintError("Rewarded ad failed to load an ad with error : " + error);
+                PrintLoadError("Rewarded ad failed to load an ad with error : ", error);
                 return;
             }
             if (ad == null)
@@ -163,7 +163,7 @@ public partial class StartScript
         {
             if (error != null)
             {
-                PrintError("App open ad failed to load an ad with error : " + error);
+                PrintLoadError("App open ad failed to load an ad with error : ", error);
                 return;
             }
             if (ad == null)

@@ -282,10 +282,17 @@ public partial class StartScript : Component
         RewardAmount = 0;
     }
 
-    /// <summary>Writes a line to the log.</summary>
-    public void PrintStatus(string message) => Engine.Log.Info(message);
+    /// <summary>Writes a line to the log, at debug level: the scheduler's running commentary.</summary>
+    public void PrintStatus(string message) => Engine.Log.Debug(message);
 
     private void PrintError(string message) => Engine.Log.Error(message);
+
+    /// <summary>A failed load: an error, unless the service says it is a state the game expects (then info).</summary>
+    private void PrintLoadError(string message, AdError error)
+    {
+        if (error is { Expected: true }) Engine.Log.Info(message + error);
+        else PrintError(message + error);
+    }
 
     private static string Paid(string format, AdValue v) =>
         string.Format(CultureInfo.InvariantCulture, format, v.Value, v.CurrencyCode);

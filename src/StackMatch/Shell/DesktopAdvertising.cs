@@ -83,9 +83,9 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
         });
     }
 
-    private static AdError NoUnit() => new("no ad unit identifier is set for this advert");
+    private static AdError NoUnit() => new("no ad unit identifier is set for this advert") { Expected = true };
 
-    private static AdError NoConsent() => new("the user has not agreed to adverts");
+    private static AdError NoConsent() => new("the user has not agreed to adverts") { Expected = true };
 
     private bool MayRequest => _mayRequest == null || _mayRequest();
 

@@ -12,6 +12,26 @@ public sealed class LogTests : IDisposable
     // The log opens only regular files, so the device is handed in open.
     private static FileStream FullDisk() => new("/dev/full", FileMode.Open, FileAccess.Write);
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_file_takes_every_line_debug_ones_only_when_asked_and_standard_error_only_warnings_and_errors(bool debug)
+    {
+        string path = Path.Combine(_dir, "game.log");
+        var err = new StringWriter();
+        using (var log = new Log(path, err, keepHistory: true, debug: debug))
+        {
+            log.Debug("--- 29 10 0 5 6 0 ");
+            log.Info("Scene Menu loaded");
+            log.Warning("a setting was out of range");
+            log.Error("a file is damaged");
+            Assert.Equal(4, log.History.Count);
+        }
+        string[] expected = { "Scene Menu loaded", "WARNING a setting was out of range", "ERROR a file is damaged" };
+        Assert.Equal(debug ? expected.Prepend("DEBUG --- 29 10 0 5 6 0 ") : expected, File.ReadAllLines(path));
+        Assert.Equal("WARNING a setting was out of range\nERROR a file is damaged\n", err.ToString());
+    }
+
     [Fact]
     public void A_log_file_that_cannot_be_written_degrades_to_standard_error()
     {

@@ -51,7 +51,8 @@ public sealed class DesktopShellTests : IDisposable
         Assert.Null(again.Engine.Find(DesktopConsent.FormName));
         // The update answers on the next frame, then the countdown is cut.
         Assert.InRange(again.MenuOpenedAt.Value, 1.01, 1.01 + Frame * 3);
-        Assert.Equal(0, again.Errors - again.Engine.Log.History.Count(h => h.line.StartsWith("Rewarded ad failed to load")));
+        // The rewarded unit is empty by default: its failed load is an expected state, not an error.
+        Assert.Equal(0, again.Errors);
     }
 
     [Fact]
@@ -72,8 +73,8 @@ public sealed class DesktopShellTests : IDisposable
         // Once the hold runs out the scheduler asks anyway; "disagree" still means no advert on screen.
         StartScript.BannerViewReloadFlag = StartScript.InterstitialReloadFlag = true;
         again.RunUntil(17);
-        Assert.True(again.Logged("Banner view failed to load an ad with error : the user has not agreed to adverts", LogLevel.Error));
-        Assert.True(again.Logged("Interstitial ad failed to load an ad with error : the user has not agreed to adverts", LogLevel.Error));
+        Assert.True(again.Logged("Banner view failed to load an ad with error : the user has not agreed to adverts", LogLevel.Info));
+        Assert.True(again.Logged("Interstitial ad failed to load an ad with error : the user has not agreed to adverts", LogLevel.Info));
         Assert.Null(again.Engine.Find(AdSurfaces.BannerName));
     }
 
@@ -165,7 +166,7 @@ public sealed class DesktopShellTests : IDisposable
         Assert.Contains("for unit inter", got.GetResponseInfo());
         Assert.NotNull(failed);
         // The rewarded unit is empty by default: its load error is in the log.
-        Assert.True(stage.Logged("Rewarded ad failed to load an ad with error : no ad unit identifier is set for this advert", LogLevel.Error));
+        Assert.True(stage.Logged("Rewarded ad failed to load an ad with error : no ad unit identifier is set for this advert", LogLevel.Info));
     }
 
     [Fact]

@@ -208,7 +208,7 @@ public class StartScriptTests
         {
             stage.Consent.CompleteUpdate("no network");
             Assert.True(stage.Logged("no network", LogLevel.Error));
-            Assert.True(stage.Logged("6666 no network", LogLevel.Info));
+            Assert.True(stage.Logged("6666 no network", LogLevel.Debug));
         }
         else
         {

@@ -16,12 +16,13 @@ public class ShellWindowTests
             string menu = Path.Combine(tmp.FullName, "menu.png");
             (int code, _, string stderr) = WindowTests.Run(new[]
             {
-                dll, "--data-dir", tmp.FullName, "--press", $"1.5:{DesktopConsent.AgreePath}", "--screenshot-at", $"4.5:{menu}",
+                dll, "--data-dir", tmp.FullName, "--verbose", "--press", $"1.5:{DesktopConsent.AgreePath}", "--screenshot-at", $"4.5:{menu}",
             });
             Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
             Assert.Equal("stackmatch-consent 1\nanswer agree\n", File.ReadAllText(Path.Combine(tmp.FullName, DesktopConsent.FileName)));
-            Assert.Contains("A2 True", stderr);
-            Assert.Contains("Banner view loaded an ad with response : ", stderr);
+            string log = File.ReadAllText(Path.Combine(tmp.FullName, StackMatch.StackMatchGame.LogFileName));
+            Assert.Contains("A2 True", log);
+            Assert.Contains("Banner view loaded an ad with response : ", log);
 
             // The banner's dark strip runs along the bottom edge, its amber rule on top of it.
             using SKBitmap bmp = SKBitmap.Decode(menu);

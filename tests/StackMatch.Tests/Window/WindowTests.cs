@@ -200,7 +200,7 @@ public class WindowTests
 
     private static bool Cyan(SKColor c) => c.Blue - c.Red > 60 && c.Green - c.Red > 30;
 
-    private static string Program()
+    internal static string Program()
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "StackMatch.dll");
         Assert.True(File.Exists(dll), $"the built program is missing: {dll}");
