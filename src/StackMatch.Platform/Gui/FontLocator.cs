@@ -2,6 +2,9 @@ using System.Diagnostics;
 
 namespace StackMatch.Platform;
 
+/// <summary>One face of a font file: the file, and which face of it when it is a collection.</summary>
+public readonly record struct FontFace(string File, int Index);
+
 /// <summary>
 /// Finds TrueType font files on the system: a sans-serif for Latin text and, where one exists, a
 /// font with Chinese glyphs. Asks fontconfig (fc-match) when it is there, else looks in the usual
@@ -46,6 +49,39 @@ public static class FontLocator
         }
     }
 
+    private static readonly FontFace?[] ChineseFaces = new FontFace?[4];
+
+    /// <summary>
+    /// The face for Chinese text in one script and weight: a collection such as Noto CJK holds a
+    /// Simplified and a Traditional face of each character, drawn as each script's readers expect.
+    /// Falls back to the regular weight, then to <see cref="Cjk"/>; File is null when there is none.
+    /// </summary>
+    public static FontFace Chinese(bool traditional, bool bold)
+    {
+        int slot = (traditional ? 2 : 0) + (bold ? 1 : 0);
+        lock (Gate)
+        {
+            if (ChineseFaces[slot] is FontFace known) return known;
+        }
+        string lang = traditional ? "zh-tw" : "zh-cn";
+        FontFace face = MatchFace(bold ? $"sans-serif:bold:lang={lang}" : $"sans-serif:lang={lang}", lang, neutralLocale: true);
+        if (face.File == null && bold) face = Chinese(traditional, bold: false);
+        if (face.File == null && Cjk is string any) face = new FontFace(any, GuessChineseIndex(any, traditional));
+        lock (Gate) ChineseFaces[slot] = face;
+        return face;
+    }
+
+    /// <summary>
+    /// Which face of a collection found by scanning, not by fontconfig, holds a script: the Noto CJK
+    /// collections keep Japanese, Korean, Simplified, Traditional and Hong Kong faces in that order.
+    /// </summary>
+    internal static int GuessChineseIndex(string file, bool traditional)
+    {
+        string name = Path.GetFileName(file).ToLowerInvariant();
+        if (name.EndsWith(".ttc", StringComparison.Ordinal) && name.Contains("cjk", StringComparison.Ordinal)) return traditional ? 3 : 2;
+        return FaceIndex(file);
+    }
+
     /// <summary>A font file with simplified Chinese glyphs, or null when the system has none.</summary>
     public static string Cjk
     {
@@ -72,6 +108,16 @@ public static class FontLocator
     /// </summary>
     internal static string Match(string pattern, string requiredLang, bool neutralLocale = false)
     {
+        FontFace face = MatchFace(pattern, requiredLang, neutralLocale);
+        // In a collection (.ttc) the match is one face of several: remember which.
+        if (face.File != null && face.Index > 0)
+            lock (Gate) Faces[face.File] = face.Index;
+        return face.File;
+    }
+
+    /// <summary>The file and face fontconfig matches for a pattern (File null: no match).</summary>
+    internal static FontFace MatchFace(string pattern, string requiredLang, bool neutralLocale)
+    {
         try
         {
             var psi = new ProcessStartInfo("fc-match")
@@ -89,25 +135,23 @@ public static class FontLocator
             psi.ArgumentList.Add("--format=%{file}\n%{index}\n%{lang}");
             psi.ArgumentList.Add(pattern);
             using Process p = Process.Start(psi);
-            if (p == null) return null;
+            if (p == null) return default;
             string output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch { /* gone already */ } return null; }
+            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch { /* gone already */ } return default; }
             string[] parts = output.Split('\n', 3);
             string file = parts[0].Trim();
-            if (file.Length == 0 || !File.Exists(file) || !IsTrueType(file)) return null;
+            if (file.Length == 0 || !File.Exists(file) || !IsTrueType(file)) return default;
             if (requiredLang != null)
             {
                 string langs = parts.Length > 2 ? parts[2] : "";
-                if (!langs.Split('|').Contains(requiredLang, StringComparer.OrdinalIgnoreCase)) return null;
+                if (!langs.Split('|').Contains(requiredLang, StringComparer.OrdinalIgnoreCase)) return default;
             }
-            // In a collection (.ttc) the match is one face of several: remember which.
-            if (parts.Length > 1 && int.TryParse(parts[1].Trim(), out int index) && index > 0)
-                lock (Gate) Faces[file] = index;
-            return file;
+            int index = parts.Length > 1 && int.TryParse(parts[1].Trim(), out int i) && i > 0 ? i : 0;
+            return new FontFace(file, index);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            return null; // no fontconfig here
+            return default; // no fontconfig here
         }
     }
 

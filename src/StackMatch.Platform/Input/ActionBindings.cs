@@ -116,7 +116,10 @@ public static class ActionBindings
     }
 
     /// <summary>A short line of the first key of each action with what it does: "H: Hint · S: Shuffle".</summary>
-    public static string Summary(params GameAction[] actions)
+    public static string Summary(params GameAction[] actions) => Summary(Describe, actions);
+
+    /// <summary>The same line with each action in the words <paramref name="describe"/> gives (another language's).</summary>
+    public static string Summary(Func<GameAction, string> describe, params GameAction[] actions)
     {
         var sb = new StringBuilder();
         foreach (GameAction a in actions)
@@ -124,7 +127,7 @@ public static class ActionBindings
             {
                 if (b.Action != a) continue;
                 if (sb.Length > 0) sb.Append("  \u00b7  ");
-                sb.Append(b.KeyText).Append(": ").Append(Describe(a));
+                sb.Append(b.KeyText).Append(": ").Append(describe(a));
                 break;
             }
         return sb.ToString();

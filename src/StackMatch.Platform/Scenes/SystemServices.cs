@@ -18,7 +18,12 @@ public sealed class SystemServices
     /// The user's language as a name: "ChineseSimplified", "ChineseTraditional", "English",
     /// "French", ... taken from the UI culture (English when none is set).
     /// </summary>
-    public string Language => LanguageOverride ?? LanguageName(CultureInfo.CurrentUICulture);
+    public string Language => LanguageOverride ?? (_desktop ??= LanguageName(CultureInfo.CurrentUICulture));
+
+    private string _desktop;
+
+    /// <summary>True when the texts are in Traditional Chinese: Chinese is then drawn in the Traditional face.</summary>
+    public bool TraditionalChinese => Language == "ChineseTraditional";
 
     /// <summary>A language name chosen by the player over the desktop's (null: the desktop's).</summary>
     public string LanguageOverride { get; set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scripts;
 
@@ -22,6 +23,6 @@ public static class LevelChallengeScene
         var scripts = new GameObject(engine, ScenePaths.LevelChallenge.Scripts);
         scripts.AddComponent<LevelChallengeScript>().MainCamera = camera;
 
-        LevelScene.Caption(engine, "Click an open level to play it      Arrows: turn the page      Esc: menu");
+        LevelScene.Caption(engine, Texts.Of(engine)["challenge.controls"]);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
@@ -87,18 +88,19 @@ public static class LevelRandomScene
 
     private static void BuildPanel(Engine engine, LevelRandScript browser)
     {
+        TextTable t = Texts.Of(engine);
         GameObject panel = Widgets.Canvas(engine, ScenePaths.LevelRandom.ControlPanel);
         Transform p = panel.Transform;
         Vector2 top = new(0.5f, 0f), topLeft = Vector2.Zero, bottom = new(0.5f, 1f);
 
-        Widgets.Text(engine, p, "Title", "Pick a level", topLeft, new Vector2(Theme.Margin + 160f, 48f), new Vector2(320f, 48f), Theme.TitleSize,
+        Widgets.Text(engine, p, "Title", t["browser.title"], topLeft, new Vector2(Theme.Margin + 160f, 48f), new Vector2(320f, 48f), Theme.TitleSize,
             Theme.Amber, TextAnchor.MiddleLeft, bold: true).Shadow = true;
-        Widgets.Text(engine, p, "Subtitle", "Every level shows its best time and its wins", topLeft, new Vector2(Theme.Margin + 220f, 84f),
+        Widgets.Text(engine, p, "Subtitle", t["browser.subtitle"], topLeft, new Vector2(Theme.Margin + 220f, 84f),
             new Vector2(440f, 22f), Theme.CaptionSize, Theme.Caption, TextAnchor.MiddleLeft).Shadow = true;
 
         Widgets.Image(engine, p, "PageCard", new Vector2(1f, 0f), new Vector2(-Theme.Margin - 80f, 56f), new Vector2(160f, 56f), Theme.Card,
             Theme.CardRadius, Theme.CardOutline);
-        Widgets.Text(engine, p, "PageCaption", "Page", new Vector2(1f, 0f), new Vector2(-Theme.Margin - 80f, 40f), new Vector2(140f, 18f),
+        Widgets.Text(engine, p, "PageCaption", t["browser.page"], new Vector2(1f, 0f), new Vector2(-Theme.Margin - 80f, 40f), new Vector2(140f, 18f),
             Theme.CaptionSize, Theme.Caption);
         UiText page = Widgets.Text(engine, p, Names.PageText, "", new Vector2(1f, 0f), new Vector2(-Theme.Margin - 80f, 64f), new Vector2(140f, 30f),
             26f, Theme.Value, TextAnchor.MiddleCenter, bold: true);
@@ -116,12 +118,12 @@ public static class LevelRandomScene
 
         (string name, string label, Func<bool> press, ButtonLook look, float width)[] buttons =
         {
-            (Names.ButtonHome, "Home", browser.OnButton_home, Theme.QuietButton, 130f),
+            (Names.ButtonHome, t["browser.home"], browser.OnButton_home, Theme.QuietButton, 130f),
             (Names.ButtonTenBack, "\u00ab 10", browser.OnButton_ff, Theme.SecondaryButton, 110f),
             (Names.ButtonBack, "\u2039", browser.OnButton_left, Theme.SecondaryButton with { FontSize = 30f }, 90f),
             (Names.ButtonOn, "\u203a", browser.OnButton_right, Theme.SecondaryButton with { FontSize = 30f }, 90f),
             (Names.ButtonTenOn, "10 \u00bb", browser.OnButton_fw, Theme.SecondaryButton, 110f),
-            (Names.ButtonRandom, "Random", browser.OnButton_random, Theme.PrimaryButton, 150f),
+            (Names.ButtonRandom, t["browser.random"], browser.OnButton_random, Theme.PrimaryButton, 150f),
         };
         float gap = 16f, total = -gap;
         foreach (var b in buttons) total += b.width + gap;
@@ -133,7 +135,7 @@ public static class LevelRandomScene
             x += b.width + gap;
         }
 
-        Widgets.Text(engine, p, "Controls", "Click a level to play it      Random: any level      Esc: menu", bottom, new Vector2(0, -22f),
+        Widgets.Text(engine, p, "Controls", t["browser.controls"], bottom, new Vector2(0, -22f),
             new Vector2(900f, 20f), Theme.CaptionSize, Theme.Caption.WithAlpha(0.85f));
     }
 

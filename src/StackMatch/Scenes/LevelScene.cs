@@ -1,4 +1,5 @@
 using System.Numerics;
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
@@ -63,7 +64,7 @@ public static class LevelScene
             thumb.TarPos = new Vector3(100f + 20f * i, 0f, 0f);
         }
 
-        Caption(engine, "Click a level to play it      Dice: a random level      Esc: menu");
+        Caption(engine, Texts.Of(engine)["levels.controls"]);
     }
 
     /// <summary>An orthographic camera over a rectangle of the boards' plane, with the felt behind.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
@@ -182,13 +183,14 @@ public static class MainGameScene
 
     private static readonly LabelledCard[] Readouts =
     {
-        new(Names.TextLevel, "Level"), new(Names.TextTile, "Board"), new(Names.TextTime, "Time"),
-        new(Names.TextBest, "Best"), new(Names.TextWins, "Wins"),
+        new(Names.TextLevel, "game.level"), new(Names.TextTile, "game.board"), new(Names.TextTime, "game.time"),
+        new(Names.TextBest, "game.best"), new(Names.TextWins, "game.wins"),
     };
 
     /// <summary>The heads-up panel "Panel" with its texts, buttons and final panel, bound to <paramref name="play"/>.</summary>
     public static GameObject BuildPanel(Engine engine, PlayScript play)
     {
+        TextTable t = Texts.Of(engine);
         // The canvas sits on the root so the UI pass finds it; "Canvas" only groups, keeping the
         // paths the controller looks up.
         GameObject panel = Widgets.Canvas(engine, ScenePaths.MainGame.Panel);
@@ -197,21 +199,23 @@ public static class MainGameScene
         Vector2 topLeft = Vector2.Zero, topRight = new(1, 0);
 
         // Left column: the way back to the level picker, then one card per readout.
-        Widgets.Button(engine, control.Transform, Names.ButtonMenu, "Levels", topLeft, new Vector2(SideMargin + 55f, SideMargin + 22f),
+        Widgets.Button(engine, control.Transform, Names.ButtonMenu, t["game.levels"], topLeft, new Vector2(SideMargin + 55f, SideMargin + 22f),
             new Vector2(110f, 44f), Theme.QuietButton, play.OnButtonLeave);
 
         float centerX = SideMargin + ColumnWidth / 2f;
         // A relaxed game shows no clock and no best time.
-        LabelledCard[] readouts = MenuScript.RelaxedFlag ? Readouts.Where(r => r.Name is not (Names.TextTime or Names.TextBest)).ToArray() : Readouts;
+        LabelledCard[] readouts = (MenuScript.RelaxedFlag ? Readouts.Where(r => r.Name is not (Names.TextTime or Names.TextBest)) : Readouts)
+            .Select(r => r with { Caption = t[r.Caption] }).ToArray();
         UiText[] values = Widgets.CardList(engine, control.Transform, topLeft, new Vector2(centerX, FirstCardTop), ColumnWidth,
             CardHeight, CardGap, readouts);
-        // The board's readout is a phrase ("82 tiles · 13 pairs free"), not a figure.
-        values[1].FontSize = 17f;
+        // The board's readout is a phrase ("144 tiles · 36 pairs free"), not a figure: at this size
+        // the longest fits the card.
+        values[1].FontSize = 15f;
         for (int i = MenuScript.RelaxedFlag ? 2 : 3; i < values.Length; i++)
         {
             // A level never won shows no best time and no count; say so rather than leave a blank card.
             float top = FirstCardTop + i * (CardHeight + CardGap);
-            UiText placeholder = Widgets.Text(engine, control.Transform, "Placeholder_" + readouts[i].Name, "not yet", topLeft,
+            UiText placeholder = Widgets.Text(engine, control.Transform, "Placeholder_" + readouts[i].Name, t["game.notyet"], topLeft,
                 new Vector2(centerX, top + 40f), new Vector2(ColumnWidth - 28f, 32f), 18f, Theme.Caption.WithAlpha(0.6f), TextAnchor.MiddleLeft);
             placeholder.GameObject.AddComponent<ShowWhenEmpty>().Watched = values[i];
         }
@@ -228,12 +232,12 @@ public static class MainGameScene
 
         // Right column: Hint with its count, then Shuffle.
         float rightCenter = -(SideMargin + ColumnWidth / 2f);
-        UiButton hint = Widgets.Button(engine, control.Transform, Names.ButtonHint, "Hint", topRight, new Vector2(rightCenter, FirstCardTop + 34f),
+        UiButton hint = Widgets.Button(engine, control.Transform, Names.ButtonHint, t["game.hint"], topRight, new Vector2(rightCenter, FirstCardTop + 34f),
             new Vector2(ColumnWidth, 68f), Theme.PrimaryButton with { FontSize = 24f }, play.OnButtonHint, labelOffsetX: -22f);
         CountBadge(engine, hint.Transform);
 
         float shuffleTop = FirstCardTop + 68f + CardGap;
-        UiButton shuffle = Widgets.Button(engine, control.Transform, Names.ButtonReshuffle, "Shuffle", topRight,
+        UiButton shuffle = Widgets.Button(engine, control.Transform, Names.ButtonReshuffle, t["game.shuffle"], topRight,
             new Vector2(rightCenter, shuffleTop + 26f), new Vector2(ColumnWidth, 52f), Theme.SecondaryButton, play.OnButtonReshuffle,
             labelOffsetX: -22f);
         CountBadge(engine, shuffle.Transform);
@@ -241,17 +245,17 @@ public static class MainGameScene
         // Undo and Redo side by side, then Pause.
         float undoTop = shuffleTop + 52f + CardGap;
         float half = (ColumnWidth - CardGap) / 2f;
-        Widgets.Button(engine, control.Transform, Names.ButtonUndo, "Undo", topRight, new Vector2(rightCenter - (half + CardGap) / 2f, undoTop + 24f),
+        Widgets.Button(engine, control.Transform, Names.ButtonUndo, t["game.undo"], topRight, new Vector2(rightCenter - (half + CardGap) / 2f, undoTop + 24f),
             new Vector2(half, 48f), Theme.SecondaryButton with { FontSize = 18f }, play.OnButtonUndo);
-        Widgets.Button(engine, control.Transform, Names.ButtonRedo, "Redo", topRight, new Vector2(rightCenter + (half + CardGap) / 2f, undoTop + 24f),
+        Widgets.Button(engine, control.Transform, Names.ButtonRedo, t["game.redo"], topRight, new Vector2(rightCenter + (half + CardGap) / 2f, undoTop + 24f),
             new Vector2(half, 48f), Theme.SecondaryButton with { FontSize = 18f }, play.OnButtonRedo);
-        Widgets.Button(engine, control.Transform, Names.ButtonPause, "Pause", topRight, new Vector2(rightCenter, undoTop + 48f + CardGap + 22f),
+        Widgets.Button(engine, control.Transform, Names.ButtonPause, t["game.pause"], topRight, new Vector2(rightCenter, undoTop + 48f + CardGap + 22f),
             new Vector2(ColumnWidth, 44f), Theme.QuietButton, play.OnButtonPause);
 
-        BuildPauseCover(engine, canvasObj.Transform, play);
-        BuildLeaveDialog(engine, canvasObj.Transform, play);
+        BuildPauseCover(engine, canvasObj.Transform, play, t);
+        BuildLeaveDialog(engine, canvasObj.Transform, play, t);
 
-        BuildFinalPanel(engine, canvasObj.Transform, play);
+        BuildFinalPanel(engine, canvasObj.Transform, play, t);
 
         var fit = panel.AddComponent<BottomBarFit>();
         fit.Play = play;
@@ -271,7 +275,7 @@ public static class MainGameScene
     /// The pause cover: a plain felt sheet over the whole window, so a paused board cannot be
     /// studied, with what to do to go on. A press anywhere, P, Enter or Esc goes on.
     /// </summary>
-    private static void BuildPauseCover(Engine engine, Transform canvas, PlayScript play)
+    private static void BuildPauseCover(Engine engine, Transform canvas, PlayScript play, TextTable t)
     {
         GameObject cover = Widgets.Panel(engine, canvas, Names.PauseCover, Felt.Scaled(0.45f).WithAlpha(1f));
         UiLayer layer = cover.AddComponent<UiLayer>();
@@ -283,25 +287,25 @@ public static class MainGameScene
             return true;
         };
         Vector2 center = new(0.5f, 0.5f);
-        Widgets.Text(engine, cover.Transform, "Title", "Paused", center, new Vector2(0, -30f), new Vector2(600f, 72f), 56f,
+        Widgets.Text(engine, cover.Transform, "Title", t["pause.title"], center, new Vector2(0, -30f), new Vector2(600f, 72f), 56f,
             Theme.Amber, TextAnchor.MiddleCenter, bold: true);
-        Widgets.Text(engine, cover.Transform, "Hint", "Press P or Enter, or click, to go on", center, new Vector2(0, 40f),
+        Widgets.Text(engine, cover.Transform, "Hint", t["pause.hint"], center, new Vector2(0, 40f),
             new Vector2(600f, 32f), 22f, Theme.Value, TextAnchor.MiddleCenter);
         cover.SetActive(false);
     }
 
     /// <summary>"Leave this game?" with Leave and Stay; Back over it stays.</summary>
-    private static void BuildLeaveDialog(Engine engine, Transform canvas, PlayScript play)
+    private static void BuildLeaveDialog(Engine engine, Transform canvas, PlayScript play, TextTable t)
     {
         Vector2 size = new(440f, 240f);
-        DialogParts d = Widgets.Dialog(engine, canvas, Names.LeaveDialog, "Leave this game?",
-            "The tiles you have taken and the time so far will be lost.", "Stay", size, play.CancelLeave);
+        DialogParts d = Widgets.Dialog(engine, canvas, Names.LeaveDialog, t["leave.title"],
+            t["leave.body"], t["leave.stay"], size, play.CancelLeave);
         d.Close.GetComponent<UiRect>().Pin(new Vector2(0.5f, 1f), new Vector2(90f, -56f), new Vector2(160f, 48f));
-        Widgets.Button(engine, d.Root.Transform.Find("Card"), "Btn_Leave", "Leave", new Vector2(0.5f, 1f), new Vector2(-90f, -56f),
+        Widgets.Button(engine, d.Root.Transform.Find("Card"), "Btn_Leave", t["leave.leave"], new Vector2(0.5f, 1f), new Vector2(-90f, -56f),
             new Vector2(160f, 48f), Theme.SecondaryButton, play.ConfirmLeave);
     }
 
-    private static void BuildFinalPanel(Engine engine, Transform canvas, PlayScript play)
+    private static void BuildFinalPanel(Engine engine, Transform canvas, PlayScript play, TextTable t)
     {
         GameObject final = Widgets.Panel(engine, canvas, Names.FinalPanel, Theme.Backdrop);
         // Over the board while shown: the board takes no press or key, and Back leaves as Home does.
@@ -312,9 +316,9 @@ public static class MainGameScene
             Theme.DialogCard, Theme.DialogRadius, Theme.Amber.WithAlpha(0.55f), shadow: 16f);
         card.GetComponent<UiImage>().OutlineWidth = 2f;
 
-        Widgets.Text(engine, final.Transform, "Title", "Board cleared!", center, new Vector2(0, -65f), new Vector2(420f, 44f), Theme.TitleSize,
+        Widgets.Text(engine, final.Transform, "Title", t["final.title"], center, new Vector2(0, -65f), new Vector2(420f, 44f), Theme.TitleSize,
             Theme.Amber, TextAnchor.MiddleCenter, bold: true);
-        Widgets.Text(engine, final.Transform, "TimeCaption", MenuScript.RelaxedFlag ? "A relaxed game: no clock" : "Your time", center, new Vector2(0, -20f), new Vector2(420f, 22f), 16f,
+        Widgets.Text(engine, final.Transform, "TimeCaption", t[MenuScript.RelaxedFlag ? "final.relaxed" : "final.time"], center, new Vector2(0, -20f), new Vector2(420f, 22f), 16f,
             Theme.Caption, TextAnchor.MiddleCenter);
         Widgets.Text(engine, final.Transform, Names.FinalText, "", center, new Vector2(0, 28f), new Vector2(420f, 64f), 54f, Theme.Value,
             TextAnchor.MiddleCenter, bold: true);
@@ -324,10 +328,10 @@ public static class MainGameScene
 
         float y = 140f;
         Vector2 size = new(100f, 50f);
-        Widgets.Button(engine, final.Transform, Names.ButtonHome, "Home", center, new Vector2(-165f, y), size, Theme.CardButton, play.OnButtonHome);
-        Widgets.Button(engine, final.Transform, Names.ButtonAgain, "Again", center, new Vector2(-55f, y), size, Theme.SecondaryButton, play.OnButtonAgain);
-        Widgets.Button(engine, final.Transform, Names.ButtonReplay, "Replay", center, new Vector2(55f, y), size, Theme.SecondaryButton, play.OnButtonReplay);
-        Widgets.Button(engine, final.Transform, Names.ButtonNext, "Next", center, new Vector2(165f, y), size, Theme.PrimaryButton, play.OnButtonNext);
+        Widgets.Button(engine, final.Transform, Names.ButtonHome, t["final.home"], center, new Vector2(-165f, y), size, Theme.CardButton, play.OnButtonHome);
+        Widgets.Button(engine, final.Transform, Names.ButtonAgain, t["final.again"], center, new Vector2(-55f, y), size, Theme.SecondaryButton, play.OnButtonAgain);
+        Widgets.Button(engine, final.Transform, Names.ButtonReplay, t["final.replay"], center, new Vector2(55f, y), size, Theme.SecondaryButton, play.OnButtonReplay);
+        Widgets.Button(engine, final.Transform, Names.ButtonNext, t["final.next"], center, new Vector2(165f, y), size, Theme.PrimaryButton, play.OnButtonNext);
     }
 
     /// <summary>
@@ -337,7 +341,7 @@ public static class MainGameScene
     private sealed class BottomBarFit : Component
     {
         public PlayScript Play;
-        private const string ControlsText = "Left click: pick a pair      Right drag: turn      Wheel: zoom      Esc: levels";
+        private string _controls;
         private GuiStyle _style;
         private float _styleScale;
 
@@ -362,7 +366,7 @@ public static class MainGameScene
                 _styleScale = scale;
                 _style = new GuiStyle { FontSize = (int)MathF.Round(14f * scale), TextColor = Theme.Caption, Alignment = TextAnchor.MiddleCenter };
             }
-            Engine.Gui.Label(new Rect(Play.GuiBottomStartX, Play.GuiBottomStartY, Play.GuiBottomWidth, Play.GuiBottomHeight), ControlsText, _style);
+            Engine.Gui.Label(new Rect(Play.GuiBottomStartX, Play.GuiBottomStartY, Play.GuiBottomWidth, Play.GuiBottomHeight), _controls ??= Texts.Of(Engine)["game.controls"], _style);
         }
 
         private float Scale() => Theme.UiScale(Engine.Screen);

@@ -16,7 +16,6 @@ public static class MainScene
     public const string Name = SceneNames.Main;
 
     public const string GameTitle = "StackMatch";
-    public const string Tagline = "Match the pairs. Clear the stack.";
 
     /// <summary>The bar's full size in reference pixels.</summary>
     public static readonly Vector2 BarSize = new(520f, 12f);
@@ -37,7 +36,7 @@ public static class MainScene
         var middle = new Vector2(0.5f, 0.5f);
         Widgets.Text(engine, canvas.Transform, Names.Title, GameTitle, middle, new Vector2(0, 40f), new Vector2(800f, 80f),
             64f, Theme.Amber, TextAnchor.MiddleCenter, bold: true).Shadow = true;
-        Widgets.Text(engine, canvas.Transform, Names.Tagline, Tagline, middle, new Vector2(0, 96f), new Vector2(800f, 32f),
+        Widgets.Text(engine, canvas.Transform, Names.Tagline, Content.Texts.Of(engine)["boot.tagline"], middle, new Vector2(0, 96f), new Vector2(800f, 32f),
             22f, Theme.Caption, TextAnchor.MiddleCenter);
 
         GameObject track = Widgets.Image(engine, canvas.Transform, Names.BarTrack, middle, new Vector2(0, 170f), BarSize + new Vector2(8f),

@@ -10,7 +10,8 @@ namespace StackMatch.Scenes;
 /// <summary>
 /// The main menu: the swinging block on a felt table under warm light, the title, one play card
 /// per face style (each showing a tile of its style), the ways to the level sets and the
-/// challenge board, help in English and Chinese, and the privacy-options button.
+/// challenge board, help in English or Chinese, and the privacy-options button; every text from
+/// the table of the game's language.
 /// </summary>
 public static class MenuScene
 {
@@ -21,37 +22,20 @@ public static class MenuScene
 
     public const float FieldOfView = 52f;
 
-    /// <summary>Play cards: the face style each stands for, its name, and the board position of the face it shows.</summary>
+    /// <summary>Play cards: the face style each stands for, the name of its label, and the board position of the face it shows.</summary>
     private static readonly (int style, string label, int face)[] PlayCards =
     {
-        (1, "Mahjong", 31), (2, "Food", 6), (0, "Desserts", 4),
+        (1, "menu.style.mahjong", 31), (2, "menu.style.food", 6), (0, "menu.style.desserts", 4),
     };
 
-    private static readonly (int theme, string label)[] LevelSets = { (0, "Easy"), (1, "Medium"), (2, "Hard") };
+    private static readonly (int theme, string label)[] LevelSets = { (0, "menu.set.easy"), (1, "menu.set.medium"), (2, "menu.set.hard") };
 
-    public const string HelpTitle = "How to play";
-    public const string HelpText =
-        "Clear the board by taking its tiles away in pairs.\n\n" +
-        "\u2022 A tile is free when no tile lies on it and its left or right side is open. Free tiles are bright, blocked ones dimmed.\n" +
-        "\u2022 Click a free tile, then another free tile with the same picture: the pair flies away. A click on a free tile that does not match picks that one instead.\n" +
-        "\u2022 Hint marks a free pair for a moment. When no free pair is left, the board reshuffles by itself.\n" +
-        "\u2022 Turn the block: drag with the right mouse button, or with one finger. Zoom: the mouse wheel, or pinch and spread two fingers.\n" +
-        "\u2022 The clock starts once the tiles are in place. Your best time and your wins are kept for every level.\n\n" +
-        "Esc goes back; here on the menu it quits.";
+    /// <summary>The game's keys, from the one table of bindings, in the words of <paramref name="texts"/>.</summary>
+    public static string HelpKeys(TextTable texts) => texts.Format("help.keys", ActionBindings.Summary(a => texts["action." + a],
+        GameAction.Hint, GameAction.Shuffle, GameAction.Undo, GameAction.Redo, GameAction.Pause, GameAction.Fullscreen));
 
-    /// <summary>The game's keys, from the one table of bindings.</summary>
-    public static string HelpKeys => "Keys:  " + ActionBindings.Summary(GameAction.Hint, GameAction.Shuffle, GameAction.Undo, GameAction.Redo,
-        GameAction.Pause, GameAction.Fullscreen);
-
-    public const string HelpTitleZh = "玩法说明";
-    public const string HelpTextZh =
-        "把牌一对一对地取走，清空整个牌堆。\n\n" +
-        "\u2022 上面没有压着牌、并且左边或右边空着的牌是自由牌。自由牌亮着，被挡住的牌颜色较暗。\n" +
-        "\u2022 先点一张自由牌，再点另一张图案相同的自由牌，这一对牌就会飞走。点到图案不同的自由牌时，就改为选中那一张。\n" +
-        "\u2022 “Hint”（提示）会短暂标出一对可以取走的牌。没有可取的牌对时，牌堆会自动重新洗牌。\n" +
-        "\u2022 旋转牌堆：按住鼠标右键拖动，或用一根手指拖动。缩放：滚动鼠标滚轮，或用两根手指捏合、张开。\n" +
-        "\u2022 牌摆好后开始计时。每一关的最佳时间和胜利次数都会保存下来。\n\n" +
-        "按 Esc 返回；在主菜单按 Esc 退出游戏。";
+    /// <summary>The help: what the game is, how it plays, and its keys.</summary>
+    public static string HelpText(TextTable texts) => texts["help.body"] + "\n\n" + HelpKeys(texts);
 
     public static void Build(Engine engine)
     {
@@ -93,13 +77,14 @@ public static class MenuScene
 
     private static void BuildPanel(Engine engine, MenuScript menu)
     {
+        TextTable t = Texts.Of(engine);
         GameObject panel = Widgets.Canvas(engine, ScenePaths.Menu.UiPanel);
         Transform p = panel.Transform;
         Vector2 topLeft = Vector2.Zero, topRight = new(1, 0), bottom = new(0.5f, 1f);
 
         Widgets.Text(engine, p, "Title", "StackMatch", topLeft, new Vector2(Theme.Margin + 170f, 52f), new Vector2(340f, 56f), 44f,
             Theme.Amber, TextAnchor.MiddleLeft, bold: true).Shadow = true;
-        Widgets.Text(engine, p, "Subtitle", "Take the tiles away in pairs", topLeft, new Vector2(Theme.Margin + 170f, 92f),
+        Widgets.Text(engine, p, "Subtitle", t["menu.subtitle"], topLeft, new Vector2(Theme.Margin + 170f, 92f),
             new Vector2(340f, 24f), Theme.BodySize, Theme.Caption, TextAnchor.MiddleLeft).Shadow = true;
 
         // Play cards along the bottom, one per face style.
@@ -113,44 +98,46 @@ public static class MenuScene
             card.CornerRadius = Theme.DialogRadius;
             card.OutlineColor = Theme.Amber.WithAlpha(0.35f);
             FaceTile(engine, b.Transform, style, face);
-            Widgets.Text(engine, b.Transform, "Name", label, new Vector2(0.5f, 1f), new Vector2(0, -22f), new Vector2(190f, 30f), 22f,
+            Widgets.Text(engine, b.Transform, "Name", t[label], new Vector2(0.5f, 1f), new Vector2(0, -22f), new Vector2(190f, 30f), 22f,
                 Theme.Value, TextAnchor.MiddleCenter, bold: true);
         }
 
         // Level sets and the challenge board, down the left.
-        Widgets.Text(engine, p, "SetsCaption", "Level sets", topLeft, new Vector2(Theme.Margin + 70f, 170f), new Vector2(140f, 22f),
+        Widgets.Text(engine, p, "SetsCaption", t["menu.sets"], topLeft, new Vector2(Theme.Margin + 70f, 170f), new Vector2(140f, 22f),
             Theme.CaptionSize, Theme.Caption, TextAnchor.MiddleLeft).Shadow = true;
         Vector2 setSize = new(140f, 40f);
         for (int i = 0; i < LevelSets.Length; i++)
         {
             (int theme, string label) = LevelSets[i];
-            Widgets.Button(engine, p, Names.ButtonLevel(theme), label, topLeft,
+            Widgets.Button(engine, p, Names.ButtonLevel(theme), t[label], topLeft,
                 new Vector2(Theme.Margin + 70f, 206f + i * 50f), setSize, Theme.QuietButton, () => menu.GotoLevel(theme));
         }
-        Widgets.Button(engine, p, Names.ButtonChallenge, "Challenge", topLeft, new Vector2(Theme.Margin + 70f, 206f + LevelSets.Length * 50f + 14f),
+        Widgets.Button(engine, p, Names.ButtonChallenge, t["menu.challenge"], topLeft, new Vector2(Theme.Margin + 70f, 206f + LevelSets.Length * 50f + 14f),
             setSize, Theme.SecondaryButton with { FontSize = 18f }, () => menu.GotoLevelChallenge(0));
 
         // Help and privacy, top right.
-        Widgets.Button(engine, p, Names.ButtonHelp, "How to play", topRight, new Vector2(-Theme.Margin - 85f, Theme.Margin + 24f), new Vector2(170f, 48f),
+        Widgets.Button(engine, p, Names.ButtonHelp, t["menu.help"], topRight, new Vector2(-Theme.Margin - 85f, Theme.Margin + 24f), new Vector2(170f, 48f),
             Theme.PrimaryButton with { FontSize = 19f }, menu.OnButtonHelp);
-        Widgets.Button(engine, p, Names.PbPrivacy, "Privacy options", topRight, new Vector2(-Theme.Margin - 85f, Theme.Margin + 82f),
+        Widgets.Button(engine, p, Names.PbPrivacy, t["menu.privacy"], topRight, new Vector2(-Theme.Margin - 85f, Theme.Margin + 82f),
             new Vector2(170f, 40f), Theme.QuietButton with { FontSize = 16f }, menu.OnButtonPrivacy);
 
-        Widgets.Text(engine, p, "Controls", "Click a style to play      Esc: quit", bottom, new Vector2(0, -12f), new Vector2(800f, 20f),
+        Widgets.Text(engine, p, "Controls", t["menu.controls"], bottom, new Vector2(0, -12f), new Vector2(800f, 20f),
             Theme.CaptionSize, Theme.Caption.WithAlpha(0.8f));
         Widgets.Text(engine, p, "Version", "v" + StackMatchGame.Version, new Vector2(1f, 1f), new Vector2(-Theme.Margin - 60f, -12f),
             new Vector2(120f, 20f), 12f, Theme.Caption.WithAlpha(0.55f), TextAnchor.MiddleRight);
 
         // The dialogs last, so they lie over everything else and take every press while shown.
         Vector2 dialogSize = new(780f, 600f);
-        DialogParts en = Widgets.Dialog(engine, p, Names.HelpDialog, HelpTitle, HelpText + "\n\n" + HelpKeys, "Close", dialogSize);
-        en.Body.FontSize = 19f;
-        DialogParts zh = Widgets.Dialog(engine, p, Names.HelpDialogZh, HelpTitleZh, HelpTextZh, "关闭", dialogSize);
+        // The menu shows one of two dialogs: English, or Chinese in the script of the game's language.
+        TextTable en = Texts.English, zh = Texts.ChineseOf(engine);
+        DialogParts english = Widgets.Dialog(engine, p, Names.HelpDialog, en["help.title"], HelpText(en), en["dialog.close"], dialogSize);
+        english.Body.FontSize = 19f;
+        DialogParts chinese = Widgets.Dialog(engine, p, Names.HelpDialogZh, zh["help.title"], HelpText(zh), zh["dialog.close"], dialogSize);
         // Chinese reads small at the Latin size.
-        zh.Body.FontSize = 22f;
+        chinese.Body.FontSize = 22f;
         // The start shows both and lets the menu hide the one not in use.
-        zh.Root.SetActive(true);
-        en.Root.SetActive(true);
+        chinese.Root.SetActive(true);
+        english.Root.SetActive(true);
     }
 
     /// <summary>A tile face of the style on a play card: the face's picture on an ivory tile with a green back edge.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using StackMatch.Content;
 using StackMatch.Platform;
 
 namespace StackMatch.Scripts;
@@ -51,7 +52,7 @@ public class LevelThumbProc : Component
     private float _blockRadiusX, _blockRadiusY;
     private GuiStyle _number, _record, _empty;
     private float _styleScale;
-    private string _numberText = "", _recordText = "";
+    private string _numberText = "", _recordText = "", _notWon = "";
 
     /// <summary>The view comes from in front of the block and a little above it.</summary>
     public static readonly Vector3 ViewDirection = Vector3.Normalize(new Vector3(0.12f, -0.38f, 1f));
@@ -88,8 +89,9 @@ public class LevelThumbProc : Component
         _numberText = Level1.ToString(CultureInfo.InvariantCulture);
         // As in the game scene: a time under 5 seconds is no record, and no count shows without a time.
         _recordText = RecordTime >= PlayScript.MinRecordTime
-            ? FinalTimeFormatted + "  ·  " + RecordCount.ToString(CultureInfo.InvariantCulture) + (RecordCount == 1 ? " win" : " wins")
+            ? Texts.Of(Engine).Format(RecordCount == 1 ? "levels.record.one" : "levels.record.many", FinalTimeFormatted, RecordCount)
             : "";
+        _notWon = Texts.Of(Engine)["levels.notwon"];
     }
 
     /// <summary>Removes the tiles shown.</summary>
@@ -212,6 +214,6 @@ public class LevelThumbProc : Component
         }
         Engine.Gui.Label(top, _numberText, _number);
         if (_recordText.Length > 0) Engine.Gui.Label(top, _recordText, _record);
-        else Engine.Gui.Label(top, "not yet won", _empty);
+        else Engine.Gui.Label(top, _notWon, _empty);
     }
 }

@@ -146,17 +146,18 @@ public partial class PlayScript
     /// </summary>
     public string WinNote(float val)
     {
-        if (!(val >= MinRecordTime) || !float.IsFinite(val)) return "Too quick to keep";
+        TextTable t = Texts.Of(Engine);
+        if (!(val >= MinRecordTime) || !float.IsFinite(val)) return t["note.quick"];
         bool counts = PlayMode != MenuScript.PlayModeChallenge;
         int wins = Math.Min(RecordCount + 1, MaxRecordCount);
-        string tail = counts ? " · " + WinsText(wins) : "";
-        if (RecordTime < MinRecordTime) return "First win" + tail;
-        if (val < RecordTime) return "New best: " + FormatClock(val) + ", was " + FormatClock(RecordTime) + tail;
-        return "Best " + FormatClock(RecordTime) + tail;
+        string tail = counts ? " \u00b7 " + WinsText(wins, t) : "";
+        if (RecordTime < MinRecordTime) return t["note.first"] + tail;
+        if (val < RecordTime) return t.Format("note.newbest", FormatClock(val), FormatClock(RecordTime)) + tail;
+        return t.Format("note.best", FormatClock(RecordTime)) + tail;
     }
 
-    /// <summary>"1 win", "12 wins".</summary>
-    public static string WinsText(int wins) => wins.ToString(CultureInfo.InvariantCulture) + (wins == 1 ? " win" : " wins");
+    /// <summary>"1 win", "12 wins", in the words of <paramref name="texts"/> (English when none is given).</summary>
+    public static string WinsText(int wins, TextTable texts = null) => (texts ?? Texts.English).Format(wins == 1 ? "wins.one" : "wins.many", wins);
 
     /// <summary>A stored time the game cannot have written: negative, not finite, or past the clock's stop.</summary>
     public static bool IsDamagedTime(float t) => !float.IsFinite(t) || t < 0 || t > MaxRunTime;

@@ -442,7 +442,7 @@ public partial class PlayScript : Component, IActionHandler
         {
             _shownCards = MakeCube.CardAmount;
             _shownPairs = MakeCube.enPairAmounmt;
-            SetText(Text_Tile, TilesReadout(_shownCards, _shownPairs));
+            SetText(Text_Tile, TilesReadout(_shownCards, _shownPairs, Texts.Of(Engine)));
         }
         SetText(Text_Time, FinalTimeFormatted);
         SetText(Text_Message, DebugMessageString);
@@ -451,9 +451,12 @@ public partial class PlayScript : Component, IActionHandler
     }
 
     /// <summary>The board's readout in words: "82 tiles · 13 pairs free".</summary>
-    public static string TilesReadout(int tiles, int pairs) =>
-        tiles.ToString(CultureInfo.InvariantCulture) + (tiles == 1 ? " tile · " : " tiles · ")
-        + pairs.ToString(CultureInfo.InvariantCulture) + (pairs == 1 ? " pair free" : " pairs free");
+    public static string TilesReadout(int tiles, int pairs, TextTable texts = null)
+    {
+        texts ??= Texts.English;
+        return texts.Format(tiles == 1 ? "readout.tiles.one" : "readout.tiles.many", tiles) + " \u00b7 "
+            + texts.Format(pairs == 1 ? "readout.pairs.one" : "readout.pairs.many", pairs);
+    }
 
     /// <summary>"mm:ss" with the minutes running past 59 (3725 s reads 62:05).</summary>
     public static string FormatClock(float seconds)

@@ -165,10 +165,10 @@ public class QuickShowProc : Component
         RecordTime = (uint)val < (uint)LevelRandScript.RecordTime.Length ? LevelRandScript.RecordTime[val] : 0;
         RecordCount = (uint)val < (uint)LevelRandScript.RecordCount.Length ? LevelRandScript.RecordCount[val] : 0;
         FinalTimeFormatted = PlayScript.FormatClock(RecordTime);
-        string number = "Level:" + Level1.ToString(CultureInfo.InvariantCulture);
+        TextTable t = Texts.Of(Engine);
         LabelText = RecordTime < PlayScript.MinRecordTime
-            ? number
-            : number + "  (" + FinalTimeFormatted + "#" + RecordCount.ToString(CultureInfo.InvariantCulture) + ")";
+            ? t.Format("preview.level", Level1)
+            : t.Format("preview.record", Level1, FinalTimeFormatted, RecordCount);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes.Kit;
 
@@ -22,6 +23,9 @@ public static class AdSurfaces
     public const string CardPanel = CardName + "/Backdrop/Card";
     public const string CardClose = CardPanel + "/Btn_Close";
     public const string CardBody = CardPanel + "/Body";
+
+    /// <summary>A rewarded card's countdown and then its reward, on a line of its own under the emblem.</summary>
+    public const string CardReward = CardPanel + "/Reward";
 
     private static readonly Color BannerFill = new(0.03f, 0.08f, 0.07f, 0.97f);
 
@@ -52,7 +56,7 @@ public static class AdSurfaces
         var left = new Vector2(0f, 0.5f);
         GameObject tag = Widgets.Image(engine, bar.Transform, "Tag", left, new Vector2(44f, 0f), new Vector2(48f, 24f),
             Theme.Amber, 6f, Color.Clear, shadow: 0f);
-        Widgets.Text(engine, tag.Transform, "Text", "AD", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48f, 24f),
+        Widgets.Text(engine, tag.Transform, "Text", Texts.Of(engine)["ad.tag"], new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48f, 24f),
             Theme.CaptionSize, Theme.Ink, TextAnchor.MiddleCenter, bold: true);
         Widgets.Text(engine, bar.Transform, "Message", message.Short, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 32f),
             Theme.BodySize, Theme.Value, TextAnchor.MiddleCenter);
@@ -89,9 +93,11 @@ public static class AdSurfaces
             22f, Theme.Value, TextAnchor.UpperCenter);
         body.WordWrap = true;
         Scenes.MainScene.TileStack(engine, card.Transform, top, new Vector2(0, 282f), 0.6f);
-        Widgets.Text(engine, card.Transform, "Hint", "Esc closes", new Vector2(0.5f, 1f), new Vector2(0, -34f), new Vector2(300f, 24f),
+        Widgets.Text(engine, card.Transform, "Reward", "", new Vector2(0.5f, 1f), new Vector2(0, -62f), new Vector2(size.X - 120f, 24f),
+            Theme.CaptionSize, Theme.Amber, TextAnchor.MiddleCenter, bold: true);
+        Widgets.Text(engine, card.Transform, "Hint", Texts.Of(engine)["ad.escape"], new Vector2(0.5f, 1f), new Vector2(0, -34f), new Vector2(300f, 24f),
             Theme.CaptionSize, Theme.Caption, TextAnchor.MiddleCenter);
-        Widgets.Button(engine, card.Transform, "Btn_Close", "Close", new Vector2(1f, 0f), new Vector2(-80f, 40f), new Vector2(120f, 44f),
+        Widgets.Button(engine, card.Transform, "Btn_Close", Texts.Of(engine)["ad.close"], new Vector2(1f, 0f), new Vector2(-80f, 40f), new Vector2(120f, 44f),
             Theme.PrimaryButton, onClose);
         return root;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using StackMatch.Content;
 using StackMatch.Platform;
 
 namespace StackMatch.Shell;
@@ -79,7 +80,7 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
         {
             if (string.IsNullOrEmpty(unitId)) { completed?.Invoke(null, NoUnit()); return; }
             if (!MayRequest) { completed?.Invoke(null, NoConsent()); return; }
-            completed?.Invoke(new FullScreenAd(this, kind, unitId, HouseMessages.Pick(_served++)), null);
+            completed?.Invoke(new FullScreenAd(this, kind, unitId, HouseMessages.Pick(_served++, Texts.Of(_engine))), null);
         });
     }
 
@@ -131,7 +132,7 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
                 if (_destroyed) return;
                 if (string.IsNullOrEmpty(_unit)) { LoadFailed?.Invoke(NoUnit()); return; }
                 if (!_owner.MayRequest) { LoadFailed?.Invoke(NoConsent()); return; }
-                _message = HouseMessages.Pick(_owner._served++);
+                _message = HouseMessages.Pick(_owner._served++, Texts.Of(_owner._engine));
                 _owner._banner?.Destroy();
                 _bar?.Destroy();
                 _bar = AdSurfaces.Banner(_owner._engine, _message, () => Clicked?.Invoke());
@@ -167,7 +168,7 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
     }
 
     private static string Response(string unit, HouseMessage message) =>
-        string.Format(CultureInfo.InvariantCulture, "desktop house advert \"{0}\" for unit {1}", message.Title, unit);
+        string.Format(CultureInfo.InvariantCulture, "desktop house advert \"{0}\" for unit {1}", message.EnglishTitle, unit);
 
     // ---- Full-screen adverts ----
 
@@ -217,7 +218,8 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
             _used = true;
             _onEarned = onEarned;
             _owner._shown = this;
-            string heading = _kind == "App open" ? "Welcome back" : _kind == "Rewarded" ? "Watch to the end for a reward" : "From StackMatch";
+            TextTable t = Texts.Of(_owner._engine);
+            string heading = t[_kind == "App open" ? "ad.welcome" : _kind == "Rewarded" ? "ad.rewarded" : "ad.house"];
             _card = AdSurfaces.Card(_owner._engine, heading, _message, Close);
             FullScreenContentOpened?.Invoke();
             ImpressionRecorded?.Invoke();
@@ -228,15 +230,14 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
         {
             if (_kind != "Rewarded" || _earned) return;
             _watched += dt;
-            UiText body = _card?.Transform.Find("Backdrop/Card/Body")?.GameObject.GetComponent<UiText>();
+            UiText line = _card?.Transform.Find("Backdrop/Card/Reward")?.GameObject.GetComponent<UiText>();
             if (_watched < _owner.RewardedLength)
             {
-                if (body != null)
-                    body.Text = _message.Body + "\n\nReward in " + MathF.Ceiling(_owner.RewardedLength - _watched).ToString(CultureInfo.InvariantCulture) + " s";
+                if (line != null) line.Text = Texts.Of(_owner._engine).Format("ad.reward.in", MathF.Ceiling(_owner.RewardedLength - _watched));
                 return;
             }
             _earned = true;
-            if (body != null) body.Text = _message.Body + "\n\nReward earned: 1 hint";
+            if (line != null) line.Text = Texts.Of(_owner._engine)["ad.reward.earned"];
             _onEarned?.Invoke(new Reward("hint", 1));
         }
 

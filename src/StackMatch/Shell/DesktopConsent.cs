@@ -1,4 +1,5 @@
 using System.Numerics;
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes.Kit;
 
@@ -23,12 +24,6 @@ public sealed class DesktopConsent : IConsent, IEngineService
     public const string FormCard = FormName + "/Backdrop/Card";
     public const string AgreePath = FormCard + "/Btn_Agree";
     public const string DisagreePath = FormCard + "/Btn_Disagree";
-
-    public const string FormTitle = "Your privacy";
-    public const string FormBody =
-        "StackMatch shows small advert spaces with its own messages about the game. Nothing is fetched " +
-        "from the internet and nothing about you leaves this computer.\n\n" +
-        "May the game show them? After \"Agree\", \"Privacy options\" on the menu lets you change your mind.";
 
     /// <summary>Seconds the consent update takes to answer: the answer is on this computer, so it comes with the next frame.</summary>
     public float UpdateDelay { get; set; } = 0f;
@@ -134,15 +129,15 @@ public sealed class DesktopConsent : IConsent, IEngineService
             Theme.DialogCard, Theme.DialogRadius, Theme.Amber.WithAlpha(0.55f), shadow: 18f);
         card.GetComponent<UiImage>().OutlineWidth = 2f;
         var top = new Vector2(0.5f, 0f);
-        Widgets.Text(engine, card.Transform, "Title", FormTitle, top, new Vector2(0, 56f), new Vector2(size.X - 64f, 48f),
+        Widgets.Text(engine, card.Transform, "Title", Texts.Of(engine)["consent.title"], top, new Vector2(0, 56f), new Vector2(size.X - 64f, 48f),
             Theme.TitleSize, Theme.Amber, TextAnchor.MiddleCenter, bold: true);
-        UiText body = Widgets.Text(engine, card.Transform, "Body", FormBody, top, new Vector2(0, 180f), new Vector2(size.X - 80f, 170f),
+        UiText body = Widgets.Text(engine, card.Transform, "Body", Texts.Of(engine)["consent.body"], top, new Vector2(0, 180f), new Vector2(size.X - 80f, 170f),
             Theme.BodySize, Theme.Value, TextAnchor.UpperLeft);
         body.WordWrap = true;
         var bottom = new Vector2(0.5f, 1f);
-        Widgets.Button(engine, card.Transform, "Btn_Disagree", "Disagree", bottom, new Vector2(-110f, -52f), new Vector2(180f, 52f),
+        Widgets.Button(engine, card.Transform, "Btn_Disagree", Texts.Of(engine)["consent.disagree"], bottom, new Vector2(-110f, -52f), new Vector2(180f, 52f),
             Theme.CardButton, () => Choose(false));
-        Widgets.Button(engine, card.Transform, "Btn_Agree", "Agree", bottom, new Vector2(110f, -52f), new Vector2(180f, 52f),
+        Widgets.Button(engine, card.Transform, "Btn_Agree", Texts.Of(engine)["consent.agree"], bottom, new Vector2(110f, -52f), new Vector2(180f, 52f),
             Theme.PrimaryButton, () => Choose(true));
         return root;
     }

@@ -75,10 +75,12 @@ internal sealed class FontCache : IDisposable
     private static readonly int[] BaseCodepoints = MakeBase();
 
     private readonly Log _log;
-    private readonly string _sans, _bold, _cjk;
-    private readonly Dictionary<(string file, int size), SizedFont> _fonts = new();
-    private readonly Dictionary<string, byte[]> _files = new();
-    private readonly List<(string file, int size)> _dropped = new();
+    private readonly FontFace _sans, _bold;
+    private readonly FontFace[] _chinese = new FontFace[4];
+    private readonly bool[] _chineseKnown = new bool[4];
+    private readonly Dictionary<(FontFace face, int size), SizedFont> _fonts = new();
+    private readonly Dictionary<FontFace, byte[]> _files = new();
+    private readonly List<(FontFace face, int size)> _dropped = new();
     private SizedFont _builtin;
     private bool _toldNoFont, _toldNoCjk;
     private long _frame, _nowMs, _lastSweepMs;
@@ -87,9 +89,25 @@ internal sealed class FontCache : IDisposable
     public FontCache(Log log)
     {
         _log = log;
-        _sans = FontLocator.SansSerif;
-        _bold = FontLocator.SansSerifBold;
-        _cjk = FontLocator.Cjk;
+        _sans = Face(FontLocator.SansSerif);
+        _bold = Face(FontLocator.SansSerifBold);
+    }
+
+    private static FontFace Face(string file) => new(file, FontLocator.FaceIndex(file));
+
+    /// <summary>Chinese text is drawn in the Traditional face (set from the game's language), else the Simplified one.</summary>
+    public bool Traditional { get; set; }
+
+    /// <summary>The Chinese face of the script in use, in the weight asked for.</summary>
+    private FontFace Chinese(bool bold)
+    {
+        int slot = (Traditional ? 2 : 0) + (bold ? 1 : 0);
+        if (!_chineseKnown[slot])
+        {
+            _chinese[slot] = FontLocator.Chinese(Traditional, bold);
+            _chineseKnown[slot] = true;
+        }
+        return _chinese[slot];
     }
 
     public static bool IsCjk(int cp) =>
@@ -97,7 +115,8 @@ internal sealed class FontCache : IDisposable
 
     /// <summary>
     /// The fonts to draw <paramref name="text"/> at <paramref name="pixelSize"/>: the Latin one, and
-    /// the Chinese one when the text has Chinese characters and the system has such a font.
+    /// the Chinese one of the script in use, in the same weight, when the text has Chinese
+    /// characters and the system has such a font.
     /// </summary>
     public TextFonts Get(string text, int pixelSize, bool bold)
     {
@@ -110,7 +129,8 @@ internal sealed class FontCache : IDisposable
         SizedFont chinese = null;
         if (cjk)
         {
-            if (_cjk != null) chinese = Sized(_cjk, pixelSize, text, cjk: true);
+            FontFace face = Chinese(bold);
+            if (face.File != null) chinese = Sized(face, pixelSize, text, cjk: true);
             else if (!_toldNoCjk)
             {
                 _toldNoCjk = true;
@@ -124,9 +144,9 @@ internal sealed class FontCache : IDisposable
     /// A file at a size, re-made when the text brings codepoints it lacks. The Chinese font takes
     /// only the Chinese codepoints (it may have no Latin at all); the Latin font takes the rest.
     /// </summary>
-    private SizedFont Sized(string file, int pixelSize, string text, bool cjk)
+    private SizedFont Sized(FontFace file, int pixelSize, string text, bool cjk)
     {
-        if (file == null)
+        if (file.File == null)
         {
             if (!_toldNoFont)
             {
@@ -164,13 +184,13 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>The made size of <paramref name="file"/> nearest to <paramref name="pixelSize"/> that has every codepoint of the text.</summary>
-    private SizedFont StandIn(string file, int pixelSize, string text, bool cjk)
+    private SizedFont StandIn(FontFace file, int pixelSize, string text, bool cjk)
     {
         SizedFont best = null;
         foreach (var kv in _fonts)
         {
             SizedFont f = kv.Value;
-            if (kv.Key.file != file || !f.IsTrueType || f.Stale) continue;
+            if (kv.Key.face != file || !f.IsTrueType || f.Stale) continue;
             if (best != null && Math.Abs(f.PixelSize - pixelSize) >= Math.Abs(best.PixelSize - pixelSize)) continue;
             bool all = true;
             for (int i = 0; i < text.Length && all; i++)
@@ -226,7 +246,7 @@ internal sealed class FontCache : IDisposable
     /// <summary>Sizes held now.</summary>
     internal int KeptSizes => _fonts.Count;
 
-    private void Load(SizedFont f, string file)
+    private void Load(SizedFont f, FontFace file)
     {
         if (f.IsTrueType && f.Font.Texture.Id != 0) RL.UnloadFont(f.Font);
         int[] cps = f.Codepoints.ToArray();
@@ -234,16 +254,16 @@ internal sealed class FontCache : IDisposable
         try
         {
             // A collection's matched face is copied out once: the rasteriser reads plain font files only.
-            if (!_files.TryGetValue(file, out byte[] data)) _files[file] = data = FontCollection.SingleFace(File.ReadAllBytes(file), FontLocator.FaceIndex(file));
+            if (!_files.TryGetValue(file, out byte[] data)) _files[file] = data = FontCollection.SingleFace(File.ReadAllBytes(file.File), file.Index);
             font = FontAtlas.Build(data, f.PixelSize, cps);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Font {file} could not be read: {e.Message}");
+            _log.Error($"Font {file.File} could not be read: {e.Message}");
         }
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
-            _log.Error($"Font {file} could not be loaded at {f.PixelSize} px; using the built-in font");
+            _log.Error($"Font {file.File} could not be loaded at {f.PixelSize} px; using the built-in font");
             font = RL.GetFontDefault();
             f.IsTrueType = false;
         }

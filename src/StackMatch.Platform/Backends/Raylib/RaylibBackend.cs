@@ -249,6 +249,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
 
     public void Render(Engine engine)
     {
+        _fonts.Traditional = engine.System.TraditionalChinese;
         _fonts.BeginFrame(Environment.TickCount64 - _lastResizeMs < ResizeRestMs);
         RL.BeginDrawing();
         Rlgl.Viewport(0, 0, _width, _height);

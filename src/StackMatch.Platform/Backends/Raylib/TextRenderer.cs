@@ -23,7 +23,7 @@ internal sealed unsafe class TextRenderer
         float drawSize = f.Main.IsTrueType ? size : f.Main.Font.BaseSize * f.Main.ScaleFor(size);
         float lineHeight = MathF.Round(drawSize * 1.25f);
 
-        Layout(text, f, size, wrap ? rect.W : float.MaxValue);
+        TextLines.Layout(text, new FontAdvance(f, size), wrap ? rect.W : float.MaxValue, _lines);
         float blockHeight = drawSize + (_lines.Count - 1) * lineHeight;
         float y = anchor switch
         {
@@ -56,77 +56,18 @@ internal sealed unsafe class TextRenderer
     {
         if (string.IsNullOrEmpty(text)) return 0;
         int size = (int)MathF.Round(pixelSize);
-        return RunWidth(text, 0, text.Length, _fonts.Get(text, size, bold), size);
+        return TextLines.Width(text, 0, text.Length, new FontAdvance(_fonts.Get(text, size, bold), size));
     }
 
-    private void Layout(string text, TextFonts f, int size, float maxWidth)
+    /// <summary>The advances of the fonts a text is drawn with, at one size.</summary>
+    private readonly struct FontAdvance : IGlyphAdvance
     {
-        _lines.Clear();
-        int lineStart = 0;
-        int i = 0;
-        while (i <= text.Length)
-        {
-            if (i == text.Length || text[i] == '\n')
-            {
-                BreakParagraph(text, lineStart, i, f, size, maxWidth);
-                lineStart = i + 1;
-            }
-            i++;
-        }
-        if (_lines.Count == 0) _lines.Add((0, 0, 0));
-    }
+        private readonly TextFonts _fonts;
+        private readonly int _size;
 
-    /// <summary>Splits one paragraph into lines no wider than <paramref name="maxWidth"/>, at spaces or between Chinese characters.</summary>
-    private void BreakParagraph(string text, int start, int end, TextFonts f, int size, float maxWidth)
-    {
-        int lineStart = start;
-        float width = 0;
-        int lastBreak = -1;
-        float widthAtBreak = 0;
-        for (int i = start; i < end;)
-        {
-            int cp = FontCache.CodepointAt(text, i, out int len);
-            float adv = Advance(f, cp, size);
-            if (cp == ' ') { lastBreak = i; widthAtBreak = width; }
-            else if (FontCache.IsCjk(cp) && i > lineStart) { lastBreak = i; widthAtBreak = width; }
-            if (width + adv > maxWidth && i > lineStart)
-            {
-                if (lastBreak > lineStart)
-                {
-                    _lines.Add((lineStart, lastBreak, widthAtBreak));
-                    lineStart = text[lastBreak] == ' ' ? lastBreak + 1 : lastBreak;
-                }
-                else
-                {
-                    _lines.Add((lineStart, i, width));
-                    lineStart = i;
-                }
-                width = RunWidth(text, lineStart, i, f, size);
-                lastBreak = -1;
-                continue; // measure this glyph again on the new line
-            }
-            width += adv;
-            i += len;
-        }
-        _lines.Add((lineStart, end, TrimmedWidth(text, lineStart, end, f, size)));
-    }
+        public FontAdvance(TextFonts fonts, int size) { _fonts = fonts; _size = size; }
 
-    private static float TrimmedWidth(string text, int start, int end, TextFonts f, int size)
-    {
-        while (end > start && text[end - 1] == ' ') end--;
-        return RunWidth(text, start, end, f, size);
-    }
-
-    private static float RunWidth(string text, int start, int end, TextFonts f, int size)
-    {
-        float w = 0;
-        for (int i = start; i < end;)
-        {
-            int cp = FontCache.CodepointAt(text, i, out int len);
-            if (cp != '\r') w += Advance(f, cp, size);
-            i += len;
-        }
-        return w;
+        public float Of(int codepoint) => Advance(_fonts, codepoint, _size);
     }
 
     private static float Advance(TextFonts fonts, int cp, int size)
