@@ -32,7 +32,7 @@ uninstall() {
     rm -f -- "$manifest" "$manifest.dirs"
     local i
     for (( i=${#made[@]}-1; i>=0; i-- )); do
-        case "${made[$i]}" in "$local_dir"/*) rmdir -- "${made[$i]}" 2>/dev/null || true ;; esac
+        case "${made[$i]}" in "$local_dir" | "$local_dir"/*) rmdir -- "${made[$i]}" 2>/dev/null || true ;; esac
     done
 }
 

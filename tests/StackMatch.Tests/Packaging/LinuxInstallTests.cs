@@ -98,6 +98,17 @@ public sealed class LinuxInstallTests : IDisposable
     }
 
     [Fact]
+    public void InAHomeWithoutALocalFolderTheUninstallTakesAwayEveryFolderTheInstallMade()
+    {
+        Directory.CreateDirectory(Home);
+        Assert.Equal(0, Run("bash", Path.Combine(Release("1.0.0", "lib.so"), "install-linux.sh")).code);
+        Assert.True(File.Exists(Local("lib/stackmatch/lib.so")));
+        var removed = Run("bash", Local("lib/stackmatch/install-linux.sh"), "--uninstall");
+        Assert.True(removed.code == 0, removed.output);
+        Assert.Empty(Tree());
+    }
+
+    [Fact]
     public void AnArchiveWithoutTheProgramIsRefusedAndNothingIsInstalled()
     {
         Directory.CreateDirectory(Home);
