@@ -55,6 +55,7 @@ public static class MainGameScene
         camera.Background = Felt.Scaled(0.6f);
         CameraProc rig = cameraObj.AddComponent<CameraProc>();
         rig.target = pivot.Transform;
+        rig.FreeArea = () => FreeArea(engine.Screen);
 
         BuildLights(engine);
         BuildTable(engine);
@@ -64,6 +65,19 @@ public static class MainGameScene
         play.gsBottomBar = new GuiStyle { Background = new Color(0.02f, 0.06f, 0.05f, 0.55f) };
 
         BuildPanel(engine, play);
+    }
+
+    /// <summary>
+    /// The window's space for the board, in pixels (y down): between the two side columns, from a
+    /// small margin at the top down to the bottom bar (and a banner's strip under it).
+    /// </summary>
+    public static Rect FreeArea(Screen screen)
+    {
+        float scale = Theme.UiScale(screen);
+        float reserved = Math.Clamp(screen.ReservedBottom, 0, screen.Height / 3f);
+        float side = (SideMargin + ColumnWidth + 14f) * scale;
+        float top = 12f * scale, bottom = screen.Height - reserved - (30f + 8f) * scale;
+        return new Rect(side, top, MathF.Max(1f, screen.Width - 2 * side), MathF.Max(1f, bottom - top));
     }
 
     private static void BuildLights(Engine engine)

@@ -31,6 +31,24 @@ public class CameraProc : Component
     /// </summary>
     public float MinTargetDistance = 3.5f;
 
+    /// <summary>
+    /// The space the board may fill, in screen pixels (y down): between the panels, above the
+    /// bottom bar. A scene setting; without it the whole window.
+    /// </summary>
+    public Func<Rect> FreeArea;
+
+    /// <summary>Share of the free space kept clear around a framed board, on each side.</summary>
+    public const float FrameMargin = 0.04f;
+
+    /// <summary>Pivot distance of the designed opening view (depth -9 to the pivot at 0.35); zoom steps and the nearest distance scale from it.</summary>
+    public const float ReferenceDistance = 9.35f;
+
+    /// <summary>Distance from the camera to the pivot that frames the board; 0 before a board is framed.</summary>
+    public float FramedDistance { get; private set; }
+
+    private Vector3 _boxMin, _boxMax;
+    private int _framedWidth, _framedHeight;
+
     /// <summary>Where the camera stands before the game's opening moves it.</summary>
     public static readonly Vector3 StartPosition = new(0f, -0.25f, -12f);
 
@@ -83,9 +101,103 @@ public class CameraProc : Component
         Transform.Position = new Vector3(p.X, p.Y, val);
     }
 
+    /// <summary>
+    /// Frames the board (<see cref="MakeCube.BoardMin"/> to <see cref="MakeCube.BoardMax"/>): the
+    /// pivot moves to the board's middle, and the camera, keeping its angles, stands where the
+    /// board just fills the free space. Named call of the play controller once the board is built.
+    /// </summary>
+    public void CamFrame(float val)
+    {
+        if (!(MakeCube.BoardMax.X > MakeCube.BoardMin.X) || MakeCube.TileCentreCount == 0) return;
+        _boxMin = MakeCube.BoardMin;
+        _boxMax = MakeCube.BoardMax;
+        if (target != null) target.Position = (_boxMin + _boxMax) / 2f;
+        FramedDistance = 0;
+        Reframe();
+    }
+
+    /// <summary>Puts the camera at the framing distance for the window as it is now, keeping its angles and how far it was zoomed.</summary>
+    private void Reframe()
+    {
+        Camera cam = GetComponent<Camera>();
+        if (cam == null || _boxMax.X <= _boxMin.X) return;
+        Screen screen = Engine.Screen;
+        _framedWidth = screen.Width;
+        _framedHeight = screen.Height;
+        if (screen.Width <= 0 || screen.Height <= 0) return;
+
+        Vector3 pivot = (_boxMin + _boxMax) / 2f;
+        Quaternion rot = Transform.Rotation;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rot);
+        float zoomed = FramedDistance > 0 ? Vector3.Dot(pivot - Transform.Position, forward) / FramedDistance : 1f;
+        if (!(zoomed > 0.05f)) zoomed = 1f;
+
+        Rect free = FreeArea?.Invoke() ?? new Rect(0, 0, screen.Width, screen.Height);
+        float distance = FitDistance(cam, rot, free, screen);
+        FramedDistance = distance;
+        Transform.Position = StandPoint(cam, rot, pivot, distance * zoomed, free, screen);
+        Engine.Log.Info($"Board framed at {distance.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} for {screen.Width}x{screen.Height}");
+    }
+
+    /// <summary>The camera's place for the pivot to show at the free space's middle, <paramref name="depth"/> ahead.</summary>
+    private static Vector3 StandPoint(Camera cam, Quaternion rot, Vector3 pivot, float depth, Rect free, Screen screen)
+    {
+        float t = MathF.Tan(cam.FieldOfView * 0.5f * Angles.Deg2Rad), aspect = (float)screen.Width / screen.Height;
+        float cx = (free.X + free.W / 2f) / screen.Width * 2f - 1f;
+        float cy = 1f - (free.Y + free.H / 2f) / screen.Height * 2f;
+        Vector3 local = new(cx * depth * t * aspect, cy * depth * t, depth);
+        return pivot - Vector3.Transform(local, rot);
+    }
+
+    /// <summary>The smallest pivot distance at which every corner of the board's box lies inside the free space, less its margin.</summary>
+    private float FitDistance(Camera cam, Quaternion rot, Rect free, Screen screen)
+    {
+        float t = MathF.Tan(cam.FieldOfView * 0.5f * Angles.Deg2Rad), aspect = (float)screen.Width / screen.Height;
+        float mx = free.W * FrameMargin, my = free.H * FrameMargin;
+        float left = (free.X + mx) / screen.Width * 2f - 1f, right = (free.X + free.W - mx) / screen.Width * 2f - 1f;
+        float top = 1f - (free.Y + my) / screen.Height * 2f, bottom = 1f - (free.Y + free.H - my) / screen.Height * 2f;
+        Vector3 pivot = (_boxMin + _boxMax) / 2f;
+        Quaternion inverse = Quaternion.Inverse(rot);
+
+        bool Fits(float d)
+        {
+            Vector3 eye = StandPoint(cam, rot, pivot, d, free, screen);
+            // Every corner of every tile: a stacked middle stands nearer than the board's rim.
+            Vector3 half = MakeCube.TileHalfSize;
+            int tiles = MakeCube.TileCentreCount;
+            for (int k = 0; k < tiles; k++)
+            {
+                Vector3 c = MakeCube.TileCentres[k];
+                for (int i = 0; i < 8; i++)
+                {
+                    Vector3 corner = c + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+                    Vector3 local = Vector3.Transform(corner - eye, inverse);
+                    if (local.Z <= cam.NearClip) return false;
+                    float nx = local.X / (local.Z * t * aspect), ny = local.Y / (local.Z * t);
+                    if (nx < left || nx > right || ny < bottom || ny > top) return false;
+                }
+            }
+            return true;
+        }
+
+        float lo = 0.2f, hi = 400f;
+        if (!Fits(hi)) return hi;
+        for (int i = 0; i < 40; i++)
+        {
+            float mid = (lo + hi) / 2f;
+            if (Fits(mid)) hi = mid;
+            else lo = mid;
+        }
+        return hi;
+    }
+
+    /// <summary>Zoom steps and the nearest distance, in proportion to the framing (1 for the designed view).</summary>
+    private float FrameScale => FramedDistance > 0 ? FramedDistance / ReferenceDistance : 1f;
+
     public override void Update()
     {
         float dt = Engine.Time.DeltaTime;
+        if (FramedDistance > 0 && (Engine.Screen.Width != _framedWidth || Engine.Screen.Height != _framedHeight)) Reframe();
         Vector3 pivot = target != null ? target.Position : Vector3.Zero;
 
         if (CamRotXTime > 0)
@@ -110,9 +222,9 @@ public class CameraProc : Component
             // otherwise carry the camera through the board.
             float run = MathF.Min(dt, CamZoomTime);
             CamZoomTime -= dt;
-            float move = run * CamZoomIOSpeed;
+            float move = run * CamZoomIOSpeed * FrameScale;
             if (move > 0 && target != null)
-                move = MathF.Min(move, MathF.Max(0f, Vector3.Distance(Transform.Position, pivot) - MinTargetDistance));
+                move = MathF.Min(move, MathF.Max(0f, Vector3.Distance(Transform.Position, pivot) - MinTargetDistance * FrameScale));
             Transform.Position += Transform.Forward * move;
         }
     }

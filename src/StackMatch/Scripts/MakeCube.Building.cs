@@ -231,8 +231,52 @@ public partial class MakeCube
                     childCubeObjIdx[x, y, z] = n + 1;
                     childCubeObjType[x, y, z] = face;
                     n++;
-                    if (n >= CardDefAmount || n >= MaxTiles) return;
+                    if (n >= CardDefAmount || n >= MaxTiles)
+                    {
+                        MeasureBoard();
+                        return;
+                    }
                 }
+        MeasureBoard();
+    }
+
+    /// <summary>The world box around every tile of the board, as built (process-wide, for the camera's framing).</summary>
+    public static Vector3 BoardMin, BoardMax;
+
+    /// <summary>The middle of every tile as built, the first <see cref="TileCentreCount"/> entries, and a tile's half size.</summary>
+    public static Vector3[] TileCentres = new Vector3[TileSlots];
+    public static int TileCentreCount;
+    public static Vector3 TileHalfSize;
+
+    /// <summary>Sets <see cref="BoardMin"/> and <see cref="BoardMax"/> from the occupied cells and the tile's size.</summary>
+    private void MeasureBoard()
+    {
+        Vector3 half = new(MasterStepX, MasterStepY, MasterStepZ / 2f);
+        GameObject first = childCubeObj[1];
+        Mesh mesh = first?.GetComponentInChildren<MeshRenderer>()?.Mesh;
+        if (mesh != null)
+        {
+            Vector3 size = Vector3.Abs(mesh.BoundsMax - mesh.BoundsMin) * Vector3.Abs(StartAniScaleDef) / 2f;
+            if (size.X > 0 && size.Y > 0) half = size;
+        }
+        Vector3 mast = MastPosition, min = new(float.MaxValue), max = new(float.MinValue);
+        int n = 0;
+        int mx = Math.Min(DefMaxX, GridX), my = Math.Min(DefMaxY, GridY), mz = Math.Min(DefMaxZ, GridZ10);
+        for (int z = 0; z < mz; z++)
+            for (int y = 0; y < my; y++)
+                for (int x = 0; x < mx; x++)
+                {
+                    if (childCubeObjIdx[x, y, z] <= 0) continue;
+                    Vector3 c = mast + CellOffset(x, y, z);
+                    if (n < TileCentres.Length) TileCentres[n++] = c;
+                    min = Vector3.Min(min, c - half);
+                    max = Vector3.Max(max, c + half);
+                }
+        if (min.X > max.X) min = max = Vector3.Zero;
+        BoardMin = min;
+        BoardMax = max;
+        TileCentreCount = n;
+        TileHalfSize = half;
     }
 
     /// <summary>Creates the two selection markers, hidden.</summary>

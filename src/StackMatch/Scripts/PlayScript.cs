@@ -334,6 +334,8 @@ public partial class PlayScript : Component, IActionHandler
                 {
                     CubeManager?.SendMessage(PickerBoardCall(), SelLevel0);
                 }
+                // The board is built: the camera frames it for this window.
+                CamManager?.SendMessage("CamFrame", 0f);
                 RunStep = Steps.Dealing;
                 break;
             case Steps.Dealing:

@@ -10,14 +10,16 @@ public class EndToEndTests
 {
     internal sealed class Game : IDisposable
     {
-        public readonly HeadlessBackend Backend = new();
+        public readonly HeadlessBackend Backend;
         public readonly Engine Engine;
 
-        public Game(int level, int style = 1, IAudioBackend audio = null)
+        public Game(int level, int style = 1, IAudioBackend audio = null, int width = 1280, int height = 720, Action before = null)
         {
+            Backend = new HeadlessBackend(width, height);
             GameState.ResetAll();
             MenuScript.SelLevelC = level;
             MenuScript.SelStyle = style;
+            before?.Invoke();
             Engine = new Engine(Backend, new EngineOptions { Seed = 7, KeepLogHistory = true, EchoLog = false, Audio = audio });
             StackMatchGame.Setup(Engine);
             if (!Engine.Scenes.IsRegistered("LevelRandom"))
