@@ -164,10 +164,8 @@ public class CameraProc : Component
             Vector3 eye = StandPoint(cam, rot, pivot, d, free, screen);
             // Every corner of every tile: a stacked middle stands nearer than the board's rim.
             Vector3 half = MakeCube.TileHalfSize;
-            int tiles = MakeCube.TileCentreCount;
-            for (int k = 0; k < tiles; k++)
+            foreach (Vector3 c in MakeCube.TileCentres)
             {
-                Vector3 c = MakeCube.TileCentres[k];
                 for (int i = 0; i < 8; i++)
                 {
                     Vector3 corner = c + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);

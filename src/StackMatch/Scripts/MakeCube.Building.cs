@@ -241,12 +241,20 @@ public partial class MakeCube
     }
 
     /// <summary>The world box around every tile of the board, as built (process-wide, for the camera's framing).</summary>
-    public static Vector3 BoardMin, BoardMax;
+    public static Vector3 BoardMin { get; private set; }
+    public static Vector3 BoardMax { get; private set; }
 
-    /// <summary>The middle of every tile as built, the first <see cref="TileCentreCount"/> entries, and a tile's half size.</summary>
-    public static Vector3[] TileCentres = new Vector3[TileSlots];
-    public static int TileCentreCount;
-    public static Vector3 TileHalfSize;
+    /// <summary>The middle of every tile as built, and a tile's half size.</summary>
+    public static ReadOnlySpan<Vector3> TileCentres => _tileCentres.AsSpan(0, TileCentreCount);
+    public static int TileCentreCount { get; private set; }
+    public static Vector3 TileHalfSize { get; private set; }
+    private static readonly Vector3[] _tileCentres = new Vector3[TileSlots];
+
+    private static void ForgetBoardExtent()
+    {
+        BoardMin = BoardMax = TileHalfSize = Vector3.Zero;
+        TileCentreCount = 0;
+    }
 
     /// <summary>Sets <see cref="BoardMin"/> and <see cref="BoardMax"/> from the occupied cells and the tile's size.</summary>
     private void MeasureBoard()
@@ -268,7 +276,7 @@ public partial class MakeCube
                 {
                     if (childCubeObjIdx[x, y, z] <= 0) continue;
                     Vector3 c = mast + CellOffset(x, y, z);
-                    if (n < TileCentres.Length) TileCentres[n++] = c;
+                    if (n < _tileCentres.Length) _tileCentres[n++] = c;
                     min = Vector3.Min(min, c - half);
                     max = Vector3.Max(max, c + half);
                 }

@@ -62,6 +62,7 @@ public partial class MakeCube : Component
         Settled = false;
         UndoCount = RedoCount = 0;
         DealSeed = 0;
+        ForgetBoardExtent();
     }
 
     #endregion
