@@ -115,6 +115,13 @@ public static class MenuScene
         Widgets.Button(engine, p, Names.ButtonChallenge, t["menu.challenge"], topLeft, new Vector2(Theme.Margin + 70f, 206f + LevelSets.Length * 50f + 14f),
             setSize, Theme.SecondaryButton with { FontSize = 18f }, () => menu.GotoLevelChallenge(0));
 
+        // The player's own corner, under the level sets.
+        float ownTop = 206f + LevelSets.Length * 50f + 14f + 74f;
+        Widgets.Button(engine, p, Names.ButtonStatistics, "Statistics", topLeft, new Vector2(Theme.Margin + 70f, ownTop), setSize,
+            Theme.QuietButton with { FontSize = 17f }, menu.OnButtonStatistics);
+        Widgets.Button(engine, p, Names.ButtonSettings, "Settings", topLeft, new Vector2(Theme.Margin + 70f, ownTop + 50f), setSize,
+            Theme.QuietButton with { FontSize = 17f }, menu.OnButtonSettings);
+
         // Help and privacy, top right.
         Widgets.Button(engine, p, Names.ButtonHelp, t["menu.help"], topRight, new Vector2(-Theme.Margin - 85f, Theme.Margin + 24f), new Vector2(170f, 48f),
             Theme.PrimaryButton with { FontSize = 19f }, menu.OnButtonHelp);
@@ -135,6 +142,7 @@ public static class MenuScene
         DialogParts chinese = Widgets.Dialog(engine, p, Names.HelpDialogZh, zh["help.title"], HelpText(zh), zh["dialog.close"], dialogSize);
         // Chinese reads small at the Latin size.
         chinese.Body.FontSize = 22f;
+        StatisticsDialog.Build(engine, p);
         // The start shows both and lets the menu hide the one not in use.
         chinese.Root.SetActive(true);
         english.Root.SetActive(true);

@@ -15,6 +15,7 @@ public static class SceneCatalog
         (MainGameScene.Name, MainGameScene.Build),
         (LevelScene.Name, LevelScene.Build),
         (LevelChallengeScene.Name, LevelChallengeScene.Build),
+        (SettingsScene.Name, SettingsScene.Build),
     };
 
     public static void RegisterAll(Engine engine)

@@ -15,6 +15,9 @@ public static class SceneNames
     public const string Level = "Level";
     public const string LevelChallenge = "LevelChallenge";
 
+    /// <summary>The settings screen, from the menu.</summary>
+    public const string Settings = "Settings";
+
     /// <summary>The renderer on its own, for looking at lights and materials.</summary>
     public const string Sandbox = "Sandbox";
 }

@@ -120,6 +120,9 @@ public static class ScenePaths
             public const string PbPrivacy = "PbPrivacy";
             public const string ButtonHelp = "PbHelp";
             public const string ButtonChallenge = "PbChallenge";
+            public const string ButtonStatistics = "PbStatistics";
+            public const string ButtonSettings = "PbSettings";
+            public const string StatisticsDialog = "StatisticsDialog";
 
             public static string ButtonPlay(int style) => "PbPlay" + Digit(style);
             public static string ButtonLevel(int theme) => "PbLevel" + Digit(theme);
@@ -137,6 +140,9 @@ public static class ScenePaths
         public const string HelpDialogZh = UiPanel + "/" + Names.HelpDialogZh;
         public const string PbPrivacy = UiPanel + "/" + Names.PbPrivacy;
         public const string ButtonHelp = UiPanel + "/" + Names.ButtonHelp;
+        public const string ButtonStatistics = UiPanel + "/" + Names.ButtonStatistics;
+        public const string ButtonSettings = UiPanel + "/" + Names.ButtonSettings;
+        public const string StatisticsDialog = UiPanel + "/" + Names.StatisticsDialog;
 
         /// <summary>Play control of face style 0 dessert, 1 mahjong, 2 food.</summary>
         public static string ButtonPlay(int style) => UiPanel + "/" + Names.ButtonPlay(style);
@@ -218,5 +224,33 @@ public static class ScenePaths
 
         /// <summary>The dialog's one button, from the dialog's root.</summary>
         public const string CloseButton = Card + "/" + Button;
+    }
+
+    public static class Settings
+    {
+        /// <summary>Names of the screen's objects, on its canvas.</summary>
+        public static class Names
+        {
+            public const string ButtonReset = "Pb_Reset";
+            public const string ButtonAskAgain = "Pb_AskAgain";
+            public const string ButtonBack = "Pb_Back";
+            public const string AskReset = "AskReset";
+            public const string AskConsent = "AskConsent";
+            public const string Note = "Note";
+            public static string Row(string setting) => "Row_" + setting;
+        }
+
+        /// <summary>Carries the screen's controller and its view.</summary>
+        public const string Scripts = "Scripts";
+        public const string Canvas = "SettingsCanvas";
+
+        /// <summary>The card of a setting's row, by the setting's name.</summary>
+        public static string Row(string setting) => Canvas + "/" + Names.Row(setting);
+        public const string ButtonReset = Canvas + "/" + Names.ButtonReset;
+        public const string ButtonAskAgain = Canvas + "/" + Names.ButtonAskAgain;
+        public const string ButtonBack = Canvas + "/" + Names.ButtonBack;
+        public const string AskReset = Canvas + "/" + Names.AskReset;
+        public const string AskConsent = Canvas + "/" + Names.AskConsent;
+        public const string Note = Canvas + "/" + Names.Note;
     }
 }

@@ -162,6 +162,23 @@ public class MenuScript : Component, IActionHandler
         return true;
     }
 
+    /// <summary>Opens the statistics of every mode. False when refused.</summary>
+    public bool OnButtonStatistics()
+    {
+        if (BusyTime > 0 || MainPage != PageMenu) return false;
+        BusyTime = 0.3f;
+        return Engine.Find(ScenePaths.Menu.StatisticsDialog)?.GetComponent<StatisticsDialog>()?.Open() ?? false;
+    }
+
+    /// <summary>Opens the settings screen. False when refused.</summary>
+    public bool OnButtonSettings()
+    {
+        if (BusyTime > 0 || MainPage != PageMenu) return false;
+        BusyTime = 0.5f;
+        Engine.Scenes.Load(SceneNames.Settings);
+        return true;
+    }
+
     /// <summary>Asks the bootstrap to run the consent step again. False while the help is open.</summary>
     public bool OnButtonPrivacy()
     {

@@ -6,6 +6,44 @@ namespace StackMatch.Scenes.Kit;
 /// <summary>A dialog made by <see cref="Widgets.Dialog"/>: its root (shown and hidden as one), texts and button.</summary>
 public sealed record DialogParts(GameObject Root, UiText Title, UiText Body, UiButton Close, UiLayer Layer);
 
+/// <summary>A question made by <see cref="Widgets.Confirm"/>: its root, its text and its two buttons.</summary>
+public sealed class ConfirmParts
+{
+    public ConfirmParts(GameObject root, UiText body, UiButton confirm, UiButton cancel, UiLayer layer)
+    {
+        Root = root;
+        Body = body;
+        Confirm = confirm;
+        Cancel = cancel;
+        Layer = layer;
+    }
+
+    public GameObject Root { get; }
+    public UiText Body { get; }
+    public UiButton Confirm { get; }
+    public UiButton Cancel { get; }
+    public UiLayer Layer { get; }
+
+    /// <summary>The keys are on the confirming button (else on Cancel).</summary>
+    public bool ConfirmFocused { get; private set; }
+
+    public bool Shown => Root.ActiveSelf;
+
+    /// <summary>Opens it with the safe answer, Cancel, under the keys.</summary>
+    public void Show()
+    {
+        Root.SetActive(true);
+        Focus(confirm: false);
+    }
+
+    public void Focus(bool confirm)
+    {
+        ConfirmFocused = confirm;
+        Widgets.MarkFocus(Confirm, confirm);
+        Widgets.MarkFocus(Cancel, !confirm);
+    }
+}
+
 /// <summary>One readout of a <see cref="Widgets.CardList"/>: the object name of its value text and the caption above it.</summary>
 public readonly record struct LabelledCard(string Name, string Caption);
 
@@ -133,6 +171,51 @@ public static class Widgets
 
         root.SetActive(false);
         return new DialogParts(root, titleText, bodyText, close, layer);
+    }
+
+    /// <summary>
+    /// A question before something that cannot be undone: the dialog's card with a body that says
+    /// what goes, "Cancel" and a confirming button. Keys move between the two (Cancel first),
+    /// Enter presses the one marked, Back cancels. It starts hidden; <see cref="ConfirmParts.Show"/> opens it.
+    /// </summary>
+    public static ConfirmParts Confirm(Engine engine, Transform parent, string name, string title, string body, string confirmLabel,
+        Action onConfirm, Vector2 size)
+    {
+        ConfirmParts parts = null;
+        void Hide() => parts.Root.SetActive(false);
+        DialogParts d = Dialog(engine, parent, name, title, body, "Cancel", size, Hide);
+        Transform card = d.Close.Transform.Parent;
+        d.Close.GetComponent<UiRect>().Pin(new Vector2(0.5f, 1f), new Vector2(-100f, -56f), new Vector2(170f, 48f));
+        d.Close.GetComponent<UiImage>().Color = Theme.CardButton.Color;
+        d.Close.GetComponent<UiImage>().ColorBottom = null;
+        d.Close.Transform.Find("Label").GameObject.GetComponent<UiText>().Color = Theme.Value;
+        UiButton confirm = Button(engine, card, "Btn_Confirm", confirmLabel, new Vector2(0.5f, 1f), new Vector2(100f, -56f), new Vector2(170f, 48f),
+            Theme.PrimaryButton, () => { Hide(); onConfirm?.Invoke(); });
+        parts = new ConfirmParts(d.Root, d.Body, confirm, d.Close, d.Layer);
+        d.Layer.OnAction = a =>
+        {
+            switch (a)
+            {
+                case GameAction.Left or GameAction.Right or GameAction.Next or GameAction.Previous or GameAction.Up or GameAction.Down:
+                    parts.Focus(!parts.ConfirmFocused);
+                    return true;
+                case GameAction.Activate:
+                    (parts.ConfirmFocused ? confirm : d.Close).Activate();
+                    return true;
+                default:
+                    return false;
+            }
+        };
+        return parts;
+    }
+
+    /// <summary>Marks the control the keys act on with an amber ring, or takes the ring away.</summary>
+    public static void MarkFocus(UiButton button, bool focused)
+    {
+        UiImage img = button?.GetComponent<UiImage>();
+        if (img == null) return;
+        img.OutlineColor = focused ? Theme.Amber : new Color(1f, 1f, 1f, 0.12f);
+        img.OutlineWidth = focused ? 3f : 1f;
     }
 
     /// <summary>

@@ -1,0 +1,133 @@
+using System.Globalization;
+using System.Numerics;
+using StackMatch.Platform;
+using StackMatch.Scenes.Kit;
+using StackMatch.Scripts;
+
+namespace StackMatch.Scenes;
+
+/// <summary>
+/// The settings screen: a title, one card per row of <see cref="SettingsScript.Rows"/> with its
+/// label, its arrows (or the volume's slider) and its value, the two actions and the way back,
+/// a line saying what the marked row does, and the two questions. No camera: only the felt and the UI.
+/// </summary>
+public static class SettingsScene
+{
+    public const string Name = SceneNames.Settings;
+
+    public const float RowTop = 132f, RowHeight = 46f, RowGap = 8f, RowWidth = 820f;
+
+    /// <summary>The slider's track: its centre's offset from the row's centre, and its length.</summary>
+    public const float SliderX = 230f, SliderWidth = 150f;
+
+    public static void Build(Engine engine)
+    {
+        engine.Render.ClearColor = Theme.Felt.Scaled(0.6f);
+        GameObject canvas = Widgets.Canvas(engine, ScenePaths.Settings.Canvas);
+        Transform c = canvas.Transform;
+        GameObject back = Widgets.Panel(engine, c, "Background", Theme.Felt.Scaled(0.9f));
+        back.GetComponent<UiImage>().ColorBottom = Theme.Felt.Scaled(0.5f);
+
+        var scripts = new GameObject(engine, ScenePaths.Settings.Scripts);
+        SettingsScript settings = scripts.AddComponent<SettingsScript>();
+        SettingsView view = scripts.AddComponent<SettingsView>();
+
+        Vector2 top = new(0.5f, 0f), topLeft = Vector2.Zero, bottom = new(0.5f, 1f);
+        Widgets.Text(engine, c, "Title", "Settings", topLeft, new Vector2(Theme.Margin + 170f, 52f), new Vector2(340f, 56f), 40f,
+            Theme.Amber, TextAnchor.MiddleLeft, bold: true).Shadow = true;
+        view.Back = Widgets.Button(engine, c, ScenePaths.Settings.Names.ButtonBack, "Menu", new Vector2(1f, 0f), new Vector2(-Theme.Margin - 65f, Theme.Margin + 24f),
+            new Vector2(130f, 48f), Theme.QuietButton, settings.OnButtonBack);
+
+        var rows = new List<SettingsView.RowParts>();
+        for (int i = 0; i < SettingsScript.Rows.Length; i++)
+        {
+            int row = i;
+            SettingsScript.Row r = SettingsScript.Rows[i];
+            float y = RowTop + i * (RowHeight + RowGap) + RowHeight / 2f;
+            GameObject card = Widgets.Image(engine, c, ScenePaths.Settings.Names.Row(r.Setting.Name), top, new Vector2(0, y), new Vector2(RowWidth, RowHeight),
+                Theme.Card, Theme.CardRadius, Theme.CardOutline, shadow: 4f);
+            // A press on the card marks the row.
+            UiButton cardButton = card.AddComponent<UiButton>();
+            cardButton.Clicks = false;
+            cardButton.OnPress = () => { settings.Focus = row; view.Show(settings); };
+            Transform t = card.Transform;
+            Vector2 mid = new(0.5f, 0.5f);
+            Widgets.Text(engine, t, "Label", r.Label, mid, new Vector2(-RowWidth / 2f + 24f + 150f, 0), new Vector2(300f, 32f), 20f,
+                Theme.Value, TextAnchor.MiddleLeft, bold: true);
+            ButtonLook arrow = Theme.CardButton with { FontSize = 24f };
+            Widgets.Button(engine, t, "Pb_Less", r.Setting.IsNumber ? "\u2212" : "\u2039", mid, new Vector2(60f, 0), new Vector2(44f, 36f), arrow,
+                () => settings.Step(row, -1));
+            Widgets.Button(engine, t, "Pb_More", r.Setting.IsNumber ? "+" : "\u203a", mid, new Vector2(RowWidth / 2f - 34f, 0), new Vector2(44f, 36f),
+                arrow, () => settings.Step(row, 1));
+            UiText value;
+            GameObject fill = null;
+            if (r.Setting.IsNumber)
+            {
+                GameObject track = Widgets.Image(engine, t, "Slider", mid, new Vector2(SliderX - 30f, 0), new Vector2(SliderWidth, 12f),
+                    new Color(0f, 0f, 0f, 0.45f), 6f, Theme.CardOutline, shadow: 0f);
+                // Centred on the track and scaled from its left end, as the launch bar is.
+                fill = Widgets.Image(engine, track.Transform, "Fill", mid, Vector2.Zero, new Vector2(SliderWidth, 12f),
+                    Theme.Amber, 6f, Color.Clear, shadow: 0f);
+                fill.GetComponent<UiRect>().Pivot = new Vector2(0f, 0.5f);
+                fill.GetComponent<UiImage>().BlocksPointer = false;
+                // The track is the slider's press area, a little taller than it looks.
+                GameObject hit = Widgets.Group(engine, track.Transform, "Hit");
+                hit.GetComponent<UiRect>().Pin(mid, Vector2.Zero, new Vector2(SliderWidth + 16f, 36f));
+                hit.AddComponent<UiImage>().Color = Color.Clear;
+                UiButton slider = hit.AddComponent<UiButton>();
+                slider.Clicks = true; // the click on release sounds at the new volume
+                hit.AddComponent<SliderDrag>().Settings = settings;
+                value = Widgets.Text(engine, t, "Value", "", mid, new Vector2(SliderX + SliderWidth / 2f + 10f, 0), new Vector2(70f, 32f), 20f,
+                    Theme.Value, TextAnchor.MiddleRight, bold: true);
+            }
+            else
+            {
+                value = Widgets.Text(engine, t, "Value", "", mid, new Vector2(SliderX - 5f, 0), new Vector2(250f, 32f), 20f,
+                    Theme.Value, TextAnchor.MiddleCenter, bold: true);
+            }
+            rows.Add(new SettingsView.RowParts(card.GetComponent<UiImage>(), value, fill));
+        }
+        view.Rows = rows.ToArray();
+
+        float actionsY = RowTop + SettingsScript.Rows.Length * (RowHeight + RowGap) + 30f;
+        view.Reset = Widgets.Button(engine, c, ScenePaths.Settings.Names.ButtonReset, "Reset records\u2026", top, new Vector2(-170f, actionsY), new Vector2(310f, 48f),
+            Theme.SecondaryButton, settings.OnButtonReset);
+        view.AskAgain = Widgets.Button(engine, c, ScenePaths.Settings.Names.ButtonAskAgain, "Ask about adverts again\u2026", top, new Vector2(170f, actionsY),
+            new Vector2(310f, 48f), Theme.SecondaryButton, settings.OnButtonAskAgain);
+        view.Note = Widgets.Text(engine, c, ScenePaths.Settings.Names.Note, "", top, new Vector2(0, actionsY + 50f), new Vector2(RowWidth, 26f), Theme.BodySize,
+            Theme.Caption, TextAnchor.MiddleCenter);
+        Widgets.Text(engine, c, "Controls", "\u2191 \u2193 choose      \u2190 \u2192 change      Enter: press      M: sound on or off      Esc: menu",
+            bottom, new Vector2(0, -14f), new Vector2(900f, 20f), Theme.CaptionSize, Theme.Caption.WithAlpha(0.85f));
+
+        Vector2 askSize = new(620f, 320f);
+        view.AskReset = Widgets.Confirm(engine, c, ScenePaths.Settings.Names.AskReset, "Reset records?",
+            "Every best time and win count of every level, in every mode, and all the statistics are forgotten. " +
+            "The challenge levels you have opened stay open. This cannot be undone.",
+            "Reset", settings.ResetRecords, askSize);
+        view.AskConsent = Widgets.Confirm(engine, c, ScenePaths.Settings.Names.AskConsent, "Ask about adverts again?",
+            "Your answer about adverts is forgotten, and the question comes again now. Until you answer, no advert is shown.",
+            "Ask again", settings.AskAboutAdvertsAgain, askSize);
+    }
+
+    /// <summary>Follows the pointer while the press that began on the slider is held.</summary>
+    private sealed class SliderDrag : Component
+    {
+        public SettingsScript Settings;
+        private UiButton _button;
+        private UiRect _track;
+
+        public override void Start()
+        {
+            _button = GetComponent<UiButton>();
+            _track = GameObject.Transform.Parent.GameObject.GetComponent<UiRect>();
+        }
+
+        public override void Update()
+        {
+            if (_button == null || !_button.Pressed || _track == null) return;
+            Rect r = _track.ScreenRect;
+            if (r.W <= 0) return;
+            Settings.SetVolume((Engine.Input.PointerPosition.X - r.X) / r.W);
+        }
+    }
+}

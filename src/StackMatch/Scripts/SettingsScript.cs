@@ -1,0 +1,191 @@
+using System.Globalization;
+using StackMatch.Platform;
+using StackMatch.Scenes;
+using StackMatch.Shell;
+
+namespace StackMatch.Scripts;
+
+/// <summary>
+/// The settings screen's controller: one row per setting a player changes, then "Reset records"
+/// and "Ask about adverts again" (each behind a question), then the way back. The mouse presses
+/// a row's arrows or its slider; the keys move the marked row (up, down), change it (left,
+/// right, Enter) and go back (Esc). Every change is in force at once and saved with the settings
+/// file, but the drawing mode, which the window takes at its next start.
+/// </summary>
+public class SettingsScript : Component, IActionHandler
+{
+    /// <summary>A row: its setting, its label and the line that says what it does.</summary>
+    public readonly record struct Row(Setting Setting, string Label, string Note);
+
+    public static readonly Row[] Rows =
+    {
+        new(SettingTable.Volume, "Sound volume", "How loud the game's sounds are."),
+        new(SettingTable.Mute, "Mute", "No sound at all. M switches it anywhere in the game."),
+        new(SettingTable.Relaxed, "Relaxed games", "No clock and no best times; wins still count, apart in the statistics."),
+        new(SettingTable.Style, "Face style", "The pictures on the tiles when a game is started directly."),
+        new(SettingTable.Language, "Language", "The language of the texts; \"From the desktop\" follows the system."),
+        new(SettingTable.Render, "Drawing", "Auto picks by the graphics driver; lean suits software drawing. Taken at the next start."),
+        new(SettingTable.Fullscreen, "Full screen", "The window fills the screen."),
+        new(SettingTable.Adverts, "Adverts", "Off stops the game's house adverts at once; back on, they return at the next start."),
+    };
+
+    /// <summary>The marks after the rows: the two actions, then the way back.</summary>
+    public const int ResetItem = 8, AskAgainItem = 9, BackItem = 10, ItemCount = 11;
+
+    /// <summary>What the left and right keys and the volume's arrows move it by, in percent.</summary>
+    public const int VolumeStep = 10;
+
+    /// <summary>The item the keys act on.</summary>
+    public int Focus;
+
+    public float BusyTime;
+
+    private SettingsView _view;
+
+    public override void Start()
+    {
+        _view = GameObject.GetComponent<SettingsView>();
+        Focus = 0;
+        Refresh();
+    }
+
+    public override void Update()
+    {
+        if (BusyTime > 0) BusyTime -= Engine.Time.DeltaTime;
+    }
+
+    /// <summary>The value shown for a setting: the saved one for the drawing mode (this run keeps the one it started with).</summary>
+    public static string Current(Setting s) => s == SettingTable.Render ? StackMatchGame.Settings.Saved(s) : StackMatchGame.Settings[s];
+
+    /// <summary>A value as the screen words it.</summary>
+    public static string Shown(Setting s, string value)
+    {
+        if (s.IsNumber) return value + " %";
+        return value switch
+        {
+            "on" => "On",
+            "off" => "Off",
+            "dessert" => "Desserts",
+            "mahjong" => "Mahjong",
+            "food" => "Food",
+            "system" => "From the desktop",
+            "en" => "English",
+            "zh-Hans" => "简体中文",
+            "zh-Hant" => "繁體中文",
+            "auto" => "Auto",
+            "lean" => "Lean",
+            "full" => "Full",
+            _ => value,
+        };
+    }
+
+    /// <summary>Moves row <paramref name="row"/>'s value one step on (1) or back (−1): a choice round its list, the volume by a step.</summary>
+    public void Step(int row, int direction)
+    {
+        if ((uint)row >= Rows.Length || direction == 0) return;
+        Focus = row;
+        Setting s = Rows[row].Setting;
+        string value;
+        if (s.IsNumber)
+        {
+            int v = int.Parse(Current(s), CultureInfo.InvariantCulture);
+            value = Math.Clamp(v + Math.Sign(direction) * VolumeStep, s.Min, s.Max).ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            int i = IndexOf(s.Choices, Current(s));
+            int n = s.Choices.Count;
+            value = s.Choices[((i + Math.Sign(direction)) % n + n) % n];
+        }
+        Change(s, value);
+    }
+
+    /// <summary>Sets the volume from a point along the slider, 0 (left end) to 1 (right end).</summary>
+    public void SetVolume(float fraction)
+    {
+        Focus = 0;
+        int v = (int)MathF.Round(Math.Clamp(fraction, 0f, 1f) * 100f);
+        Change(SettingTable.Volume, v.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void Change(Setting s, string value)
+    {
+        if (value != Current(s)) StackMatchGame.Change(Engine, s, value);
+        Refresh();
+    }
+
+    private static int IndexOf(IReadOnlyList<string> list, string value)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] == value) return i;
+        return 0;
+    }
+
+    /// <summary>Asks before forgetting every record. False while the screen is busy.</summary>
+    public bool OnButtonReset()
+    {
+        Focus = ResetItem;
+        Refresh();
+        _view?.AskReset.Show();
+        return true;
+    }
+
+    public bool OnButtonAskAgain()
+    {
+        Focus = AskAgainItem;
+        Refresh();
+        _view?.AskConsent.Show();
+        return true;
+    }
+
+    /// <summary>The reset itself, once the player said yes.</summary>
+    public void ResetRecords()
+    {
+        PlayScript.ResetRecords(Engine.Prefs);
+        Engine.Log.Info("Records reset");
+        _view?.Say("Every best time, win count and statistic is forgotten.");
+    }
+
+    /// <summary>Forgets the answer about adverts; the bootstrap asks again at once.</summary>
+    public void AskAboutAdvertsAgain()
+    {
+        StartScript.CallShowPrivacyFlag = true;
+        _view?.Say("The question about adverts comes again.");
+    }
+
+    public void OnButtonBack()
+    {
+        if (BusyTime > 0) return;
+        BusyTime = 0.5f;
+        Engine.Scenes.Load(SceneNames.Menu);
+    }
+
+    public bool OnAction(GameAction action)
+    {
+        switch (action)
+        {
+            case GameAction.Back:
+                OnButtonBack();
+                return true;
+            case GameAction.Up or GameAction.Previous:
+                Focus = (Focus + ItemCount - 1) % ItemCount;
+                break;
+            case GameAction.Down or GameAction.Next:
+                Focus = (Focus + 1) % ItemCount;
+                break;
+            case GameAction.Left or GameAction.Right when Focus < Rows.Length:
+                Step(Focus, action == GameAction.Left ? -1 : 1);
+                return true;
+            case GameAction.Activate:
+                if (Focus < Rows.Length) Step(Focus, 1);
+                else _view?.Item(Focus)?.Activate();
+                return true;
+            default:
+                return false;
+        }
+        Refresh();
+        return true;
+    }
+
+    private void Refresh() => _view?.Show(this);
+}
