@@ -237,6 +237,7 @@ public static class ScenePaths
             public const string AskReset = "AskReset";
             public const string AskConsent = "AskConsent";
             public const string Note = "Note";
+            /// <summary>The card of a setting's row, by the setting's name.</summary>
             public static string Row(string setting) => "Row_" + setting;
         }
 
@@ -244,8 +245,6 @@ public static class ScenePaths
         public const string Scripts = "Scripts";
         public const string Canvas = "SettingsCanvas";
 
-        /// <summary>The card of a setting's row, by the setting's name.</summary>
-        public static string Row(string setting) => Canvas + "/" + Names.Row(setting);
         public const string ButtonReset = Canvas + "/" + Names.ButtonReset;
         public const string ButtonAskAgain = Canvas + "/" + Names.ButtonAskAgain;
         public const string ButtonBack = Canvas + "/" + Names.ButtonBack;

@@ -30,7 +30,9 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     private static string Shown(PickerStage s, Setting setting) =>
-        s.Engine.Find(ScenePaths.Settings.Row(setting.Name) + "/Value").GetComponent<UiText>().Text;
+        s.Engine.Find(Row(setting.Name) + "/Value").GetComponent<UiText>().Text;
+
+    private static string Row(string setting) => ScenePaths.Settings.Canvas + "/" + ScenePaths.Settings.Names.Row(setting);
 
     private static SettingsScript Screen(PickerStage s) => s.Engine.Find(ScenePaths.Settings.Scripts).GetComponent<SettingsScript>();
 
@@ -82,15 +84,15 @@ public sealed class SettingsScreenTests : IDisposable
     {
         var audio = new CountingAudio();
         using PickerStage s = Open(audio: audio);
-        s.ClickButton(ScenePaths.Settings.Row("relaxed") + "/Pb_More");
+        s.ClickButton(Row("relaxed") + "/Pb_More");
         Assert.True(StackMatchGame.Settings.Relaxed);
         Assert.Equal(2, Screen(s).Focus);
-        s.ClickButton(ScenePaths.Settings.Row("language") + "/Pb_Less");
+        s.ClickButton(Row("language") + "/Pb_Less");
         Assert.Equal("zh-Hant", StackMatchGame.Settings.Language);
         Assert.Equal(2, audio.Count("Button"));
 
         // A press three quarters along the slider's track, dragged to its left end.
-        Rect track = s.Engine.Find(ScenePaths.Settings.Row("volume") + "/Slider").GetComponent<UiRect>().ScreenRect;
+        Rect track = s.Engine.Find(Row("volume") + "/Slider").GetComponent<UiRect>().ScreenRect;
         float y = s.Engine.Screen.Height - (track.Y + track.H / 2);
         s.Backend.PointerDown(new Vector2(track.X + track.W * 0.75f, y));
         s.Frames(2);
