@@ -72,6 +72,21 @@ public sealed class HeadlessBackend : IBackend, IFrameCapture
         PointerUp(position);
     }
 
+    /// <summary>
+    /// A press and its release between two frames, as a quick click or a touchpad's tap arrives
+    /// (next frame); <paramref name="times"/> of them for a double click caught in one frame.
+    /// </summary>
+    public void QuickClick(Vector2 position, int times = 1) => _script.Enqueue(i =>
+    {
+        _mouse = position;
+        for (int n = 0; n < times; n++)
+        {
+            i.ReportPointerEdge(true);
+            i.ReportPointerEdge(false);
+        }
+        _left = false;
+    });
+
     public void RightButton(bool down, Vector2 position) => _script.Enqueue(_ => { _mouse = position; _right = down; });
 
     /// <summary>Wheel notches at the next frame.</summary>

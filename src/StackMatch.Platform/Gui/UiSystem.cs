@@ -79,40 +79,56 @@ public sealed class UiSystem
         if (top != null) top.Hovered = true;
 
         PressConsumed = input.PointerPressed && _hit != null;
-        int presses = input.PressCount;
-        if (presses > 0 && top != null && top.Interactable)
+        // Each change of the button in the order it came, so a click quicker than a frame is a
+        // press and then a release on the target; further fingers add presses of their own.
+        int edgePresses = 0;
+        for (int e = 0; e < input.PointerEdgeCount; e++)
         {
-            _pressed = top;
-            top.Pressed = true;
-            top.PressedThisFrame = true;
-            _lastPressed = top;
-            if (top.OnPress != null)
-                for (int i = 0; i < presses && !top.GameObject.IsDestroyed; i++) Safe(top, top.OnPress);
-        }
-        if (input.PointerReleased)
-        {
-            PointerTarget captured = _pressed;
-            _pressed = null;
-            if (captured != null)
+            if (input.PointerEdgeDown(e))
             {
-                captured.Pressed = false;
-                captured.ReleasedThisFrame = true;
-                _lastReleased = captured;
-                if (captured == top && !captured.GameObject.IsDestroyed && captured.Interactable && captured.OnClick != null)
-                {
-                    captured.Sound();
-                    Safe(captured, captured.OnClick);
-                }
+                edgePresses++;
+                Press(top, 1);
             }
-            if (top != null && top.Interactable && top.OnReleaseOver != null && !top.GameObject.IsDestroyed)
-                Safe(top, top.OnReleaseOver);
+            else Release(top);
         }
+        int fingers = input.PressCount - edgePresses;
+        if (fingers > 0) Press(top, fingers);
         if (_pressed != null && (_pressed.GameObject.IsDestroyed || !_pressed.GameObject.ActiveInHierarchy))
         {
             _pressed.Pressed = false;
             _pressed = null;
         }
         if (input.AnyActionPressed) DispatchActions(input);
+    }
+
+    private void Press(PointerTarget top, int presses)
+    {
+        if (top == null || !top.Interactable || top.GameObject.IsDestroyed) return;
+        _pressed = top;
+        top.Pressed = true;
+        top.PressedThisFrame = true;
+        _lastPressed = top;
+        if (top.OnPress != null)
+            for (int i = 0; i < presses && !top.GameObject.IsDestroyed; i++) Safe(top, top.OnPress);
+    }
+
+    private void Release(PointerTarget top)
+    {
+        PointerTarget captured = _pressed;
+        _pressed = null;
+        if (captured != null)
+        {
+            captured.Pressed = false;
+            captured.ReleasedThisFrame = true;
+            _lastReleased = captured;
+            if (captured == top && !captured.GameObject.IsDestroyed && captured.Interactable && captured.OnClick != null)
+            {
+                captured.Sound();
+                Safe(captured, captured.OnClick);
+            }
+        }
+        if (top != null && top.Interactable && top.OnReleaseOver != null && !top.GameObject.IsDestroyed)
+            Safe(top, top.OnReleaseOver);
     }
 
     private void ClearFrameFlags()

@@ -55,6 +55,14 @@ public sealed class Input
     private Vector2 _rawMouse;
     private float _rawWheel;
     private bool _wasPrimaryDown;
+
+    // The primary button's presses (true) and releases (false) in the order they arrived since the
+    // last frame, where the backend sees the events themselves; and this frame's, worked out.
+    private const int MaxEdges = 16;
+    private readonly bool[] _rawEdges = new bool[MaxEdges];
+    private int _rawEdgeCount;
+    private readonly bool[] _edges = new bool[MaxEdges];
+    private int _edgeCount, _edgePresses;
     private bool _rightWasDown;
     private readonly HashSet<int> _keysDown = new();
     private readonly HashSet<int> _keysPressed = new();
@@ -81,6 +89,16 @@ public sealed class Input
     public bool PointerReleased { get; private set; }
     public bool PointerHeld { get; private set; }
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>
+    /// The primary pointer's changes this frame, in the order they happened: a quick click that
+    /// went down and up between two frames is a press and then a release here, where
+    /// <see cref="PointerHeld"/> only shows it up again.
+    /// </summary>
+    public int PointerEdgeCount => _edgeCount;
+
+    /// <summary>Change <paramref name="index"/> of this frame: true a press, false a release.</summary>
+    public bool PointerEdgeDown(int index) => _edges[index];
 
     public int TouchCount { get; private set; }
     public Touch GetTouch(int index) => _touches[index];
@@ -130,7 +148,7 @@ public sealed class Input
     {
         get
         {
-            int taps = PointerPressed ? 1 : 0;
+            int taps = _edgePresses;
             if (PointerHeld && _rawTouchCount > 0)
                 for (int i = 1; i < TouchCount; i++)
                     if (_touches[i].Phase == TouchPhase.Began) taps++;
@@ -145,6 +163,17 @@ public sealed class Input
         _rawLeft = left;
         _rawRight = right;
         _rawWheel += wheel;
+    }
+
+    /// <summary>
+    /// A press (true) or release (false) of the primary mouse button as it arrived, for backends
+    /// that see the events and not only the state at the frame. With any reported, the frame's
+    /// button comes from them, so a press and release between two frames are both seen.
+    /// </summary>
+    public void ReportPointerEdge(bool down)
+    {
+        if (_rawEdgeCount < MaxEdges) _rawEdges[_rawEdgeCount++] = down;
+        else _rawEdges[MaxEdges - 1] = down; // a flood keeps where it ended
     }
 
     public void ReportTouches(ReadOnlySpan<Touch> touches)
@@ -218,17 +247,35 @@ public sealed class Input
             TouchCount = 0;
             if (EmulateTouches) EmulateFromMouse(dt);
         }
+        bool fromEdges = _rawEdgeCount > 0 && _rawTouchCount == 0;
         if (_injected)
         {
             primaryDown = _injectedDown;
             PointerPosition = _injectedPosition;
             _injected = false;
+            fromEdges = false;
         }
-        PointerPressed = primaryDown && !_wasPrimaryDown;
-        PointerReleased = !primaryDown && _wasPrimaryDown;
+        _edgeCount = _edgePresses = 0;
+        bool state = _wasPrimaryDown;
+        if (fromEdges)
+        {
+            for (int i = 0; i < _rawEdgeCount; i++)
+                if (_rawEdges[i] != state) AddEdge(state = _rawEdges[i]);
+            primaryDown = state;
+        }
+        else if (primaryDown != state) AddEdge(primaryDown);
+        _rawEdgeCount = 0;
+        PointerPressed = _edgePresses > 0;
+        PointerReleased = _edgeCount > _edgePresses;
         PointerHeld = primaryDown;
         _wasPrimaryDown = primaryDown;
         _rawWheel = 0;
+    }
+
+    private void AddEdge(bool down)
+    {
+        _edges[_edgeCount++] = down;
+        if (down) _edgePresses++;
     }
 
     /// <summary>Forgets this frame's key presses (after the frame has seen them).</summary>

@@ -37,6 +37,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
     private readonly Touch[] _lastTouches = new Touch[MaxTouches];
     private int _lastTouchCount;
     private readonly List<int> _keysHeld = new(8);
+    private X11ButtonEvents _buttonEvents;
 
     // The last frame kept for a screenshot.
     private byte[] _frame;
@@ -126,6 +127,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         _ui = new UiRenderer(_canvas, new TextRenderer(_fonts), _gpu);
         if (_fullscreen) SetFullscreen(true);
         UpdateSize(engine);
+        _buttonEvents ??= X11ButtonEvents.TryOpen(engine.Log);
     }
 
     private void InitWindow()
@@ -193,7 +195,13 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         float sy = _height / (float)Math.Max(1, RL.GetScreenHeight());
         Vector2 m = RL.GetMousePosition();
         var pointer = new Vector2(m.X * sx, _height - m.Y * sy);
-        bool left = RL.IsMouseButtonDown(MouseButton.Left);
+        bool left;
+        if (_buttonEvents != null)
+        {
+            _buttonEvents.Drain(input, RL.IsCursorOnScreen());
+            left = _buttonEvents.Down;
+        }
+        else left = RL.IsMouseButtonDown(MouseButton.Left);
         bool right = RL.IsMouseButtonDown(MouseButton.Right);
         input.ReportMouse(pointer, left, right, RL.GetMouseWheelMove());
         ReportTouches(input, left || right, sx, sy);
@@ -335,6 +343,8 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         _fonts.Dispose();
         _scene.Dispose();
         _gpu.Dispose();
+        _buttonEvents?.Dispose();
+        _buttonEvents = null;
         RL.CloseWindow();
         _open = false;
     }
