@@ -42,6 +42,7 @@ public static class StackMatchGame
         engine.Ui.ClickSound = engine.Resources.Load<Sound>(Content.GameSounds.Button);
         // M mutes in every scene, over every dialog.
         engine.Ui.GlobalAction = a => a == GameAction.Mute && Change(engine, SettingTable.Mute, Settings.Muted ? "off" : "on");
+        engine.Ui.Ring = Scenes.Kit.Theme.FocusRing;
         Apply(engine);
     }
 

@@ -20,6 +20,12 @@ public abstract class PointerTarget : Component
     /// <summary>False: the target is hit (and keeps the press from what lies beneath) but does not act.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Tab and the arrows can put the focus on it (false: only the pointer reaches it).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The pointer turns into a hand over it (where it can act).</summary>
+    public bool ShowsHand { get; set; } = true;
+
     public bool Hovered { get; internal set; }
 
     /// <summary>The press that began on this target is still held.</summary>

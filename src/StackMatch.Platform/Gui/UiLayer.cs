@@ -9,6 +9,12 @@ namespace StackMatch.Platform;
 /// </summary>
 public sealed class UiLayer : PointerTarget
 {
+    public UiLayer()
+    {
+        Focusable = false;
+        ShowsHand = false;
+    }
+
     /// <summary>What Back does while this is the topmost layer; null keeps it from the scene and does nothing.</summary>
     public Action OnBack { get; set; }
 

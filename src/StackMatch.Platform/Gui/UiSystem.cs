@@ -98,6 +98,7 @@ public sealed class UiSystem
             _pressed.Pressed = false;
             _pressed = null;
         }
+        KeepFocus(input);
         if (input.AnyActionPressed) DispatchActions(input);
     }
 
@@ -151,32 +152,161 @@ public sealed class UiSystem
                 input.ConsumeAction(a);
                 continue;
             }
+            // Enter or Space on the ring's target presses it, before a scene's own use of the key.
+            if (a == GameAction.Activate && FocusVisible && _focused != null)
+            {
+                PointerTarget f = _focused;
+                SafeActivate(f);
+                input.ConsumeAction(a);
+                continue;
+            }
             if (TopLayer != null)
             {
                 // A layer keeps every key from the scene beneath it, taken or not.
-                SafeAction(TopLayer, a);
+                if (!SafeAction(TopLayer, a)) MoveFocus(a);
                 input.ConsumeAction(a);
                 continue;
             }
             _engine.Scenes.Collect(_handlers);
-            for (int h = 0; h < _handlers.Count; h++)
+            bool taken = false;
+            for (int h = 0; h < _handlers.Count && !taken; h++)
             {
                 IActionHandler handler = _handlers[h];
                 if (handler is Component c && InsideLayer(c.GameObject)) continue;
-                bool taken;
                 try { taken = handler.OnAction(a); }
                 catch (Exception e)
                 {
                     _engine.Log.Error($"{handler.GetType().Name} failed on {a}: {e}");
                     taken = true;
                 }
-                if (taken)
-                {
-                    input.ConsumeAction(a);
-                    break;
-                }
             }
+            // A scene that moves its own cursor with the key takes it from the ring.
+            if (taken) FocusVisible &= !IsMove(a);
+            else taken = MoveFocus(a);
+            if (taken) input.ConsumeAction(a);
         }
+    }
+
+    // ---- Focus ----
+
+    private PointerTarget _focused;
+    private UiLayer _focusLayer;
+    private Vector2 _lastPointer;
+    private readonly List<PointerTarget> _focusable = new();
+
+    /// <summary>The target the keys act on (null: none); drawn with a ring while <see cref="FocusVisible"/>.</summary>
+    public PointerTarget Focused => _focused;
+
+    /// <summary>How the ring looks; the game's theme sets it.</summary>
+    public FocusRingStyle Ring { get; set; } = new();
+
+    /// <summary>The ring shows: a key moved the focus since the pointer last moved.</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>Puts the focus on a target (null: none) and shows the ring on it.</summary>
+    public void Focus(PointerTarget target)
+    {
+        _focused = target;
+        FocusVisible = target != null;
+    }
+
+    private static bool IsMove(GameAction a) => a is GameAction.Up or GameAction.Down or GameAction.Left or GameAction.Right;
+
+    /// <summary>
+    /// Tab and Shift+Tab step through the topmost layer's targets in reading order; arrows go to
+    /// the nearest one that way; Enter or Space press the one with the ring. True: the key moved
+    /// or pressed something.
+    /// </summary>
+    private bool MoveFocus(GameAction a)
+    {
+        if (a is not (GameAction.Next or GameAction.Previous or GameAction.Activate) && !IsMove(a)) return false;
+        if (a == GameAction.Activate)
+        {
+            if (_focused == null) return false;
+            SafeActivate(_focused);
+            FocusVisible = true;
+            return true;
+        }
+        FocusOrder(_focusable);
+        if (_focusable.Count == 0) return false;
+        int at = _focused != null ? _focusable.IndexOf(_focused) : -1;
+        PointerTarget next;
+        if (at < 0) next = a is GameAction.Previous or GameAction.Up or GameAction.Left ? _focusable[^1] : _focusable[0];
+        else if (!FocusVisible) next = _focused; // the first key brings the ring back where it was
+        else if (a == GameAction.Next) next = _focusable[(at + 1) % _focusable.Count];
+        else if (a == GameAction.Previous) next = _focusable[(at - 1 + _focusable.Count) % _focusable.Count];
+        else next = Nearest(_focusable, _focused, a) ?? _focused;
+        Focus(next);
+        return true;
+    }
+
+    /// <summary>The targets a key can reach now (the topmost layer's, or the scene's), in reading order: rows from the top, each from the left.</summary>
+    public void FocusOrder(List<PointerTarget> into)
+    {
+        CollectTargets(into);
+        into.RemoveAll(t => !t.Focusable || !t.Interactable || !t.GameObject.ActiveInHierarchy || t.ScreenRect.W <= 0 || t.ScreenRect.H <= 0);
+        into.Sort((p, q) => p.ScreenRect.Y.CompareTo(q.ScreenRect.Y));
+        // Rows: a target whose middle lies within the height of the row's first one joins that row.
+        int start = 0;
+        while (start < into.Count)
+        {
+            Rect first = into[start].ScreenRect;
+            int end = start + 1;
+            while (end < into.Count)
+            {
+                Rect r = into[end].ScreenRect;
+                float mid = r.Y + r.H * 0.5f;
+                if (mid > first.Y + first.H) break;
+                end++;
+            }
+            into.Sort(start, end - start, Comparer<PointerTarget>.Create((p, q) => p.ScreenRect.X.CompareTo(q.ScreenRect.X)));
+            start = end;
+        }
+    }
+
+    /// <summary>The target nearest to <paramref name="from"/> in the arrow's direction on screen (null: none that way).</summary>
+    public static PointerTarget Nearest(List<PointerTarget> targets, PointerTarget from, GameAction arrow)
+    {
+        Span<Vector2> centres = targets.Count <= 64 ? stackalloc Vector2[targets.Count] : new Vector2[targets.Count];
+        for (int i = 0; i < targets.Count; i++) centres[i] = Centre(targets[i].ScreenRect);
+        int at = ScreenNavigation.Nearest(Centre(from.ScreenRect), centres, Direction(arrow), targets.IndexOf(from));
+        return at >= 0 ? targets[at] : null;
+    }
+
+    /// <summary>An arrow's direction on screen, y down.</summary>
+    public static Vector2 Direction(GameAction arrow) => arrow switch
+    {
+        GameAction.Up => new Vector2(0, -1),
+        GameAction.Down => new Vector2(0, 1),
+        GameAction.Left => new Vector2(-1, 0),
+        _ => new Vector2(1, 0),
+    };
+
+    private static Vector2 Centre(Rect r) => new(r.X + r.W * 0.5f, r.Y + r.H * 0.5f);
+
+    /// <summary>Drops a focus that can no longer be reached, and hides the ring when the pointer moves.</summary>
+    private void KeepFocus(Input input)
+    {
+        if (TopLayer != _focusLayer)
+        {
+            // A layer that opens or closes starts with nothing focused.
+            _focusLayer = TopLayer;
+            _focused = null;
+            FocusVisible = false;
+        }
+        if (_focused != null && (_focused.GameObject.IsDestroyed || !_focused.GameObject.ActiveInHierarchy || !_focused.Enabled))
+        {
+            _focused = null;
+            FocusVisible = false;
+        }
+        if (Vector2.DistanceSquared(input.PointerPosition, _lastPointer) > 4f || input.PointerEdgeCount > 0) FocusVisible = false;
+        _lastPointer = input.PointerPosition;
+    }
+
+    private void SafeActivate(PointerTarget target)
+    {
+        try { target.Activate(); }
+        catch (Exception e) { _engine.Log.Error($"Target {target.GameObject.Name} failed on a key: {e}"); }
     }
 
     /// <summary>Hands an action to the topmost layer as a key would (tests, a scripted player).</summary>
@@ -345,9 +475,22 @@ public sealed class UiSystem
         catch (Exception e) { _engine.Log.Error($"{(target is UiButton ? "Button" : "Target")} {target.GameObject.Name} failed: {e}"); }
     }
 
-    private void SafeAction(UiLayer layer, GameAction action)
+    private bool SafeAction(UiLayer layer, GameAction action)
     {
-        try { layer.Handle(action); }
-        catch (Exception e) { _engine.Log.Error($"Layer {layer.GameObject.Name} failed on {action}: {e}"); }
+        try { return layer.Handle(action); }
+        catch (Exception e)
+        {
+            _engine.Log.Error($"Layer {layer.GameObject.Name} failed on {action}: {e}");
+            return true;
+        }
     }
+}
+
+/// <summary>The focus ring: a line round the focused target, a little outside its box (reference pixels, scaled with the window).</summary>
+public sealed class FocusRingStyle
+{
+    public Color Color { get; init; } = new(1f, 1f, 1f, 0.9f);
+    public float Width { get; init; } = 3f;
+    public float Gap { get; init; } = 4f;
+    public float CornerRadius { get; init; } = 16f;
 }

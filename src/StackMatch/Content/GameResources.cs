@@ -17,6 +17,10 @@ public static class GameResources
     public const string MaskPath = "MjBox/MjboxMask";
     public const string HintPath = "MjBox/MjboxHint";
 
+    /// <summary>The keys' tile cursor, and the light over a free tile under the pointer.</summary>
+    public const string CursorPath = "MjBox/MjboxCursor";
+    public const string HoverPath = "MjBox/MjboxHover";
+
     /// <summary>The plain tile of the previews.</summary>
     public const string SimplePath = "MjBox/MjBoxC_Simple";
 

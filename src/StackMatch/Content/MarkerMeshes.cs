@@ -32,6 +32,36 @@ public static class MarkerMeshes
         return new Mesh(name, pos.ToArray(), nrm, uv.ToArray(), new[] { tris.ToArray() });
     }
 
+    /// <summary>
+    /// Four L-shaped brackets at the corners of a box of half size <paramref name="half"/> in the
+    /// plane z = <paramref name="z"/>, facing +z: arms <paramref name="arm"/> long and
+    /// <paramref name="width"/> wide, reaching in from each corner.
+    /// </summary>
+    public static Mesh Corners(string name, Vector2 half, float arm, float width, float z)
+    {
+        var pos = new List<Vector3>();
+        var tris = new List<int>();
+        foreach (Vector2 s in new Vector2[] { new(1, 1), new(-1, 1), new(-1, -1), new(1, -1) })
+        {
+            Vector2 c = s * half;
+            // One bar along x and one along y, both from the corner inward.
+            Bar(pos, tris, c, c - new Vector2(s.X * arm, s.Y * width), z);
+            Bar(pos, tris, c - new Vector2(0, s.Y * width), c - new Vector2(s.X * width, s.Y * arm), z);
+        }
+        var nrm = Enumerable.Repeat(Vector3.UnitZ, pos.Count).ToArray();
+        var uv = Enumerable.Repeat(new Vector2(0.5f, 0.5f), pos.Count).ToArray();
+        return new Mesh(name, pos.ToArray(), nrm, uv, new[] { tris.ToArray() });
+    }
+
+    private static void Bar(List<Vector3> pos, List<int> tris, Vector2 a, Vector2 b, float z)
+    {
+        float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X), y0 = MathF.Min(a.Y, b.Y), y1 = MathF.Max(a.Y, b.Y);
+        int i0 = pos.Count;
+        pos.AddRange(new Vector3[] { new(x0, y0, z), new(x1, y0, z), new(x1, y1, z), new(x0, y1, z) });
+        Facing(tris, pos, Vector3.UnitZ, i0, i0 + 1, i0 + 2);
+        Facing(tris, pos, Vector3.UnitZ, i0, i0 + 2, i0 + 3);
+    }
+
     /// <summary>Square bars along the twelve edges of a box of <paramref name="size"/>.</summary>
     public static Mesh EdgeCage(string name, Vector3 size, float bar)
     {

@@ -6,12 +6,15 @@ namespace StackMatch.Content;
 /// <summary>
 /// The selection marker (a warm glowing frame around the picked tile's face) and the hint marker
 /// (a cool glowing cage as large as a tile). They differ in colour, in shape and in beat, so one
-/// is never taken for the other.
+/// is never taken for the other. The keys' tile cursor is a third look again: rose brackets at
+/// the tile's corners, outside the frame; a free tile under the pointer only lightens a little.
 /// </summary>
 public static class Markers
 {
     public static readonly Color SelectColor = new(1f, 0.78f, 0.22f);
     public static readonly Color HintColor = new(0.25f, 0.85f, 1f);
+    public static readonly Color CursorColor = new(1f, 0.36f, 0.62f);
+    public static readonly Color HoverColor = new(1f, 1f, 0.92f, 0.22f);
 
     public static void Register(Engine engine)
     {
@@ -50,6 +53,30 @@ public static class Markers
             er.Mesh = cage;
             er.SharedMaterials = new[] { bars };
             o.AddComponent(new MarkerPulse { Materials = new[] { fill, bars }, BaseColors = new[] { fill.Color, bars.Color }, Rate = 2.2f, Low = 0.6f });
+            return o;
+        }));
+
+        // Brackets clear of the pick frame's outer edge, so a picked tile under the cursor shows both.
+        Mesh corners = MarkerMeshes.Corners("MjboxCursor", new Vector2(tile.X * 0.5f + 0.075f, tile.Y * 0.5f + 0.075f), 0.07f, 0.022f, tile.Z * 0.5f + 0.006f);
+        engine.Resources.Register(GameResources.CursorPath, new Model("MjboxCursor", e =>
+        {
+            var o = new GameObject(e, "MjboxCursor");
+            Material m = Glow("MjboxCursor", white, CursorColor, sortingOrder: 11, emission: 0.25f);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = corners;
+            r.SharedMaterials = new[] { m };
+            r.CastShadows = false;
+            return o;
+        }));
+
+        Mesh face = MarkerMeshes.Frame("MjboxHover", Vector2.Zero, new Vector2(tile.X * 0.5f, tile.Y * 0.5f), tile.Z * 0.5f + 0.003f);
+        engine.Resources.Register(GameResources.HoverPath, new Model("MjboxHover", e =>
+        {
+            var o = new GameObject(e, "MjboxHover");
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = face;
+            r.SharedMaterials = new[] { Glow("MjboxHover", white, HoverColor, sortingOrder: 7, emission: 0f) };
+            r.CastShadows = false;
             return o;
         }));
     }

@@ -39,6 +39,7 @@ public static class MainGameScene
         var scripts = new GameObject(engine, ScenePaths.MainGame.Scripts);
         scripts.AddComponent<MakeCube>();
         PlayScript play = scripts.AddComponent<PlayScript>();
+        scripts.AddComponent<BoardKeys>();
 
         new GameObject(engine, ScenePaths.MainGame.MjMast);
 

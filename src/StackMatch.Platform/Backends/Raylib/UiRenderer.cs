@@ -32,6 +32,7 @@ internal sealed class UiRenderer
         DrawImmediate(engine.Gui.Commands);
         for (; i < _canvases.Count; i++)
             DrawNode(_canvases[i].GameObject, _canvases[i].RootRect, _canvases[i].Scale, 1f);
+        DrawFocusRing(engine, width, height);
         _canvas.End();
     }
 
@@ -106,6 +107,19 @@ internal sealed class UiRenderer
             f = f.WithAlpha(f.A * MathF.Min(1f, button.FlashTime / 0.2f) * 0.6f);
             _canvas.FillRect(rect, radius, f, f);
         }
+    }
+
+    /// <summary>The ring round the target the keys act on, over everything else of the UI.</summary>
+    private void DrawFocusRing(Engine engine, int width, int height)
+    {
+        UiSystem ui = engine.Ui;
+        if (!ui.FocusVisible || ui.Focused == null) return;
+        FocusRingStyle ring = ui.Ring;
+        float scale = MathF.Max(0.5f, MathF.Min(width / 1280f, height / 720f));
+        Rect r = ui.Focused.ScreenRect;
+        float g = ring.Gap * scale;
+        var outer = new Rect(r.X - g, r.Y - g, r.W + 2 * g, r.H + 2 * g);
+        _canvas.StrokeRect(outer, ring.CornerRadius * scale, MathF.Max(1.5f, ring.Width * scale), ring.Color);
     }
 
     private void DrawImmediate(IReadOnlyList<GuiCommand> commands)

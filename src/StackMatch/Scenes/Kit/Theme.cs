@@ -32,6 +32,9 @@ public static class Theme
     /// <summary>The dim laid over a scene behind a dialog; it also takes every press meant for what lies beneath.</summary>
     public static readonly Color Backdrop = new(0.01f, 0.03f, 0.03f, 0.35f);
 
+    /// <summary>The ring round the control the keys act on: bright and warm, plain on felt, cards and amber buttons alike.</summary>
+    public static readonly FocusRingStyle FocusRing = new() { Color = Color.Hex("#fff3c4"), Width = 3f, Gap = 4f, CornerRadius = ButtonRadius + 4f };
+
     /// <summary>Tint a button flashes when its press is refused.</summary>
     public static readonly Color RefusedFlash = new(0.85f, 0.2f, 0.2f, 0.55f);
 
