@@ -118,6 +118,23 @@ public sealed class Engine : IDisposable
         FocusChanged?.Invoke(focused);
     }
 
+    /// <summary>The window is on screen: not minimised or hidden (always true where the backend cannot tell).</summary>
+    public bool Shown { get; private set; } = true;
+
+    /// <summary>
+    /// The window was minimised or hidden (false) or came back (true): the app went to the
+    /// background or returned. A change of the keyboard focus alone is not one.
+    /// </summary>
+    public event Action<bool> ShownChanged;
+
+    /// <summary>The backend reports each frame whether the window is on screen.</summary>
+    public void ReportShown(bool shown)
+    {
+        if (shown == Shown) return;
+        Shown = shown;
+        ShownChanged?.Invoke(shown);
+    }
+
     /// <summary>
     /// Gets a texture ready to draw ahead of its first use: a large picture uploaded in the middle
     /// of an animation stalls that frame, one prepared while a scene loads does not.

@@ -224,6 +224,7 @@ public static class CommandLine
                         throw new CommandLineException($"--size wants WIDTHxHEIGHT between 160x120 and 16384x16384, not '{v}'");
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 }
                 default:

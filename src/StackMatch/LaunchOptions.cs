@@ -72,4 +72,7 @@ public sealed class LaunchOptions
     /// <summary>Window size at start.</summary>
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
+
+    /// <summary>The size came from --size: it wins over the size the window was last closed at.</summary>
+    public bool SizeGiven { get; set; }
 }

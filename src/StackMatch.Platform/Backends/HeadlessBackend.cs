@@ -12,7 +12,7 @@ public sealed class HeadlessBackend : IBackend, IFrameCapture
     private Vector2 _mouse;
     private bool _left, _right;
     private Touch[] _touches = Array.Empty<Touch>();
-    private bool _focused = true;
+    private bool _focused = true, _shown = true;
 
     public HeadlessBackend(int width = 1280, int height = 720, float frameTime = 1f / 60f)
     {
@@ -37,6 +37,7 @@ public sealed class HeadlessBackend : IBackend, IFrameCapture
         // One scripted step per frame, so a press and its release land in different frames.
         if (_script.Count > 0) _script.Dequeue()(engine.Input);
         engine.ReportFocus(_focused);
+        engine.ReportShown(_shown);
         engine.Input.ReportMouse(_mouse, _left, _right, 0);
         engine.Input.ReportTouches(_touches);
     }
@@ -97,6 +98,16 @@ public sealed class HeadlessBackend : IBackend, IFrameCapture
 
     /// <summary>The window gains or loses the focus at the next frame.</summary>
     public void SetFocus(bool focused) => _script.Enqueue(_ => _focused = focused);
+
+    /// <summary>The window is minimised or hidden (false) or shown again (true) at the next frame.</summary>
+    public void SetShown(bool shown) => _script.Enqueue(_ => _shown = shown);
+
+    /// <summary>Full screen as the window backend would keep it (tests of the toggle).</summary>
+    public bool Fullscreen { get; set; }
+
+    public bool IsFullscreen => Fullscreen;
+
+    public void SetFullscreen(bool on) => Fullscreen = on;
 
     public void PressBack() => _script.Enqueue(i => i.ReportBack(true));
 

@@ -33,6 +33,9 @@ public interface IBackend : IDisposable
     /// <summary>Makes the window fill the screen, or a window again.</summary>
     void SetFullscreen(bool on) { }
 
+    /// <summary>The window fills the screen now.</summary>
+    bool IsFullscreen => false;
+
     /// <summary>Uploads a texture before the next frame is drawn, so its first use does not stall a frame.</summary>
     void Prepare(Texture texture) { }
 }

@@ -152,6 +152,13 @@ public sealed class UiSystem
                 input.ConsumeAction(a);
                 continue;
             }
+            if (a == GameAction.Fullscreen)
+            {
+                // The window's own key, whatever is open over the scene.
+                _engine.Backend.SetFullscreen(!_engine.Backend.IsFullscreen);
+                input.ConsumeAction(a);
+                continue;
+            }
             // Enter or Space on the ring's target presses it, before a scene's own use of the key.
             if (a == GameAction.Activate && FocusVisible && _focused != null)
             {

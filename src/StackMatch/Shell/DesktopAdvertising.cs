@@ -46,7 +46,9 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
     public void Attach(Engine engine)
     {
         _engine = engine;
-        engine.FocusChanged += focused => AppStateChanged?.Invoke(focused ? AppState.Foreground : AppState.Background);
+        // Gone to the background is minimised or hidden, as a phone's app going behind another;
+        // a click in another window only moves the focus and brings no app-open card back with it.
+        engine.ShownChanged += shown => AppStateChanged?.Invoke(shown ? AppState.Foreground : AppState.Background);
     }
 
     public void Initialize(Action onInitialized) => onInitialized?.Invoke();

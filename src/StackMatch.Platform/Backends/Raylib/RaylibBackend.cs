@@ -76,6 +76,21 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
 
     private bool _fullscreen;
 
+    public bool IsFullscreen => _open ? RL.IsWindowState(ConfigFlags.BorderlessWindowMode) : _fullscreen;
+
+    /// <summary>The file the window's place, size and state are kept in (null: not kept).</summary>
+    public string PlacementFile { get; set; }
+
+    /// <summary>The size was asked for at the start (--size): it wins over the kept one.</summary>
+    public bool SizeGiven { get; set; }
+
+    // The window as last kept, and as a window (not maximised or full screen) now.
+    private WindowPlacement _kept;
+    private int _normalX, _normalY, _normalW, _normalH;
+    private long _placementChangedMs;
+    private const long PlacementRestMs = 300;
+    private bool _handShown;
+
     public bool ShouldClose => _open && RL.WindowShouldClose();
 
     public void Open(Engine engine)
@@ -125,9 +140,62 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         _fonts = new FontCache(engine.Log);
         _scene = new SceneRenderer(_gpu, _canvas, perPixel: Quality == RenderQuality.Full);
         _ui = new UiRenderer(_canvas, new TextRenderer(_fonts), _gpu);
+        RestorePlacement(engine);
         if (_fullscreen) SetFullscreen(true);
         UpdateSize(engine);
         _buttonEvents ??= X11ButtonEvents.TryOpen(engine.Log);
+    }
+
+    /// <summary>Opens the window where it was kept; a place on no monitor now opens centred.</summary>
+    private void RestorePlacement(Engine engine)
+    {
+        WindowPlacement saved = WindowPlacement.Load(PlacementFile, engine.Log);
+        Vector2 at = RL.GetWindowPosition();
+        (_normalX, _normalY, _normalW, _normalH) = ((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (saved == null) return;
+        int w = SizeGiven ? _startWidth : saved.Width, h = SizeGiven ? _startHeight : saved.Height;
+        var monitors = new List<Rect>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            Vector2 p = RL.GetMonitorPosition(i);
+            monitors.Add(new Rect(p.X, p.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        int current = RL.GetCurrentMonitor();
+        Rect home = current >= 0 && current < monitors.Count ? monitors[current] : new Rect(0, 0, w, h);
+        (int x, int y) = (saved with { Width = w, Height = h }).PlaceOn(monitors, home);
+        RL.SetWindowSize(w, h);
+        RL.SetWindowPosition(x, y);
+        (_normalX, _normalY, _normalW, _normalH) = (x, y, w, h);
+        if (saved.Maximised) RL.MaximizeWindow();
+        _fullscreen |= saved.Fullscreen;
+        _kept = saved with { X = x, Y = y, Width = w, Height = h };
+    }
+
+    /// <summary>Keeps the window's place and state in its file once a change has rested a moment.</summary>
+    private void KeepPlacement(Engine engine)
+    {
+        if (PlacementFile == null || RL.IsWindowMinimized()) return;
+        bool full = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        bool max = !full && RL.IsWindowMaximized();
+        if (!full && !max)
+        {
+            Vector2 at = RL.GetWindowPosition();
+            (_normalX, _normalY, _normalW, _normalH) = ((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+        WindowPlacement k = _kept;
+        if (k != null && k.X == _normalX && k.Y == _normalY && k.Width == _normalW && k.Height == _normalH && k.Maximised == max && k.Fullscreen == full)
+        {
+            _placementChangedMs = 0;
+            return;
+        }
+        long now = Environment.TickCount64;
+        if (_placementChangedMs == 0) _placementChangedMs = now;
+        if (now - _placementChangedMs < PlacementRestMs) return;
+        _placementChangedMs = 0;
+        var next = new WindowPlacement(_normalX, _normalY, _normalW, _normalH, max, full);
+        if (next.Width < WindowPlacement.MinWidth || next.Height < WindowPlacement.MinHeight) return;
+        next.Save(PlacementFile, engine.Log);
+        _kept = next; // a write that failed is not tried again every frame
     }
 
     private void InitWindow()
@@ -189,6 +257,8 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
     {
         UpdateSize(engine);
         engine.ReportFocus(RL.IsWindowFocused());
+        engine.ReportShown(!RL.IsWindowMinimized() && !RL.IsWindowHidden());
+        KeepPlacement(engine);
         Input input = engine.Input;
         // Mouse positions come in window units; the game works in drawn pixels, y up.
         float sx = _width / (float)Math.Max(1, RL.GetScreenWidth());
@@ -258,6 +328,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
     public void Render(Engine engine)
     {
         _fonts.Traditional = engine.System.TraditionalChinese;
+        ShowHand(engine);
         _fonts.BeginFrame(Environment.TickCount64 - _lastResizeMs < ResizeRestMs);
         RL.BeginDrawing();
         Rlgl.Viewport(0, 0, _width, _height);
@@ -270,6 +341,16 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         _ui.Draw(engine, _width, _height);
         LastSceneMilliseconds = Stopwatch.GetElapsedTime(start, scene).TotalMilliseconds;
         LastUiMilliseconds = Stopwatch.GetElapsedTime(scene).TotalMilliseconds;
+    }
+
+    /// <summary>A hand over anything that a press acts on, the arrow elsewhere.</summary>
+    private void ShowHand(Engine engine)
+    {
+        PointerTarget t = engine.Ui.HoveredTarget;
+        bool hand = t != null && t.ShowsHand && t.Interactable;
+        if (hand == _handShown) return;
+        _handShown = hand;
+        RL.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     public void Present()
