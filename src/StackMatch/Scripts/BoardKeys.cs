@@ -116,7 +116,8 @@ public class BoardKeys : Component, IActionHandler
     public override void Update()
     {
         if (_cube == null || _camera == null) return;
-        _board ??= _camera.GameObject.GetComponent<WorldTarget>();
+        if (_board == null && (_board = _camera.GameObject.GetComponent<WorldTarget>()) != null)
+            _board.Focusable = false; // the board has its own cursor: Tab goes through the buttons
         Input input = Engine.Input;
         bool moved = Vector2.DistanceSquared(input.PointerPosition, _lastPointer) > 4f;
         _lastPointer = input.PointerPosition;

@@ -39,9 +39,10 @@ public partial class StartScript
             PrivacyButtonFlag = false;
             return;
         }
+        // Either answer goes on to the menu as soon: the countdown is not left to run from the start.
+        StartTime = MathF.Min(StartTime, 1.01f);
         if (!ConsentService.CanRequestAds) return;
         AdRequectDelayTime = -1f;
-        StartTime = 1.01f;
         AdsInit();
         PrivacyButtonFlag = ConsentService.PrivacyOptionsRequirementStatus == PrivacyOptionsRequirementStatus.Required;
         PrintStatus("A2 " + (PrivacyButtonFlag ? "True" : "False"));

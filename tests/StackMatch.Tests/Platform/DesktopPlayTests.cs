@@ -1,0 +1,348 @@
+using System.Numerics;
+using StackMatch.Platform;
+using StackMatch.Scenes;
+using StackMatch.Scenes.Kit;
+using StackMatch.Scripts;
+using StackMatch.Shell;
+using StackMatch.Tests.Pickers;
+
+namespace StackMatch.Tests.Platform;
+
+/// <summary>The game on a desktop: clicks quicker than a frame, the focus ring, the board's cursor and hover, the window's keys.</summary>
+[Collection("GameState")]
+public class DesktopPlayTests
+{
+    private static PickerStage Game()
+    {
+        var s = new PickerStage(SceneNames.MainGame, e => MenuScript.SelLevelC = 0);
+        s.RunUntil(() => MakeCube.StartAniFinalFlag && s.Play.StartRunFlag, 3000);
+        s.Frames(40);
+        return s;
+    }
+
+    private static Vector2 Middle(Engine e, Rect r) => new(r.X + r.W / 2, e.Screen.Height - (r.Y + r.H / 2));
+
+    private static BoardKeys Keys(PickerStage s) => s.Engine.Find(ScenePaths.MainGame.Scripts).GetComponent<BoardKeys>();
+
+    private static MakeCube Cube(PickerStage s) => s.Engine.Find(ScenePaths.MainGame.Scripts).GetComponent<MakeCube>();
+
+    private static bool Free(MakeCube c, (int x, int y, int z) p) => p.x >= 0 && c.childCubeObjIdx[p.x, p.y, p.z] > 0 && c.CheckOneCanbeSelect(p.x, p.y, p.z);
+
+    // ---- Every click seen ----
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)] // a double click caught in one frame counts twice
+    public void A_press_and_release_between_two_frames_is_a_click(int clicks, int counted)
+    {
+        var backend = new HeadlessBackend();
+        using var e = new Engine(backend, new EngineOptions { EchoLog = false });
+        GameObject canvas = Widgets.Canvas(e, "C");
+        int n = 0;
+        UiButton b = Widgets.Button(e, canvas.Transform, "B", "B", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80), Theme.PrimaryButton, () => n++);
+        e.RunFrame();
+        backend.QuickClick(Middle(e, b.ScreenRect), clicks);
+        e.RunFrame();
+        Assert.Equal(counted, n);
+        Assert.False(b.Pressed);
+        Assert.False(e.Input.PointerHeld);
+        // A quick click elsewhere is no click on the button.
+        backend.QuickClick(new Vector2(5, 5));
+        e.RunFrame();
+        Assert.Equal(counted, n);
+    }
+
+    [Fact]
+    public void A_quick_click_picks_a_free_tile_and_opens_a_browser_preview()
+    {
+        using (PickerStage s = Game())
+        {
+            MakeCube cube = Cube(s);
+            Keys(s).MoveCursor(GameAction.Right); // the cursor finds a free tile; the click goes to it
+            GameObject tile = cube.childCubeObj[cube.childCubeObjIdx[Keys(s).Cursor.x, Keys(s).Cursor.y, Keys(s).Cursor.z]];
+            Vector3 p = s.MainCamera.WorldToScreenPoint(tile.Transform.Position);
+            s.Backend.QuickClick(new Vector2(p.X, p.Y));
+            s.Frames(3);
+            Assert.Equal(1, MakeCube.SeledCount);
+        }
+        using (var s = new PickerStage(SceneNames.LevelRandom))
+        {
+            s.RunUntil(() => LevelRandScript.RunStep == PickerSteps.PageBackShown, 900);
+            s.Frames(40);
+            WorldTarget preview = s.Engine.Find(ScenePaths.LevelRandom.Slot(1)).GetComponent<WorldTarget>();
+            s.Backend.QuickClick(Middle(s.Engine, preview.ScreenRect));
+            s.Frames(3);
+            Assert.Equal(SceneNames.MainGame, s.Scene);
+        }
+    }
+
+    // ---- Focus ----
+
+    [Theory]
+    [InlineData(SceneNames.Menu, "How to play|Easy|Medium|Hard|Challenge|Mahjong|Food|Desserts")]
+    [InlineData(SceneNames.MainGame, "Levels|Hint|Shuffle")]
+    public void Tab_walks_the_targets_in_reading_order_and_Shift_Tab_walks_back(string scene, string labels)
+    {
+        using var s = new PickerStage(scene, e => MenuScript.SelLevelC = 0);
+        s.Frames(scene == SceneNames.MainGame ? 400 : 60);
+        string[] expected = labels.Split('|');
+        var seen = new List<string>();
+        for (int i = 0; i < expected.Length + 1; i++)
+        {
+            s.Backend.PressKey(StackMatch.Platform.Keys.Tab);
+            s.Frames(1);
+            Assert.True(s.Engine.Ui.FocusVisible);
+            seen.Add(Label(s.Engine.Ui.Focused));
+        }
+        // Round and back to the first.
+        Assert.Equal(expected.Append(expected[0]), seen);
+        s.Backend.PressKey(StackMatch.Platform.Keys.Tab, KeyModifiers.Shift);
+        s.Frames(1);
+        Assert.Equal(expected[^1], Label(s.Engine.Ui.Focused));
+        // Moving the pointer hides the ring; the next key brings it back where it was.
+        s.Backend.MovePointer(new Vector2(300, 300));
+        s.Frames(1);
+        Assert.False(s.Engine.Ui.FocusVisible);
+        s.Backend.PressKey(StackMatch.Platform.Keys.Tab);
+        s.Frames(1);
+        Assert.True(s.Engine.Ui.FocusVisible);
+        Assert.Equal(expected[^1], Label(s.Engine.Ui.Focused));
+    }
+
+    private static string Label(PointerTarget t)
+    {
+        if (t == null) return "(none)";
+        foreach (Transform c in t.Transform.Children)
+            if (c.GameObject.GetComponent<UiText>() is { } text && !string.IsNullOrEmpty(text.Text)) return text.Text;
+        return t.GameObject.Name;
+    }
+
+    [Fact]
+    public void The_consent_form_starts_with_no_answer_focused_and_answers_by_keys()
+    {
+        using var s = new PickerStage(SceneNames.Menu);
+        s.Frames(30);
+        var consent = new DesktopConsent(null, PrivacyOptionsRequirementStatus.Required, unreachable: false);
+        consent.Attach(s.Engine);
+        bool? answered = null;
+        consent.LoadAndShowConsentFormIfRequired(_ => answered = consent.Answer);
+        s.Frames(1);
+        Assert.Null(s.Engine.Ui.Focused);
+        s.Backend.PressKey(StackMatch.Platform.Keys.Enter); // nothing chosen yet: Enter picks no answer
+        s.Frames(1);
+        Assert.Null(answered);
+        s.Backend.PressKey(StackMatch.Platform.Keys.Tab);
+        s.Frames(1);
+        Assert.Equal("Disagree", Label(s.Engine.Ui.Focused));
+        s.Backend.PressKey(StackMatch.Platform.Keys.Right);
+        s.Frames(1);
+        Assert.Equal("Agree", Label(s.Engine.Ui.Focused));
+        s.Backend.PressKey(StackMatch.Platform.Keys.Space);
+        s.Frames(2);
+        Assert.True(answered);
+        Assert.Equal(SceneNames.Menu, s.Scene);
+    }
+
+    [Theory]
+    [InlineData(GameAction.Right, 1)]
+    [InlineData(GameAction.Left, -1)]
+    [InlineData(GameAction.Down, 2)]
+    [InlineData(GameAction.Up, -1)] // nothing above the first row: stays put
+    public void An_arrow_goes_to_the_nearest_point_that_way_or_stays(GameAction arrow, int expected)
+    {
+        // y down: a row of two, and one below the second.
+        Vector2[] points = { new(0, 0), new(100, 0), new(100, 100) };
+        Assert.Equal(expected, ScreenNavigation.Nearest(points[0], points, UiSystem.Direction(arrow), skip: 0));
+    }
+
+    // ---- The board by keys ----
+
+    [Fact]
+    public void The_tile_cursor_rests_only_on_free_tiles_and_stays_where_no_free_tile_lies_that_way()
+    {
+        using PickerStage s = Game();
+        BoardKeys keys = Keys(s);
+        MakeCube cube = Cube(s);
+        var rnd = new Random(3);
+        for (int i = 0; i < 40; i++)
+        {
+            s.Backend.PressKey(new[] { StackMatch.Platform.Keys.Up, StackMatch.Platform.Keys.Down, StackMatch.Platform.Keys.Left, StackMatch.Platform.Keys.Right }[rnd.Next(4)]);
+            s.Frames(1);
+            Assert.True(keys.CursorShown);
+            Assert.True(Free(cube, keys.Cursor), $"the cursor rests on {keys.Cursor}, not a free tile");
+        }
+        // Right until it stops: one more Right leaves it where it is.
+        var last = (-2, 0, 0);
+        for (int i = 0; i < 40 && keys.Cursor != last; i++)
+        {
+            last = keys.Cursor;
+            keys.MoveCursor(GameAction.Right);
+        }
+        Assert.Equal(last, keys.Cursor);
+    }
+
+    [Fact]
+    public void Hover_lightens_a_free_tile_and_not_a_blocked_one()
+    {
+        using PickerStage s = Game();
+        MakeCube cube = Cube(s);
+        BoardKeys keys = Keys(s);
+        bool sawFree = false, sawBlocked = false;
+        for (int x = 0; x < MakeCube.GridX && !(sawFree && sawBlocked); x++)
+            for (int y = 0; y < MakeCube.GridY && !(sawFree && sawBlocked); y++)
+                for (int z = MakeCube.GridZ - 1; z >= 0; z--)
+                {
+                    int i = cube.childCubeObjIdx[x, y, z];
+                    if (i <= 0) continue;
+                    bool free = Free(cube, (x, y, z));
+                    if (free ? sawFree : sawBlocked) break;
+                    // Only the top tile of a stack can be under the pointer.
+                    Vector3 p = s.MainCamera.WorldToScreenPoint(cube.childCubeObj[i].Transform.Position);
+                    s.Backend.MovePointer(new Vector2(p.X, p.Y));
+                    s.Frames(2);
+                    if (free) Assert.Equal((x, y, z), keys.Hovered);
+                    else Assert.Equal(-1, keys.Hovered.x);
+                    if (free) sawFree = true; else sawBlocked = true;
+                    break;
+                }
+        Assert.True(sawFree && sawBlocked);
+    }
+
+    [Fact]
+    public void A_keyboard_only_walk_from_the_menu_to_a_won_game_and_back()
+    {
+        using var s = new PickerStage(SceneNames.Menu, e => MenuScript.SelLevelC = 0);
+        s.Frames(60);
+        // Menu: Tab to "Easy" and press it; the level browser opens on its first page.
+        Press(s, StackMatch.Platform.Keys.Tab, 2);
+        Assert.Equal("Easy", Label(s.Engine.Ui.Focused));
+        Press(s, StackMatch.Platform.Keys.Enter);
+        s.RunUntil(() => s.Scene == SceneNames.Level && LevelScript.RunStep == PickerSteps.Ready, 900);
+        s.Frames(40);
+        // The browser: the first target in reading order after its controls is a level; Tab to the first level piece.
+        for (int i = 0; i < 12 && !(s.Engine.Ui.Focused is WorldTarget); i++) Press(s, StackMatch.Platform.Keys.Tab);
+        Assert.IsType<WorldTarget>(s.Engine.Ui.Focused);
+        Press(s, StackMatch.Platform.Keys.Enter);
+        s.RunUntil(() => s.Scene == SceneNames.MainGame && MakeCube.StartAniFinalFlag && s.Play.StartRunFlag, 3000);
+        s.Frames(40);
+
+        BoardKeys keys = Keys(s);
+        MakeCube cube = Cube(s);
+        for (int guard = 0; guard < 200 && !MakeCube.FinalFlag; guard++)
+        {
+            s.RunUntil(() => MakeCube.FinalFlag || (MakeCube.BusyTime <= 0 && MakeCube.RepTime <= 0), 900);
+            if (MakeCube.FinalFlag) break;
+            ((int, int, int) a, (int, int, int) b)? pair = FreePair(cube);
+            if (pair == null) { s.Frames(30); continue; }
+            foreach ((int, int, int) target in new[] { pair.Value.a, pair.Value.b })
+            {
+                WalkTo(s, keys, target);
+                Press(s, StackMatch.Platform.Keys.Enter);
+                s.Frames(20);
+            }
+        }
+        s.RunUntil(() => s.Engine.Find(ScenePaths.MainGame.FinalPanel).ActiveSelf, 600);
+        s.Frames(60);
+        // The final panel: Esc goes home.
+        s.Backend.PressBack();
+        s.RunUntil(() => s.Scene != SceneNames.MainGame, 300);
+    }
+
+    private static void Press(PickerStage s, int key, int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            s.Backend.PressKey(key);
+            s.Frames(2);
+        }
+    }
+
+    private static ((int, int, int), (int, int, int))? FreePair(MakeCube c)
+    {
+        var byFace = new Dictionary<int, (int, int, int)>();
+        for (int x = 0; x < MakeCube.GridX; x++)
+            for (int y = 0; y < MakeCube.GridY; y++)
+                for (int z = 0; z < MakeCube.GridZ; z++)
+                {
+                    if (!Free(c, (x, y, z))) continue;
+                    int face = c.childCubeObjType[x, y, z];
+                    if (byFace.TryGetValue(face, out var other)) return (other, (x, y, z));
+                    byFace[face] = (x, y, z);
+                }
+        return null;
+    }
+
+    /// <summary>Arrows toward the tile, the way that is farther first, as a player would step.</summary>
+    private static void WalkTo(PickerStage s, BoardKeys keys, (int x, int y, int z) target)
+    {
+        MakeCube cube = Cube(s);
+        Vector2 Screen((int x, int y, int z) c)
+        {
+            Vector3 p = s.MainCamera.WorldToScreenPoint(cube.childCubeObj[cube.childCubeObjIdx[c.x, c.y, c.z]].Transform.Position);
+            return new Vector2(p.X, p.Y);
+        }
+        if (!keys.CursorShown) Press(s, StackMatch.Platform.Keys.Right);
+        var tried = new HashSet<((int, int, int), int)>();
+        for (int step = 0; step < 80 && keys.Cursor != target; step++)
+        {
+            Vector2 d = Screen(target) - Screen(keys.Cursor);
+            int[] order = MathF.Abs(d.X) >= MathF.Abs(d.Y)
+                ? new[] { d.X > 0 ? StackMatch.Platform.Keys.Right : StackMatch.Platform.Keys.Left, d.Y > 0 ? StackMatch.Platform.Keys.Up : StackMatch.Platform.Keys.Down }
+                : new[] { d.Y > 0 ? StackMatch.Platform.Keys.Up : StackMatch.Platform.Keys.Down, d.X > 0 ? StackMatch.Platform.Keys.Right : StackMatch.Platform.Keys.Left };
+            int key = tried.Add((keys.Cursor, order[0])) ? order[0] : order[1];
+            Press(s, key);
+        }
+        Assert.Equal(target, keys.Cursor);
+    }
+
+    // ---- The window ----
+
+    [Fact]
+    public void The_full_screen_key_toggles_under_any_layer_and_a_focus_change_shows_no_card()
+    {
+        using PickerStage s = Game();
+        s.Backend.PressKey(StackMatch.Platform.Keys.F11);
+        s.Frames(1);
+        Assert.True(s.Backend.Fullscreen);
+        s.Backend.PressKey(StackMatch.Platform.Keys.Enter, KeyModifiers.Alt);
+        s.Frames(1);
+        Assert.False(s.Backend.Fullscreen);
+
+        var states = new List<bool>();
+        s.Engine.ShownChanged += states.Add;
+        s.Backend.SetFocus(false);
+        s.Frames(30);
+        s.Backend.SetFocus(true);
+        s.Frames(2);
+        Assert.Empty(states);
+        s.Backend.SetShown(false);
+        s.Frames(2);
+        s.Backend.SetShown(true);
+        s.Frames(2);
+        Assert.Equal(new[] { false, true }, states);
+    }
+
+    [Theory]
+    [InlineData("x=50\ny=60\nwidth=1000\nheight=600\nmaximised=off\nfullscreen=on\n", true)]
+    [InlineData("x=50\ny=60\nwidth=100\nheight=600\n", false)] // narrower than any window we make
+    [InlineData("x=50\nwidth=1000\nheight=600\n", false)]
+    [InlineData("", false)]
+    public void The_window_state_file_reads_back_what_was_written_and_nothing_else(string text, bool valid)
+    {
+        WindowPlacement p = WindowPlacement.Parse(text);
+        Assert.Equal(valid, p != null);
+        if (p != null) Assert.Equal(p, WindowPlacement.Parse(p.Format()));
+    }
+
+    [Theory]
+    [InlineData(50, 60, 50, 60)]
+    [InlineData(1700, 100, 1700, 100)] // on the second monitor
+    [InlineData(5000, 4000, 300, 150)] // on none: centred on the first
+    [InlineData(-990, 100, 300, 150)] // only its edge on a monitor: not enough to grab
+    public void A_kept_place_on_no_monitor_opens_centred(int x, int y, int ex, int ey)
+    {
+        var p = new WindowPlacement(x, y, 1000, 600, false, false);
+        Rect[] monitors = { new(0, 0, 1600, 900), new(1600, 0, 1920, 1080) };
+        Assert.Equal((ex, ey), p.PlaceOn(monitors, monitors[0]));
+    }
+}
