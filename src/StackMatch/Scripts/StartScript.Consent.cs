@@ -39,8 +39,8 @@ public partial class StartScript
             PrivacyButtonFlag = false;
             return;
         }
-        // Either answer goes on to the menu as soon: the countdown is not left to run from the start.
-        StartTime = MathF.Min(StartTime, 1.01f);
+        // Either answer goes on to the menu about a second later: "Disagree" is no slower to give.
+        StartTime = 1.01f;
         if (!ConsentService.CanRequestAds) return;
         AdRequectDelayTime = -1f;
         AdsInit();

@@ -56,18 +56,21 @@ public sealed class DesktopShellTests : IDisposable
     }
 
     [Fact]
-    public void Disagree_is_kept_too_the_menu_then_waits_for_the_whole_countdown()
+    public void Disagree_is_kept_too_and_goes_on_to_the_menu_as_soon_as_agree_does()
     {
         using (ShellStage first = Stage())
         {
             first.RunUntil(1);
             first.Click(DesktopConsent.DisagreePath);
+            double answered = first.Now;
             Assert.Equal(false, ConsentOf(first).Answer);
+            first.RunUntil(answered + 1.5);
+            Assert.InRange(first.MenuOpenedAt.Value - answered, 1.01 - Frame * 3, 1.01 + Frame * 1.5);
         }
         using ShellStage again = Stage();
         again.RunUntil(10);
         Assert.Null(again.Engine.Find(DesktopConsent.FormName));
-        Assert.InRange(again.MenuOpenedAt.Value, 9 - Frame * 1.5, 9 + Frame * 1.5);
+        Assert.True(again.MenuOpenedAt.Value < 3, $"the menu came at {again.MenuOpenedAt.Value} s");
         Assert.False(again.Logged("Requesting Rewarded ad."));
 
         // Once the hold runs out the scheduler asks anyway; "disagree" still means no advert on screen.
@@ -248,7 +251,7 @@ public sealed class DesktopShellTests : IDisposable
     }
 
     [Fact]
-    public void Losing_and_regaining_the_focus_during_an_interstitial_clears_it_and_shows_the_app_open_card()
+    public void Minimising_and_restoring_during_an_interstitial_clears_it_and_shows_the_app_open_card()
     {
         using ShellStage stage = Agreed();
         stage.RunUntil(12); // the first app-open advert: 6.1 s after the hold, then its load
@@ -261,10 +264,18 @@ public sealed class DesktopShellTests : IDisposable
         Assert.NotNull(stage.Engine.Find(AdSurfaces.CardName));
         Assert.NotNull(stage.Engine.Find(AdSurfaces.BannerName));
 
+        // A click in another window only moves the focus: the app has not gone to the background.
         stage.Backend.SetFocus(false);
+        stage.Frames(2);
+        stage.Backend.SetFocus(true);
+        stage.Frames(2);
+        Assert.False(stage.Logged("App State is Background"));
+        Assert.NotNull(stage.Engine.Find(AdSurfaces.CardName));
+
+        stage.Backend.SetShown(false);
         stage.Frames(1);
         Assert.True(stage.Logged("App State is Background"));
-        stage.Backend.SetFocus(true);
+        stage.Backend.SetShown(true);
         stage.Frames(1);
         Assert.True(stage.Logged("App State is Foreground"));
         Assert.True(stage.Logged("Interstitial ad full screen content closed."));

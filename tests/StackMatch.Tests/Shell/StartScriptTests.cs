@@ -225,19 +225,20 @@ public class StartScriptTests
     }
 
     [Fact]
-    public void A_disagreeing_answer_leaves_the_hold_and_the_countdown_to_run_out()
+    public void A_disagreeing_answer_leaves_the_hold_to_run_out_and_opens_the_menu_as_agree_does()
     {
         using var stage = new ShellStage();
         stage.Frames(50);
         stage.Consent.CompleteUpdate();
         stage.Consent.Answer(agree: false);
+        double answered = stage.Now;
         Assert.Equal(0, stage.Ads.Count("Initialize"));
         StartScript.BannerViewReloadFlag = true;
         stage.RunUntil(14.9);
         Assert.Equal(0, stage.Ads.Count("CreateBannerView"));
         stage.RunUntil(15.3);
         Assert.Equal(1, stage.Ads.Count("CreateBannerView"));
-        Assert.InRange(stage.MenuOpenedAt.Value, 9 - Frame * 1.5, 9 + Frame * 1.5);
+        Assert.InRange(stage.MenuOpenedAt.Value - answered, 1.01 - Frame * 1.5, 1.01 + Frame * 1.5);
     }
 
     [Theory]
