@@ -80,7 +80,7 @@ public class DesktopPlayTests
 
     [Theory]
     [InlineData(SceneNames.Menu, "How to play|Easy|Medium|Hard|Challenge|Mahjong|Food|Desserts")]
-    [InlineData(SceneNames.MainGame, "Levels|Hint|Shuffle")]
+    [InlineData(SceneNames.MainGame, "Levels|Hint|Shuffle|Undo|Redo|Pause")]
     public void Tab_walks_the_targets_in_reading_order_and_Shift_Tab_walks_back(string scene, string labels)
     {
         using var s = new PickerStage(scene, e => MenuScript.SelLevelC = 0);
@@ -272,26 +272,43 @@ public class DesktopPlayTests
         return null;
     }
 
-    /// <summary>Arrows toward the tile, the way that is farther first, as a player would step.</summary>
+    /// <summary>The shortest run of arrows from the cursor to the tile, found over the free tiles as they lie on screen, then pressed.</summary>
     private static void WalkTo(PickerStage s, BoardKeys keys, (int x, int y, int z) target)
     {
         MakeCube cube = Cube(s);
-        Vector2 Screen((int x, int y, int z) c)
+        if (!keys.CursorShown) Press(s, StackMatch.Platform.Keys.Right);
+        var cells = new List<(int x, int y, int z)>();
+        for (int x = 0; x < MakeCube.GridX; x++)
+            for (int y = 0; y < MakeCube.GridY; y++)
+                for (int z = 0; z < MakeCube.GridZ; z++)
+                    if (Free(cube, (x, y, z))) cells.Add((x, y, z));
+        Vector2[] at = cells.Select(c =>
         {
             Vector3 p = s.MainCamera.WorldToScreenPoint(cube.childCubeObj[cube.childCubeObjIdx[c.x, c.y, c.z]].Transform.Position);
             return new Vector2(p.X, p.Y);
-        }
-        if (!keys.CursorShown) Press(s, StackMatch.Platform.Keys.Right);
-        var tried = new HashSet<((int, int, int), int)>();
-        for (int step = 0; step < 80 && keys.Cursor != target; step++)
+        }).ToArray();
+        (GameAction a, int key)[] arrows =
         {
-            Vector2 d = Screen(target) - Screen(keys.Cursor);
-            int[] order = MathF.Abs(d.X) >= MathF.Abs(d.Y)
-                ? new[] { d.X > 0 ? StackMatch.Platform.Keys.Right : StackMatch.Platform.Keys.Left, d.Y > 0 ? StackMatch.Platform.Keys.Up : StackMatch.Platform.Keys.Down }
-                : new[] { d.Y > 0 ? StackMatch.Platform.Keys.Up : StackMatch.Platform.Keys.Down, d.X > 0 ? StackMatch.Platform.Keys.Right : StackMatch.Platform.Keys.Left };
-            int key = tried.Add((keys.Cursor, order[0])) ? order[0] : order[1];
-            Press(s, key);
+            (GameAction.Up, StackMatch.Platform.Keys.Up), (GameAction.Down, StackMatch.Platform.Keys.Down),
+            (GameAction.Left, StackMatch.Platform.Keys.Left), (GameAction.Right, StackMatch.Platform.Keys.Right),
+        };
+        int from = cells.IndexOf(keys.Cursor), to = cells.IndexOf(target);
+        var back = new Dictionary<int, (int prev, int key)> { [from] = (-1, 0) };
+        var queue = new Queue<int>();
+        queue.Enqueue(from);
+        while (queue.Count > 0 && !back.ContainsKey(to))
+        {
+            int c = queue.Dequeue();
+            foreach (var (a, key) in arrows)
+            {
+                int n = ScreenNavigation.Nearest(at[c], at, UiSystem.Direction(a) * new Vector2(1, -1), c);
+                if (n >= 0 && back.TryAdd(n, (c, key))) queue.Enqueue(n);
+            }
         }
+        Assert.True(back.ContainsKey(to), $"no run of arrows reaches {target} from {keys.Cursor}");
+        var keysToPress = new List<int>();
+        for (int c = to; back[c].prev >= 0; c = back[c].prev) keysToPress.Insert(0, back[c].key);
+        foreach (int key in keysToPress) Press(s, key);
         Assert.Equal(target, keys.Cursor);
     }
 
