@@ -32,8 +32,7 @@ public static class MenuScene
 
     /// <summary>The game's keys, from the one table of bindings, in the words of <paramref name="texts"/>.</summary>
     public static string HelpKeys(TextTable texts) => texts.Format("help.keys", ActionBindings.Summary(a => texts["action." + a],
-        GameAction.Activate, GameAction.Next, GameAction.TurnLeft, GameAction.ZoomIn, GameAction.ZoomOut,
-        GameAction.Hint, GameAction.Shuffle, GameAction.Undo, GameAction.Pause, GameAction.Fullscreen));
+        GameAction.Activate, GameAction.Hint, GameAction.Shuffle, GameAction.Undo, GameAction.Pause, GameAction.Fullscreen));
 
     /// <summary>The help: what the game is, how it plays, and its keys.</summary>
     public static string HelpText(TextTable texts) => texts["help.body"] + "\n\n" + HelpKeys(texts);

@@ -29,7 +29,7 @@ internal static class EnglishTexts
             "\u2022 A tile is free when no tile lies on it and its left or right side is open. Free tiles are bright, blocked ones dimmed.\n" +
             "\u2022 Click a free tile, then another free tile with the same picture: the pair flies away. A click on a free tile that does not match picks that one instead.\n" +
             "\u2022 Hint marks a free pair for a moment. When no free pair is left, the board reshuffles by itself.\n" +
-            "\u2022 Turn the block: drag with the right mouse button. Zoom: the mouse wheel. Or play by keys alone: the arrows move a cursor among the free tiles, and Tab moves between the buttons.\n" +
+            "\u2022 Right-drag turns the block, the wheel zooms. By keys: arrows move a cursor among free tiles, Tab goes through the buttons.\n" +
             "\u2022 The clock starts once the tiles are in place. Your best time and your wins are kept for every level.\n\n" +
             "Esc goes back; here on the menu it quits.",
         ["help.keys"] = "Keys:  {0}",
