@@ -117,9 +117,9 @@ public static class MenuScene
 
         // The player's own corner, under the level sets.
         float ownTop = 206f + LevelSets.Length * 50f + 14f + 74f;
-        Widgets.Button(engine, p, Names.ButtonStatistics, "Statistics", topLeft, new Vector2(Theme.Margin + 70f, ownTop), setSize,
+        Widgets.Button(engine, p, Names.ButtonStatistics, t["menu.statistics"], topLeft, new Vector2(Theme.Margin + 70f, ownTop), setSize,
             Theme.QuietButton with { FontSize = 17f }, menu.OnButtonStatistics);
-        Widgets.Button(engine, p, Names.ButtonSettings, "Settings", topLeft, new Vector2(Theme.Margin + 70f, ownTop + 50f), setSize,
+        Widgets.Button(engine, p, Names.ButtonSettings, t["menu.settings"], topLeft, new Vector2(Theme.Margin + 70f, ownTop + 50f), setSize,
             Theme.QuietButton with { FontSize = 17f }, menu.OnButtonSettings);
 
         // Help and privacy, top right.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
@@ -23,6 +24,7 @@ public static class SettingsScene
     public static void Build(Engine engine)
     {
         engine.Render.ClearColor = Theme.Felt.Scaled(0.6f);
+        TextTable text = Texts.Of(engine);
         GameObject canvas = Widgets.Canvas(engine, ScenePaths.Settings.Canvas);
         Transform c = canvas.Transform;
         GameObject back = Widgets.Panel(engine, c, "Background", Theme.Felt.Scaled(0.9f));
@@ -33,9 +35,9 @@ public static class SettingsScene
         SettingsView view = scripts.AddComponent<SettingsView>();
 
         Vector2 top = new(0.5f, 0f), topLeft = Vector2.Zero, bottom = new(0.5f, 1f);
-        Widgets.Text(engine, c, "Title", "Settings", topLeft, new Vector2(Theme.Margin + 170f, 52f), new Vector2(340f, 56f), 40f,
+        Widgets.Text(engine, c, "Title", text["settings.title"], topLeft, new Vector2(Theme.Margin + 170f, 52f), new Vector2(340f, 56f), 40f,
             Theme.Amber, TextAnchor.MiddleLeft, bold: true).Shadow = true;
-        view.Back = Widgets.Button(engine, c, ScenePaths.Settings.Names.ButtonBack, "Menu", new Vector2(1f, 0f), new Vector2(-Theme.Margin - 65f, Theme.Margin + 24f),
+        view.Back = Widgets.Button(engine, c, ScenePaths.Settings.Names.ButtonBack, text["settings.menu"], new Vector2(1f, 0f), new Vector2(-Theme.Margin - 65f, Theme.Margin + 24f),
             new Vector2(130f, 48f), Theme.QuietButton, settings.OnButtonBack);
 
         var rows = new List<SettingsView.RowParts>();
@@ -52,7 +54,7 @@ public static class SettingsScene
             cardButton.OnPress = () => { settings.Focus = row; view.Show(settings); };
             Transform t = card.Transform;
             Vector2 mid = new(0.5f, 0.5f);
-            Widgets.Text(engine, t, "Label", r.Label, mid, new Vector2(-RowWidth / 2f + 24f + 150f, 0), new Vector2(300f, 32f), 20f,
+            Widgets.Text(engine, t, "Label", text[r.LabelKey], mid, new Vector2(-RowWidth / 2f + 24f + 150f, 0), new Vector2(300f, 32f), 20f,
                 Theme.Value, TextAnchor.MiddleLeft, bold: true);
             ButtonLook arrow = Theme.CardButton with { FontSize = 24f };
             Widgets.Button(engine, t, "Pb_Less", r.Setting.IsNumber ? "\u2212" : "\u2039", mid, new Vector2(60f, 0), new Vector2(44f, 36f), arrow,
@@ -90,23 +92,20 @@ public static class SettingsScene
         view.Rows = rows.ToArray();
 
         float actionsY = RowTop + SettingsScript.Rows.Length * (RowHeight + RowGap) + 30f;
-        view.Reset = Widgets.Button(engine, c, ScenePaths.Settings.Names.ButtonReset, "Reset records\u2026", top, new Vector2(-170f, actionsY), new Vector2(310f, 48f),
+        view.Reset = Widgets.Button(engine, c, ScenePaths.Settings.Names.ButtonReset, text["settings.reset"], top, new Vector2(-170f, actionsY), new Vector2(310f, 48f),
             Theme.SecondaryButton, settings.OnButtonReset);
-        view.AskAgain = Widgets.Button(engine, c, ScenePaths.Settings.Names.ButtonAskAgain, "Ask about adverts again\u2026", top, new Vector2(170f, actionsY),
+        view.AskAgain = Widgets.Button(engine, c, ScenePaths.Settings.Names.ButtonAskAgain, text["settings.askagain"], top, new Vector2(170f, actionsY),
             new Vector2(310f, 48f), Theme.SecondaryButton, settings.OnButtonAskAgain);
         view.Note = Widgets.Text(engine, c, ScenePaths.Settings.Names.Note, "", top, new Vector2(0, actionsY + 50f), new Vector2(RowWidth, 26f), Theme.BodySize,
             Theme.Caption, TextAnchor.MiddleCenter);
-        Widgets.Text(engine, c, "Controls", "\u2191 \u2193 choose      \u2190 \u2192 change      Enter: press      M: sound on or off      Esc: menu",
+        Widgets.Text(engine, c, "Controls", text["settings.controls"],
             bottom, new Vector2(0, -14f), new Vector2(900f, 20f), Theme.CaptionSize, Theme.Caption.WithAlpha(0.85f));
 
         Vector2 askSize = new(620f, 320f);
-        view.AskReset = Widgets.Confirm(engine, c, ScenePaths.Settings.Names.AskReset, "Reset records?",
-            "Every best time and win count of every level, in every mode, and all the statistics are forgotten. " +
-            "The challenge levels you have opened stay open. This cannot be undone.",
-            "Reset", settings.ResetRecords, askSize);
-        view.AskConsent = Widgets.Confirm(engine, c, ScenePaths.Settings.Names.AskConsent, "Ask about adverts again?",
-            "Your answer about adverts is forgotten, and the question comes again now. Until you answer, no advert is shown.",
-            "Ask again", settings.AskAboutAdvertsAgain, askSize);
+        view.AskReset = Widgets.Confirm(engine, c, ScenePaths.Settings.Names.AskReset, text["settings.reset.title"],
+            text["settings.reset.body"], text["settings.reset.confirm"], text["dialog.cancel"], settings.ResetRecords, askSize);
+        view.AskConsent = Widgets.Confirm(engine, c, ScenePaths.Settings.Names.AskConsent, text["settings.ask.title"],
+            text["settings.ask.body"], text["settings.ask.confirm"], text["dialog.cancel"], settings.AskAboutAdvertsAgain, askSize);
     }
 
     /// <summary>Follows the pointer while the press that began on the slider is held.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
@@ -26,21 +27,22 @@ public sealed class SettingsView : Component
         _ => null,
     };
 
-    /// <summary>A line that answers what was just done; it stays until the mark moves.</summary>
-    public void Say(string line)
+    /// <summary>A line (by its text's name) that answers what was just done; it stays until the mark moves.</summary>
+    public void Say(string key)
     {
-        _said = line;
-        if (Note != null) Note.Text = line;
+        _said = Texts.Of(Engine)[key];
+        if (Note != null) Note.Text = _said;
     }
 
     public void Show(SettingsScript s)
     {
+        TextTable t = Texts.Of(Engine);
         for (int i = 0; i < Rows.Length; i++)
         {
             RowParts r = Rows[i];
             var setting = SettingsScript.Rows[i].Setting;
             string value = SettingsScript.Current(setting);
-            if (r.Value != null) r.Value.Text = SettingsScript.Shown(setting, value);
+            if (r.Value != null) r.Value.Text = SettingsScript.Shown(setting, value, t);
             if (r.Fill != null)
                 r.Fill.Transform.LocalScale = new Vector3(int.Parse(value, CultureInfo.InvariantCulture) / 100f, 1f, 1f);
             if (r.Card != null)
@@ -52,13 +54,13 @@ public sealed class SettingsView : Component
         }
         for (int item = SettingsScript.ResetItem; item < SettingsScript.ItemCount; item++) Widgets.MarkFocus(Item(item), item == s.Focus);
         if (Note == null) return;
-        string note = s.Focus < Rows.Length ? SettingsScript.Rows[s.Focus].Note : null;
+        string note = s.Focus < Rows.Length ? t[SettingsScript.Rows[s.Focus].NoteKey] : null;
         if (note != null) _said = null;
-        Note.Text = _said ?? note ?? s.Focus switch
+        Note.Text = _said ?? note ?? t[s.Focus switch
         {
-            SettingsScript.ResetItem => "Forgets every best time, win count and statistic (it asks first).",
-            SettingsScript.AskAgainItem => "Forgets your answer about adverts, so the question comes again (it asks first).",
-            _ => "Back to the menu.",
-        };
+            SettingsScript.ResetItem => "settings.reset.note",
+            SettingsScript.AskAgainItem => "settings.askagain.note",
+            _ => "settings.back.note",
+        }];
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
@@ -13,10 +14,11 @@ namespace StackMatch.Scenes;
 /// </summary>
 public sealed class StatisticsDialog : Component
 {
-    public static readonly string[] Columns = { "Levels", "Level sets", "Challenge", "Relaxed" };
+    /// <summary>The names of the columns' and the lines' texts.</summary>
+    public static readonly string[] Columns = { "stats.col.levels", "stats.col.sets", "stats.col.challenge", "stats.col.relaxed" };
 
     public static readonly string[] Lines =
-        { "Games played", "Games won", "Win rate", "Best time", "Average time", "Wins in a row now", "Most wins in a row", "Time played" };
+        { "stats.played", "stats.won", "stats.rate", "stats.best", "stats.average", "stats.run", "stats.longest", "stats.time" };
 
     private static readonly int[] Groups = { PlayStatistics.Random, PlayStatistics.Levels, PlayStatistics.Challenge, PlayStatistics.Relaxed };
 
@@ -25,15 +27,16 @@ public sealed class StatisticsDialog : Component
     public static StatisticsDialog Build(Engine engine, Transform parent)
     {
         const float width = 900f, height = 540f;
+        TextTable t = Texts.Of(engine);
         DialogParts d = null;
-        d = Widgets.Dialog(engine, parent, ScenePaths.Menu.Names.StatisticsDialog, "Statistics", "", "Close", new Vector2(width, height), () => d.Root.SetActive(false));
+        d = Widgets.Dialog(engine, parent, ScenePaths.Menu.Names.StatisticsDialog, t["stats.title"], "", t["dialog.close"], new Vector2(width, height), () => d.Root.SetActive(false));
         StatisticsDialog dialog = d.Root.AddComponent<StatisticsDialog>();
         Transform card = d.Close.Transform.Parent;
         var cells = new UiText[Lines.Length, Columns.Length];
         Vector2 topLeft = Vector2.Zero;
         const float labelWidth = 240f, columnWidth = 150f, rowHeight = 36f, top = 120f, left = 42f;
         for (int c = 0; c < Columns.Length; c++)
-            Widgets.Text(engine, card, "Head_" + c.ToString(CultureInfo.InvariantCulture), Columns[c], topLeft,
+            Widgets.Text(engine, card, "Head_" + c.ToString(CultureInfo.InvariantCulture), t[Columns[c]], topLeft,
                 new Vector2(left + labelWidth + (c + 0.5f) * columnWidth, top - 18f), new Vector2(columnWidth, 26f), 17f, Theme.Amber,
                 TextAnchor.MiddleCenter, bold: true);
         for (int r = 0; r < Lines.Length; r++)
@@ -43,14 +46,14 @@ public sealed class StatisticsDialog : Component
                 Widgets.Image(engine, card, "Band_" + r.ToString(CultureInfo.InvariantCulture), topLeft,
                     new Vector2(left + (labelWidth + Columns.Length * columnWidth) / 2f, y), new Vector2(labelWidth + Columns.Length * columnWidth + 12f, rowHeight),
                     new Color(1f, 1f, 1f, 0.04f), 8f, Color.Clear, shadow: 0f).GetComponent<UiImage>().BlocksPointer = false;
-            Widgets.Text(engine, card, "Line_" + r.ToString(CultureInfo.InvariantCulture), Lines[r], topLeft, new Vector2(left + labelWidth / 2f, y),
+            Widgets.Text(engine, card, "Line_" + r.ToString(CultureInfo.InvariantCulture), t[Lines[r]], topLeft, new Vector2(left + labelWidth / 2f, y),
                 new Vector2(labelWidth, 28f), Theme.BodySize, Theme.Caption, TextAnchor.MiddleLeft);
             for (int c = 0; c < Columns.Length; c++)
                 cells[r, c] = Widgets.Text(engine, card, "Cell_" + r.ToString(CultureInfo.InvariantCulture) + "_" + c.ToString(CultureInfo.InvariantCulture), "",
                     topLeft, new Vector2(left + labelWidth + (c + 0.5f) * columnWidth, y), new Vector2(columnWidth, 28f), 19f, Theme.Value,
                     TextAnchor.MiddleCenter, bold: true);
         }
-        Widgets.Text(engine, card, "Foot", "Relaxed games keep no times. A game counts once it is won or left.", new Vector2(0.5f, 1f),
+        Widgets.Text(engine, card, "Foot", t["stats.foot"], new Vector2(0.5f, 1f),
             new Vector2(0, -104f), new Vector2(width - 80f, 22f), Theme.CaptionSize, Theme.Caption.WithAlpha(0.8f));
         dialog._cells = cells;
         return dialog;
@@ -68,7 +71,7 @@ public sealed class StatisticsDialog : Component
             string[] column =
             {
                 Whole(f.Started), Whole(f.Won), f.Started > 0 ? Whole((int)MathF.Round(f.WinRate * 100)) + " %" : "\u2013",
-                Clock(f.BestTime), Clock(f.AverageTime), Whole(f.Run), Whole(f.LongestRun), Played(f.PlayTime, Groups[c]),
+                Clock(f.BestTime), Clock(f.AverageTime), Whole(f.Run), Whole(f.LongestRun), Played(f.PlayTime, Groups[c], Texts.Of(Engine)),
             };
             for (int r = 0; r < column.Length; r++) _cells[r, c].Text = column[r];
         }
@@ -80,11 +83,11 @@ public sealed class StatisticsDialog : Component
 
     private static string Clock(float seconds) => seconds > 0 ? PlayScript.FormatClock(seconds) : "\u2013";
 
-    private static string Played(float seconds, int group)
+    private static string Played(float seconds, int group, TextTable t)
     {
         if (group == PlayStatistics.Relaxed) return "\u2013";
         if (seconds < 3600) return PlayScript.FormatClock(seconds);
         int minutes = (int)(seconds / 60);
-        return (minutes / 60).ToString(CultureInfo.InvariantCulture) + " h " + (minutes % 60).ToString("00", CultureInfo.InvariantCulture) + " min";
+        return t.Format("stats.hours", minutes / 60, (minutes % 60).ToString("00", CultureInfo.InvariantCulture));
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes;
 using StackMatch.Shell;
@@ -14,19 +15,17 @@ namespace StackMatch.Scripts;
 /// </summary>
 public class SettingsScript : Component, IActionHandler
 {
-    /// <summary>A row: its setting, its label and the line that says what it does.</summary>
-    public readonly record struct Row(Setting Setting, string Label, string Note);
+    /// <summary>A row: its setting; its label is the text "settings." + the setting's name, the line that says what it does that + ".note".</summary>
+    public readonly record struct Row(Setting Setting)
+    {
+        public string LabelKey => "settings." + Setting.Name;
+        public string NoteKey => LabelKey + ".note";
+    }
 
     public static readonly Row[] Rows =
     {
-        new(SettingTable.Volume, "Sound volume", "How loud the game's sounds are."),
-        new(SettingTable.Mute, "Mute", "No sound at all. M switches it anywhere in the game."),
-        new(SettingTable.Relaxed, "Relaxed games", "No clock and no best times; wins still count, apart in the statistics."),
-        new(SettingTable.Style, "Face style", "The pictures on the tiles when a game is started directly."),
-        new(SettingTable.Language, "Language", "The language of the texts; \"From the desktop\" follows the system."),
-        new(SettingTable.Render, "Drawing", "Auto picks by the graphics driver; lean suits software drawing. Taken at the next start."),
-        new(SettingTable.Fullscreen, "Full screen", "The window fills the screen."),
-        new(SettingTable.Adverts, "Adverts", "Off stops the game's house adverts at once; back on, they return at the next start."),
+        new(SettingTable.Volume), new(SettingTable.Mute), new(SettingTable.Relaxed), new(SettingTable.Style),
+        new(SettingTable.Language), new(SettingTable.Render), new(SettingTable.Fullscreen), new(SettingTable.Adverts),
     };
 
     /// <summary>The marks after the rows: the two actions, then the way back.</summary>
@@ -45,7 +44,8 @@ public class SettingsScript : Component, IActionHandler
     public override void Start()
     {
         _view = GameObject.GetComponent<SettingsView>();
-        Focus = 0;
+        Focus = Math.Max(0, _reopenAt);
+        _reopenAt = -1;
         Refresh();
     }
 
@@ -57,25 +57,19 @@ public class SettingsScript : Component, IActionHandler
     /// <summary>The value shown for a setting: the saved one for the drawing mode (this run keeps the one it started with).</summary>
     public static string Current(Setting s) => s == SettingTable.Render ? StackMatchGame.Settings.Saved(s) : StackMatchGame.Settings[s];
 
-    /// <summary>A value as the screen words it.</summary>
-    public static string Shown(Setting s, string value)
+    /// <summary>A value as the screen words it in <paramref name="t"/>'s language; a language by its own name, in its own script.</summary>
+    public static string Shown(Setting s, string value, TextTable t)
     {
         if (s.IsNumber) return value + " %";
         return value switch
         {
-            "on" => "On",
-            "off" => "Off",
-            "dessert" => "Desserts",
-            "mahjong" => "Mahjong",
-            "food" => "Food",
-            "system" => "From the desktop",
+            "dessert" => t["menu.style.desserts"],
+            "mahjong" => t["menu.style.mahjong"],
+            "food" => t["menu.style.food"],
             "en" => "English",
             "zh-Hans" => "简体中文",
             "zh-Hant" => "繁體中文",
-            "auto" => "Auto",
-            "lean" => "Lean",
-            "full" => "Full",
-            _ => value,
+            _ => t["value." + value],
         };
     }
 
@@ -111,8 +105,17 @@ public class SettingsScript : Component, IActionHandler
     private void Change(Setting s, string value)
     {
         if (value != Current(s)) StackMatchGame.Change(Engine, s, value);
+        if (s == SettingTable.Language)
+        {
+            // Every text of the screen is written in the new language: it opens again, the mark where it was.
+            _reopenAt = Focus;
+            Engine.Scenes.Load(SceneNames.Settings);
+        }
         Refresh();
     }
+
+    // The item marked when the screen opens again for a new language (−1: it opens at the top).
+    private static int _reopenAt = -1;
 
     private static int IndexOf(IReadOnlyList<string> list, string value)
     {
@@ -143,14 +146,14 @@ public class SettingsScript : Component, IActionHandler
     {
         PlayScript.ResetRecords(Engine.Prefs);
         Engine.Log.Info("Records reset");
-        _view?.Say("Every best time, win count and statistic is forgotten.");
+        _view?.Say("settings.done.reset");
     }
 
     /// <summary>Forgets the answer about adverts; the bootstrap asks again at once.</summary>
     public void AskAboutAdvertsAgain()
     {
         StartScript.CallShowPrivacyFlag = true;
-        _view?.Say("The question about adverts comes again.");
+        _view?.Say("settings.done.ask");
     }
 
     public void OnButtonBack()

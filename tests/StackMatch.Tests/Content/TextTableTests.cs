@@ -108,10 +108,28 @@ public class TextTableTests
         Check(s.Engine, "start", table, misfits);
         s.Engine.Find(DesktopConsent.AgreePath).GetComponent<UiButton>().OnClick();
 
-        foreach (string scene in new[] { SceneNames.Menu, SceneNames.LevelRandom, SceneNames.Level, SceneNames.LevelChallenge, SceneNames.MainGame })
+        foreach (string scene in new[] { SceneNames.Menu, SceneNames.LevelRandom, SceneNames.Level, SceneNames.LevelChallenge, SceneNames.MainGame, SceneNames.Settings })
         {
             s.Engine.Scenes.LoadNow(scene);
             s.Frames(4);
+            if (scene == SceneNames.Settings)
+            {
+                // Every row's note, and each value a row can show.
+                SettingsScript screen = s.Engine.Find(ScenePaths.Settings.Scripts).GetComponent<SettingsScript>();
+                for (int item = 0; item < SettingsScript.ItemCount; item++)
+                {
+                    screen.Focus = item;
+                    screen.OnAction(GameAction.Hint); // not taken: only shows the mark where it is
+                    Check(s.Engine, scene + " item " + item, table, misfits);
+                }
+                foreach (SettingsScript.Row row in SettingsScript.Rows)
+                    foreach (string value in row.Setting.Choices ?? new[] { "100" })
+                    {
+                        UiText shown = s.Engine.Find(ScenePaths.Settings.Canvas + "/" + ScenePaths.Settings.Names.Row(row.Setting.Name) + "/Value").GetComponent<UiText>();
+                        shown.Text = SettingsScript.Shown(row.Setting, value, table);
+                        Check(s.Engine, scene + " " + row.Setting.Name + " " + value, table, misfits);
+                    }
+            }
             if (scene == SceneNames.MainGame)
             {
                 s.Engine.Find(ScenePaths.MainGame.FinalPanel).SetActive(true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes;
 using StackMatch.Scripts;
@@ -46,7 +47,7 @@ public sealed class SettingsScreenTests : IDisposable
     public void Every_row_shows_the_file_and_the_keys_change_each_one_in_force_and_in_the_file()
     {
         using PickerStage s = Open("# mine\nvolume = 30\nlanguage = zh-Hant\nstyle = food\n");
-        Assert.Equal(("30 %", "繁體中文", "Food", "Off"), (Shown(s, SettingTable.Volume), Shown(s, SettingTable.Language), Shown(s, SettingTable.Style), Shown(s, SettingTable.Mute)));
+        Assert.Equal(("30 %", "繁體中文", "美食", "關"), (Shown(s, SettingTable.Volume), Shown(s, SettingTable.Language), Shown(s, SettingTable.Style), Shown(s, SettingTable.Mute)));
         Assert.Equal("ChineseTraditional", s.Engine.System.Language);
 
         // Right on every row: each moves one step on.
@@ -58,7 +59,11 @@ public sealed class SettingsScreenTests : IDisposable
         GameSettings now = StackMatchGame.Settings;
         Assert.Equal((40, true, true, "system", true), (now.VolumePercent, now.Muted, now.Relaxed, now.Language, now.AdvertsOff));
         Assert.Equal((0, RenderQuality.Lean, true), (now.Style, now.Render, now.Fullscreen)); // food wraps round to desserts
-        Assert.Equal(("40 %", "Lean", "On"), (Shown(s, SettingTable.Volume), Shown(s, SettingTable.Render), Shown(s, SettingTable.Mute)));
+        // The language changed on the way: the screen opened again in the desktop's, where the keys left it.
+        TextTable t = Texts.Of(s.Engine);
+        Assert.Equal(("40 %", SettingsScript.Shown(SettingTable.Render, "lean", t), t["value.on"]),
+            (Shown(s, SettingTable.Volume), Shown(s, SettingTable.Render), Shown(s, SettingTable.Mute)));
+        Assert.Equal(t["settings.adverts"], s.Engine.Find(Row("adverts") + "/Label").GetComponent<UiText>().Text);
         Assert.True(s.Engine.Audio.Muted);
         Assert.Equal(0.4f, s.Engine.Audio.Volume);
         Assert.True(MenuScript.RelaxedFlag);

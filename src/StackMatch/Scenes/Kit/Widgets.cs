@@ -175,15 +175,15 @@ public static class Widgets
 
     /// <summary>
     /// A question before something that cannot be undone: the dialog's card with a body that says
-    /// what goes, "Cancel" and a confirming button. Keys move between the two (Cancel first),
+    /// what goes, a cancelling and a confirming button. Keys move between the two (Cancel first),
     /// Enter presses the one marked, Back cancels. It starts hidden; <see cref="ConfirmParts.Show"/> opens it.
     /// </summary>
     public static ConfirmParts Confirm(Engine engine, Transform parent, string name, string title, string body, string confirmLabel,
-        Action onConfirm, Vector2 size)
+        string cancelLabel, Action onConfirm, Vector2 size)
     {
         ConfirmParts parts = null;
         void Hide() => parts.Root.SetActive(false);
-        DialogParts d = Dialog(engine, parent, name, title, body, "Cancel", size, Hide);
+        DialogParts d = Dialog(engine, parent, name, title, body, cancelLabel, size, Hide);
         Transform card = d.Close.Transform.Parent;
         d.Close.GetComponent<UiRect>().Pin(new Vector2(0.5f, 1f), new Vector2(-100f, -56f), new Vector2(170f, 48f));
         d.Close.GetComponent<UiImage>().Color = Theme.CardButton.Color;
