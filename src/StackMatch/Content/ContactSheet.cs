@@ -5,11 +5,11 @@ using StackMatch.Platform;
 
 namespace StackMatch.Content;
 
-/// <summary>Writes one PNG with every face of every style, normal and dark, labelled, and each model once.</summary>
+/// <summary>Writes one PNG with every face of every style, free and blocked side by side, labelled, and each model once.</summary>
 public static class ContactSheet
 {
     private const int Margin = 24;
-    private const int FaceW = 96, FaceH = 120, LabelH = 16, Columns = 12;
+    private const int FaceW = 96, FaceH = 120, LabelH = 16, Columns = 12, PairGap = 4;
     private const int SmallH = 40;
     private static readonly SKColor Backdrop = new(0x2B, 0x30, 0x38);
 
@@ -38,7 +38,7 @@ public static class ContactSheet
     {
         var images = new Dictionary<Texture, SKImage>();
         int width = Margin * 2 + Columns * (FaceW + 8);
-        int styleBlock(int n) => 34 + 2 * Rows(n) * (FaceH + LabelH + 8) + 30 + SmallH + 24;
+        int styleBlock(int n) => 34 + PairRows(n) * (FaceH + LabelH + 8) + 30 + SmallH + 24;
         int height = Margin + FaceStyles.All.Sum(s => styleBlock(s.MaterialNames.Count)) + 34 + 2 * 190 + Margin;
         var sheet = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(sheet);
@@ -51,19 +51,20 @@ public static class ContactSheet
             {
                 Title(canvas, kit, style.Folder, Margin, y + 22);
                 y += 34;
-                foreach (bool dark in new[] { false, true })
+                // Each face free and, beside it, blocked: the pair must still read as a pair.
+                for (int i = 0; i < style.MaterialNames.Count; i++)
                 {
-                    for (int i = 0; i < style.MaterialNames.Count; i++)
+                    string name = style.MaterialNames[i];
+                    float x = Margin + (i % PairColumns) * 2 * (FaceW + 8), fy = y + (i / PairColumns) * (FaceH + LabelH + 8);
+                    foreach (bool dark in new[] { false, true })
                     {
-                        string name = style.MaterialNames[i];
                         Material m = engine.Resources.Load<Material>(GameResources.FaceMaterialPath(style, name, dark));
-                        float x = Margin + (i % Columns) * (FaceW + 8), fy = y + (i / Columns) * (FaceH + LabelH + 8);
-                        var dst = new SKRect(x, fy, x + FaceW, fy + FaceH);
-                        DrawMaterial(canvas, images, m, dst);
-                        Label(canvas, kit, (dark ? "dark " : "") + name, x + FaceW / 2f, fy + FaceH + 12);
+                        float fx = x + (dark ? FaceW + PairGap : 0);
+                        DrawMaterial(canvas, images, m, new SKRect(fx, fy, fx + FaceW, fy + FaceH));
                     }
-                    y += Rows(style.MaterialNames.Count) * (FaceH + LabelH + 8);
+                    Label(canvas, kit, name + "  free · blocked", x + FaceW + PairGap / 2f, fy + FaceH + 12);
                 }
+                y += PairRows(style.MaterialNames.Count) * (FaceH + LabelH + 8);
                 // The same faces at the size they have on a full board.
                 Label(canvas, kit, "at 40 px", Margin + 28, y + 14);
                 y += 22;
@@ -107,7 +108,27 @@ public static class ContactSheet
         return sheet;
     }
 
-    private static int Rows(int n) => (n + Columns - 1) / Columns;
+    private const int PairColumns = Columns / 2;
+
+    private static int PairRows(int n) => (n + PairColumns - 1) / PairColumns;
+
+    /// <summary>One material drawn as the sheet draws it, <paramref name="w"/> × <paramref name="h"/> pixels.</summary>
+    internal static SKBitmap RenderMaterial(Material m, int w, int h)
+    {
+        var images = new Dictionary<Texture, SKImage>();
+        var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        try
+        {
+            using var canvas = new SKCanvas(bmp);
+            canvas.Clear(Backdrop);
+            DrawMaterial(canvas, images, m, new SKRect(0, 0, w, h));
+        }
+        finally
+        {
+            foreach (SKImage img in images.Values) img.Dispose();
+        }
+        return bmp;
+    }
 
     private static void Title(SKCanvas canvas, FaceKit kit, string text, float x, float baseline)
     {

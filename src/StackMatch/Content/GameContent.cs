@@ -15,8 +15,42 @@ public static class GameContent
     /// <summary>Preview tile: two columns and two rows of the preview's 0.13 × 0.18 × 0.17 spacing.</summary>
     public static readonly Vector3 PreviewTileSize = new(0.26f - 0.012f, 0.36f - 0.012f, 0.17f - 0.01f);
 
-    /// <summary>How much a blocked tile is dimmed: plainly darker, face still readable.</summary>
-    public static readonly Color DarkTint = new(0.5f, 0.5f, 0.55f);
+    /// <summary>
+    /// How a blocked tile is dimmed: its picture keeps this share of its saturation and of its
+    /// contrast (drawn toward a light grey), then a touch darker, so every hue still reads and a
+    /// pair still looks like a pair; the tile's body goes a little greyer to match.
+    /// </summary>
+    public const float DimSaturation = 0.5f, DimContrast = 0.7f, DimMid = 0.74f, DimBrightness = 0.86f;
+
+    /// <summary>The dimmed body colour of a blocked tile, for its ivory and its green: a shade further than the picture, so the free tiles stand out.</summary>
+    public static Color Dimmed(Color c)
+    {
+        (float r, float g, float b) = Dim(c.R, c.G, c.B);
+        return new Color(r * 0.9f, g * 0.9f, b * 0.9f, c.A);
+    }
+
+    /// <summary>One colour dimmed as a blocked tile's picture is: less saturated, less contrast, a little darker.</summary>
+    public static (float r, float g, float b) Dim(float r, float g, float b)
+    {
+        float l = 0.299f * r + 0.587f * g + 0.114f * b;
+        float Px(float c) => (DimMid + (l + (c - l) * DimSaturation - DimMid) * DimContrast) * DimBrightness;
+        return (Px(r), Px(g), Px(b));
+    }
+
+    /// <summary>A picture dimmed pixel by pixel, its alpha kept.</summary>
+    public static byte[] DimPixels(byte[] rgba)
+    {
+        var dim = new byte[rgba.Length];
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            (float r, float g, float b) = Dim(rgba[i] / 255f, rgba[i + 1] / 255f, rgba[i + 2] / 255f);
+            dim[i] = (byte)Math.Clamp(r * 255f + 0.5f, 0, 255);
+            dim[i + 1] = (byte)Math.Clamp(g * 255f + 0.5f, 0, 255);
+            dim[i + 2] = (byte)Math.Clamp(b * 255f + 0.5f, 0, 255);
+            dim[i + 3] = rgba[i + 3];
+        }
+        return dim;
+    }
 
     public static readonly Color IvoryColor = Color.Hex("#F6F0DF");
     public static readonly Color GreenColor = Color.Hex("#1F7A4C");
@@ -34,13 +68,14 @@ public static class GameContent
             IFaceStyle style = FaceStyles.All[s];
             FaceAtlas atlas = atlases[s];
             var texture = new Texture(style.Folder + "/Atlas", atlas.Width, atlas.Height, atlas.Pixels);
+            var dimmed = new Texture(style.Folder + "/DimAtlas", atlas.Width, atlas.Height, DimPixels(atlas.Pixels));
             var normal = new Material[style.MaterialNames.Count];
             for (int i = 0; i < normal.Length; i++)
             {
                 string name = style.MaterialNames[i];
                 normal[i] = new Material(name) { Texture = texture, UvRect = atlas.UvRect(i), Specular = 0.2f };
                 Material dark = normal[i].Clone();
-                dark.Color = DarkTint;
+                dark.Texture = dimmed;
                 res.Register(GameResources.FaceMaterialPath(style, name, dark: false), normal[i]);
                 res.Register(GameResources.FaceMaterialPath(style, name, dark: true), dark);
             }
@@ -53,8 +88,8 @@ public static class GameContent
         Material ivory = Body(GameResources.NormalWhitePath, IvoryColor, 0.2f), green = Body(GameResources.NormalGreenPath, GreenColor, 0.45f);
         res.Register(GameResources.NormalWhitePath, ivory);
         res.Register(GameResources.NormalGreenPath, green);
-        res.Register(GameResources.DarkWhitePath, Body(GameResources.DarkWhitePath, Mul(IvoryColor, DarkTint), 0.1f));
-        res.Register(GameResources.DarkGreenPath, Body(GameResources.DarkGreenPath, Mul(GreenColor, DarkTint), 0.25f));
+        res.Register(GameResources.DarkWhitePath, Body(GameResources.DarkWhitePath, Dimmed(IvoryColor), 0.1f));
+        res.Register(GameResources.DarkGreenPath, Body(GameResources.DarkGreenPath, Dimmed(GreenColor), 0.25f));
 
         // Board tiles: the picture on local +z, since the board turns each tile 180° about y.
         // While a tile grows in at the start, or shrinks away once taken, a plain box stands in for
@@ -82,8 +117,6 @@ public static class GameContent
         Effects.Register(engine);
         LevelArt.Register(engine);
     }
-
-    private static Color Mul(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A);
 
     private static Model TileModel(string path, Mesh mesh, Material face, Material body, Material back, bool collider) =>
         new(path[(path.LastIndexOf('/') + 1)..], e =>

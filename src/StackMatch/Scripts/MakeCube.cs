@@ -237,8 +237,11 @@ public partial class MakeCube : Component
     /// <summary>Uploads a style's face picture now, while the scene loads, not in the frame the tiles first show.</summary>
     private void PrepareFaces(int style)
     {
-        IReadOnlyList<string> faces = GameResources.FaceMaterialPaths(style, dark: false);
-        if (faces.Count > 0) Engine.Prepare(Engine.Resources.Load<Material>(faces[0])?.Texture);
+        foreach (bool dark in new[] { false, true })
+        {
+            IReadOnlyList<string> faces = GameResources.FaceMaterialPaths(style, dark);
+            if (faces.Count > 0) Engine.Prepare(Engine.Resources.Load<Material>(faces[0])?.Texture);
+        }
     }
 
     private GameObject Mast

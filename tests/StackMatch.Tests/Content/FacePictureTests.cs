@@ -1,3 +1,4 @@
+using System.Numerics;
 using StackMatch.Content;
 using StackMatch.Platform;
 
@@ -43,23 +44,53 @@ public class FacePictureTests : IClassFixture<ContentFixture>
             }
     }
 
+    /// <summary>Mean chroma (an opponent-colour vector) and mean lightness and its spread, of a face drawn as the contact sheet draws it.</summary>
+    private static (Vector2 chroma, float light, float spread) Look(Material m)
+    {
+        using SkiaSharp.SKBitmap bmp = ContactSheet.RenderMaterial(m, 48, 60);
+        Vector2 chroma = Vector2.Zero;
+        float sum = 0, sq = 0;
+        int n = 0;
+        for (int y = 0; y < bmp.Height; y++)
+            for (int x = 0; x < bmp.Width; x++)
+            {
+                SkiaSharp.SKColor c = bmp.GetPixel(x, y);
+                float r = c.Red / 255f, g = c.Green / 255f, b = c.Blue / 255f;
+                chroma += new Vector2(r - g, (r + g) / 2f - b);
+                float l = 0.299f * r + 0.587f * g + 0.114f * b;
+                sum += l;
+                sq += l * l;
+                n++;
+            }
+        float mean = sum / n;
+        return (chroma / n, mean, MathF.Sqrt(MathF.Max(0, sq / n - mean * mean)));
+    }
+
     [Theory]
     [MemberData(nameof(Styles))]
-    public void Dark_twin_shows_the_same_picture_plainly_darker(int styleIndex, string folder)
+    public void A_blocked_face_keeps_its_hues_and_is_dimmed_by_contrast_and_saturation_not_darkness(int styleIndex, string folder)
     {
         IFaceStyle style = FaceStyles.All[styleIndex];
         foreach (string name in style.MaterialNames)
         {
             Material normal = _fixture.Engine.Resources.Load<Material>(GameResources.FaceMaterialPath(style, name, dark: false));
             Material dark = _fixture.Engine.Resources.Load<Material>(GameResources.FaceMaterialPath(style, name, dark: true));
-            Assert.Same(normal.Texture, dark.Texture);
             Assert.Equal(normal.UvRect, dark.UvRect);
-            float Lum(Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
-            Assert.InRange(Lum(dark.Color) / Lum(normal.Color), 0.35f, 0.7f);
+            var free = Look(normal);
+            var blocked = Look(dark);
+            // The mean hue stays put wherever the face has a colour to speak of.
+            if (free.chroma.Length() > 0.02f)
+            {
+                float turn = MathF.Abs(MathF.Atan2(free.chroma.X * blocked.chroma.Y - free.chroma.Y * blocked.chroma.X, Vector2.Dot(free.chroma, blocked.chroma))) * 180f / MathF.PI;
+                Assert.True(turn < 8f, $"{folder}/{name}: the blocked face's mean hue turns {turn:0.0} degrees");
+            }
+            Assert.True(blocked.chroma.Length() < free.chroma.Length() + 1e-4f, $"{folder}/{name}: blocked is no less colourful");
+            Assert.InRange(blocked.light / free.light, 0.75f, 1.05f);
+            Assert.True(blocked.spread < free.spread, $"{folder}/{name}: blocked has no less contrast");
         }
         Material white = _fixture.Engine.Resources.Load<Material>(GameResources.NormalWhitePath);
         Material darkWhite = _fixture.Engine.Resources.Load<Material>(GameResources.DarkWhitePath);
-        Assert.True(darkWhite.Color.R < white.Color.R * 0.7f);
+        Assert.InRange(darkWhite.Color.G / white.Color.G, 0.7f, 0.92f); // plainly set apart, not dark
     }
 
     [Fact]
