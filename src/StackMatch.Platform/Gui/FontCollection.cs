@@ -60,6 +60,49 @@ public static class FontCollection
         }
     }
 
+    /// <summary>
+    /// A plain font file's line as the rasteriser sizes glyphs by it: the height from the 'hhea'
+    /// ascender to its descender in ems, and the ascender's share of it. False when the tables are
+    /// missing or damaged.
+    /// </summary>
+    public static bool LineMetrics(byte[] font, out float heightEm, out float ascentShare)
+    {
+        heightEm = 0;
+        ascentShare = 0;
+        try
+        {
+            if (font == null || font.Length < 12) return false;
+            int tables = U16(font, 4);
+            int head = -1, hhea = -1;
+            for (int t = 0; t < tables; t++)
+            {
+                int rec = 12 + 16 * t;
+                uint tag = U32(font, rec);
+                if (tag == 0x68656164) head = (int)U32(font, rec + 8); // "head"
+                else if (tag == 0x68686561) hhea = (int)U32(font, rec + 8); // "hhea"
+            }
+            if (head < 0 || hhea < 0) return false;
+            int unitsPerEm = U16(font, head + 18);
+            int ascender = (short)U16(font, hhea + 4), descender = (short)U16(font, hhea + 6);
+            if (unitsPerEm <= 0 || ascender - descender <= 0) return false;
+            heightEm = (ascender - descender) / (float)unitsPerEm;
+            ascentShare = ascender / (float)(ascender - descender);
+            return true;
+        }
+        catch (IndexOutOfRangeException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// How much larger a Chinese face must be rasterised than the Latin one at the same size for
+    /// its characters to stand one em tall, as the Latin letters do: the rasteriser scales a face
+    /// to its whole line height, and a CJK face's line is taller. 1 when either cannot be read.
+    /// </summary>
+    public static float EmRatio(byte[] chinese, byte[] latin) =>
+        LineMetrics(chinese, out float c, out _) && LineMetrics(latin, out float l, out _) ? c / l : 1f;
+
     private static uint U32(byte[] d, int i) => (uint)(d[i] << 24 | d[i + 1] << 16 | d[i + 2] << 8 | d[i + 3]);
     private static int U16(byte[] d, int i) => d[i] << 8 | d[i + 1];
 

@@ -140,7 +140,7 @@ public static class MenuScene
         DialogParts english = Widgets.Dialog(engine, p, Names.HelpDialog, en["help.title"], HelpText(en), en["dialog.close"], dialogSize);
         english.Body.FontSize = 19f;
         DialogParts chinese = Widgets.Dialog(engine, p, Names.HelpDialogZh, zh["help.title"], HelpText(zh), zh["dialog.close"], dialogSize);
-        // Chinese reads small at the Latin size.
+        // Chinese characters want a little more size than Latin letters to read as easily.
         chinese.Body.FontSize = 22f;
         StatisticsDialog.Build(engine, p);
         // The start shows both and lets the menu hide the one not in use.

@@ -84,6 +84,25 @@ public class TextTableTests
         Assert.Equal("Food tiles", zh.EnglishTitle);
     }
 
+    [Fact]
+    public void Chinese_is_drawn_in_the_face_of_its_script_and_weight_and_as_large_as_the_latin_letters()
+    {
+        Assert.True(TextMetrics.HasChinese(traditional: true), "no Chinese font: install fonts-noto-cjk");
+        FontFace sc = FontLocator.Chinese(false, false), tc = FontLocator.Chinese(true, false);
+        FontFace scBold = FontLocator.Chinese(false, true), tcBold = FontLocator.Chinese(true, true);
+        Assert.NotEqual(sc, tc);
+        Assert.NotEqual(sc, scBold);
+        Assert.NotEqual(tc, tcBold);
+        Assert.NotEqual(scBold, tcBold);
+        // A Chinese character is one em wide, as the Latin font's em dash is: the two faces stand at one size.
+        foreach (bool traditional in new[] { false, true })
+        foreach (bool bold in new[] { false, true })
+        {
+            float em = TextMetrics.System.Size("\u2014\u2014", 40f, bold, traditional).X;
+            Assert.InRange(TextMetrics.System.Size("\u4e2d\u6587", 40f, bold, traditional).X, em - 2f, em + 2f);
+        }
+    }
+
     public static TheoryData<string> Languages => new() { "en", "zh-Hans", "zh-Hant" };
 
     /// <summary>

@@ -28,7 +28,19 @@ internal sealed unsafe class SizedFont
     /// another size, while the window is being resized, is scaled to it), whole steps for the
     /// bitmap font.
     /// </summary>
-    public float ScaleFor(int pixelSize) => IsTrueType ? pixelSize / (float)PixelSize : MathF.Max(1f, MathF.Round(pixelSize / (float)Font.BaseSize));
+    public float ScaleFor(int pixelSize) => IsTrueType ? RasterSize(pixelSize) / PixelSize : MathF.Max(1f, MathF.Round(pixelSize / (float)Font.BaseSize));
+
+    /// <summary>Pixels rasterised per pixel of text size: above 1 for a Chinese face, so its characters stand as tall as the Latin letters.</summary>
+    public float Em = 1f;
+
+    /// <summary>The ascender's share of the face's line: where its baseline lies.</summary>
+    public float AscentShare;
+
+    /// <summary>The size this face is rasterised at for text of <paramref name="pixelSize"/>.</summary>
+    public float RasterSize(int pixelSize) => MathF.Round(pixelSize * Em);
+
+    /// <summary>Pixels from the top of a line to the baseline, as the glyphs' offsets count them, at a text size.</summary>
+    public float Baseline(int pixelSize) => IsTrueType ? (int)(AscentShare * PixelSize) * ScaleFor(pixelSize) : 0f;
 
     public void Rebuild()
     {
@@ -91,6 +103,30 @@ internal sealed class FontCache : IDisposable
         _log = log;
         _sans = Face(FontLocator.SansSerif);
         _bold = Face(FontLocator.SansSerifBold);
+    }
+
+    private readonly Dictionary<FontFace, float> _ems = new();
+
+    /// <summary>The face as a plain font file, read once.</summary>
+    private byte[] Data(FontFace face)
+    {
+        if (!_files.TryGetValue(face, out byte[] data)) _files[face] = data = FontCollection.SingleFace(File.ReadAllBytes(face.File), face.Index);
+        return data;
+    }
+
+    /// <summary>How large a Chinese face is rasterised against the Latin one (see <see cref="FontCollection.EmRatio"/>).</summary>
+    private float EmOf(FontFace chinese)
+    {
+        if (_ems.TryGetValue(chinese, out float em)) return em;
+        try { em = _sans.File == null ? 1f : FontCollection.EmRatio(Data(chinese), Data(_sans)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { em = 1f; }
+        return _ems[chinese] = em;
+    }
+
+    private float AscentOf(FontFace face)
+    {
+        try { return FontCollection.LineMetrics(Data(face), out _, out float share) ? share : 0.8f; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0.8f; }
     }
 
     private static FontFace Face(string file) => new(file, FontLocator.FaceIndex(file));
@@ -165,7 +201,8 @@ internal sealed class FontCache : IDisposable
                 near.LastUsedMs = _nowMs;
                 return near;
             }
-            f = new SizedFont { PixelSize = pixelSize, IsTrueType = true, Stale = true };
+            float em = cjk ? EmOf(file) : 1f;
+            f = new SizedFont { PixelSize = (int)MathF.Round(pixelSize * em), Em = em, AscentShare = AscentOf(file), IsTrueType = true, Stale = true };
             if (cjk) f.Codepoints.Add('?');
             else foreach (int cp in BaseCodepoints) f.Codepoints.Add(cp);
             _fonts[(file, pixelSize)] = f;
@@ -191,7 +228,8 @@ internal sealed class FontCache : IDisposable
         {
             SizedFont f = kv.Value;
             if (kv.Key.face != file || !f.IsTrueType || f.Stale) continue;
-            if (best != null && Math.Abs(f.PixelSize - pixelSize) >= Math.Abs(best.PixelSize - pixelSize)) continue;
+            float want = f.RasterSize(pixelSize);
+            if (best != null && Math.Abs(f.PixelSize - want) >= Math.Abs(best.PixelSize - best.RasterSize(pixelSize))) continue;
             bool all = true;
             for (int i = 0; i < text.Length && all; i++)
             {
@@ -254,8 +292,7 @@ internal sealed class FontCache : IDisposable
         try
         {
             // A collection's matched face is copied out once: the rasteriser reads plain font files only.
-            if (!_files.TryGetValue(file, out byte[] data)) _files[file] = data = FontCollection.SingleFace(File.ReadAllBytes(file.File), file.Index);
-            font = FontAtlas.Build(data, f.PixelSize, cps);
+            font = FontAtlas.Build(Data(file), f.PixelSize, cps);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

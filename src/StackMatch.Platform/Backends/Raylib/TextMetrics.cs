@@ -73,7 +73,7 @@ public sealed unsafe class TextMetrics
         {
             _main = m.Table(bold ? m._bold : m._sans, size, text, chinese: false);
             FontFace face = FontLocator.Chinese(traditional, bold);
-            _chinese = face.File != null ? m.Table(face, size, text, chinese: true) : null;
+            _chinese = face.File != null ? m.Table(face, (int)MathF.Round(size * m.EmOf(face)), text, chinese: true) : null;
         }
 
         public float Of(int codepoint)
@@ -83,7 +83,24 @@ public sealed unsafe class TextMetrics
         }
     }
 
-    /// <summary>The advances of a face at a size, with every codepoint of the text read in.</summary>
+    private readonly Dictionary<FontFace, float> _ems = new();
+
+    /// <summary>How large the window rasterises a Chinese face against the Latin one.</summary>
+    private float EmOf(FontFace chinese)
+    {
+        if (!_ems.TryGetValue(chinese, out float em))
+            _ems[chinese] = em = _sans.File == null ? 1f : FontCollection.EmRatio(Data(chinese), Data(_sans));
+        return em;
+    }
+
+    private byte[] Data(FontFace face)
+    {
+        if (!_files.TryGetValue(face, out byte[] data))
+            _files[face] = data = FontCollection.SingleFace(File.ReadAllBytes(face.File), face.Index);
+        return data;
+    }
+
+    /// <summary>The advances of a face rasterised at a size, with every codepoint of the text read in.</summary>
     private Dictionary<int, float> Table(FontFace face, int size, string text, bool chinese)
     {
         if (face.File == null) return null;
@@ -97,8 +114,7 @@ public sealed unsafe class TextMetrics
             if (cp >= 32 && FontCache.IsCjk(cp) == chinese && !table.ContainsKey(cp) && !_wanted.Contains(cp)) _wanted.Add(cp);
         }
         if (_wanted.Count == 0) return table;
-        if (!_files.TryGetValue(face, out byte[] data))
-            _files[face] = data = FontCollection.SingleFace(File.ReadAllBytes(face.File), face.Index);
+        byte[] data = Data(face);
         int[] cps = _wanted.ToArray();
         GlyphInfo* glyphs;
         fixed (byte* d = data)

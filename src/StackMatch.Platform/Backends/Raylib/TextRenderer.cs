@@ -95,10 +95,12 @@ internal sealed unsafe class TextRenderer
             int g = sf.Glyph(cp);
             GlyphInfo info = font.Glyphs[g];
             Rectangle rec = font.Recs[g];
+            // A Chinese face sits on the Latin face's baseline.
+            float dy = sf == f.Main || !f.Main.IsTrueType ? 0f : f.Main.Baseline(size) - sf.Baseline(size);
             if (cp != ' ' && cp != '\t')
             {
                 var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dst = new Rectangle(x + (info.OffsetX - pad) * scale, y + (info.OffsetY - pad) * scale,
+                var dst = new Rectangle(x + (info.OffsetX - pad) * scale, y + dy + (info.OffsetY - pad) * scale,
                                         (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
                 RL.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
             }
