@@ -141,7 +141,7 @@ public static class MenuScene
         english.Body.FontSize = 19f;
         DialogParts chinese = Widgets.Dialog(engine, p, Names.HelpDialogZh, zh["help.title"], HelpText(zh), zh["dialog.close"], dialogSize);
         // Chinese characters want a little more size than Latin letters to read as easily.
-        chinese.Body.FontSize = 22f;
+        chinese.Body.FontSize = 20f;
         StatisticsDialog.Build(engine, p);
         // The start shows both and lets the menu hide the one not in use.
         chinese.Root.SetActive(true);

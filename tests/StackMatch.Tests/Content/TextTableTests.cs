@@ -131,6 +131,15 @@ public class TextTableTests
         {
             s.Engine.Scenes.LoadNow(scene);
             s.Frames(4);
+            if (scene == SceneNames.Menu)
+            {
+                s.Engine.Find(ScenePaths.Menu.StatisticsDialog).GetComponent<StatisticsDialog>().Open();
+                s.Frames(1);
+                // The longest figures: a clock past 99 minutes, and hours of play.
+                foreach (GameObject o in s.Engine.Scenes.Objects)
+                    if (o.Name.StartsWith("Cell_", StringComparison.Ordinal))
+                        o.GetComponent<UiText>().Text = o.Name.StartsWith("Cell_7_", StringComparison.Ordinal) ? table.Format("stats.hours", 999, "59") : "100:00";
+            }
             if (scene == SceneNames.Settings)
             {
                 // Every row's note, and each value a row can show.
