@@ -338,6 +338,7 @@ public partial class MakeCube
         _freeCount = 0;
         _occCount = 0;
         ClearHistory();
+        _shakeTile = _liftTile = 0;
         _rng = DealSeed != 0 ? new GameRandom(DealSeed) : null;
     }
 

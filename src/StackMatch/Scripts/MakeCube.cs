@@ -319,6 +319,7 @@ public partial class MakeCube : Component
         if (!CheckOneCanbeSelect(TouchLocXR, TouchLocYR, TouchLocZR))
         {
             Engine.Audio.Play(_sounds.Refused);
+            ShakeRefused(TouchLocXR, TouchLocYR, TouchLocZR);
             return;
         }
 
@@ -425,6 +426,7 @@ public partial class MakeCube : Component
             if (MaskCanbeSelectTime <= 0) Reevaluate();
         }
 
+        UpdateFeedback(dt);
         MoveRandom();
         Settled = AtRest();
     }

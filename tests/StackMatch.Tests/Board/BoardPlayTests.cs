@@ -37,6 +37,34 @@ public class BoardPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_blocked_tile_shakes_and_comes_back_and_a_picked_tile_rises_with_its_frame_until_let_go()
+    {
+        string[] layer = Layouts.Layer(13, 2, (1, 0), (5, 0), (9, 0), (11, 0));
+        _stage.StartText(Layouts.Spaced(layer, Layouts.Layer(13, 2, (1, 0))));
+        _stage.SetFaces((5, 3, 0, 1), (9, 3, 0, 2), (13, 3, 0, 1), (15, 3, 0, 2), (5, 3, 1, 3));
+        _stage.Settle();
+        GameObject under = _stage.TileAt(5, 3, 0);
+        Vector3 home = under.Transform.Position;
+        _stage.Tap(5, 3, 0); // covered
+        _stage.Frames(3);
+        Assert.NotEqual(home.X, under.Transform.Position.X);
+        Assert.Equal(home.Y, under.Transform.Position.Y);
+        _stage.Frames(30);
+        Assert.Equal(home, under.Transform.Position);
+
+        GameObject a = _stage.TileAt(9, 3, 0);
+        Vector3 aHome = a.Transform.Position;
+        _stage.Tap(9, 3, 0);
+        _stage.Frames(10);
+        Assert.Equal(aHome - new Vector3(0, 0, MakeCube.LiftDepth), a.Transform.Position);
+        Assert.Equal(a.Transform.Position, Marker.Transform.Position);
+        _stage.Tap(5, 3, 1); // another face: the pick moves on
+        _stage.Frames(10);
+        Assert.Equal(aHome, a.Transform.Position);
+        Assert.True(_stage.TileAt(5, 3, 1).Transform.Position.Z < _stage.CellPosition(5, 3, 1).Z);
+    }
+
+    [Fact]
     public void A_then_B_then_C_of_As_face_removes_nothing()
     {
         FourFree();
