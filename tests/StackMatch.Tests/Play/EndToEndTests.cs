@@ -144,12 +144,22 @@ public class EndToEndTests
         game.Click(blocked);
         Assert.Equal(new[] { "Refused" }, audio.Names.Where(n => n != "Settle"));
 
+        // A hint, then a shuffle asked for: each has its sound, once its board has taken it.
+        GameObject board = game.Engine.Find("Scripts");
+        board.SendMessage("SetHint", 0);
+        game.Frames(40);
+        board.SendMessage("SetReshuffle", 0);
+        game.RunUntil(() => MakeCube.BusyTime <= 0 && MakeCube.RepTime <= 0, 300);
+        Assert.Equal(new[] { "Refused", "Hint", "Shuffle" }, audio.Names.Where(n => n != "Settle"));
+        audio.Clear();
+
         int pairs = MakeCube.CardAmount / 2;
         game.PlayToTheWin();
         game.RunUntil(() => game.Engine.Find("Panel/Canvas/FinalPanel").ActiveSelf, 120);
         Assert.Equal(pairs, audio.Count("Pair"));
         Assert.InRange(audio.Count("Pick"), pairs, pairs + 4); // a reshuffle between two picks can cost one more
         Assert.Equal(1, audio.Count("Win"));
+        Assert.Equal(0, audio.Count("Refused"));
         Assert.Equal("Win", audio.Plays[^1].Name);
 
         // Pairs taken a second or so apart make a run: the chime climbs from its own pitch.
