@@ -62,7 +62,18 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
         return new AdSize(w, (int)MathF.Ceiling(AdSurfaces.BannerHeight * scale));
     }
 
-    public IBannerView CreateBannerView(string unitId, AdSize size, AdPosition position) => new DesktopBanner(this, unitId ?? "");
+    public IBannerView CreateBannerView(string unitId, AdSize size, AdPosition position)
+    {
+        // From the first banner on, its strip stays kept while adverts are allowed, even between
+        // banners (a game closes it, the win brings it back), so nothing moves when one arrives.
+        if (!string.IsNullOrEmpty(unitId)) _keepStrip = true;
+        return new DesktopBanner(this, unitId ?? "");
+    }
+
+    private bool _keepStrip;
+
+    /// <summary>The banner's strip is kept at the bottom: a banner is up, or adverts are on and one will come.</summary>
+    public bool KeepsBannerStrip => _banner != null || (_keepStrip && MayRequest);
 
     public void LoadInterstitial(string unitId, AdRequest request, Action<IInterstitialAd, AdError> completed) =>
         Load(unitId, "Interstitial", completed == null ? null : (ad, e) => completed(ad, e));
@@ -103,8 +114,9 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
         // Adverts loaded before the user took the agreement back (privacy options, then "disagree") are not shown any more.
         if (_banner != null && !MayRequest) _banner.Destroy();
 
-        // The banner keeps its strip at whatever size the window has now.
-        _engine.Screen.ReservedBottom = _banner != null ? _banner.Height : 0;
+        // The banner's strip, at whatever size the window has now, kept while adverts are on.
+        if (!MayRequest) _keepStrip = false;
+        _engine.Screen.ReservedBottom = KeepsBannerStrip ? GetAnchoredAdaptiveBannerSize(AdSize.FullWidth).Height : 0;
 
         // A card is a layer of the UI: Esc closes it, and the scene beneath does not see that Esc.
         _shown?.Tick(dt);
@@ -154,7 +166,7 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
             if (_owner._banner == this)
             {
                 _owner._banner = null;
-                _owner._engine.Screen.ReservedBottom = 0;
+                if (!_owner.KeepsBannerStrip) _owner._engine.Screen.ReservedBottom = 0;
             }
         }
 

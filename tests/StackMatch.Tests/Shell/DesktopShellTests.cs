@@ -280,7 +280,7 @@ public sealed class DesktopShellTests : IDisposable
         Assert.True(stage.Logged("App State is Foreground"));
         Assert.True(stage.Logged("Interstitial ad full screen content closed."));
         Assert.Null(stage.Engine.Find(AdSurfaces.BannerName));
-        Assert.Equal(0f, stage.Engine.Screen.ReservedBottom);
+        Assert.True(stage.Engine.Screen.ReservedBottom > 0); // its strip stays kept while adverts are on
         // One card is up, the app-open one, and it closes like any other.
         Assert.Single(stage.Engine.Scenes.Roots, r => r.Name == AdSurfaces.CardName);
         Assert.True(stage.Logged("App open ad full screen content opened."));
@@ -310,14 +310,23 @@ public sealed class DesktopShellTests : IDisposable
         Assert.True(after.Y + after.H <= bar.Y + 0.5f, "the button reaches into the banner");
         Assert.Equal(before.Y - bar.H, after.Y, 1);
 
-        // Through a scene load it stays; destroyed, the strip is given back.
+        // Through a scene load it stays; closed for a game, its strip stays kept while adverts are
+        // on, so the next banner moves nothing; a disagree gives the strip back.
         stage.Engine.Scenes.Load(SceneNames.MainGame);
         stage.Frames(1);
         Assert.NotNull(stage.Engine.Find(AdSurfaces.BannerName));
         StartScript.BannerViewCloseFlag = true;
         stage.Frames(2);
         Assert.Null(stage.Engine.Find(AdSurfaces.BannerName));
-        Assert.Equal(0f, stage.Engine.Screen.ReservedBottom);
+        Assert.Equal(bar.H, stage.Engine.Screen.ReservedBottom, 1);
+        GameObject gameCanvas = Widgets.Canvas(stage.Engine, "GameCanvas");
+        UiButton next = Widgets.Button(stage.Engine, gameCanvas.Transform, "Next", "Next", new Vector2(0.5f, 1f), new Vector2(0, -30f),
+            new Vector2(200, 60), Theme.PrimaryButton);
+        Rect kept = next.GetComponent<UiRect>().ScreenRect;
+        stage.Start.RequestBannerAd(); // the win asks for it again
+        stage.Frames(70);
+        Assert.NotNull(stage.Engine.Find(AdSurfaces.BannerName));
+        Assert.Equal(kept, next.GetComponent<UiRect>().ScreenRect);
     }
 
     [Fact]
