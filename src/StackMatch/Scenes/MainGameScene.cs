@@ -374,7 +374,8 @@ public static class MainGameScene
 
         public override void OnGUI()
         {
-            if (Play == null) return;
+            // The pause cover hides everything of the game, the bar's words too.
+            if (Play == null || Play.Paused) return;
             float scale = Scale();
             if (_style == null || _styleScale != scale)
             {

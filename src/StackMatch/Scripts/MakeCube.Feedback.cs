@@ -10,8 +10,10 @@ public partial class MakeCube
     /// <summary>How long and how far a blocked tile shakes when pressed.</summary>
     public const float ShakeTime = 0.3f, ShakeWidth = 0.022f;
 
-    /// <summary>How far a picked tile rises toward the viewer, and how fast it gets there.</summary>
-    public const float LiftDepth = 0.07f, LiftRate = 12f;
+    /// <summary>How far a picked tile comes toward the viewer and up, and how fast it gets there.</summary>
+    public const float LiftDepth = 0.07f, LiftRise = 0.035f, LiftRate = 12f;
+
+    private static readonly Vector3 Lifted = new(0, LiftRise, -LiftDepth);
 
     private int _shakeTile, _liftTile;
     private int _shakeX, _shakeY, _shakeZ, _liftX, _liftY, _liftZ;
@@ -63,7 +65,7 @@ public partial class MakeCube
             _lift = MathF.Min(1f, _lift + dt * LiftRate);
             GameObject o = childCubeObj[_liftTile];
             if (o == null || o.IsDestroyed) { _liftTile = 0; return; }
-            Vector3 raised = MastPosition + CellOffset(_liftX, _liftY, _liftZ) - new Vector3(0, 0, LiftDepth * _lift);
+            Vector3 raised = MastPosition + CellOffset(_liftX, _liftY, _liftZ) + Lifted * _lift;
             o.Transform.Position = raised;
             if (childCubeMask0 != null) childCubeMask0.Transform.Position = raised;
         }

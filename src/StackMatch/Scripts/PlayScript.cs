@@ -449,7 +449,7 @@ public partial class PlayScript : Component, IActionHandler
         SetText(Text_Time, FinalTimeFormatted);
         SetText(Text_Message, DebugMessageString);
 
-        Engine.Gui.Label(new Rect(GuiBottomStartX, GuiBottomStartY, GuiBottomWidth, GuiBottomHeight), "", gsBottomBar ??= new GuiStyle());
+        if (!Paused) Engine.Gui.Label(new Rect(GuiBottomStartX, GuiBottomStartY, GuiBottomWidth, GuiBottomHeight), "", gsBottomBar ??= new GuiStyle());
     }
 
     /// <summary>The board's readout in words: "82 tiles · 13 pairs free".</summary>

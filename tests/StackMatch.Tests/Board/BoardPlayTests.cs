@@ -56,7 +56,7 @@ public class BoardPlayTests : IDisposable
         Vector3 aHome = a.Transform.Position;
         _stage.Tap(9, 3, 0);
         _stage.Frames(10);
-        Assert.Equal(aHome - new Vector3(0, 0, MakeCube.LiftDepth), a.Transform.Position);
+        Assert.Equal(aHome + new Vector3(0, MakeCube.LiftRise, -MakeCube.LiftDepth), a.Transform.Position);
         Assert.Equal(a.Transform.Position, Marker.Transform.Position);
         _stage.Tap(5, 3, 1); // another face: the pick moves on
         _stage.Frames(10);
