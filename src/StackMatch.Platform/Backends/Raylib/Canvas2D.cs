@@ -15,6 +15,9 @@ internal sealed class Canvas2D
     private Vector2[] _outline = new Vector2[128];
     private Vector2[] _inner = new Vector2[128];
 
+    /// <summary>While the UI draws: its kept picture, which may be signing calls rather than drawing them, or noting where they draw.</summary>
+    public KeptUi Kept;
+
     public static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
     public static RColor ToRaylib(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
@@ -26,7 +29,7 @@ internal sealed class Canvas2D
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.SetBlendMode(Kept?.Blend ?? Raylib_cs.BlendMode.Alpha);
     }
 
     public void End()
@@ -44,6 +47,7 @@ internal sealed class Canvas2D
     public void FillRect(Rect r, float radius, Color top, Color bottom)
     {
         if (r.W <= 0 || r.H <= 0 || (top.A <= 0 && bottom.A <= 0)) return;
+        if (Kept != null && Noted(1, r, radius, 0, 0, r, top, bottom)) return;
         radius = MathF.Max(0, MathF.Min(radius, MathF.Min(r.W, r.H) * 0.5f));
         int segments = CornerSegments(radius);
         if (segments == 0 || radius <= 0)
@@ -95,6 +99,7 @@ internal sealed class Canvas2D
     public void StrokeRect(Rect r, float radius, float width, Color color)
     {
         if (r.W <= 0 || r.H <= 0 || width <= 0 || color.A <= 0) return;
+        if (Kept != null && Noted(2, r, radius, width, 0, r, color, color)) return;
         width = MathF.Min(width, MathF.Min(r.W, r.H) * 0.5f);
         var inner = new Rect(r.X + width, r.Y + width, r.W - 2 * width, r.H - 2 * width);
         // Both outlines use the same corner steps so that their points pair up.
@@ -128,6 +133,7 @@ internal sealed class Canvas2D
         float strength = 1f - MathF.Pow(1f - alpha / layers, layers);
         float near = size / (2 * layers), far = size + near;
         var s = new Rect(r.X, r.Y + size * 0.5f, r.W, r.H);
+        if (Kept != null && Noted(3, r, radius, size, alpha, Grow(s, far), default, default)) return;
         radius = MathF.Max(0, MathF.Min(radius, MathF.Min(r.W, r.H) * 0.5f));
         var c = new Color(0, 0, 0, strength);
         FillRect(Grow(s, near), radius + near, c, c);
@@ -149,12 +155,32 @@ internal sealed class Canvas2D
         Rlgl.End();
     }
 
+    /// <summary>
+    /// While signing, adds a call (its kind and values) to the signature: true, draw nothing.
+    /// While keeping, notes the pixels it covers and lets it draw.
+    /// </summary>
+    private bool Noted(int kind, Rect r, float v1, float v2, float v3, Rect covers, Color a, Color b)
+    {
+        if (Kept.Signing)
+        {
+            Kept.Add(kind); Kept.Add(r); Kept.Add(v1); Kept.Add(v2); Kept.Add(v3); Kept.Add(a); Kept.Add(b);
+            return true;
+        }
+        if (Kept.Covering) Kept.Cover(covers);
+        return false;
+    }
+
     private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.W + 2 * by, r.H + 2 * by);
 
     /// <summary>A picture, or the part of it in <paramref name="uv"/> (fractions, y down), stretched over a rectangle.</summary>
     public void Image(Texture2D texture, Rect r, Rect uv, Color tint)
     {
         if (r.W <= 0 || r.H <= 0 || tint.A <= 0) return;
+        if (Kept != null)
+        {
+            if (Kept.Signing) { Kept.Add((int)texture.Id); Kept.Add(texture.Width); Kept.Add(texture.Height); Kept.Add(uv); }
+            if (Noted(4, r, 0, 0, 0, r, tint, tint)) return;
+        }
         var src = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.W * texture.Width, uv.H * texture.Height);
         RL.DrawTexturePro(texture, src, new Rectangle(r.X, r.Y, r.W, r.H), Vector2.Zero, 0, ToRaylib(tint));
     }

@@ -139,7 +139,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         _canvas = new Canvas2D();
         _fonts = new FontCache(engine.Log);
         _scene = new SceneRenderer(_gpu, _canvas, perPixel: Quality == RenderQuality.Full);
-        _ui = new UiRenderer(_canvas, new TextRenderer(_fonts), _gpu);
+        _ui = new UiRenderer(_canvas, new TextRenderer(_fonts), _gpu, keep: Quality == RenderQuality.Lean);
         RestorePlacement(engine);
         if (_fullscreen) SetFullscreen(true);
         UpdateSize(engine);
@@ -329,7 +329,8 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
     {
         _fonts.Traditional = engine.System.TraditionalChinese;
         ShowHand(engine);
-        _fonts.BeginFrame(Environment.TickCount64 - _lastResizeMs < ResizeRestMs);
+        bool resizing = Environment.TickCount64 - _lastResizeMs < ResizeRestMs;
+        _fonts.BeginFrame(resizing);
         RL.BeginDrawing();
         Rlgl.Viewport(0, 0, _width, _height);
         RL.ClearBackground(Canvas2D.ToRaylib(engine.Render.ClearColor));
@@ -338,7 +339,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         UploadPrepared();
         _scene.Draw(engine, _width, _height);
         long scene = Stopwatch.GetTimestamp();
-        _ui.Draw(engine, _width, _height);
+        _ui.Draw(engine, _width, _height, fontsKey: (resizing ? 1 : 0) | (_fonts.Traditional ? 2 : 0));
         LastSceneMilliseconds = Stopwatch.GetElapsedTime(start, scene).TotalMilliseconds;
         LastUiMilliseconds = Stopwatch.GetElapsedTime(scene).TotalMilliseconds;
     }
@@ -422,6 +423,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
     {
         if (!_open) return;
         _fonts.Dispose();
+        _ui.Dispose();
         _scene.Dispose();
         _gpu.Dispose();
         _buttonEvents?.Dispose();

@@ -15,9 +15,23 @@ internal sealed unsafe class TextRenderer
 
     public TextRenderer(FontCache fonts) { _fonts = fonts; }
 
+    /// <summary>While the UI draws: its kept picture, which may be signing calls rather than drawing them, or noting where they draw.</summary>
+    public KeptUi Kept;
+
+    // Where this call's glyphs went, for the kept picture.
+    private float _x0, _y0, _x1, _y1;
+
     public void Draw(string text, Rect rect, float pixelSize, Color color, TextAnchor anchor, bool wrap, bool bold, bool shadow)
     {
         if (string.IsNullOrEmpty(text) || color.A <= 0 || pixelSize < 1) return;
+        if (Kept is { Signing: true })
+        {
+            Kept.Add(5); Kept.Add(text); Kept.Add(rect); Kept.Add(pixelSize); Kept.Add(color);
+            Kept.Add((int)anchor); Kept.Add(wrap); Kept.Add(bold); Kept.Add(shadow);
+            return;
+        }
+        _x0 = _y0 = float.MaxValue;
+        _x1 = _y1 = float.MinValue;
         int size = (int)MathF.Round(pixelSize);
         TextFonts f = _fonts.Get(text, size, bold);
         float drawSize = f.Main.IsTrueType ? size : f.Main.Font.BaseSize * f.Main.ScaleFor(size);
@@ -49,6 +63,7 @@ internal sealed unsafe class TextRenderer
             DrawRun(text, start, end, f, size, x, ly, color);
             y += lineHeight;
         }
+        if (Kept is { Covering: true } && _x1 > _x0) Kept.Cover(new Rect(_x0, _y0, _x1 - _x0, _y1 - _y0));
     }
 
     /// <summary>Width in pixels of one line of text.</summary>
@@ -80,7 +95,7 @@ internal sealed unsafe class TextRenderer
         return (info.AdvanceX != 0 ? info.AdvanceX : f.Font.Recs[g].Width) * scale + (f.IsTrueType ? 0 : scale);
     }
 
-    private static void DrawRun(string text, int start, int end, TextFonts f, int size, float x, float y, Color color)
+    private void DrawRun(string text, int start, int end, TextFonts f, int size, float x, float y, Color color)
     {
         Raylib_cs.Color tint = Canvas2D.ToRaylib(color);
         for (int i = start; i < end;)
@@ -103,6 +118,8 @@ internal sealed unsafe class TextRenderer
                 var dst = new Rectangle(x + (info.OffsetX - pad) * scale, y + dy + (info.OffsetY - pad) * scale,
                                         (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
                 RL.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
+                _x0 = MathF.Min(_x0, dst.X); _y0 = MathF.Min(_y0, dst.Y);
+                _x1 = MathF.Max(_x1, dst.X + dst.Width); _y1 = MathF.Max(_y1, dst.Y + dst.Height);
             }
             x += (info.AdvanceX != 0 ? info.AdvanceX : rec.Width) * scale + (sf.IsTrueType ? 0 : scale);
         }

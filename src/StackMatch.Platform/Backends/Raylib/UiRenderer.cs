@@ -7,24 +7,69 @@ namespace StackMatch.Platform;
 /// with the immediate-mode GUI between the scene's canvases and the overlays
 /// (<see cref="UiCanvas.OverlaySortOrder"/>), in screen pixels with y down from the top.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private readonly Canvas2D _canvas;
     private readonly TextRenderer _text;
     private readonly GpuResources _gpu;
     private readonly List<UiCanvas> _canvases = new();
+    private readonly KeptUi _kept;
 
-    public UiRenderer(Canvas2D canvas, TextRenderer text, GpuResources gpu)
+    /// <param name="keep">keep the UI as a picture while it holds (see <see cref="KeptUi"/>): for software GL</param>
+    public UiRenderer(Canvas2D canvas, TextRenderer text, GpuResources gpu, bool keep)
     {
         _canvas = canvas;
         _text = text;
         _gpu = gpu;
+        _kept = keep ? new KeptUi() : null;
     }
 
-    public void Draw(Engine engine, int width, int height)
+    /// <param name="fontsKey">what else the text's look depends on (the fonts' state), for the kept picture</param>
+    public void Draw(Engine engine, int width, int height, int fontsKey)
+    {
+        UiCanvasOrder.Collect(engine, _canvases);
+        bool keep = false;
+        if (_kept != null)
+        {
+            // First only signed: what would be drawn, without drawing it.
+            _kept.BeginSigning(width, height, fontsKey);
+            Attach(_kept);
+            DrawAll(engine, width, height);
+            Attach(null);
+            if (_kept.EndSigning(width, height, out keep))
+            {
+                Show(width, height);
+                return;
+            }
+            keep = keep && _kept.BeginKeeping(width, height);
+            if (keep) Attach(_kept);
+        }
+        _canvas.Begin(width, height);
+        DrawAll(engine, width, height);
+        _canvas.End();
+        if (!keep) return;
+        Attach(null);
+        _kept.EndKeeping();
+        Show(width, height);
+    }
+
+    private void Show(int width, int height)
     {
         _canvas.Begin(width, height);
-        UiCanvasOrder.Collect(engine, _canvases);
+        _kept.Show();
+        _canvas.End();
+    }
+
+    private void Attach(KeptUi kept)
+    {
+        _canvas.Kept = kept;
+        _text.Kept = kept;
+    }
+
+    public void Dispose() => _kept?.Dispose();
+
+    private void DrawAll(Engine engine, int width, int height)
+    {
         int i = 0;
         for (; i < _canvases.Count && _canvases[i].SortOrder < UiCanvas.OverlaySortOrder; i++)
             DrawNode(_canvases[i].GameObject, _canvases[i].RootRect, _canvases[i].Scale, 1f);
@@ -33,7 +78,6 @@ internal sealed class UiRenderer
         for (; i < _canvases.Count; i++)
             DrawNode(_canvases[i].GameObject, _canvases[i].RootRect, _canvases[i].Scale, 1f);
         DrawFocusRing(engine, width, height);
-        _canvas.End();
     }
 
     /// <summary>Lays out and draws one object and its children; <paramref name="fade"/> dims a disabled button's contents.</summary>
