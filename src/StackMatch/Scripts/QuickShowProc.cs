@@ -166,9 +166,10 @@ public class QuickShowProc : Component
         RecordCount = (uint)val < (uint)LevelRandScript.RecordCount.Length ? LevelRandScript.RecordCount[val] : 0;
         FinalTimeFormatted = PlayScript.FormatClock(RecordTime);
         TextTable t = Texts.Of(Engine);
-        LabelText = RecordTime < PlayScript.MinRecordTime
-            ? t.Format("preview.level", Level1)
-            : t.Format("preview.record", Level1, FinalTimeFormatted, RecordCount);
+        // In words: "Level 4 · best 01:39 · 1 win", or "Level 5 · not played yet".
+        if (RecordTime >= PlayScript.MinRecordTime)
+            LabelText = RecordCount == 1 ? t.Format("preview.record.one", Level1, FinalTimeFormatted) : t.Format("preview.record", Level1, FinalTimeFormatted, RecordCount);
+        else LabelText = RecordCount > 0 ? t.Format("preview.wins", Level1, RecordCount) : t.Format("preview.unplayed", Level1);
     }
 
     /// <summary>

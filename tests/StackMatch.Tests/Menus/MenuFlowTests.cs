@@ -66,7 +66,7 @@ public class MenuFlowTests
         s.RunUntil(() => s.Scene == SceneNames.LevelRandom && LevelRandScript.RunStep == PickerSteps.PageBackShown, 1200);
         QuickShowProc shown = s.Engine.Find(ScenePaths.LevelRandom.Slot(level % 3)).GetComponent<QuickShowProc>();
         Assert.Equal(level + 1, shown.Level1);
-        Assert.EndsWith("#1)", shown.LabelText);
+        Assert.EndsWith(" · 1 win", shown.LabelText);
 
         // Then round again: the menu, and the browser on page 0.
         s.RunUntil(() => s.Scene == SceneNames.Menu, 1200);

@@ -146,11 +146,11 @@ public class RandomBrowserTests
     }
 
     [Theory]
-    [InlineData(0f, 0, "Level:5")]
-    [InlineData(3f, 4, "Level:5")]
-    [InlineData(83.4f, 2, "Level:5  (01:23#2)")]
-    [InlineData(125f, 1, "Level:5  (02:05#1)")]
-    [InlineData(6000f, 12, "Level:5  (100:00#12)")]
+    [InlineData(0f, 0, "Level 5 · not played yet")]
+    [InlineData(3f, 4, "Level 5 · 4 wins")]
+    [InlineData(83.4f, 2, "Level 5 · best 01:23 · 2 wins")]
+    [InlineData(125f, 1, "Level 5 · best 02:05 · 1 win")]
+    [InlineData(6000f, 12, "Level 5 · best 100:00 · 12 wins")]
     public void The_label_shows_the_number_and_a_best_time_of_at_least_5_seconds_with_the_wins(float time, int wins, string label)
     {
         using PickerStage s = Open(1, store: e =>
