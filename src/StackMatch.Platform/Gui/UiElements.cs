@@ -32,7 +32,7 @@ public sealed class UiCanvas : Component
         get
         {
             Screen s = Engine.Screen;
-            float reserved = FullWindow ? 0 : Math.Clamp(s.ReservedBottom, 0, s.Height / 3f);
+            float reserved = FullWindow ? 0 : s.ReservedStrip;
             return new Rect(0, 0, s.Width, s.Height - reserved);
         }
     }

@@ -37,6 +37,9 @@ public sealed class Screen
     /// themselves out above it (see <see cref="UiCanvas.FullWindow"/>), so it never covers their buttons.
     /// </summary>
     public float ReservedBottom { get; set; }
+
+    /// <summary>The part of <see cref="ReservedBottom"/> that layouts leave free: never more than a third of the window.</summary>
+    public float ReservedStrip => Height > 0 ? Math.Clamp(ReservedBottom, 0, Height / 3f) : 0;
 }
 
 /// <summary>Scene-wide light and look settings.</summary>

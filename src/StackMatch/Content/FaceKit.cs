@@ -65,6 +65,11 @@ public sealed class FaceKit : IDisposable
         StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
     };
 
+    /// <summary>A colour of the game (0 to 1 a channel) as a drawing colour, each channel rounded to the nearest byte.</summary>
+    public static SKColor ToSk(Color c) =>
+        new((byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
+            (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.A, 0f, 1f) * 255f));
+
     public static SKColor Darker(SKColor c, float k = 0.55f) =>
         new((byte)(c.Red * k), (byte)(c.Green * k), (byte)(c.Blue * k), c.Alpha);
 

@@ -36,7 +36,7 @@ public static class GameIcon
         using (var felt = new SKPaint { IsAntialias = true })
         {
             felt.Shader = SKShader.CreateLinearGradient(new SKPoint(0, inset), new SKPoint(0, s - inset),
-                new[] { ToSk(Theme.Felt.Scaled(0.95f)), ToSk(Theme.Felt.Scaled(0.5f)) }, SKShaderTileMode.Clamp);
+                new[] { FaceKit.ToSk(Theme.Felt.Scaled(0.95f)), FaceKit.ToSk(Theme.Felt.Scaled(0.5f)) }, SKShaderTileMode.Clamp);
             canvas.DrawRoundRect(square, s * 0.2f, s * 0.2f, felt);
         }
 
@@ -63,19 +63,15 @@ public static class GameIcon
                 under.Offset(0f, reach / 3f);
                 canvas.DrawRoundRect(under, r, r, shadow);
             }
-            fill.Color = ToSk(p.Fill);
+            fill.Color = FaceKit.ToSk(p.Fill);
             canvas.DrawRoundRect(rect, r, r, fill);
             if (fine && p.Outline.A > 0f)
             {
-                line.Color = ToSk(p.Outline);
+                line.Color = FaceKit.ToSk(p.Outline);
                 canvas.DrawRoundRect(rect, r, r, line);
             }
         }
     }
-
-    private static SKColor ToSk(Color c) =>
-        new((byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
-            (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.A, 0f, 1f) * 255f));
 
     /// <summary>The icon at <paramref name="size"/> pixels as a PNG file's bytes.</summary>
     public static byte[] Png(int size) => Png(Draw(size));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
 using StackMatch.Platform;
+using StackMatch.Scenes.Kit;
 
 namespace StackMatch.Content;
 
@@ -52,9 +53,11 @@ public static class LevelArt
     // Transparent pieces are drawn in this order where they overlap.
     private const int FrameOrder = 0, LockOrder = 1, GlyphOrder = 2, ButtonOrder = 3;
 
-    private static readonly SKColor Teal = new(0x3f, 0x9a, 0x86), TealDeep = new(0x2c, 0x75, 0x65);
-    private static readonly SKColor Amber = new(0xf0, 0xb5, 0x4a), AmberDeep = new(0xd1, 0x8a, 0x2b);
-    private static readonly SKColor Ivory = new(0xf4, 0xf1, 0xe8);
+    // The theme's colours, so the boards' pieces match the buttons and cards of the other screens.
+    private static readonly SKColor Teal = FaceKit.ToSk(Theme.Teal), TealDeep = FaceKit.ToSk(Theme.TealDeep);
+    private static readonly SKColor Amber = FaceKit.ToSk(Theme.Amber), AmberDeep = FaceKit.ToSk(Theme.AmberDeep);
+    private static readonly SKColor Ivory = FaceKit.ToSk(Theme.Value);
+    // The die's pips: darker than any colour of the theme.
     private static readonly SKColor InkDark = new(0x10, 0x1c, 0x18);
 
     private sealed record Picture(int Width, int Height, byte[] Pixels);
@@ -133,7 +136,7 @@ public static class LevelArt
             var p = new Dictionary<string, Picture>(StringComparer.OrdinalIgnoreCase)
             {
                 [PlateEasy] = Plate(kit, "Easy", 1, new SKColor(0x3f, 0x9a, 0x6a)),
-                [PlateMedium] = Plate(kit, "Medium", 2, new SKColor(0xd1, 0x8a, 0x2b)),
+                [PlateMedium] = Plate(kit, "Medium", 2, AmberDeep),
                 [PlateHard] = Plate(kit, "Hard", 3, new SKColor(0xb8, 0x45, 0x3a)),
                 [PlateChallenge] = Plate(kit, "Challenge", 0, new SKColor(0x4a, 0x62, 0xb8)),
                 [ArrowLeft] = Arrow(left: true),

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StackMatch.Content;
 using StackMatch.Platform;
+using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
 
 namespace StackMatch.Scenes;
@@ -17,7 +18,7 @@ public static class LevelChallengeScene
     public static void Build(Engine engine)
     {
         engine.Render.Ambient = new Color(0.5f, 0.52f, 0.53f);
-        Camera camera = LevelScene.BoardCamera(engine, ScenePaths.LevelChallenge.MainCamera, ViewCenter, ViewHalfExtent);
+        Camera camera = Cameras.Board(engine, ScenePaths.LevelChallenge.MainCamera, ViewCenter, ViewHalfExtent);
         LevelScene.Sun(engine);
 
         var scripts = new GameObject(engine, ScenePaths.LevelChallenge.Scripts);

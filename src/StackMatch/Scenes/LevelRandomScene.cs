@@ -116,24 +116,17 @@ public static class LevelRandomScene
         frames.GetComponent<UiCanvas>().FullWindow = true;
         for (int i = 0; i < 3; i++) frames.AddComponent<SlotFrame>().Set(browser, i, frames.Transform);
 
-        (string name, string label, Func<bool> press, ButtonLook look, float width)[] buttons =
+        UiButton[] buttons = Widgets.Row(engine, p, bottom, new Vector2(0, -112f), 56f, 16f, new ButtonSpec[]
         {
-            (Names.ButtonHome, t["browser.home"], browser.OnButton_home, Theme.QuietButton, 130f),
-            (Names.ButtonTenBack, "\u00ab 10", browser.OnButton_ff, Theme.SecondaryButton, 110f),
-            (Names.ButtonBack, "\u2039", browser.OnButton_left, Theme.SecondaryButton with { FontSize = 30f }, 90f),
-            (Names.ButtonOn, "\u203a", browser.OnButton_right, Theme.SecondaryButton with { FontSize = 30f }, 90f),
-            (Names.ButtonTenOn, "10 \u00bb", browser.OnButton_fw, Theme.SecondaryButton, 110f),
-            (Names.ButtonRandom, t["browser.random"], browser.OnButton_random, Theme.PrimaryButton, 150f),
-        };
-        float gap = 16f, total = -gap;
-        foreach (var b in buttons) total += b.width + gap;
-        float x = -total / 2f;
-        foreach (var b in buttons)
-        {
-            UiButton button = Widgets.Button(engine, p, b.name, b.label, bottom, new Vector2(x + b.width / 2f, -112f), new Vector2(b.width, 56f), b.look, b.press);
-            button.Clicks = b.name is "Pb_home" or "Pb_random"; // the others sound as the page turns
-            x += b.width + gap;
-        }
+            new(Names.ButtonHome, t["browser.home"], Theme.QuietButton, Press: browser.OnButton_home, Width: 130f),
+            new(Names.ButtonTenBack, "\u00ab 10", Theme.SecondaryButton, Press: browser.OnButton_ff, Width: 110f),
+            new(Names.ButtonBack, "\u2039", Theme.SecondaryButton with { FontSize = 30f }, Press: browser.OnButton_left, Width: 90f),
+            new(Names.ButtonOn, "\u203a", Theme.SecondaryButton with { FontSize = 30f }, Press: browser.OnButton_right, Width: 90f),
+            new(Names.ButtonTenOn, "10 \u00bb", Theme.SecondaryButton, Press: browser.OnButton_fw, Width: 110f),
+            new(Names.ButtonRandom, t["browser.random"], Theme.PrimaryButton, Press: browser.OnButton_random, Width: 150f),
+        });
+        // The others sound as the page turns.
+        foreach (UiButton b in buttons) b.Clicks = b.GameObject.Name is Names.ButtonHome or Names.ButtonRandom;
 
         Widgets.Text(engine, p, "Controls", t["browser.controls"], bottom, new Vector2(0, -22f),
             new Vector2(900f, 20f), Theme.CaptionSize, Theme.Caption.WithAlpha(0.85f));

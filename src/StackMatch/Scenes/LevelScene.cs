@@ -27,7 +27,7 @@ public static class LevelScene
         engine.Render.Ambient = new Color(0.36f, 0.37f, 0.38f);
         engine.Render.ClearColor = Theme.Felt.Scaled(0.6f);
 
-        Camera camera = BoardCamera(engine, ScenePaths.Level.MainCamera, ViewCenter, ViewHalfExtent);
+        Camera camera = Cameras.Board(engine, ScenePaths.Level.MainCamera, ViewCenter, ViewHalfExtent);
         int thumbs = 0;
         for (int i = 0; i < 9; i++) thumbs |= 1 << (FirstThumbLayer + i);
         camera.CullingMask = ~thumbs;
@@ -65,23 +65,6 @@ public static class LevelScene
         }
 
         Caption(engine, Texts.Of(engine)["levels.controls"]);
-    }
-
-    /// <summary>An orthographic camera over a rectangle of the boards' plane, with the felt behind.</summary>
-    internal static Camera BoardCamera(Engine engine, string name, Vector2 center, Vector2 halfExtent)
-    {
-        var cameraObj = new GameObject(engine, name);
-        Camera camera = cameraObj.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.NearClip = 0.1f;
-        camera.FarClip = 30f;
-        camera.Background = Theme.Felt.Scaled(0.8f);
-        camera.BackgroundBottom = Theme.Felt.Scaled(0.42f);
-        OrthoFit fit = cameraObj.AddComponent<OrthoFit>();
-        fit.Center = center;
-        fit.HalfExtent = halfExtent;
-        fit.Fit();
-        return camera;
     }
 
     internal static void Sun(Engine engine)

@@ -63,7 +63,7 @@ public static class MainGameScene
 
         play._camPlayer = camera;
         play.quatAng = Angles.FromEuler(-90f, 0f, 0f); // the leaves burst upward
-        play.gsBottomBar = new GuiStyle { Background = new Color(0.02f, 0.06f, 0.05f, 0.55f) };
+        play.gsBottomBar = TextStyles.BottomBar();
 
         BuildPanel(engine, play);
     }
@@ -75,7 +75,7 @@ public static class MainGameScene
     public static Rect FreeArea(Screen screen)
     {
         float scale = Theme.UiScale(screen);
-        float reserved = Math.Clamp(screen.ReservedBottom, 0, screen.Height / 3f);
+        float reserved = screen.ReservedStrip;
         float side = (SideMargin + ColumnWidth + 14f) * scale;
         float top = 12f * scale, bottom = screen.Height - reserved - (30f + 8f) * scale;
         return new Rect(side, top, MathF.Max(1f, screen.Width - 2 * side), MathF.Max(1f, bottom - top));
@@ -92,106 +92,10 @@ public static class MainGameScene
 
     // ---- The table ----
 
-    private const string FeltTexturePath = "MainGame/FeltTexture";
-
     private static void BuildTable(Engine engine)
     {
-        GameObject table = BuildFelt(engine, "Table", 10f, 8, 5);
+        GameObject table = FeltTable.Build(engine, "Table", 10f, 8, 5);
         table.Transform.Position = new Vector3(0f, 0f, 1.1f);
-    }
-
-    /// <summary>A lit felt plane facing the viewer (-z), <paramref name="across"/> × <paramref name="down"/> quads of <paramref name="cell"/> units; the menus stand on it too.</summary>
-    internal static GameObject BuildFelt(Engine engine, string name, float cell, int across, int down)
-    {
-        if (!engine.Resources.Contains(FeltTexturePath))
-            engine.Resources.Register(FeltTexturePath, MakeFeltTexture(256));
-        var material = new Material("MainGame/Felt")
-        {
-            Texture = engine.Resources.Load<Texture>(FeltTexturePath),
-            Color = Felt,
-            Lit = true,
-            Specular = 0f,
-        };
-        var table = new GameObject(engine, name);
-        MeshRenderer r = table.AddComponent<MeshRenderer>();
-        // The table is made anew for each scene and let go with it.
-        r.Mesh = engine.Scenes.Own(MakeTiledPlane(cell, across, down));
-        r.SharedMaterials = new[] { material };
-        r.CastShadows = false;
-        return table;
-    }
-
-    /// <summary>A flat grid of quads facing the viewer, each quad showing the whole (tileable) texture.</summary>
-    private static Mesh MakeTiledPlane(float cell, int across, int down)
-    {
-        int quads = across * down;
-        var positions = new Vector3[quads * 4];
-        var normals = new Vector3[quads * 4];
-        var uvs = new Vector2[quads * 4];
-        var tris = new int[quads * 6];
-        float x0 = -cell * across / 2f, y0 = cell * down / 2f;
-        int v = 0, t = 0;
-        for (int j = 0; j < down; j++)
-        for (int i = 0; i < across; i++)
-        {
-            float left = x0 + i * cell, top = y0 - j * cell;
-            positions[v] = new Vector3(left, top, 0);
-            positions[v + 1] = new Vector3(left + cell, top, 0);
-            positions[v + 2] = new Vector3(left + cell, top - cell, 0);
-            positions[v + 3] = new Vector3(left, top - cell, 0);
-            uvs[v] = new Vector2(0, 0);
-            uvs[v + 1] = new Vector2(1, 0);
-            uvs[v + 2] = new Vector2(1, 1);
-            uvs[v + 3] = new Vector2(0, 1);
-            for (int k = 0; k < 4; k++) normals[v + k] = -Vector3.UnitZ;
-            // Clockwise seen from the viewer at -z.
-            tris[t++] = v; tris[t++] = v + 1; tris[t++] = v + 2;
-            tris[t++] = v; tris[t++] = v + 2; tris[t++] = v + 3;
-            v += 4;
-        }
-        return new Mesh("MainGame/Table", positions, normals, uvs, new[] { tris });
-    }
-
-    /// <summary>
-    /// Felt: fine fibre noise over a soft mottle, both periodic in the texture so the quads join
-    /// without seams. Grey values; the material's colour gives the green.
-    /// </summary>
-    internal static Texture MakeFeltTexture(int size)
-    {
-        var px = new byte[size * size * 4];
-        for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float mottle = PeriodicNoise(x, y, size, 32) * 0.6f + PeriodicNoise(x, y, size, 8) * 0.4f;
-            float fibre = Hash(x, y, 7) * 0.5f + Hash(x / 2, y, 11) * 0.5f;
-            float g = 0.86f + (mottle - 0.5f) * 0.12f + (fibre - 0.5f) * 0.07f;
-            byte b = (byte)Math.Clamp(g * 255f, 0f, 255f);
-            int o = (y * size + x) * 4;
-            px[o] = b; px[o + 1] = b; px[o + 2] = b; px[o + 3] = 255;
-        }
-        // Always drawn larger than it is (a texel covers several pixels), so no mipmaps.
-        return new Texture("MainGame/Felt", size, size, px) { Mipmaps = false };
-    }
-
-    private static float Hash(int x, int y, int salt)
-    {
-        uint h = (uint)(x * 374761393 + y * 668265263 + salt * 2147483647);
-        h = (h ^ (h >> 13)) * 1274126177u;
-        h ^= h >> 16;
-        return (h & 0xFFFF) / 65535f;
-    }
-
-    /// <summary>Smooth value noise with <paramref name="period"/> cells across the texture, wrapping at its edges.</summary>
-    private static float PeriodicNoise(int x, int y, int size, int period)
-    {
-        float fx = (float)x / size * period, fy = (float)y / size * period;
-        int ix = (int)fx, iy = (int)fy;
-        float tx = fx - ix, ty = fy - iy;
-        tx = tx * tx * (3 - 2 * tx);
-        ty = ty * ty * (3 - 2 * ty);
-        float Corner(int cx, int cy) => Hash(((cx % period) + period) % period, ((cy % period) + period) % period, period);
-        float a = Corner(ix, iy), b = Corner(ix + 1, iy), c = Corner(ix, iy + 1), d = Corner(ix + 1, iy + 1);
-        return a + (b - a) * tx + (c - a) * ty + (a - b - c + d) * tx * ty;
     }
 
     // ---- The heads-up panel ----
@@ -292,9 +196,8 @@ public static class MainGameScene
     /// </summary>
     private static void BuildPauseCover(Engine engine, Transform canvas, PlayScript play, TextTable t)
     {
-        GameObject cover = Widgets.Panel(engine, canvas, Names.PauseCover, Felt.Scaled(0.45f).WithAlpha(1f));
-        UiLayer layer = cover.AddComponent<UiLayer>();
-        layer.OnBack = play.Resume;
+        UiLayer layer = Widgets.Modal(engine, canvas, Names.PauseCover, Felt.Scaled(0.45f).WithAlpha(1f), play.Resume);
+        GameObject cover = layer.GameObject;
         layer.OnPress = play.Resume;
         layer.OnAction = a =>
         {
@@ -322,17 +225,13 @@ public static class MainGameScene
 
     private static void BuildFinalPanel(Engine engine, Transform canvas, PlayScript play, TextTable t)
     {
-        GameObject final = Widgets.Panel(engine, canvas, Names.FinalPanel, Theme.Backdrop);
         // Over the board while shown: the board takes no press or key, and Back leaves as Home does.
-        final.AddComponent<UiLayer>().OnBack = () => play.OnButtonHome();
+        GameObject final = Widgets.Modal(engine, canvas, Names.FinalPanel, Theme.Backdrop, () => play.OnButtonHome()).GameObject;
 
         Vector2 center = new(0.5f, 0.5f);
-        GameObject card = Widgets.Image(engine, final.Transform, "Card", center, new Vector2(0, 40f), new Vector2(460f, 300f),
-            Theme.DialogCard, Theme.DialogRadius, Theme.Amber.WithAlpha(0.55f), shadow: 16f);
-        card.GetComponent<UiImage>().OutlineWidth = 2f;
+        Widgets.DialogCard(engine, final.Transform, new Vector2(460f, 300f), new Vector2(0, 40f));
 
-        Widgets.Text(engine, final.Transform, "Title", t["final.title"], center, new Vector2(0, -65f), new Vector2(420f, 44f), Theme.TitleSize,
-            Theme.Amber, TextAnchor.MiddleCenter, bold: true);
+        Widgets.DialogTitle(engine, final.Transform, "Title", t["final.title"], center, new Vector2(0, -65f), new Vector2(420f, 44f));
         Widgets.Text(engine, final.Transform, "TimeCaption", t[MenuScript.RelaxedFlag ? "final.relaxed" : "final.time"], center, new Vector2(0, -20f), new Vector2(420f, 22f), 16f,
             Theme.Caption, TextAnchor.MiddleCenter);
         Widgets.Text(engine, final.Transform, Names.FinalText, "", center, new Vector2(0, 28f), new Vector2(420f, 64f), 54f, Theme.Value,
@@ -341,12 +240,13 @@ public static class MainGameScene
         Widgets.Text(engine, final.Transform, Names.FinalNote, "", center, new Vector2(0, 76f), new Vector2(440f, 26f), 18f, Theme.Amber,
             TextAnchor.MiddleCenter, bold: true);
 
-        float y = 140f;
-        Vector2 size = new(100f, 50f);
-        Widgets.Button(engine, final.Transform, Names.ButtonHome, t["final.home"], center, new Vector2(-165f, y), size, Theme.CardButton, play.OnButtonHome);
-        Widgets.Button(engine, final.Transform, Names.ButtonAgain, t["final.again"], center, new Vector2(-55f, y), size, Theme.SecondaryButton, play.OnButtonAgain);
-        Widgets.Button(engine, final.Transform, Names.ButtonReplay, t["final.replay"], center, new Vector2(55f, y), size, Theme.SecondaryButton, play.OnButtonReplay);
-        Widgets.Button(engine, final.Transform, Names.ButtonNext, t["final.next"], center, new Vector2(165f, y), size, Theme.PrimaryButton, play.OnButtonNext);
+        Widgets.Row(engine, final.Transform, center, new Vector2(0, 140f), 50f, 10f, new ButtonSpec[]
+        {
+            new(Names.ButtonHome, t["final.home"], Theme.CardButton, Press: play.OnButtonHome, Width: 100f),
+            new(Names.ButtonAgain, t["final.again"], Theme.SecondaryButton, Press: play.OnButtonAgain, Width: 100f),
+            new(Names.ButtonReplay, t["final.replay"], Theme.SecondaryButton, Press: play.OnButtonReplay, Width: 100f),
+            new(Names.ButtonNext, t["final.next"], Theme.PrimaryButton, Press: play.OnButtonNext, Width: 100f),
+        });
     }
 
     /// <summary>
@@ -357,15 +257,14 @@ public static class MainGameScene
     {
         public PlayScript Play;
         private string _controls;
-        private GuiStyle _style;
-        private float _styleScale;
+        private readonly TextStyle _style = TextStyles.Controls();
 
         public override void Update()
         {
             if (Play == null) return;
             float h = 30f * Scale();
             // Above the banner once the win brings it back, not over its text.
-            float reserved = Math.Clamp(Engine.Screen.ReservedBottom, 0, Engine.Screen.Height / 3f);
+            float reserved = Engine.Screen.ReservedStrip;
             Play.GuiBottomStartX = 0;
             Play.GuiBottomStartY = Engine.Screen.Height - reserved - h;
             Play.GuiBottomWidth = Engine.Screen.Width;
@@ -376,13 +275,8 @@ public static class MainGameScene
         {
             // The pause cover hides everything of the game, the bar's words too.
             if (Play == null || Play.Paused) return;
-            float scale = Scale();
-            if (_style == null || _styleScale != scale)
-            {
-                _styleScale = scale;
-                _style = new GuiStyle { FontSize = (int)MathF.Round(14f * scale), TextColor = Theme.Caption, Alignment = TextAnchor.MiddleCenter };
-            }
-            Engine.Gui.Label(new Rect(Play.GuiBottomStartX, Play.GuiBottomStartY, Play.GuiBottomWidth, Play.GuiBottomHeight), _controls ??= Texts.Of(Engine)["game.controls"], _style);
+            Engine.Gui.Label(new Rect(Play.GuiBottomStartX, Play.GuiBottomStartY, Play.GuiBottomWidth, Play.GuiBottomHeight), _controls ??= Texts.Of(Engine)["game.controls"],
+                _style.At(Scale()));
         }
 
         private float Scale() => Theme.UiScale(Engine.Screen);

@@ -31,7 +31,7 @@ public static class MainScene
         GameObject back = Widgets.Panel(engine, canvas.Transform, "Background", Theme.Felt.Scaled(0.95f));
         back.GetComponent<UiImage>().ColorBottom = Theme.Felt.Scaled(0.5f);
 
-        TileStack(engine, canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f));
+        Widgets.Emblem(engine, canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f));
 
         var middle = new Vector2(0.5f, 0.5f);
         Widgets.Text(engine, canvas.Transform, Names.Title, GameTitle, middle, new Vector2(0, 40f), new Vector2(800f, 80f),
@@ -48,13 +48,5 @@ public static class MainScene
         bar.GetComponent<UiRect>().Pivot = new Vector2(0f, 0.5f);
         bar.Transform.LocalScale = new Vector3(0f, 1f, 1f);
         bar.AddComponent<LoadBarScript>();
-    }
-
-    /// <summary>The game's emblem (see <see cref="Content.Emblem"/>) as UI images, also on its advert cards.</summary>
-    public static void TileStack(Engine engine, Transform parent, Vector2 anchor, Vector2 center, float scale = 1f)
-    {
-        foreach (Content.Emblem.Part part in Content.Emblem.Parts)
-            Widgets.Image(engine, parent, part.Name, anchor, center + part.Center * scale, part.Size * scale, part.Fill,
-                part.Radius * scale, part.Outline, shadow: part.Shadow * scale);
     }
 }

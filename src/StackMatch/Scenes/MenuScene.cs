@@ -71,7 +71,7 @@ public static class MenuScene
     /// <summary>The felt the block stands on, just behind its bottom layer.</summary>
     private static void BuildTable(Engine engine)
     {
-        GameObject table = MainGameScene.BuildFelt(engine, "Table", 4f, 6, 6);
+        GameObject table = FeltTable.Build(engine, "Table", 4f, 6, 6);
         table.Transform.Position = TargetPosition + new Vector3(0f, 0f, 0.32f);
     }
 
@@ -88,12 +88,12 @@ public static class MenuScene
             new Vector2(340f, 24f), Theme.BodySize, Theme.Caption, TextAnchor.MiddleLeft).Shadow = true;
 
         // Play cards along the bottom, one per face style.
+        UiButton[] cards = Widgets.Row(engine, p, bottom, new Vector2(0, -92f), 148f, 22f,
+            PlayCards.Select(c => new ButtonSpec(Names.ButtonPlay(c.style), "", Theme.QuietButton, Press: () => menu.OnButtonPlay(c.style), Width: 200f)).ToArray());
         for (int i = 0; i < PlayCards.Length; i++)
         {
             (int style, string label, int face) = PlayCards[i];
-            float x = (i - 1) * 222f;
-            UiButton b = Widgets.Button(engine, p, Names.ButtonPlay(style), "",
-                bottom, new Vector2(x, -92f), new Vector2(200f, 148f), Theme.QuietButton, () => menu.OnButtonPlay(style));
+            UiButton b = cards[i];
             UiImage card = b.GetComponent<UiImage>();
             card.CornerRadius = Theme.DialogRadius;
             card.OutlineColor = Theme.Amber.WithAlpha(0.35f);
@@ -106,21 +106,18 @@ public static class MenuScene
         Widgets.Text(engine, p, "SetsCaption", t["menu.sets"], topLeft, new Vector2(Theme.Margin + 70f, 170f), new Vector2(140f, 22f),
             Theme.CaptionSize, Theme.Caption, TextAnchor.MiddleLeft).Shadow = true;
         Vector2 setSize = new(140f, 40f);
-        for (int i = 0; i < LevelSets.Length; i++)
-        {
-            (int theme, string label) = LevelSets[i];
-            Widgets.Button(engine, p, Names.ButtonLevel(theme), t[label], topLeft,
-                new Vector2(Theme.Margin + 70f, 206f + i * 50f), setSize, Theme.QuietButton, () => menu.GotoLevel(theme));
-        }
+        Widgets.Column(engine, p, topLeft, new Vector2(Theme.Margin + 70f, 206f), setSize, 10f,
+            LevelSets.Select(s => new ButtonSpec(Names.ButtonLevel(s.theme), t[s.label], Theme.QuietButton, () => menu.GotoLevel(s.theme))).ToArray());
         Widgets.Button(engine, p, Names.ButtonChallenge, t["menu.challenge"], topLeft, new Vector2(Theme.Margin + 70f, 206f + LevelSets.Length * 50f + 14f),
             setSize, Theme.SecondaryButton with { FontSize = 18f }, () => menu.GotoLevelChallenge(0));
 
         // The player's own corner, under the level sets.
         float ownTop = 206f + LevelSets.Length * 50f + 14f + 74f;
-        Widgets.Button(engine, p, Names.ButtonStatistics, t["menu.statistics"], topLeft, new Vector2(Theme.Margin + 70f, ownTop), setSize,
-            Theme.QuietButton with { FontSize = 17f }, menu.OnButtonStatistics);
-        Widgets.Button(engine, p, Names.ButtonSettings, t["menu.settings"], topLeft, new Vector2(Theme.Margin + 70f, ownTop + 50f), setSize,
-            Theme.QuietButton with { FontSize = 17f }, menu.OnButtonSettings);
+        Widgets.Column(engine, p, topLeft, new Vector2(Theme.Margin + 70f, ownTop), setSize, 10f, new ButtonSpec[]
+        {
+            new(Names.ButtonStatistics, t["menu.statistics"], Theme.QuietButton with { FontSize = 17f }, Press: menu.OnButtonStatistics),
+            new(Names.ButtonSettings, t["menu.settings"], Theme.QuietButton with { FontSize = 17f }, Press: menu.OnButtonSettings),
+        });
 
         // Help and privacy, top right.
         Widgets.Button(engine, p, Names.ButtonHelp, t["menu.help"], topRight, new Vector2(-Theme.Margin - 85f, Theme.Margin + 24f), new Vector2(170f, 48f),

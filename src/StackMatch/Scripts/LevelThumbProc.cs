@@ -50,8 +50,8 @@ public class LevelThumbProc : Component
     private int[,,] _grid;
     private Vector3 _blockCenter;
     private float _blockRadiusX, _blockRadiusY;
-    private GuiStyle _number, _record, _empty;
-    private float _styleScale;
+    private readonly Scenes.Kit.TextStyle _number = Scenes.Kit.TextStyles.SlotNumber(), _record = Scenes.Kit.TextStyles.SlotRecord(),
+        _empty = Scenes.Kit.TextStyles.SlotEmpty();
     private string _numberText = "", _recordText = "", _notWon = "";
 
     /// <summary>The view comes from in front of the block and a little above it.</summary>
@@ -205,15 +205,8 @@ public class LevelThumbProc : Component
         // GUI rectangles are y down.
         var top = new Rect(r.X, h - (r.Y + r.H), r.W, r.H);
         float scale = MathF.Max(0.5f, r.H / 140f);
-        if (_number == null || _styleScale != scale)
-        {
-            _styleScale = scale;
-            _number = new GuiStyle { FontSize = (int)MathF.Round(22 * scale), Bold = true, TextColor = Scenes.Kit.Theme.Amber, Alignment = TextAnchor.UpperLeft, Padding = 6 * scale };
-            _record = new GuiStyle { FontSize = (int)MathF.Round(14 * scale), Bold = true, TextColor = Scenes.Kit.Theme.Value, Alignment = TextAnchor.LowerCenter, Padding = 5 * scale };
-            _empty = new GuiStyle { FontSize = (int)MathF.Round(12 * scale), TextColor = Scenes.Kit.Theme.Caption, Alignment = TextAnchor.LowerCenter, Padding = 5 * scale };
-        }
-        Engine.Gui.Label(top, _numberText, _number);
-        if (_recordText.Length > 0) Engine.Gui.Label(top, _recordText, _record);
-        else Engine.Gui.Label(top, _notWon, _empty);
+        Engine.Gui.Label(top, _numberText, _number.At(scale));
+        if (_recordText.Length > 0) Engine.Gui.Label(top, _recordText, _record.At(scale));
+        else Engine.Gui.Label(top, _notWon, _empty.At(scale));
     }
 }

@@ -55,7 +55,7 @@ public class QuickShowProc : Component
 
     private Camera _camera;
     private int[,,] _packed;
-    private int _fontForWidth = -1;
+    private readonly Scenes.Kit.TextStyle _label = Scenes.Kit.TextStyles.PreviewLabel();
     private static readonly Quaternion Turned = Angles.AxisAngle(Vector3.UnitX, 180f);
 
     public override void Start()
@@ -80,17 +80,7 @@ public class QuickShowProc : Component
             GuiLabelStartX = (v.X + 0.01f) * s.Width;
             GuiLabelStartY = s.Height - (v.Y + v.H) * s.Height;
         }
-        if (smallFont == null || _fontForWidth != s.Width)
-        {
-            _fontForWidth = s.Width;
-            smallFont = new GuiStyle
-            {
-                TextColor = Color.White,
-                FontSize = Math.Max(1, (int)(38f * (s.Width / 1920f))),
-                Bold = true,
-                Alignment = TextAnchor.UpperLeft,
-            };
-        }
+        smallFont = _label.Sized(Math.Max(1, (int)(38f * (s.Width / 1920f))));
     }
 
     /// <summary>Shows game level <paramref name="val"/> (0 to 167), or nothing for −1.</summary>

@@ -71,28 +71,18 @@ public static class AdSurfaces
     /// </summary>
     public static GameObject Card(Engine engine, string kind, HouseMessage message, Action onClose)
     {
-        GameObject root = Widgets.Canvas(engine, CardName, CardSortOrder);
-        root.SurvivesSceneLoad = true;
-        root.GetComponent<UiCanvas>().FullWindow = true;
         // Over everything while shown: no press or key reaches the scene, and Back closes it.
-        root.AddComponent<UiLayer>().OnBack = onClose;
-        GameObject backdrop = Widgets.Panel(engine, root.Transform, "Backdrop", new Color(0.01f, 0.03f, 0.03f, 0.82f));
-
+        (GameObject root, GameObject backdrop) = Widgets.Overlay(engine, CardName, CardSortOrder, 0.82f, onClose);
         var size = new Vector2(720f, 400f);
-        var middle = new Vector2(0.5f, 0.5f);
-        GameObject card = Widgets.Image(engine, backdrop.Transform, "Card", middle, Vector2.Zero, size, Theme.DialogCard,
-            Theme.DialogRadius, Theme.Amber.WithAlpha(0.55f), shadow: 18f);
-        card.GetComponent<UiImage>().OutlineWidth = 2f;
+        GameObject card = Widgets.DialogCard(engine, backdrop.Transform, size, shadow: 18f);
 
         var top = new Vector2(0.5f, 0f);
         Widgets.Text(engine, card.Transform, "Kind", kind.ToUpperInvariant(), new Vector2(0f, 0f), new Vector2(150f, 34f),
             new Vector2(240f, 24f), Theme.CaptionSize, Theme.Caption, TextAnchor.MiddleLeft, bold: true);
-        Widgets.Text(engine, card.Transform, "Title", message.Title, top, new Vector2(0, 120f), new Vector2(size.X - 80f, 56f),
-            44f, Theme.Amber, TextAnchor.MiddleCenter, bold: true);
-        UiText body = Widgets.Text(engine, card.Transform, "Body", message.Body, top, new Vector2(0, 200f), new Vector2(size.X - 120f, 70f),
-            22f, Theme.Value, TextAnchor.UpperCenter);
-        body.WordWrap = true;
-        Scenes.MainScene.TileStack(engine, card.Transform, top, new Vector2(0, 282f), 0.6f);
+        Widgets.DialogTitle(engine, card.Transform, "Title", message.Title, top, new Vector2(0, 120f), new Vector2(size.X - 80f, 56f), 44f);
+        Widgets.DialogBody(engine, card.Transform, "Body", message.Body, top, new Vector2(0, 200f), new Vector2(size.X - 120f, 70f),
+            22f, TextAnchor.UpperCenter);
+        Widgets.Emblem(engine, card.Transform, top, new Vector2(0, 282f), 0.6f);
         Widgets.Text(engine, card.Transform, "Reward", "", new Vector2(0.5f, 1f), new Vector2(0, -62f), new Vector2(size.X - 120f, 24f),
             Theme.CaptionSize, Theme.Amber, TextAnchor.MiddleCenter, bold: true);
         Widgets.Text(engine, card.Transform, "Hint", Texts.Of(engine)["ad.escape"], new Vector2(0.5f, 1f), new Vector2(0, -34f), new Vector2(300f, 24f),

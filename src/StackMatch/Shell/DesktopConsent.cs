@@ -118,27 +118,18 @@ public sealed class DesktopConsent : IConsent, IEngineService
 
     private GameObject BuildForm(Engine engine)
     {
-        GameObject root = Widgets.Canvas(engine, FormName, FormSortOrder);
-        root.SurvivesSceneLoad = true;
-        root.GetComponent<UiCanvas>().FullWindow = true;
         // The form wants an answer: it takes every press and key, and Esc does not reach the scene beneath (the menu would quit).
-        root.AddComponent<UiLayer>();
-        GameObject backdrop = Widgets.Panel(engine, root.Transform, "Backdrop", new Color(0.01f, 0.03f, 0.03f, 0.7f));
+        (GameObject root, GameObject backdrop) = Widgets.Overlay(engine, FormName, FormSortOrder, 0.7f);
         var size = new Vector2(640f, 400f);
-        GameObject card = Widgets.Image(engine, backdrop.Transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, size,
-            Theme.DialogCard, Theme.DialogRadius, Theme.Amber.WithAlpha(0.55f), shadow: 18f);
-        card.GetComponent<UiImage>().OutlineWidth = 2f;
+        GameObject card = Widgets.DialogCard(engine, backdrop.Transform, size, shadow: 18f);
         var top = new Vector2(0.5f, 0f);
-        Widgets.Text(engine, card.Transform, "Title", Texts.Of(engine)["consent.title"], top, new Vector2(0, 56f), new Vector2(size.X - 64f, 48f),
-            Theme.TitleSize, Theme.Amber, TextAnchor.MiddleCenter, bold: true);
-        UiText body = Widgets.Text(engine, card.Transform, "Body", Texts.Of(engine)["consent.body"], top, new Vector2(0, 180f), new Vector2(size.X - 80f, 170f),
-            Theme.BodySize, Theme.Value, TextAnchor.UpperLeft);
-        body.WordWrap = true;
-        var bottom = new Vector2(0.5f, 1f);
-        Widgets.Button(engine, card.Transform, "Btn_Disagree", Texts.Of(engine)["consent.disagree"], bottom, new Vector2(-110f, -52f), new Vector2(180f, 52f),
-            Theme.CardButton, () => Choose(false));
-        Widgets.Button(engine, card.Transform, "Btn_Agree", Texts.Of(engine)["consent.agree"], bottom, new Vector2(110f, -52f), new Vector2(180f, 52f),
-            Theme.PrimaryButton, () => Choose(true));
+        Widgets.DialogTitle(engine, card.Transform, "Title", Texts.Of(engine)["consent.title"], top, new Vector2(0, 56f), new Vector2(size.X - 64f, 48f));
+        Widgets.DialogBody(engine, card.Transform, "Body", Texts.Of(engine)["consent.body"], top, new Vector2(0, 180f), new Vector2(size.X - 80f, 170f));
+        Widgets.Row(engine, card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -52f), 52f, 40f, new ButtonSpec[]
+        {
+            new("Btn_Disagree", Texts.Of(engine)["consent.disagree"], Theme.CardButton, () => Choose(false), Width: 180f),
+            new("Btn_Agree", Texts.Of(engine)["consent.agree"], Theme.PrimaryButton, () => Choose(true), Width: 180f),
+        });
         return root;
     }
 

@@ -44,6 +44,12 @@ public sealed class ConfirmParts
     }
 }
 
+/// <summary>
+/// One button of a <see cref="Widgets.Row"/> or <see cref="Widgets.Column"/>: its object name, label and look, what a
+/// press does (<see cref="Press"/> refuses visibly when it returns false; otherwise <see cref="Click"/>), and its width in a row.
+/// </summary>
+public readonly record struct ButtonSpec(string Name, string Label, ButtonLook Look, Action Click = null, Func<bool> Press = null, float Width = 0f);
+
 /// <summary>One readout of a <see cref="Widgets.CardList"/>: the object name of its value text and the caption above it.</summary>
 public readonly record struct LabelledCard(string Name, string Caption);
 
@@ -142,6 +148,54 @@ public static class Widgets
     }
 
     /// <summary>
+    /// A modal layer "name": a dim <paramref name="backdrop"/> over the whole window that takes every
+    /// press and key while shown; Back does <paramref name="onBack"/> (null: nothing).
+    /// </summary>
+    public static UiLayer Modal(Engine engine, Transform parent, string name, Color backdrop, Action onBack = null)
+    {
+        UiLayer layer = Panel(engine, parent, name, backdrop).AddComponent<UiLayer>();
+        layer.OnBack = onBack;
+        return layer;
+    }
+
+    /// <summary>
+    /// A modal canvas of its own over every scene, kept through scene loads: the root "name" is the
+    /// layer (Back does <paramref name="onBack"/>), and its child "Backdrop" dims the whole window
+    /// (the backdrop's colour at opacity <paramref name="dim"/>). The card goes on the backdrop.
+    /// </summary>
+    public static (GameObject Root, GameObject Backdrop) Overlay(Engine engine, string name, int sortOrder, float dim, Action onBack = null)
+    {
+        GameObject root = Canvas(engine, name, sortOrder);
+        root.SurvivesSceneLoad = true;
+        root.GetComponent<UiCanvas>().FullWindow = true;
+        root.AddComponent<UiLayer>().OnBack = onBack;
+        return (root, Panel(engine, root.Transform, "Backdrop", Theme.Backdrop.WithAlpha(dim)));
+    }
+
+    /// <summary>The card of every dialog, form and advert: dark glass with an amber rim and a deep shadow, "Card", in the middle of its parent moved by <paramref name="offset"/>.</summary>
+    public static GameObject DialogCard(Engine engine, Transform parent, Vector2 size, Vector2 offset = default, float shadow = 16f)
+    {
+        GameObject card = Image(engine, parent, ScenePaths.Dialog.Card, new Vector2(0.5f, 0.5f), offset, size, Theme.DialogCard, Theme.DialogRadius,
+            Theme.Amber.WithAlpha(0.55f), shadow);
+        card.GetComponent<UiImage>().OutlineWidth = 2f;
+        return card;
+    }
+
+    /// <summary>A dialog's heading: large, amber, bold, centred.</summary>
+    public static UiText DialogTitle(Engine engine, Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size,
+        float fontSize = Theme.TitleSize) =>
+        Text(engine, parent, name, text, anchor, offset, size, fontSize, Theme.Amber, TextAnchor.MiddleCenter, bold: true);
+
+    /// <summary>A dialog's wrapped body text.</summary>
+    public static UiText DialogBody(Engine engine, Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size,
+        float fontSize = Theme.BodySize, TextAnchor align = TextAnchor.UpperLeft)
+    {
+        UiText body = Text(engine, parent, name, text, anchor, offset, size, fontSize, Theme.Value, align);
+        body.WordWrap = true;
+        return body;
+    }
+
+    /// <summary>
     /// A dialog: a dim backdrop over the whole window, a card with a title, a wrapped body text
     /// "Body" and one button "Btn_Close". It is a layer: while shown it takes every press and key,
     /// and Back closes it as its button does. It starts hidden.
@@ -149,23 +203,17 @@ public static class Widgets
     public static DialogParts Dialog(Engine engine, Transform parent, string name, string title, string body, string buttonLabel,
         Vector2 size, Action onClose = null)
     {
-        GameObject root = Panel(engine, parent, name, Theme.Backdrop);
-        UiLayer layer = root.AddComponent<UiLayer>();
-        layer.OnBack = onClose;
-        Vector2 center = new(0.5f, 0.5f);
-        GameObject card = Image(engine, root.Transform, ScenePaths.Dialog.Card, center, Vector2.Zero, size, Theme.DialogCard, Theme.DialogRadius,
-            Theme.Amber.WithAlpha(0.55f), shadow: 16f);
-        card.GetComponent<UiImage>().OutlineWidth = 2f;
+        UiLayer layer = Modal(engine, parent, name, Theme.Backdrop, onClose);
+        GameObject root = layer.GameObject;
+        GameObject card = DialogCard(engine, root.Transform, size);
 
         float pad = 32f;
         float inner = size.X - 2 * pad;
-        UiText titleText = Text(engine, card.Transform, ScenePaths.Dialog.Title, title, new Vector2(0.5f, 0f), new Vector2(0, pad + 20f),
-            new Vector2(inner, 44f), Theme.TitleSize, Theme.Amber, TextAnchor.MiddleCenter, bold: true);
+        Vector2 top = new(0.5f, 0f);
+        UiText titleText = DialogTitle(engine, card.Transform, ScenePaths.Dialog.Title, title, top, new Vector2(0, pad + 20f), new Vector2(inner, 44f));
         float bodyTop = pad + 56f, bodyBottom = 96f;
-        UiText bodyText = Text(engine, card.Transform, ScenePaths.Dialog.Body, body, new Vector2(0.5f, 0f),
-            new Vector2(0, bodyTop + (size.Y - bodyTop - bodyBottom) / 2f), new Vector2(inner, size.Y - bodyTop - bodyBottom),
-            Theme.BodySize, Theme.Value, TextAnchor.UpperLeft);
-        bodyText.WordWrap = true;
+        UiText bodyText = DialogBody(engine, card.Transform, ScenePaths.Dialog.Body, body, top,
+            new Vector2(0, bodyTop + (size.Y - bodyTop - bodyBottom) / 2f), new Vector2(inner, size.Y - bodyTop - bodyBottom));
         UiButton close = Button(engine, card.Transform, ScenePaths.Dialog.Button, buttonLabel, new Vector2(0.5f, 1f), new Vector2(0, -pad - 24f),
             new Vector2(160f, 48f), Theme.PrimaryButton, onClose);
 
@@ -216,6 +264,49 @@ public static class Widgets
         if (img == null) return;
         img.OutlineColor = focused ? Theme.Amber : new Color(1f, 1f, 1f, 0.12f);
         img.OutlineWidth = focused ? 3f : 1f;
+    }
+
+    /// <summary>
+    /// A row of buttons side by side, <paramref name="gap"/> apart, the whole row centred on
+    /// <paramref name="center"/>; each as wide as its <see cref="ButtonSpec.Width"/>. Returns them in order.
+    /// </summary>
+    public static UiButton[] Row(Engine engine, Transform parent, Vector2 anchor, Vector2 center, float height, float gap,
+        IReadOnlyList<ButtonSpec> buttons)
+    {
+        float total = -gap;
+        foreach (ButtonSpec b in buttons) total += b.Width + gap;
+        var made = new UiButton[buttons.Count];
+        float x = center.X - total / 2f;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            float w = buttons[i].Width;
+            made[i] = Button(engine, parent, buttons[i], anchor, new Vector2(x + w / 2f, center.Y), new Vector2(w, height));
+            x += w + gap;
+        }
+        return made;
+    }
+
+    /// <summary>A column of buttons of one <paramref name="size"/>, <paramref name="gap"/> apart, the first centred on <paramref name="firstCenter"/>.</summary>
+    public static UiButton[] Column(Engine engine, Transform parent, Vector2 anchor, Vector2 firstCenter, Vector2 size, float gap,
+        IReadOnlyList<ButtonSpec> buttons)
+    {
+        var made = new UiButton[buttons.Count];
+        for (int i = 0; i < buttons.Count; i++)
+            made[i] = Button(engine, parent, buttons[i], anchor, firstCenter + new Vector2(0, i * (size.Y + gap)), size);
+        return made;
+    }
+
+    private static UiButton Button(Engine engine, Transform parent, ButtonSpec b, Vector2 anchor, Vector2 offset, Vector2 size) =>
+        b.Press != null
+            ? Button(engine, parent, b.Name, b.Label, anchor, offset, size, b.Look, b.Press)
+            : Button(engine, parent, b.Name, b.Label, anchor, offset, size, b.Look, b.Click);
+
+    /// <summary>The game's emblem (see <see cref="Content.Emblem"/>) as UI images: on the launch screen and the advert cards.</summary>
+    public static void Emblem(Engine engine, Transform parent, Vector2 anchor, Vector2 center, float scale = 1f)
+    {
+        foreach (Content.Emblem.Part part in Content.Emblem.Parts)
+            Image(engine, parent, part.Name, anchor, center + part.Center * scale, part.Size * scale, part.Fill,
+                part.Radius * scale, part.Outline, shadow: part.Shadow * scale);
     }
 
     /// <summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using StackMatch.Platform;
 
-namespace StackMatch.Scenes;
+namespace StackMatch.Scenes.Kit;
 
 /// <summary>
 /// Keeps a rectangle of the boards' plane in view of an orthographic camera at any window shape:
@@ -32,7 +32,7 @@ public sealed class OrthoFit : Component
         _camera.Orthographic = true;
         // A banner's strip along the bottom covers the window there: fit the rectangle into the part above it.
         Screen screen = Engine.Screen;
-        float reserved = screen.Height > 0 ? Math.Clamp(screen.ReservedBottom, 0, screen.Height / 3f) : 0;
+        float reserved = screen.ReservedStrip;
         float open = screen.Height > 0 ? (screen.Height - reserved) / screen.Height : 1f;
         float aspect = _camera.Aspect;
         float size = MathF.Max(HalfExtent.Y / open, aspect > 0 ? HalfExtent.X / aspect : HalfExtent.Y / open);
