@@ -36,7 +36,7 @@ public class ScenePathTests
     private static Engine Build(string scene)
     {
         GameState.ResetAll();
-        var engine = new Engine(new HeadlessBackend(), new EngineOptions { Seed = 1, KeepLogHistory = true, EchoLog = false });
+        Engine engine = TestEngine.Create();
         StackMatchGame.Setup(engine);
         engine.Scenes.LoadNow(scene);
         engine.RunFrame();

@@ -1,5 +1,6 @@
 using StackMatch.Platform;
 using StackMatch.Scripts;
+using StackMatch.Tests.Play;
 using Xunit.Abstractions;
 
 namespace StackMatch.Tests.Board;
@@ -48,11 +49,8 @@ public class AllLevelsPlayTests
                 bool takes = MakeCube.BusyTime <= 0 && MakeCube.RepTime <= 0 && board.MaskCanbeSelectTime <= 0 && MakeCube.CardAmount > 0;
                 if (takes && MakeCube.enPairAmounmt > 0 && board.enPairHitX1 >= 0)
                 {
-                    string first = stage.TileAt(board.enPairHitX2, board.enPairHitY2, board.enPairHitZ2).Name;
-                    string second = stage.TileAt(board.enPairHitX1, board.enPairHitY1, board.enPairHitZ1).Name;
                     int before = MakeCube.CardAmount;
-                    scripts.SendMessage("SeledObject", first);
-                    scripts.SendMessage("SeledObject", second);
+                    Winning.TakeHintPair(engine);
                     Assert.Equal(before - 2, MakeCube.CardAmount);
                 }
                 float repBefore = MakeCube.RepTime;

@@ -17,7 +17,7 @@ internal sealed class BoardStage : IDisposable
     {
         GameState.ResetAll();
         Backend = new HeadlessBackend(frameTime: frameTime);
-        Engine = new Engine(Backend, new EngineOptions { Seed = seed, KeepLogHistory = keepLog, EchoLog = false });
+        Engine = TestEngine.Create(Backend, seed: seed, keepLog: keepLog);
         GameContent.Register(Engine);
         Engine.Scenes.Register(SceneName, e =>
         {

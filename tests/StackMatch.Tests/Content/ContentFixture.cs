@@ -8,7 +8,7 @@ public sealed class ContentFixture : IDisposable
 {
     public ContentFixture()
     {
-        Engine = new Engine(new HeadlessBackend(), new EngineOptions { Seed = 1, KeepLogHistory = true, EchoLog = false });
+        Engine = TestEngine.Create();
         GameContent.Register(Engine);
     }
 

@@ -9,7 +9,7 @@ public class ModelTests
 {
     private static Engine NewEngine()
     {
-        var e = new Engine(new HeadlessBackend(), new EngineOptions { Seed = 1, EchoLog = false });
+        Engine e = TestEngine.Create(keepLog: false);
         GameContent.Register(e);
         return e;
     }

@@ -237,11 +237,8 @@ public class TextTableTests
             Assert.True(settings.Set(SettingTable.Language, language));
             StackMatchGame.ApplySettings(settings);
             var consent = new DesktopConsent(null, PrivacyOptionsRequirementStatus.Required, unreachable: false);
-            Engine = new Engine(new HeadlessBackend(width, height), new EngineOptions
-            {
-                Seed = 3, KeepLogHistory = true, EchoLog = false,
-                Consent = consent, Advertising = new DesktopAdvertising(() => consent.CanRequestAds),
-            });
+            Engine = TestEngine.Create(new HeadlessBackend(width, height), seed: 3, consent: consent,
+                advertising: new DesktopAdvertising(() => consent.CanRequestAds));
             StackMatchGame.Setup(Engine);
         }
 

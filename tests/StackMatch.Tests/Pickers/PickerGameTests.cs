@@ -9,8 +9,7 @@ namespace StackMatch.Tests.Pickers;
 [Collection("GameState")]
 public class PickerGameTests
 {
-    private static Engine NewEngine() =>
-        new(new HeadlessBackend(), new EngineOptions { Seed = 1, KeepLogHistory = true, EchoLog = false });
+    private static Engine NewEngine() => TestEngine.Create();
 
     private static PlayScript Controller(Engine engine, int mode)
     {

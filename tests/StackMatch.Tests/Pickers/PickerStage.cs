@@ -18,7 +18,7 @@ public sealed class PickerStage : IDisposable
     public PickerStage(string scene, Action<Engine> store = null, int seed = 5, IAudioBackend audio = null)
     {
         GameState.ResetAll();
-        Engine = new Engine(Backend, new EngineOptions { Seed = seed, KeepLogHistory = true, EchoLog = false, Audio = audio });
+        Engine = TestEngine.Create(Backend, audio: audio, seed: seed);
         StackMatchGame.Setup(Engine);
         foreach (string other in new[] { SceneNames.Menu, SceneNames.LevelRandom })
             if (!Engine.Scenes.IsRegistered(other)) Engine.Scenes.Register(other, e => new GameObject(e, other + "StandIn"));
@@ -65,30 +65,7 @@ public sealed class PickerStage : IDisposable
     public void PlayToTheWin()
     {
         RunUntil(() => Play != null && Play.StartRunFlag, 3000);
-        Camera camera = Engine.Find(ScenePaths.MainGame.MainCamera).GetComponent<Camera>();
-        Material bright = Engine.Resources.Load<Material>("MjCubeC/MyMj-NormalWhite");
-        for (int guard = 0; guard < 400 && !MakeCube.FinalFlag; guard++)
-        {
-            RunUntil(() => MakeCube.FinalFlag || (MakeCube.BusyTime <= 0 && MakeCube.RepTime <= 0));
-            if (MakeCube.FinalFlag) break;
-            var lit = new List<(GameObject o, string face)>();
-            Transform mast = Engine.Find(ScenePaths.MainGame.MjMast).Transform;
-            for (int i = 0; i < mast.ChildCount; i++)
-            {
-                GameObject o = mast.GetChild(i).GameObject;
-                Material[] m = o.GetComponentInChildren<MeshRenderer>()?.SharedMaterials;
-                if (o.Name.StartsWith("MJ:") && m is { Length: >= 2 } && ReferenceEquals(m[1], bright)) lit.Add((o, m[0].Name));
-            }
-            var pair = lit.GroupBy(t => t.face).FirstOrDefault(g => g.Count() >= 2);
-            if (pair == null) { Frames(10); continue; }
-            foreach (GameObject tile in pair.Take(2).Select(t => t.o))
-            {
-                Vector3 s = camera.WorldToScreenPoint(tile.Transform.Position);
-                Backend.Tap(new Vector2(s.X, s.Y));
-                Frames(20); // past the pick's cool-down
-            }
-        }
-        RunUntil(() => MakeCube.FinalFlag);
+        Winning.PlayToTheWin(Engine, Backend);
         RunUntil(() => Engine.Find(ScenePaths.MainGame.FinalPanel).ActiveSelf, 200);
         Frames(40); // past the buttons' lock-out
     }

@@ -4,8 +4,7 @@ namespace StackMatch.Tests.Platform;
 
 public class AudioTests
 {
-    private static Engine Create(CountingAudio audio) =>
-        new(new HeadlessBackend(), new EngineOptions { Seed = 1, KeepLogHistory = true, EchoLog = false, Audio = audio });
+    private static Engine Create(CountingAudio audio) => TestEngine.Create(audio: audio);
 
     [Fact]
     public void Plays_reach_the_device_with_the_master_volume_and_mute_applied()

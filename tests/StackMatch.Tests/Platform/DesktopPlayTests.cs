@@ -5,6 +5,7 @@ using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
 using StackMatch.Shell;
 using StackMatch.Tests.Pickers;
+using StackMatch.Tests.Play;
 
 namespace StackMatch.Tests.Platform;
 
@@ -36,7 +37,7 @@ public class DesktopPlayTests
     public void A_press_and_release_between_two_frames_is_a_click(int clicks, int counted)
     {
         var backend = new HeadlessBackend();
-        using var e = new Engine(backend, new EngineOptions { EchoLog = false });
+        using Engine e = TestEngine.Create(backend);
         GameObject canvas = Widgets.Canvas(e, "C");
         int n = 0;
         UiButton b = Widgets.Button(e, canvas.Transform, "B", "B", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80), Theme.PrimaryButton, () => n++);
@@ -228,19 +229,11 @@ public class DesktopPlayTests
 
         BoardKeys keys = Keys(s);
         MakeCube cube = Cube(s);
-        for (int guard = 0; guard < 200 && !MakeCube.FinalFlag; guard++)
+        Winning.PlayToTheWin(s.Engine, () => FreePair(cube), target =>
         {
-            s.RunUntil(() => MakeCube.FinalFlag || (MakeCube.BusyTime <= 0 && MakeCube.RepTime <= 0), 900);
-            if (MakeCube.FinalFlag) break;
-            ((int, int, int) a, (int, int, int) b)? pair = FreePair(cube);
-            if (pair == null) { s.Frames(30); continue; }
-            foreach ((int, int, int) target in new[] { pair.Value.a, pair.Value.b })
-            {
-                WalkTo(s, keys, target);
-                Press(s, StackMatch.Platform.Keys.Enter);
-                s.Frames(20);
-            }
-        }
+            WalkTo(s, keys, target);
+            Press(s, StackMatch.Platform.Keys.Enter);
+        });
         s.RunUntil(() => s.Engine.Find(ScenePaths.MainGame.FinalPanel).ActiveSelf, 600);
         s.Frames(60);
         // The final panel: Esc goes home.

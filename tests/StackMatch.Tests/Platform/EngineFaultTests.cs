@@ -75,7 +75,7 @@ public class EngineFaultTests
 
     private static (Vector3[] particles, int nextGameDraw) Burst(int seed, bool emit)
     {
-        using var engine = new Engine(new HeadlessBackend(), new EngineOptions { Seed = seed, EchoLog = false });
+        using Engine engine = TestEngine.Create(seed: seed, keepLog: false);
         if (emit)
         {
             var o = new GameObject(engine, "Fx");

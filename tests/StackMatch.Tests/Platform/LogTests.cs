@@ -51,10 +51,18 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void A_full_disk_at_exit_ends_the_engine_without_a_crash()
     {
-        var log = new Log(FullDisk(), "/dev/full", TextWriter.Null);
-        for (int i = 0; i < 1000; i++) log.Info("a line that stays in the writer's buffer until the end");
-        log.Dispose(); // the last flush and the close both fail
-        log.Dispose();
+        const string line = "a line that stays in the writer's buffer until the end";
+        var err = new StringWriter();
+        var log = new Log(FullDisk(), "/dev/full", err);
+        for (int i = 0; i < 1000; i++) log.Info(line);
+
+        // The last flush and the close both fail; the end is still quiet, and a second end too.
+        Assert.Null(Record.Exception(log.Dispose));
+        Assert.Null(Record.Exception(log.Dispose));
+        string[] seen = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(1000, seen.Count(l => l == line));
+        Assert.Single(seen, l => l.StartsWith("ERROR Log file /dev/full cannot be written", StringComparison.Ordinal));
+        Assert.Equal(1, log.ErrorCount);
     }
 
     [Fact]

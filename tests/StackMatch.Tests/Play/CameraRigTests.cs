@@ -8,7 +8,7 @@ public class CameraRigTests
 {
     private static (Engine engine, CameraProc rig) MakeRig(float frameTime = 1f / 60f)
     {
-        var engine = new Engine(new HeadlessBackend(frameTime: frameTime), new EngineOptions { Seed = 1, EchoLog = false });
+        Engine engine = TestEngine.Create(new HeadlessBackend(frameTime: frameTime), keepLog: false);
         var pivot = new GameObject(engine, "Pivot");
         pivot.Transform.Position = new Vector3(0, -0.25f, 0); // level with the camera, straight ahead
         var cam = new GameObject(engine, "Main Camera");

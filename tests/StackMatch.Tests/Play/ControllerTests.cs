@@ -263,7 +263,7 @@ public class ControllerTests
     {
         GameState.ResetAll();
         // Only the game scene is registered, so the browser is missing whatever the catalog holds.
-        using var engine = new Engine(new HeadlessBackend(), new EngineOptions { Seed = 1, KeepLogHistory = true, EchoLog = false });
+        using Engine engine = TestEngine.Create();
         StackMatch.Content.GameContent.Register(engine);
         engine.Scenes.Register(SceneNames.MainGame, MainGameScene.Build);
         engine.Scenes.LoadNow(SceneNames.MainGame);

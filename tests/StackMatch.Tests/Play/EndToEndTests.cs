@@ -20,7 +20,7 @@ public class EndToEndTests
             MenuScript.SelLevelC = level;
             MenuScript.SelStyle = style;
             before?.Invoke();
-            Engine = new Engine(Backend, new EngineOptions { Seed = 7, KeepLogHistory = true, EchoLog = false, Audio = audio });
+            Engine = TestEngine.Create(Backend, audio: audio, seed: 7);
             StackMatchGame.Setup(Engine);
             if (!Engine.Scenes.IsRegistered("LevelRandom"))
                 Engine.Scenes.Register("LevelRandom", e => new GameObject(e, "LevelRandomStandIn"));
@@ -39,26 +39,7 @@ public class EndToEndTests
         }
 
         /// <summary>Plays pairs by clicking at the tiles' screen points until the board is cleared.</summary>
-        public void PlayToTheWin()
-        {
-            Camera camera = Engine.Find("Main Camera").GetComponent<Camera>();
-            Material bright = Engine.Resources.Load<Material>("MjCubeC/MyMj-NormalWhite");
-            for (int guard = 0; guard < 400 && !MakeCube.FinalFlag; guard++)
-            {
-                RunUntil(() => MakeCube.FinalFlag || (MakeCube.BusyTime <= 0 && MakeCube.RepTime <= 0), 600);
-                if (MakeCube.FinalFlag) break;
-                (GameObject a, GameObject b) = FindLitPair(bright);
-                if (a == null) { Frames(10); continue; }
-                foreach (GameObject tile in new[] { a, b })
-                {
-                    Vector3 s = camera.WorldToScreenPoint(tile.Transform.Position);
-                    Backend.Tap(new Vector2(s.X, s.Y));
-                    Frames(2);
-                    Frames(18); // past the pick's cool-down
-                }
-            }
-            RunUntil(() => MakeCube.FinalFlag, 600);
-        }
+        public void PlayToTheWin() => Winning.PlayToTheWin(Engine, Backend);
 
         public void Click(GameObject tile)
         {
@@ -79,21 +60,6 @@ public class EndToEndTests
                 if (o.Name.StartsWith("MJ:") && m is { Length: >= 2 } && ReferenceEquals(m[1], dark)) return o;
             }
             return null;
-        }
-
-        private (GameObject, GameObject) FindLitPair(Material bright)
-        {
-            var lit = new List<(GameObject o, string face)>();
-            Transform mast = Engine.Find("MjMast").Transform;
-            for (int i = 0; i < mast.ChildCount; i++)
-            {
-                GameObject o = mast.GetChild(i).GameObject;
-                Material[] m = o.GetComponentInChildren<MeshRenderer>()?.SharedMaterials;
-                if (o.Name.StartsWith("MJ:") && m is { Length: >= 2 } && ReferenceEquals(m[1], bright)) lit.Add((o, m[0].Name));
-            }
-            foreach (var g in lit.GroupBy(t => t.face))
-                if (g.Count() >= 2) return (g.ElementAt(0).o, g.ElementAt(1).o);
-            return (null, null);
         }
 
         public void Dispose() => Engine.Dispose();

@@ -26,14 +26,7 @@ public class GameCommandTests
 
     private static void Rest(Game g) => g.RunUntil(() => MakeCube.Settled, 600);
 
-    /// <summary>Takes the pair the board keeps for its hint, as taps by name.</summary>
-    private static void TakeHintPair(Game g)
-    {
-        MakeCube b = Board(g);
-        GameObject scripts = g.Engine.Find("Scripts");
-        scripts.SendMessage("SeledObject", b.childCubeObj[b.childCubeObjIdx[b.enPairHitX1, b.enPairHitY1, b.enPairHitZ1]].Name);
-        scripts.SendMessage("SeledObject", b.childCubeObj[b.childCubeObjIdx[b.enPairHitX2, b.enPairHitY2, b.enPairHitZ2]].Name);
-    }
+    private static void TakeHintPair(Game g) => Winning.TakeHintPair(g.Engine);
 
     private static List<int> Faces(Game g)
     {

@@ -44,7 +44,7 @@ public sealed class PlayStage : IDisposable
         MenuScript.RelaxedFlag = relaxed;
         MenuScript.SelLevelC = level;
         Backend = new HeadlessBackend(frameTime: frameTime);
-        Engine = new Engine(Backend, new EngineOptions { Seed = 1, KeepLogHistory = true, EchoLog = false, DataDir = dataDir });
+        Engine = TestEngine.Create(Backend, dataDir);
         Engine.Scenes.Register("MainGame", Build);
         Engine.Scenes.Register("LevelRandom", e => new GameObject(e, "LevelRandomStandIn"));
         Engine.Scenes.LoadNow("MainGame");

@@ -8,8 +8,7 @@ public class RecordTests
 {
     private static PlayScript Controller(Engine engine) => new GameObject(engine, "Scripts").AddComponent<PlayScript>();
 
-    private static Engine NewEngine(string dataDir = null) =>
-        new(new HeadlessBackend(), new EngineOptions { Seed = 1, KeepLogHistory = true, EchoLog = false, DataDir = dataDir });
+    private static Engine NewEngine(string dataDir = null) => TestEngine.Create(dataDir: dataDir);
 
     [Fact]
     public void Times_only_improve_and_every_win_counts()

@@ -12,7 +12,7 @@ public class SceneLifetimeTests
     {
         GameState.ResetAll();
         MenuScript.SelLevelC = level;
-        var engine = new Engine(backend, new EngineOptions { Seed = 3, KeepLogHistory = true, EchoLog = false });
+        Engine engine = TestEngine.Create(backend, seed: 3);
         StackMatchGame.Setup(engine);
         engine.Scenes.LoadNow(SceneNames.MainGame);
         return engine;

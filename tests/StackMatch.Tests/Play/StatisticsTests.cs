@@ -35,7 +35,7 @@ public sealed class StatisticsTests : IDisposable
 
     private PlayStatistics.Figures Read(int group)
     {
-        using var e = new Engine(new HeadlessBackend(), new EngineOptions { DataDir = _dir, EchoLog = false });
+        using Engine e = TestEngine.Create(dataDir: _dir);
         return PlayStatistics.Read(e.Prefs, group);
     }
 
@@ -89,7 +89,7 @@ public sealed class StatisticsTests : IDisposable
     public void Reset_records_forgets_every_time_count_and_statistic_but_not_the_open_challenge_levels()
     {
         Play(won: true, seconds: 10);
-        using var e = new Engine(new HeadlessBackend(), new EngineOptions { DataDir = _dir, EchoLog = false });
+        using Engine e = TestEngine.Create(dataDir: _dir);
         e.Prefs.SetFloat("RecordTimeB_3", 50f);
         e.Prefs.SetFloat(PlayScript.LevelTimeKey(1, 4), 70f);
         e.Prefs.SetInt(LevelChallengeScript.RunMaxKey, 4);

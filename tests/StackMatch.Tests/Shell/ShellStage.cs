@@ -25,11 +25,7 @@ public sealed class ShellStage : IDisposable
         LaunchOptions.Current.Demo = demo;
         Ads.AutoLoad = autoLoad;
         Backend = new HeadlessBackend(frameTime: FrameTime);
-        Engine = new Engine(Backend, new EngineOptions
-        {
-            Seed = 1, KeepLogHistory = true, EchoLog = false, DataDir = dataDir,
-            Advertising = advertising ?? Ads, Consent = consent ?? Consent,
-        });
+        Engine = TestEngine.Create(Backend, dataDir, advertising: advertising ?? Ads, consent: consent ?? Consent);
         SceneCatalog.Register(Engine, SceneNames.Main, MainScene.Build);
         Engine.Scenes.Register(SceneNames.Menu, e =>
         {
