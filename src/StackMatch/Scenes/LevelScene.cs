@@ -64,7 +64,32 @@ public static class LevelScene
             thumb.TarPos = new Vector3(100f + 20f * i, 0f, 0f);
         }
 
-        Caption(engine, Texts.Of(engine)["levels.controls"]);
+        GameObject canvas = Caption(engine, Texts.Of(engine)["levels.controls"]);
+        // The page, as the random browser shows it: "Page 2 / 6".
+        UiText page = Widgets.Text(engine, canvas.Transform, "PageText", "", new Vector2(1f, 1f), new Vector2(-110f, -20f), new Vector2(180f, 26f),
+            Theme.BodySize, Theme.Value, TextAnchor.MiddleCenter, bold: true);
+        page.Shadow = true;
+        page.GameObject.AddComponent<PageIndicator>().Picker = level;
+    }
+
+    /// <summary>Shows the level browser's page as "Page 2 / 6", rewritten only when the page changes.</summary>
+    private sealed class PageIndicator : Component
+    {
+        public LevelScript Picker;
+        private UiText _text;
+        private int _page = -1, _pages = -1;
+
+        public override void Awake() => _text = GetComponent<UiText>();
+
+        public override void Update()
+        {
+            if (Picker == null || _text == null) return;
+            if (Picker.SelPage == _page && MenuScript.SelPageMax == _pages) return;
+            _page = Picker.SelPage;
+            _pages = MenuScript.SelPageMax;
+            _text.Text = Texts.Of(Engine)["browser.page"] + " " + (_page + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                         + " / " + Math.Max(1, _pages).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     internal static void Sun(Engine engine)
@@ -73,10 +98,11 @@ public static class LevelScene
     }
 
     /// <summary>The desktop controls along the bottom edge.</summary>
-    internal static void Caption(Engine engine, string text)
+    internal static GameObject Caption(Engine engine, string text)
     {
         GameObject canvas = Widgets.Canvas(engine, "Canvas");
         Widgets.Text(engine, canvas.Transform, "Controls", text, new Vector2(0.5f, 1f), new Vector2(0, -18f), new Vector2(1200f, 24f),
             Theme.CaptionSize, Theme.Caption.WithAlpha(0.85f));
+        return canvas;
     }
 }

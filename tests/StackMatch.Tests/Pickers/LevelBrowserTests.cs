@@ -32,6 +32,8 @@ public class LevelBrowserTests
         using PickerStage s = Open(theme, page);
         Assert.Equal(pages, MenuScript.SelPageMax);
         Assert.True(s.Logged("Clicked!" + LevelScript.MaxLevel[theme] + " " + theme));
+        s.Frames(1);
+        Assert.Equal($"Page {page + 1} / {pages}", s.Engine.Find("Canvas/PageText").GetComponent<UiText>().Text);
         for (int i = 0; i < 9; i++)
         {
             LevelThumbProc t = Thumb(s, i);
