@@ -14,8 +14,14 @@ public class TextTableTests
 {
     // Characters written one way in Simplified and another in Traditional: a text of one table
     // holding the other script's form was converted or copied, not written for its readers.
-    private const string SimplifiedOnly = "说关设选单时间胜显这个为们会点对开戏游没图后里来进过还动转键标页随机战难简级广隐项欢奖励获务录经将释丢";
+    // (游 is in both: Taiwan writes 游標 but 遊戲.)
+    private const string SimplifiedOnly = "说关设选单时间胜显这个为们会点对开戏没图后里来进过还动转键标页随机战难简级广隐项欢奖励获务录经将释丢";
     private const string TraditionalOnly = "說關設選單時間勝顯這個為們會點對開戲遊沒圖後裡來進過還動轉鍵標頁隨機戰難簡級廣隱項歡獎勵獲務錄經將釋丟";
+
+    // Words one side of the strait uses and the other does not: a Traditional text says 滑鼠 and
+    // 選單 where a Simplified one says 鼠标 and 菜单, not merely the same word in other glyphs.
+    private static readonly string[] MainlandWords = { "鼠標", "光標", "屏幕", "菜單", "默認", "設置", "信息", "軟件", "網絡", "界面", "窗口", "全屏", "撤銷", "加載", "視頻", "程序" };
+    private static readonly string[] TaiwanWords = { "滑鼠", "游標", "螢幕", "選單", "預設", "軟體", "網路", "介面", "視窗", "復原", "載入", "程式" };
 
     private static readonly Regex Placeholder = new(@"\{\d+\}");
 
@@ -36,6 +42,8 @@ public class TextTableTests
                 if (Regex.IsMatch(Texts.English[key], "[a-z]{3}")) Assert.True(text.Any(c => FontCacheIsCjk(c)), $"{table.Code} {key} reads \"{text}\"");
                 string wrong = table == Texts.Traditional ? SimplifiedOnly : TraditionalOnly;
                 Assert.True(text.IndexOfAny(wrong.ToCharArray()) < 0, $"{table.Code} {key} mixes in the other script: \"{text}\"");
+                string[] words = table == Texts.Traditional ? MainlandWords : TaiwanWords;
+                Assert.True(!words.Any(text.Contains), $"{table.Code} {key} uses the other side's word: \"{text}\"");
             }
         }
     }

@@ -114,11 +114,11 @@ internal static class SimplifiedChineseTexts
         ["final.replay"] = "重玩本局",
         ["final.next"] = "下一关",
         ["note.quick"] = "太快了，不计入纪录",
-        ["note.first"] = "首次过关",
+        ["note.first"] = "第一次胜利",
         ["note.newbest"] = "新纪录：{0}，原为 {1}",
         ["note.best"] = "最佳 {0}",
-        ["wins.one"] = "胜 {0} 次",
-        ["wins.many"] = "胜 {0} 次",
+        ["wins.one"] = "共胜 {0} 次",
+        ["wins.many"] = "共胜 {0} 次",
 
         // Consent form
         ["consent.title"] = "你的隐私",
