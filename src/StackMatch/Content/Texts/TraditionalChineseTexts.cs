@@ -69,7 +69,7 @@ internal static class TraditionalChineseTexts
         // Pickers
         ["browser.title"] = "選擇關卡",
         ["browser.subtitle"] = "每一關都會顯示最佳時間與過關次數",
-        ["browser.page"] = "頁數",
+        ["browser.page"] = "頁碼",
         ["browser.home"] = "主選單",
         ["browser.random"] = "隨機",
         ["browser.controls"] = "點一下關卡即可開始      隨機：任選一關      Esc：主選單",
