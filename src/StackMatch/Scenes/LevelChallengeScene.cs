@@ -22,8 +22,27 @@ public static class LevelChallengeScene
         LevelScene.Sun(engine);
 
         var scripts = new GameObject(engine, ScenePaths.LevelChallenge.Scripts);
-        scripts.AddComponent<LevelChallengeScript>().MainCamera = camera;
+        LevelChallengeScript board = scripts.AddComponent<LevelChallengeScript>();
+        board.MainCamera = camera;
 
-        LevelScene.Caption(engine, Texts.Of(engine)["challenge.controls"]);
+        GameObject canvas = LevelScene.Caption(engine, Texts.Of(engine)["challenge.controls"]);
+        UiText note = Widgets.Text(engine, canvas.Transform, "LockedNote", "", new Vector2(0.5f, 1f), new Vector2(0, -48f), new Vector2(700f, 26f),
+            Theme.BodySize, Theme.Amber, TextAnchor.MiddleCenter, bold: true);
+        note.Shadow = true;
+        note.GameObject.AddComponent<LockedNoteText>().Board = board;
+    }
+
+    /// <summary>Shows the board's note on a locked level while it lasts.</summary>
+    private sealed class LockedNoteText : Component
+    {
+        public LevelChallengeScript Board;
+        private UiText _text;
+
+        public override void Awake() => _text = GetComponent<UiText>();
+
+        public override void Update()
+        {
+            if (Board != null && _text != null && !ReferenceEquals(_text.Text, Board.LockedNote)) _text.Text = Board.LockedNote;
+        }
     }
 }

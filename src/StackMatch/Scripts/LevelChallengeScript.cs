@@ -258,8 +258,11 @@ public class LevelChallengeScript : Component, IActionHandler
     {
         for (int k = 0; k < 5; k++) Destroy(ref childTimeObj[k, rex, rey]);
         if (!flag) return;
-        GameObject o = Place(Content.LevelArt.Lock, new Vector3(CalePosX(rex), CalePosY(rey), LockZ));
-        SetAlpha(o, 0.45f);
+        // A small lock in the cell's lower right corner, so the level's number stays clear of it.
+        float pitch = MathF.Abs(CalePosX(1) - CalePosX(0));
+        GameObject o = Place(Content.LevelArt.Lock, new Vector3(CalePosX(rex) + 0.27f * pitch, CalePosY(rey) - 0.25f * pitch, LockZ));
+        if (o != null) o.Transform.LocalScale *= 0.5f;
+        SetAlpha(o, 0.6f);
         childTimeObj[0, rex, rey] = o;
     }
 
@@ -312,6 +315,7 @@ public class LevelChallengeScript : Component, IActionHandler
     public override void Update()
     {
         if (StepCount >= 0) StepCount -= Engine.Time.DeltaTime;
+        UpdateLockedPress(Engine.Time.DeltaTime);
         switch (RunStep)
         {
             case PickerSteps.Build:
@@ -407,6 +411,48 @@ public class LevelChallengeScript : Component, IActionHandler
         }
     }
 
+    // ---- A press on a locked cell: its lock shakes, and a note says what opens it ----
+
+    /// <summary>How long the lock shakes and the note stays.</summary>
+    public const float LockShakeTime = 0.3f, LockedNoteTime = 2.5f;
+
+    /// <summary>The note on what opens the locked level pressed last ("" when none shows).</summary>
+    public string LockedNote { get; private set; } = "";
+
+    private GameObject _shakenLock;
+    private Vector3 _lockHome;
+    private float _lockShakeLeft, _noteLeft;
+
+    private void RefuseLocked(int x, int y)
+    {
+        EndLockShake();
+        GameObject lockObj = childTimeObj[0, x, y];
+        if (lockObj != null && !lockObj.IsDestroyed)
+        {
+            _shakenLock = lockObj;
+            _lockHome = lockObj.Transform.Position;
+            _lockShakeLeft = LockShakeTime;
+        }
+        LockedNote = Texts.Of(Engine).Format("challenge.locked", RunMaxLevel + 1);
+        _noteLeft = LockedNoteTime;
+    }
+
+    private void EndLockShake()
+    {
+        if (_shakenLock != null && !_shakenLock.IsDestroyed) _shakenLock.Transform.Position = _lockHome;
+        _shakenLock = null;
+    }
+
+    private void UpdateLockedPress(float dt)
+    {
+        if (_noteLeft > 0 && (_noteLeft -= dt) <= 0) LockedNote = "";
+        if (_shakenLock == null) return;
+        _lockShakeLeft -= dt;
+        if (_lockShakeLeft <= 0 || _shakenLock.IsDestroyed) { EndLockShake(); return; }
+        float k = _lockShakeLeft / LockShakeTime;
+        _shakenLock.Transform.Position = _lockHome + new Vector3(MathF.Sin((LockShakeTime - _lockShakeLeft) * 75f) * 0.05f * k, 0, 0);
+    }
+
     /// <summary>Starts the level of the selected cell, unless it is locked or past the board.</summary>
     private void OpenSelectedCell()
     {
@@ -421,6 +467,7 @@ public class LevelChallengeScript : Component, IActionHandler
         if (i > RunMaxLevel)
         {
             Engine.Log.Debug("sel locked!");
+            RefuseLocked(SelFrameIdxX, SelFrameIdxY);
             return;
         }
         SelThemes = 0;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using StackMatch.Platform;
 using StackMatch.Scenes;
 using StackMatch.Scripts;
@@ -70,9 +71,19 @@ public class ChallengeBoardTests
         Assert.Equal(new[] { "1", "12", "20" }, new[] { Number(b, 1), Number(b, 12), Number(b, 20) });
 
         var (x, y) = Cell(b, 2);
+        Vector3 lockHome = b.childTimeObj[0, x, y].Transform.Position;
         s.ClickWorld(b.CalePosX(x), b.CalePosY(y));
         Assert.True(s.Logged("sel locked ??1 0 0") && s.Logged("sel locked!"));
         Assert.Equal(SceneNames.LevelChallenge, s.Scene);
+        // The lock shakes and comes back; a note says what opens it, then goes.
+        Assert.Equal("Locked: win level 1 to open the next one", b.LockedNote);
+        s.Frames(2);
+        Assert.Equal("Locked: win level 1 to open the next one", s.Engine.Find("Canvas/LockedNote").GetComponent<UiText>().Text);
+        Assert.NotEqual(lockHome, b.childTimeObj[0, x, y].Transform.Position);
+        s.Frames(30);
+        Assert.Equal(lockHome, b.childTimeObj[0, x, y].Transform.Position);
+        s.Frames(150);
+        Assert.Equal("", b.LockedNote);
 
         (x, y) = Cell(b, 1);
         s.ClickWorld(b.CalePosX(x), b.CalePosY(y));

@@ -80,6 +80,7 @@ internal static class EnglishTexts
         ["levels.record.many"] = "{0}  \u00b7  {1} wins",
         ["levels.notwon"] = "not yet won",
         ["challenge.controls"] = "Click an open level to play it      Arrows: turn the page      Esc: menu",
+        ["challenge.locked"] = "Locked: win level {0} to open the next one",
 
         // Game
         ["game.levels"] = "Levels",

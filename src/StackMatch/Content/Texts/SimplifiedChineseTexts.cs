@@ -80,6 +80,7 @@ internal static class SimplifiedChineseTexts
         ["levels.record.many"] = "{0}  \u00b7  胜 {1} 次",
         ["levels.notwon"] = "尚未过关",
         ["challenge.controls"] = "点击已解锁的关卡开始游戏      方向键：翻页      Esc：主菜单",
+        ["challenge.locked"] = "尚未解锁：通过第 {0} 关即可打开下一关",
 
         // Game
         ["game.levels"] = "关卡",
