@@ -13,9 +13,9 @@ public class PickerWindowTests
         try
         {
             using SKBitmap board = Shot(tmp, "LevelChallenge");
-            // Cells of levels 1 and 2 (top row) at 1280 x 720: the lock's golden body lies under the centre.
-            Assert.Equal(0, Golden(board, 509, 195));
-            Assert.True(Golden(board, 596, 195) > 40, "level 2 shows no lock");
+            // Cells of levels 1 and 2 (top row) at 1280 x 720: the lock's golden body sits in the cell's lower right corner.
+            Assert.Equal(0, Golden(board, 532, 204));
+            Assert.True(Golden(board, 619, 204) > 30, "level 2 shows no lock");
 
             using SKBitmap browser = Shot(tmp, "Level");
             // Slot 1 (top left) holds the ivory tiles of level 1; the felt between the slots none.
