@@ -77,8 +77,8 @@ public static class AdSurfaces
         GameObject card = Widgets.DialogCard(engine, backdrop.Transform, size, shadow: 18f);
 
         var top = new Vector2(0.5f, 0f);
-        Widgets.Text(engine, card.Transform, "Kind", kind.ToUpperInvariant(), new Vector2(0f, 0f), new Vector2(150f, 34f),
-            new Vector2(240f, 24f), Theme.CaptionSize, Theme.Caption, TextAnchor.MiddleLeft, bold: true);
+        Widgets.Text(engine, card.Transform, "Kind", kind.ToUpperInvariant(), new Vector2(0f, 0f), new Vector2(200f, 34f),
+            new Vector2(340f, 24f), Theme.CaptionSize, Theme.Caption, TextAnchor.MiddleLeft, bold: true);
         Widgets.DialogTitle(engine, card.Transform, "Title", message.Title, top, new Vector2(0, 120f), new Vector2(size.X - 80f, 56f), 44f);
         Widgets.DialogBody(engine, card.Transform, "Body", message.Body, top, new Vector2(0, 200f), new Vector2(size.X - 120f, 70f),
             22f, TextAnchor.UpperCenter);

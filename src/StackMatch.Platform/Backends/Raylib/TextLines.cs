@@ -12,6 +12,12 @@ internal interface IGlyphAdvance
 /// </summary>
 internal static class TextLines
 {
+    /// <summary>The smallest text drawn, in pixels: below it Chinese characters (and small Latin) no longer read.</summary>
+    public const int MinPixelSize = 10;
+
+    /// <summary>The whole pixel size a text of <paramref name="pixelSize"/> is drawn and measured at.</summary>
+    public static int PixelSize(float pixelSize) => Math.Max(MinPixelSize, (int)MathF.Round(pixelSize));
+
     /// <summary>Fills <paramref name="lines"/> with the lines of <paramref name="text"/> (start, end, width).</summary>
     public static void Layout<T>(string text, T advance, float maxWidth, List<(int start, int end, float width)> lines) where T : IGlyphAdvance
     {

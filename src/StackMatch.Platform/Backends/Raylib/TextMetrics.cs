@@ -42,7 +42,7 @@ public sealed unsafe class TextMetrics
     public Vector2 Size(string text, float pixelSize, bool bold, bool traditional, float wrapWidth = float.PositiveInfinity)
     {
         if (string.IsNullOrEmpty(text)) return Vector2.Zero;
-        int size = (int)MathF.Round(pixelSize);
+        int size = TextLines.PixelSize(pixelSize);
         lock (_gate)
         {
             var advance = new Advances(this, size, bold, traditional, text);
@@ -60,7 +60,7 @@ public sealed unsafe class TextMetrics
         if (string.IsNullOrEmpty(text)) return 0;
         lock (_gate)
         {
-            TextLines.Layout(text, new Advances(this, (int)MathF.Round(pixelSize), bold, traditional, text), wrapWidth, _lines);
+            TextLines.Layout(text, new Advances(this, TextLines.PixelSize(pixelSize), bold, traditional, text), wrapWidth, _lines);
             return _lines.Count;
         }
     }

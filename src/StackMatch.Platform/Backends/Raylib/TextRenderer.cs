@@ -32,7 +32,7 @@ internal sealed unsafe class TextRenderer
         }
         _x0 = _y0 = float.MaxValue;
         _x1 = _y1 = float.MinValue;
-        int size = (int)MathF.Round(pixelSize);
+        int size = TextLines.PixelSize(pixelSize);
         TextFonts f = _fonts.Get(text, size, bold);
         float drawSize = f.Main.IsTrueType ? size : f.Main.Font.BaseSize * f.Main.ScaleFor(size);
         float lineHeight = MathF.Round(drawSize * 1.25f);
@@ -70,7 +70,7 @@ internal sealed unsafe class TextRenderer
     public float Measure(string text, float pixelSize, bool bold)
     {
         if (string.IsNullOrEmpty(text)) return 0;
-        int size = (int)MathF.Round(pixelSize);
+        int size = TextLines.PixelSize(pixelSize);
         return TextLines.Width(text, 0, text.Length, new FontAdvance(_fonts.Get(text, size, bold), size));
     }
 
