@@ -83,7 +83,7 @@ internal static class TraditionalChineseTexts
         ["levels.record.many"] = "{0}  \u00b7  過關 {1} 次",
         ["levels.notwon"] = "尚未過關",
         ["challenge.controls"] = "點一下已解鎖的關卡即可開始      方向鍵：翻頁      Esc：主選單",
-        ["challenge.locked"] = "尚未解鎖：通過第 {0} 關即可打開下一關",
+        ["challenge.locked"] = "尚未解鎖：過了第 {0} 關，才能開啟下一關",
 
         // Game
         ["game.levels"] = "關卡",
