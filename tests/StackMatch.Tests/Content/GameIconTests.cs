@@ -17,7 +17,7 @@ public class GameIconTests
     [InlineData(16)]
     [InlineData(48)]
     [InlineData(512)]
-    public void TheIconIsTheEmblemOnAFeltSquareWithClearCorners(int size)
+    public void The_icon_is_the_emblem_on_a_felt_square_with_clear_corners(int size)
     {
         Texture t = GameIcon.Draw(size);
         Assert.Equal((size, size), (t.Width, t.Height));
@@ -33,7 +33,7 @@ public class GameIconTests
     }
 
     [Fact]
-    public void AtFullSizeEveryTilesMarkShows()
+    public void At_full_size_every_tiles_mark_shows()
     {
         Texture t = GameIcon.Draw(256);
         // Teal, red and amber marks, each as its part's colour (within the edges' blending).
@@ -49,7 +49,7 @@ public class GameIconTests
     }
 
     [Fact]
-    public void TheWindowsIconHoldsEachSizeUpTo256AsImagesThatReadBack()
+    public void The_Windows_icon_holds_each_size_up_to_256_as_images_that_read_back()
     {
         byte[] ico = GameIcon.Ico();
         Assert.Equal((0, 1), (BinaryPrimitives.ReadUInt16LittleEndian(ico), BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(2))));
@@ -86,7 +86,7 @@ public class GameIconTests
     }
 
     [Fact]
-    public void TheMacIconSetsEntriesAreSizedPngsAtTheirTypesSizes()
+    public void The_Mac_icon_sets_entries_are_sized_PNGs_at_their_types_sizes()
     {
         byte[] icns = GameIcon.Icns();
         Assert.Equal("icns", System.Text.Encoding.ASCII.GetString(icns, 0, 4));
@@ -111,7 +111,7 @@ public class GameIconTests
     }
 
     [Fact]
-    public void WriteAllLaysOutTheIconThemesFolders()
+    public void Write_all_lays_out_the_icon_themes_folders()
     {
         DirectoryInfo dir = Directory.CreateTempSubdirectory("stackmatch-icons-");
         try

@@ -61,7 +61,7 @@ public sealed class LinuxInstallTests : IDisposable
         Directory.GetFileSystemEntries(Home, "*", SearchOption.AllDirectories).Select(p => Path.GetRelativePath(Home, p)).Order().ToArray();
 
     [Fact]
-    public void InstallsUpgradesAndUninstallsExactlyItsOwnFiles()
+    public void Installs_upgrades_and_uninstalls_exactly_its_own_files()
     {
         // The player's records, and files of other programs in the same folders.
         Directory.CreateDirectory(Path.Combine(Home, ".config", "StackMatch"));
@@ -98,7 +98,7 @@ public sealed class LinuxInstallTests : IDisposable
     }
 
     [Fact]
-    public void InAHomeWithoutALocalFolderTheUninstallTakesAwayEveryFolderTheInstallMade()
+    public void In_a_home_without_a_local_folder_the_uninstall_takes_away_every_folder_the_install_made()
     {
         Directory.CreateDirectory(Home);
         Assert.Equal(0, Run("bash", Path.Combine(Release("1.0.0", "lib.so"), "install-linux.sh")).code);
@@ -109,7 +109,7 @@ public sealed class LinuxInstallTests : IDisposable
     }
 
     [Fact]
-    public void AnArchiveWithoutTheProgramIsRefusedAndNothingIsInstalled()
+    public void An_archive_without_the_program_is_refused_and_nothing_is_installed()
     {
         Directory.CreateDirectory(Home);
         string release = Release("1.0.0");

@@ -18,7 +18,7 @@ public class LowDetailTests
     [InlineData(0.5f, 0.5f, 0.5f, false)]
     [InlineData(0.2f, 0.2f, 1f, false)]  // squashed but long: it is its largest side that shows
     [InlineData(-0.3f, 0.3f, 0.3f, true)] // a mirror is no larger
-    public void TheStandInIsDrawnWhileTheObjectIsScaledBelowItsMark(float sx, float sy, float sz, bool standIn)
+    public void The_stand_in_is_drawn_while_the_object_is_scaled_below_its_mark(float sx, float sy, float sz, bool standIn)
     {
         Mesh plain = Box("plain", 2);
         Mesh mesh = Box("full", 2).WithLowDetail(plain, belowScale: 0.5f);
@@ -31,14 +31,14 @@ public class LowDetailTests
     }
 
     [Fact]
-    public void AMeshWithoutAStandInIsAlwaysItself()
+    public void A_mesh_without_a_stand_in_is_always_itself()
     {
         Mesh mesh = Box("full", 1);
         Assert.Same(mesh, mesh.DrawnAt(Matrix4x4.CreateScale(0.001f)));
     }
 
     [Fact]
-    public void AStandInMustTakeTheSameMaterialSlots()
+    public void A_stand_in_must_take_the_same_material_slots()
     {
         Assert.Throws<ArgumentException>(() => Box("full", 3).WithLowDetail(Box("plain", 2), 0.5f));
     }

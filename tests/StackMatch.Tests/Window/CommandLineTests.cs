@@ -10,7 +10,7 @@ public class CommandLineTests
     private static CommandLine.Result Parse(params string[] args) => CommandLine.Parse(args, NoEnvironment);
 
     [Fact]
-    public void ReadsEveryFlag()
+    public void Reads_every_flag()
     {
         LaunchOptions o = Parse("--data-dir", "/d", "--scene", "Menu", "--frames", "30", "--screenshot", "s.png", "--stats",
             "--level", "167", "--style", "food", "--seed", "-5", "--demo", "--size", "1920x1080", "--contact-sheet=sheet.png").Options;
@@ -22,7 +22,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void TimedPressesAndShotsKeepTheirTimesAndTargets()
+    public void Timed_presses_and_shots_keep_their_times_and_targets()
     {
         LaunchOptions o = Parse("--floor", "--drag", "--step", "12.5", "--press", "6.5:640,360", "--press", "7:Panel/Canvas/Button",
             "--screenshot-at", "2:a.png", "--screenshot-at=0:C:/shots/b.png").Options;
@@ -40,14 +40,14 @@ public class CommandLineTests
     [InlineData(new[] { "--render", "FULL" }, "lean", RenderQuality.Full)] // the flag wins
     [InlineData(new string[0], "full", RenderQuality.Full)]
     [InlineData(new string[0], null, RenderQuality.Auto)]
-    public void RenderModeComesFromTheFlagThenTheVariable(string[] args, string variable, RenderQuality expected)
+    public void Render_mode_comes_from_the_flag_then_the_variable(string[] args, string variable, RenderQuality expected)
     {
         var env = new Dictionary<string, string> { ["STACKMATCH_RENDER"] = variable };
         Assert.Equal(expected, CommandLine.Parse(args, env.GetValueOrDefault).Options.Render);
     }
 
     [Fact]
-    public void AnUnknownRenderModeInTheVariableWarnsAndLeavesTheChoiceToTheDriver()
+    public void An_unknown_render_mode_in_the_variable_warns_and_leaves_the_choice_to_the_driver()
     {
         CommandLine.Result r = CommandLine.Parse(Array.Empty<string>(), n => n == "STACKMATCH_RENDER" ? "fast" : null);
         Assert.Equal(RenderQuality.Auto, r.Options.Render);
@@ -61,13 +61,13 @@ public class CommandLineTests
     [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
     [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
     [InlineData(null, false)]
-    public void SoftwareRenderersAreKnownByName(string renderer, bool software) => Assert.Equal(software, GlDriver.IsSoftware(renderer));
+    public void Software_renderers_are_known_by_name(string renderer, bool software) => Assert.Equal(software, GlDriver.IsSoftware(renderer));
 
     [Theory]
     [InlineData("mahjong", 1)]
     [InlineData("FOOD", 2)]
     [InlineData("dessert", 0)]
-    public void StyleNamesMapToTheirNumbers(string name, int style) => Assert.Equal(style, Parse("--style", name).Options.Style);
+    public void Style_names_map_to_their_numbers(string name, int style) => Assert.Equal(style, Parse("--style", name).Options.Style);
 
     [Theory]
     [InlineData("--level", "168")]
@@ -75,7 +75,7 @@ public class CommandLineTests
     [InlineData("--level", "99999999999")]
     [InlineData("--level", "-123456789012345678901234567890")]
     [InlineData("--style", "sushi")]
-    public void OutOfRangeValuesWarnAndFallBack(string flag, string value)
+    public void Out_of_range_values_warn_and_fall_back(string flag, string value)
     {
         CommandLine.Result r = Parse(flag, value);
         Assert.Single(r.Warnings);
@@ -108,7 +108,7 @@ public class CommandLineTests
     [InlineData("--version=2")]
     [InlineData("--bogus")]
     [InlineData("stray")]
-    public void MalformedArgumentsAreRefused(params string[] args) =>
+    public void Malformed_arguments_are_refused(params string[] args) =>
         Assert.Throws<CommandLineException>(() => Parse(args));
 
     [Theory]
@@ -137,7 +137,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void BadArgumentsExitWithCodeTwoBeforeAnyWindowOpens()
+    public void Bad_arguments_exit_with_code_two_before_any_window_opens()
     {
         TextWriter saved = Console.Error;
         var err = new StringWriter();
@@ -155,7 +155,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void VersionPrintsTheBuildsOneVersionNumberAndExits()
+    public void Version_prints_the_builds_one_version_number_and_exits()
     {
         // The number is set once for the whole build, beside the solution.
         string dir = AppContext.BaseDirectory;
@@ -179,7 +179,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void DataFolderComesFromTheFlagThenTheVariableThenTheUsersConfigFolder()
+    public void Data_folder_comes_from_the_flag_then_the_variable_then_the_users_config_folder()
     {
         var env = new Dictionary<string, string> { ["STACKMATCH_DATA_DIR"] = "/from-env", ["XDG_CONFIG_HOME"] = "/xdg", ["HOME"] = "/home/u" };
         Assert.Equal("/flag", CommandLine.Parse(new[] { "--data-dir", "/flag" }, env.GetValueOrDefault).Options.DataDir);

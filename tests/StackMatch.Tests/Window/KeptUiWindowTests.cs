@@ -9,7 +9,7 @@ namespace StackMatch.Tests.Window;
 public class KeptUiWindowTests
 {
     [Fact]
-    public void TheMenuLooksTheSameWithItsUiKeptAsDrawnEveryFrame()
+    public void The_menu_looks_the_same_with_its_UI_kept_as_drawn_every_frame()
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "StackMatch.dll");
         Assert.True(File.Exists(dll), $"the built program is missing: {dll}");

@@ -9,7 +9,7 @@ public class RenderModeWindowTests
     private const int Threshold = 24;
 
     [Fact]
-    public void ASettledBoardLooksTheSameInFullAndInLeanDrawing()
+    public void A_settled_board_looks_the_same_in_full_and_in_lean_drawing()
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "StackMatch.dll");
         Assert.True(File.Exists(dll), $"the built program is missing: {dll}");

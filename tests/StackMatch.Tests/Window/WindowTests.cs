@@ -11,7 +11,7 @@ public class WindowTests
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
     [Fact]
-    public void ProgramRunsFramesAndSavesAScreenshotOfTheDefaultScene()
+    public void Program_runs_frames_and_saves_a_screenshot_of_the_default_scene()
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "StackMatch.dll");
         Assert.True(File.Exists(dll), $"the built program is missing: {dll}");
@@ -45,7 +45,7 @@ public class WindowTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void StatsPrintThePresentToPresentPeriodWithAndWithoutTheFloor(bool floor)
+    public void Stats_print_the_present_to_present_period_with_and_without_the_floor(bool floor)
     {
         string dll = Program();
         DirectoryInfo tmp = Directory.CreateTempSubdirectory("stackmatch-window-");
@@ -94,7 +94,7 @@ public class WindowTests
     [InlineData("mahjong", "lean")]
     [InlineData("food", "full")]
     [InlineData("dessert", "auto")]
-    public void AHintPressedInTheWindowTintsTwoTiles(string style, string render)
+    public void A_hint_pressed_in_the_window_tints_two_tiles(string style, string render)
     {
         string dll = Program();
         DirectoryInfo tmp = Directory.CreateTempSubdirectory("stackmatch-window-");
@@ -129,7 +129,7 @@ public class WindowTests
     /// frame is drawn in full.
     /// </summary>
     [Fact]
-    public void APairTakenAwayLooksTheSameFromTheKeptImageAsDrawnInFull()
+    public void A_pair_taken_away_looks_the_same_from_the_kept_image_as_drawn_in_full()
     {
         string dll = Program();
         DirectoryInfo tmp = Directory.CreateTempSubdirectory("stackmatch-window-");
