@@ -40,8 +40,13 @@ public static class StackMatchGame
         Content.GameContent.Register(engine);
         Scenes.SceneCatalog.RegisterAll(engine);
         engine.Ui.ClickSound = engine.Resources.Load<Sound>(Content.GameSounds.Button);
-        // M mutes in every scene, over every dialog.
-        engine.Ui.GlobalAction = a => a == GameAction.Mute && Change(engine, SettingTable.Mute, Settings.Muted ? "off" : "on");
+        // M mutes in every scene, over every dialog; the full-screen key keeps the setting in step with the window.
+        engine.Ui.GlobalAction = a => a switch
+        {
+            GameAction.Mute => Change(engine, SettingTable.Mute, Settings.Muted ? "off" : "on"),
+            GameAction.Fullscreen => Change(engine, SettingTable.Fullscreen, engine.Backend.IsFullscreen ? "off" : "on"),
+            _ => false,
+        };
         engine.Ui.Ring = Scenes.Kit.Theme.FocusRing;
         Apply(engine);
     }

@@ -47,7 +47,7 @@ public class PickerSoundTests
     }
 
     [Fact]
-    public void M_mutes_over_a_dialog_which_keeps_every_other_key()
+    public void M_mutes_and_the_full_screen_key_switches_over_a_dialog_and_both_are_kept()
     {
         try
         {
@@ -60,6 +60,11 @@ public class PickerSoundTests
             stage.Frames(3);
             Assert.True(stage.Engine.Audio.Muted);
             Assert.NotNull(stage.Engine.Ui.TopLayer); // the help stays open
+
+            // The full-screen key's choice is kept as the setting, for the next start.
+            stage.Backend.PressKey(Keys.F11);
+            stage.Frames(2);
+            Assert.True(stage.Backend.Fullscreen && StackMatchGame.Settings.Fullscreen);
         }
         finally
         {
