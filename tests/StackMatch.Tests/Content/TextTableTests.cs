@@ -111,6 +111,17 @@ public class TextTableTests
         }
     }
 
+    [Fact]
+    public void A_short_chinese_phrase_set_off_by_spaces_wraps_whole_and_a_long_one_between_any_two_characters()
+    {
+        TextMetrics m = TextMetrics.System;
+        float room = m.Size("ab \u5168\u87a2", 40f, false, true).X + 1f;
+        // "ab 全螢幕" in room for "ab 全螢": the phrase goes down whole, no 幕 alone on the next line.
+        Assert.Equal(m.Size("\u5168\u87a2\u5e55", 40f, false, true).X, m.Size("ab \u5168\u87a2\u5e55", 40f, false, true, room).X, 1f);
+        // A sentence with no spaces still breaks where it must.
+        Assert.Equal(2, m.Lines("\u5168\u87a2\u5e55\u5168\u87a2\u5e55", 40f, false, true, m.Size("\u5168\u87a2\u5e55\u5168", 40f, false, true).X + 1f));
+    }
+
     public static TheoryData<string> Languages => new() { "en", "zh-Hans", "zh-Hant" };
 
     /// <summary>

@@ -58,7 +58,7 @@ internal static class TextLines
             int cp = FontCache.CodepointAt(text, i, out int len);
             float adv = advance.Of(cp);
             if (cp == ' ') { lastBreak = i; widthAtBreak = width; }
-            else if (FontCache.IsCjk(cp) && i > lineStart && !NoBreakBefore(cp)) { lastBreak = i; widthAtBreak = width; }
+            else if (FontCache.IsCjk(cp) && i > lineStart && !NoBreakBefore(cp) && !InShortWord(text, i, start, end)) { lastBreak = i; widthAtBreak = width; }
             if (width + adv > maxWidth && i > lineStart)
             {
                 if (lastBreak > lineStart)
@@ -80,6 +80,20 @@ internal static class TextLines
         }
         while (end > lineStart && text[end - 1] == ' ') end--;
         lines.Add((lineStart, end, Width(text, lineStart, end, advance)));
+    }
+
+    /// <summary>
+    /// True inside a Chinese phrase of a few characters set off by spaces ("F11: 全螢幕"): it is kept
+    /// whole, as a word is, rather than split with one character alone on the next line.
+    /// </summary>
+    private static bool InShortWord(string text, int i, int start, int end)
+    {
+        const int Short = 4;
+        int from = i;
+        while (from > start && text[from - 1] != ' ') { if (i - --from >= Short) return false; }
+        int to = i;
+        while (to < end && text[to] != ' ') { if (++to - from > Short) return false; }
+        return from > start && to - from <= Short;
     }
 
     /// <summary>Chinese punctuation that closes a phrase never starts a line (a full-width comma or stop hangs on the line before).</summary>

@@ -64,7 +64,7 @@ internal static class TraditionalChineseTexts
         ["action.TurnUp"] = "視角向上轉",
         ["action.TurnDown"] = "視角向下轉",
         ["action.Mute"] = "開啟或關閉音效",
-        ["action.Fullscreen"] = "切換全螢幕",
+        ["action.Fullscreen"] = "全螢幕",
 
         // Pickers
         ["browser.title"] = "選擇關卡",
