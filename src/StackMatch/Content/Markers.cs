@@ -7,14 +7,14 @@ namespace StackMatch.Content;
 /// The selection marker (a warm glowing frame around the picked tile's face) and the hint marker
 /// (a cool glowing cage as large as a tile). They differ in colour, in shape and in beat, so one
 /// is never taken for the other. The keys' tile cursor is a third look again: rose brackets at
-/// the tile's corners, outside the frame; a free tile under the pointer only lightens a little.
+/// the tile's corners, outside the frame; a free tile under the pointer takes a light warm tint.
 /// </summary>
 public static class Markers
 {
     public static readonly Color SelectColor = new(1f, 0.78f, 0.22f);
     public static readonly Color HintColor = new(0.25f, 0.85f, 1f);
     public static readonly Color CursorColor = new(1f, 0.36f, 0.62f);
-    public static readonly Color HoverColor = new(1f, 1f, 0.92f, 0.22f);
+    public static readonly Color HoverColor = new(1f, 0.84f, 0.42f, 0.3f);
 
     public static void Register(Engine engine)
     {
@@ -57,7 +57,7 @@ public static class Markers
         }));
 
         // Brackets clear of the pick frame's outer edge, so a picked tile under the cursor shows both.
-        Mesh corners = MarkerMeshes.Corners("MjboxCursor", new Vector2(tile.X * 0.5f + 0.075f, tile.Y * 0.5f + 0.075f), 0.07f, 0.022f, tile.Z * 0.5f + 0.006f);
+        Mesh corners = MarkerMeshes.Corners("MjboxCursor", new Vector2(tile.X * 0.5f + 0.08f, tile.Y * 0.5f + 0.08f), 0.09f, 0.03f, tile.Z * 0.5f + 0.006f);
         engine.Resources.Register(GameResources.CursorPath, new Model("MjboxCursor", e =>
         {
             var o = new GameObject(e, "MjboxCursor");

@@ -20,6 +20,9 @@ public static class MainScene
     /// <summary>The bar's full size in reference pixels.</summary>
     public static readonly Vector2 BarSize = new(520f, 12f);
 
+    /// <summary>The bar's middle below the window's middle, in reference pixels: clear of the consent card's lower edge (200 below).</summary>
+    public const float BarOffset = 240f;
+
     public static void Build(Engine engine)
     {
         engine.Render.ClearColor = Theme.Felt.Scaled(0.6f);
@@ -39,7 +42,10 @@ public static class MainScene
         Widgets.Text(engine, canvas.Transform, Names.Tagline, Content.Texts.Of(engine)["boot.tagline"], middle, new Vector2(0, 96f), new Vector2(800f, 32f),
             22f, Theme.Caption, TextAnchor.MiddleCenter);
 
-        GameObject track = Widgets.Image(engine, canvas.Transform, Names.BarTrack, middle, new Vector2(0, 170f), BarSize + new Vector2(8f),
+        // The bar sits below where the consent form's card ends, on a canvas over the form, so a
+        // first run shows the start going on beside the question instead of hidden under it.
+        GameObject barCanvas = Widgets.Canvas(engine, ScenePaths.Main.BarCanvas, Shell.DesktopConsent.FormSortOrder + 1);
+        GameObject track = Widgets.Image(engine, barCanvas.Transform, Names.BarTrack, middle, new Vector2(0, BarOffset), BarSize + new Vector2(8f),
             Theme.Card, (BarSize.Y + 8f) / 2f, Theme.CardOutline, shadow: 0f);
         GameObject bar = Widgets.Image(engine, track.Transform, Names.LoadBar, middle, Vector2.Zero, BarSize,
             Theme.Amber, BarSize.Y / 2f, Color.Clear, shadow: 0f);

@@ -104,7 +104,9 @@ public static class ScenePaths
         public const string Canvas = "LaunchCanvas";
         public const string Title = Canvas + "/" + Names.Title;
         public const string Tagline = Canvas + "/" + Names.Tagline;
-        public const string BarTrack = Canvas + "/" + Names.BarTrack;
+        /// <summary>The bar's own canvas, over the consent form, so a first run shows it beside the form.</summary>
+        public const string BarCanvas = "LaunchBarCanvas";
+        public const string BarTrack = BarCanvas + "/" + Names.BarTrack;
 
         /// <summary>The bar that <c>LoadBarScript</c> stretches.</summary>
         public const string LoadBar = BarTrack + "/" + Names.LoadBar;
