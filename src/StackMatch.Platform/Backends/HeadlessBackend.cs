@@ -118,6 +118,12 @@ public sealed class HeadlessBackend : IBackend, IFrameCapture
         i.ReportKey(key, false, true);
     });
 
+    /// <summary>A key typed <paramref name="times"/> over between two frames (next frame), as a quick typist or a script sends it.</summary>
+    public void TypeKey(int key, int times) => _script.Enqueue(i =>
+    {
+        for (int n = 0; n < times; n++) i.ReportKey(key, false, true);
+    });
+
     /// <summary>A frame with no scripted change (spacing between events).</summary>
     public void Idle(int frames = 1)
     {

@@ -146,52 +146,57 @@ public sealed class UiSystem
         for (int i = 0; i < _actions.Length; i++)
         {
             GameAction a = _actions[i];
-            if (!input.ActionPressed(a)) continue;
-            if (GlobalAction != null && GlobalAction(a))
-            {
-                input.ConsumeAction(a);
-                continue;
-            }
-            if (a == GameAction.Fullscreen)
-            {
-                // The window's own key, whatever is open over the scene.
-                _engine.Backend.SetFullscreen(!_engine.Backend.IsFullscreen);
-                input.ConsumeAction(a);
-                continue;
-            }
-            // Enter or Space on the ring's target presses it, before a scene's own use of the key.
-            if (a == GameAction.Activate && FocusVisible && _focused != null)
-            {
-                PointerTarget f = _focused;
-                SafeActivate(f);
-                input.ConsumeAction(a);
-                continue;
-            }
-            if (TopLayer != null)
-            {
-                // A layer keeps every key from the scene beneath it, taken or not.
-                if (!SafeAction(TopLayer, a)) MoveFocus(a);
-                input.ConsumeAction(a);
-                continue;
-            }
-            _engine.Scenes.Collect(_handlers);
-            bool taken = false;
-            for (int h = 0; h < _handlers.Count && !taken; h++)
-            {
-                IActionHandler handler = _handlers[h];
-                if (handler is Component c && InsideLayer(c.GameObject)) continue;
-                try { taken = handler.OnAction(a); }
-                catch (Exception e)
-                {
-                    _engine.Log.Error($"{handler.GetType().Name} failed on {a}: {e}");
-                    taken = true;
-                }
-            }
-            // A scene that moves its own cursor with the key takes it from the ring.
-            if (taken) FocusVisible &= !IsMove(a);
-            else taken = MoveFocus(a);
-            if (taken) input.ConsumeAction(a);
+            // A key typed twice before a frame is two steps, as two frames' presses would be.
+            for (int n = input.ActionCount(a); n > 0; n--) DispatchAction(input, a);
         }
+    }
+
+    private void DispatchAction(Input input, GameAction a)
+    {
+        if (GlobalAction != null && GlobalAction(a))
+        {
+            input.ConsumeAction(a);
+            return;
+        }
+        if (a == GameAction.Fullscreen)
+        {
+            // The window's own key, whatever is open over the scene.
+            _engine.Backend.SetFullscreen(!_engine.Backend.IsFullscreen);
+            input.ConsumeAction(a);
+            return;
+        }
+        // Enter or Space on the ring's target presses it, before a scene's own use of the key.
+        if (a == GameAction.Activate && FocusVisible && _focused != null)
+        {
+            PointerTarget f = _focused;
+            SafeActivate(f);
+            input.ConsumeAction(a);
+            return;
+        }
+        if (TopLayer != null)
+        {
+            // A layer keeps every key from the scene beneath it, taken or not.
+            if (!SafeAction(TopLayer, a)) MoveFocus(a);
+            input.ConsumeAction(a);
+            return;
+        }
+        _engine.Scenes.Collect(_handlers);
+        bool taken = false;
+        for (int h = 0; h < _handlers.Count && !taken; h++)
+        {
+            IActionHandler handler = _handlers[h];
+            if (handler is Component c && InsideLayer(c.GameObject)) continue;
+            try { taken = handler.OnAction(a); }
+            catch (Exception e)
+            {
+                _engine.Log.Error($"{handler.GetType().Name} failed on {a}: {e}");
+                taken = true;
+            }
+        }
+        // A scene that moves its own cursor with the key takes it from the ring.
+        if (taken) FocusVisible &= !IsMove(a);
+        else taken = MoveFocus(a);
+        if (taken) input.ConsumeAction(a);
     }
 
     // ---- Focus ----

@@ -66,6 +66,9 @@ public sealed class Input
     private bool _rightWasDown;
     private readonly HashSet<int> _keysDown = new();
     private readonly HashSet<int> _keysPressed = new();
+    // Every press of a key this frame, a key typed twice in one frame (Tab, Tab) twice.
+    private readonly List<int> _keyPresses = new(16);
+    private readonly int[] _actionCounts = new int[Enum.GetValues<GameAction>().Length];
     private KeyModifiers _rawModifiers;
     private readonly bool[] _actions = new bool[Enum.GetValues<GameAction>().Length];
     private bool _anyAction;
@@ -209,7 +212,11 @@ public sealed class Input
     public void ReportKey(int key, bool down, bool pressed)
     {
         if (down) _keysDown.Add(key); else _keysDown.Remove(key);
-        if (pressed) _keysPressed.Add(key);
+        if (pressed)
+        {
+            _keysPressed.Add(key);
+            if (_keyPresses.Count < 16) _keyPresses.Add(key);
+        }
     }
 
     /// <summary>Modifiers held for this frame's key presses, where the backend reports them apart from the keys.</summary>
@@ -279,7 +286,14 @@ public sealed class Input
     }
 
     /// <summary>Forgets this frame's key presses (after the frame has seen them).</summary>
-    internal void EndFrame() => _keysPressed.Clear();
+    internal void EndFrame()
+    {
+        _keysPressed.Clear();
+        _keyPresses.Clear();
+    }
+
+    /// <summary>How many times an action's keys went down this frame (the route hands each on).</summary>
+    internal int ActionCount(GameAction action) => _actionCounts[(int)action];
 
     private void UpdateActions()
     {
@@ -289,13 +303,16 @@ public sealed class Input
         Modifiers = mods;
         Array.Clear(_actions);
         _anyAction = false;
+        Array.Clear(_actionCounts);
         if (_keysPressed.Count > 0)
         {
             IReadOnlyList<KeyBinding> table = ActionBindings.Default;
             for (int i = 0; i < table.Count; i++)
             {
                 KeyBinding b = table[i];
-                if (b.Modifiers == mods && _keysPressed.Contains(b.Key)) Raise(b.Action);
+                if (b.Modifiers != mods) continue;
+                for (int k = 0; k < _keyPresses.Count; k++)
+                    if (_keyPresses[k] == b.Key) Raise(b.Action);
             }
         }
         // Esc comes to the backend as the window's back button and is Back whatever is held.
@@ -305,6 +322,7 @@ public sealed class Input
     private void Raise(GameAction action)
     {
         _actions[(int)action] = true;
+        _actionCounts[(int)action]++;
         _anyAction = true;
     }
 

@@ -97,9 +97,14 @@ public class DesktopPlayTests
         }
         // Round and back to the first.
         Assert.Equal(expected.Append(expected[0]), seen);
+        // Shift+Tab from the first wraps to the last.
         s.Backend.PressKey(StackMatch.Platform.Keys.Tab, KeyModifiers.Shift);
         s.Frames(1);
         Assert.Equal(expected[^1], Label(s.Engine.Ui.Focused));
+        // Typed three times before a frame: three steps.
+        s.Backend.TypeKey(StackMatch.Platform.Keys.Tab, 3);
+        s.Frames(1);
+        Assert.Equal(expected[2], Label(s.Engine.Ui.Focused));
         // Moving the pointer hides the ring; the next key brings it back where it was.
         s.Backend.MovePointer(new Vector2(300, 300));
         s.Frames(1);
@@ -107,7 +112,7 @@ public class DesktopPlayTests
         s.Backend.PressKey(StackMatch.Platform.Keys.Tab);
         s.Frames(1);
         Assert.True(s.Engine.Ui.FocusVisible);
-        Assert.Equal(expected[^1], Label(s.Engine.Ui.Focused));
+        Assert.Equal(expected[2], Label(s.Engine.Ui.Focused));
     }
 
     private static string Label(PointerTarget t)
