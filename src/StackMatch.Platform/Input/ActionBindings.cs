@@ -127,7 +127,7 @@ public static class ActionBindings
             {
                 if (b.Action != a) continue;
                 if (sb.Length > 0) sb.Append("  \u00b7  ");
-                sb.Append(b.KeyText).Append(":\u00a0").Append(describe(a)); // a key stays on the line of what it does
+                sb.Append(b.KeyText).Append(": ").Append(describe(a));
                 break;
             }
         return sb.ToString();
