@@ -169,17 +169,21 @@ public static class LevelArt
         Shadow(c, r, 40);
         FaceKit.RoundRect(c, r, 40, color, 5f);
         FaceKit.Gleam(c, w * 0.3f, r.Top + 26, w * 0.22f, 12, 60);
-        float textCx = stars > 0 ? w * 0.42f : w * 0.5f;
+        // The stars sit at the right; the title is centred in the room left of them, and shrinks to fit it.
+        float starX(int i) => w * 0.76f + i * 44 - (stars - 1) * 22 + (kit.SansBold == null ? -w * 0.26f : 0);
+        float textLeft = r.Left + 36, textRight = stars > 0 ? starX(0) - 22 - 24 : r.Right - 36;
+        float textCx = (textLeft + textRight) / 2f, textSize = 92;
         if (kit.SansBold != null)
         {
-            FaceKit.CenteredText(c, kit.SansBold, title, textCx + 3, r.MidY + 4, 92, new SKColor(0, 0, 0, 90));
-            FaceKit.CenteredText(c, kit.SansBold, title, textCx, r.MidY, 92, Ivory);
+            using (var font = new SKFont(kit.SansBold, textSize))
+            {
+                font.MeasureText(title, out SKRect ink);
+                if (ink.Width > textRight - textLeft) textSize *= (textRight - textLeft) / ink.Width;
+            }
+            FaceKit.CenteredText(c, kit.SansBold, title, textCx + 3, r.MidY + 4, textSize, new SKColor(0, 0, 0, 90));
+            FaceKit.CenteredText(c, kit.SansBold, title, textCx, r.MidY, textSize, Ivory);
         }
-        for (int i = 0; i < stars; i++)
-        {
-            float cx = w * 0.76f + i * 44 - (stars - 1) * 22 + (kit.SansBold == null ? -w * 0.26f : 0);
-            Star(c, cx, r.MidY, 22, Amber);
-        }
+        for (int i = 0; i < stars; i++) Star(c, starX(i), r.MidY, 22, Amber);
         if (stars == 0 && kit.SansBold == null)
             for (int i = 0; i < 3; i++) Star(c, w * 0.5f + (i - 1) * 70, r.MidY, 28, Amber);
     });
