@@ -28,6 +28,9 @@ public static class MenuScene
         (1, "menu.style.mahjong", 31), (2, "menu.style.food", 6), (0, "menu.style.desserts", 4),
     };
 
+    /// <summary>The play cards' look: the quiet button's colour, but solid, so the block does not show through.</summary>
+    private static readonly ButtonLook PlayCardLook = Theme.QuietButton with { Color = Theme.QuietButton.Color.WithAlpha(1f) };
+
     private static readonly (int theme, string label)[] LevelSets = { (0, "menu.set.easy"), (1, "menu.set.medium"), (2, "menu.set.hard") };
 
     /// <summary>The game's keys, from the one table of bindings, in the words of <paramref name="texts"/>.</summary>
@@ -89,7 +92,7 @@ public static class MenuScene
 
         // Play cards along the bottom, one per face style.
         UiButton[] cards = Widgets.Row(engine, p, bottom, new Vector2(0, -92f), 148f, 22f,
-            PlayCards.Select(c => new ButtonSpec(Names.ButtonPlay(c.style), "", Theme.QuietButton, Press: () => menu.OnButtonPlay(c.style), Width: 200f)).ToArray());
+            PlayCards.Select(c => new ButtonSpec(Names.ButtonPlay(c.style), "", PlayCardLook, Press: () => menu.OnButtonPlay(c.style), Width: 200f)).ToArray());
         for (int i = 0; i < PlayCards.Length; i++)
         {
             (int style, string label, int face) = PlayCards[i];
