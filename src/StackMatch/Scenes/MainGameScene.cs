@@ -127,9 +127,11 @@ public static class MainGameScene
             .Select(r => r with { Caption = t[r.Caption] }).ToArray();
         UiText[] values = Widgets.CardList(engine, control.Transform, topLeft, new Vector2(centerX, FirstCardTop), ColumnWidth,
             CardHeight, CardGap, readouts);
-        // The board's readout is a phrase ("144 tiles · 36 pairs free"), not a figure: at this size
-        // the longest fits the card.
+        // The board's readout is a phrase ("144 tiles · 36 pairs free"), not a figure: smaller, plain
+        // and across nearly the whole card, the longest fits even at the smallest text drawn.
         values[1].FontSize = 15f;
+        values[1].Bold = false;
+        values[1].GetComponent<UiRect>().Pin(topLeft, new Vector2(centerX, FirstCardTop + CardHeight + CardGap + 40f), new Vector2(ColumnWidth - 14f, 32f));
         for (int i = MenuScript.RelaxedFlag ? 2 : 3; i < values.Length; i++)
         {
             // A level never won shows no best time and no count; say so rather than leave a blank card.

@@ -232,6 +232,8 @@ public class TextTableTests
     private static void Measure(string what, string text, Rect box, float size, bool bold, bool wrap, bool traditional, List<string> misfits)
     {
         if (KeyLike.IsMatch(text)) misfits.Add($"{what}: shows the name \"{text}\" (not in the tables)");
+        // At 800x600 the canvas draws at 0.625 of its reference size: nothing may fall below 11 px there.
+        if (TextLines.PixelSize(size) < 11) misfits.Add($"{what}: \"{text}\" is drawn at {TextLines.PixelSize(size)} px");
         Vector2 m = TextMetrics.System.Size(text, size, bold, traditional, wrap ? box.W : float.PositiveInfinity);
         if (m.X > box.W + 0.5f || m.Y > box.H + 0.5f)
             misfits.Add($"{what}: \"{text.Replace("\n", "\\n")}\" is {m.X:0}x{m.Y:0} px in a box of {box.W:0}x{box.H:0}");

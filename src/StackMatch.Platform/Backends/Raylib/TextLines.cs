@@ -13,7 +13,7 @@ internal interface IGlyphAdvance
 internal static class TextLines
 {
     /// <summary>The smallest text drawn, in pixels: below it Chinese characters (and small Latin) no longer read.</summary>
-    public const int MinPixelSize = 10;
+    public const int MinPixelSize = 11;
 
     /// <summary>The whole pixel size a text of <paramref name="pixelSize"/> is drawn and measured at.</summary>
     public static int PixelSize(float pixelSize) => Math.Max(MinPixelSize, (int)MathF.Round(pixelSize));
