@@ -74,7 +74,7 @@ public static class MenuScene
     /// <summary>The felt the block stands on, just behind its bottom layer.</summary>
     private static void BuildTable(Engine engine)
     {
-        GameObject table = FeltTable.Build(engine, "Table", 4f, 6, 6);
+        GameObject table = FeltTable.Build(engine, "Table", 4f, 14, 14);
         table.Transform.Position = TargetPosition + new Vector3(0f, 0f, 0.32f);
     }
 
