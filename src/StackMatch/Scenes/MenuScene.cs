@@ -134,12 +134,13 @@ public static class MenuScene
             new Vector2(120f, 20f), 12f, Theme.Caption.WithAlpha(0.55f), TextAnchor.MiddleRight);
 
         // The dialogs last, so they lie over everything else and take every press while shown.
-        Vector2 dialogSize = new(780f, 600f);
+        // The help stands a little low, so that its top keeps clear of the title and its subtitle.
+        Vector2 dialogSize = new(780f, 600f), dialogOffset = new(0f, 50f);
         // The menu shows one of two dialogs: English, or Chinese in the script of the game's language.
         TextTable en = Texts.English, zh = Texts.ChineseOf(engine);
-        DialogParts english = Widgets.Dialog(engine, p, Names.HelpDialog, en["help.title"], HelpText(en), en["dialog.close"], dialogSize);
+        DialogParts english = Widgets.Dialog(engine, p, Names.HelpDialog, en["help.title"], HelpText(en), en["dialog.close"], dialogSize, offset: dialogOffset);
         english.Body.FontSize = 19f;
-        DialogParts chinese = Widgets.Dialog(engine, p, Names.HelpDialogZh, zh["help.title"], HelpText(zh), zh["dialog.close"], dialogSize);
+        DialogParts chinese = Widgets.Dialog(engine, p, Names.HelpDialogZh, zh["help.title"], HelpText(zh), zh["dialog.close"], dialogSize, offset: dialogOffset);
         // Chinese characters want a little more size than Latin letters to read as easily.
         chinese.Body.FontSize = 20f;
         StatisticsDialog.Build(engine, p);

@@ -48,6 +48,26 @@ public class MenuTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1600, 500)]
+    public void The_help_keeps_clear_of_the_title(int width, int height)
+    {
+        using PickerStage s = Open(_ => { });
+        s.Backend.Width = width;
+        s.Backend.Height = height;
+        s.ClickButton(ScenePaths.Menu.ButtonHelp);
+        s.Frames(1);
+        Rect card = s.Engine.Find(ScenePaths.Menu.HelpDialog + "/" + ScenePaths.Dialog.Card).GetComponent<UiRect>().ScreenRect;
+        foreach (string part in new[] { "Title", "Subtitle" })
+        {
+            Rect r = s.Engine.Find(ScenePaths.Menu.UiPanel + "/" + part).GetComponent<UiRect>().ScreenRect;
+            Assert.False(r.X < card.XMax && card.X < r.XMax && r.Y < card.YMax && card.Y < r.YMax, $"the help {card} covers the {part} {r}");
+        }
+        Assert.True(card.YMax <= height, $"the help {card} runs off the window");
+    }
+
+    [Theory]
     [InlineData(false, "UIPanel/HelpDialog", "UIPanel/HelpDialog_zh")]
     [InlineData(true, "UIPanel/HelpDialog_zh", "UIPanel/HelpDialog")]
     public void Help_opens_the_dialog_of_the_language_blocks_play_and_privacy_and_a_press_closes_it(bool zh, string shown, string other)

@@ -201,11 +201,11 @@ public static class Widgets
     /// and Back closes it as its button does. It starts hidden.
     /// </summary>
     public static DialogParts Dialog(Engine engine, Transform parent, string name, string title, string body, string buttonLabel,
-        Vector2 size, Action onClose = null)
+        Vector2 size, Action onClose = null, Vector2 offset = default)
     {
         UiLayer layer = Modal(engine, parent, name, Theme.Backdrop, onClose);
         GameObject root = layer.GameObject;
-        GameObject card = DialogCard(engine, root.Transform, size);
+        GameObject card = DialogCard(engine, root.Transform, size, offset);
 
         float pad = 32f;
         float inner = size.X - 2 * pad;
