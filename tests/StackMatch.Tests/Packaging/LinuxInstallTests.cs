@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace StackMatch.Tests.Packaging;
 
 /// <summary>The Linux install script, run on small stand-in archives in a home folder of its own.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class LinuxInstallTests : IDisposable
 {
     private const string AppId = "com.stackmatch.StackMatch";

@@ -29,6 +29,7 @@ public sealed class MountFactAttribute : FactAttribute
     }
 }
 
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class DataFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("stackmatch-datafile-").FullName;

@@ -103,7 +103,7 @@ public class EndToEndTests
         using var game = new Game(level: 0, audio: audio);
         game.RunUntil(() => game.Play.StartRunFlag, 2000);
         Assert.InRange(audio.Count("Settle"), 10, MakeCube.CardAmount);
-        Assert.Empty(audio.Plays.Where(p => p.Name != "Settle"));
+        Assert.DoesNotContain(audio.Plays, p => p.Name != "Settle");
 
         GameObject blocked = game.BlockedTile();
         Assert.NotNull(blocked);

@@ -106,7 +106,7 @@ public class StartScriptTests
         stage.Frames(2);
         Assert.False(StartScript.InterstitialShowFlag);
         Assert.Empty(stage.LinesSince(mark));
-        Assert.Empty(stage.Ads.Ads.Where(a => a.Shows > 0));
+        Assert.DoesNotContain(stage.Ads.Ads, a => a.Shows > 0);
     }
 
     [Fact]
