@@ -27,9 +27,9 @@ shift $((OPTIND - 1))
 [ $# -gt 0 ] || { sed -n '2,17p' "$0"; exit 2; }
 
 names=() commands=()
-for spec in "$@"; do
-    names+=("${spec%%=*}")
-    commands+=("${spec#*=}")
+for way in "$@"; do
+    names+=("${way%%=*}")
+    commands+=("${way#*=}")
 done
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
