@@ -180,19 +180,7 @@ public sealed class UiSystem
             input.ConsumeAction(a);
             return;
         }
-        _engine.Scenes.Collect(_handlers);
-        bool taken = false;
-        for (int h = 0; h < _handlers.Count && !taken; h++)
-        {
-            IActionHandler handler = _handlers[h];
-            if (handler is Component c && InsideLayer(c.GameObject)) continue;
-            try { taken = handler.OnAction(a); }
-            catch (Exception e)
-            {
-                _engine.Log.Error($"{handler.GetType().Name} failed on {a}: {e}");
-                taken = true;
-            }
-        }
+        bool taken = HandToScene(a);
         // A scene that moves its own cursor with the key takes it from the ring.
         if (taken) FocusVisible &= !IsMove(a);
         else taken = MoveFocus(a);
@@ -205,6 +193,7 @@ public sealed class UiSystem
     private UiLayer _focusLayer;
     private Vector2 _lastPointer;
     private readonly List<PointerTarget> _focusable = new();
+    private readonly List<PointerTarget> _allTargets = new();
 
     /// <summary>The target the keys act on (null: none); drawn with a ring while <see cref="FocusVisible"/>.</summary>
     public PointerTarget Focused => _focused;
@@ -322,12 +311,26 @@ public sealed class UiSystem
     }
 
     /// <summary>Hands an action to the topmost layer as a key would (tests, a scripted player).</summary>
-    public bool SendAction(GameAction action)
+    public bool SendAction(GameAction action) => TopLayer != null ? TopLayer.Handle(action) : HandToScene(action);
+
+    /// <summary>The scene's handlers outside any layer, in creation order, until one takes the action; one that fails counts as taking it.</summary>
+    private bool HandToScene(GameAction a)
     {
-        if (TopLayer != null) return TopLayer.Handle(action);
         _engine.Scenes.Collect(_handlers);
-        foreach (IActionHandler h in _handlers)
-            if (!(h is Component c && InsideLayer(c.GameObject)) && h.OnAction(action)) return true;
+        for (int h = 0; h < _handlers.Count; h++)
+        {
+            IActionHandler handler = _handlers[h];
+            if (handler is Component c && InsideLayer(c.GameObject)) continue;
+            try
+            {
+                if (handler.OnAction(a)) return true;
+            }
+            catch (Exception e)
+            {
+                _engine.Log.Error($"{handler.GetType().Name} failed on {a}: {e}");
+                return true;
+            }
+        }
         return false;
     }
 
@@ -464,9 +467,8 @@ public sealed class UiSystem
     public void CollectTargets(List<PointerTarget> into)
     {
         into.Clear();
-        var all = new List<PointerTarget>();
-        _engine.Scenes.Collect(all);
-        foreach (PointerTarget t in all)
+        _engine.Scenes.Collect(_allTargets);
+        foreach (PointerTarget t in _allTargets)
         {
             if (t is UiLayer) continue;
             bool inLayer = InsideLayer(t.GameObject);
