@@ -37,7 +37,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
     private readonly Touch[] _lastTouches = new Touch[MaxTouches];
     private int _lastTouchCount;
     private readonly List<int> _keysHeld = new(8);
-    private X11ButtonEvents _buttonEvents;
+    private IButtonEvents _buttonEvents;
 
     // The last frame kept for a screenshot.
     private byte[] _frame;
@@ -143,7 +143,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         RestorePlacement(engine);
         if (_fullscreen) SetFullscreen(true);
         UpdateSize(engine);
-        _buttonEvents ??= X11ButtonEvents.TryOpen(engine.Log);
+        _buttonEvents ??= ButtonEvents.TryOpen((IntPtr)RL.GetWindowHandle(), engine.Log);
     }
 
     /// <summary>Opens the window where it was kept; a place on no monitor now opens centred.</summary>

@@ -3,16 +3,14 @@ using System.Runtime.InteropServices;
 namespace StackMatch.Platform;
 
 /// <summary>
-/// The left mouse button's presses and releases on X11, each as it arrived. The window library
-/// keeps only the button's state at each frame, so a click that goes down and up between two
-/// frames (a quick click, a touchpad's tap) would be lost; this reads the X server's raw button
-/// events on a connection of its own, which any number of clients may take beside the window's.
-/// Raw events carry no window: the caller keeps those that came while the pointer was over ours.
+/// The left mouse button's presses and releases on X11, each as it arrived: the X server's raw
+/// button events, read on a connection of its own, which any number of clients may take beside
+/// the window's. Raw events carry no window: the caller says whether the pointer is over ours.
 ///
 /// Where there is no X server, no libXi or no XInput 2, <see cref="TryOpen"/> gives null and the
 /// frame's button state is all there is.
 /// </summary>
-internal sealed unsafe class X11ButtonEvents : IDisposable
+internal sealed unsafe class X11ButtonEvents : IButtonEvents
 {
     private const int GenericEvent = 35;
     private const int XIAllMasterDevices = 1;
@@ -22,6 +20,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     private IntPtr _display;
     private readonly int _opcode;
     private readonly byte[] _event = new byte[192]; // an XEvent
+    private readonly ButtonEdgeQueue _edges = new();
 
     private X11ButtonEvents(IntPtr display, int opcode)
     {
@@ -65,8 +64,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         return null;
     }
 
-    /// <summary>The left button is down after the changes read so far (a press outside the window does not count).</summary>
-    public bool Down { get; private set; }
+    public bool Down => _edges.Down;
 
     /// <summary>
     /// Reports each left-button change since the last call to <paramref name="input"/>, oldest
@@ -87,10 +85,11 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
                 int button = ((XIRawEvent*)cookie->Data)->Detail;
                 XFreeEventData(_display, cookie);
                 if (button != LeftButton) continue;
-                if (kind == XIRawButtonPress && pointerOver && !Down) input.ReportPointerEdge(Down = true);
-                else if (kind == XIRawButtonRelease && Down) input.ReportPointerEdge(Down = false);
+                if (kind == XIRawButtonPress && pointerOver) _edges.Press();
+                else if (kind == XIRawButtonRelease) _edges.Release();
             }
         }
+        _edges.DrainTo(input);
     }
 
     public void Dispose()
