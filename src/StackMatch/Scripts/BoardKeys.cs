@@ -11,7 +11,9 @@ namespace StackMatch.Scripts;
 /// tile under it, as a click on it would; Shift with the arrows (or W, A, S, D) turns the view and
 /// + and − zoom, through the camera rig's own commands. A free tile under the pointer lightens a
 /// little and the pointer turns into a hand over it; a tile that is not free does not react.
-/// Moving the pointer puts the cursor away until the next arrow.
+/// Moving the pointer puts the cursor away until the next arrow. A hint asked for by key brings
+/// the cursor to one tile of the hinted pair, and once that tile is picked, to its twin: H, Enter,
+/// Enter takes the pair.
 /// </summary>
 public class BoardKeys : Component, IActionHandler
 {
@@ -27,6 +29,12 @@ public class BoardKeys : Component, IActionHandler
     private GameObject _cursor, _hover;
     private Vector2 _lastPointer;
     private int _hoverWait;
+
+    // A hint asked for by key: frames left to see it appear, the hint mark it replaces, and the
+    // pair it showed (x -1: none) for the cursor to follow.
+    private int _hintWait;
+    private GameObject _hintBefore;
+    private (int x, int y, int z) _hintA = (-1, 0, 0), _hintB = (-1, 0, 0);
 
     // Free tiles when the cursor last moved, and where they are on screen (allocated once).
     private readonly int[] _freeX = new int[MakeCube.MaxTiles], _freeY = new int[MakeCube.MaxTiles], _freeZ = new int[MakeCube.MaxTiles];
@@ -105,12 +113,51 @@ public class BoardKeys : Component, IActionHandler
         PlaceMarker(_cursor, Cursor);
     }
 
-    /// <summary>Picks the tile under the cursor through the board's own pick, as a click on it does.</summary>
+    /// <summary>
+    /// Picks the tile under the cursor through the board's own pick, as a click on it does. A
+    /// picked tile of the hinted pair sends the cursor on to its twin.
+    /// </summary>
     public void Pick()
     {
         if (MakeCube.BusyTime > 0 || MakeCube.RepTime > 0) return;
         GameObject tile = TileAt(Cursor);
-        if (tile != null) _cube.GameObject.SendMessage("SeledObject", tile.Name);
+        if (tile == null) return;
+        _cube.GameObject.SendMessage("SeledObject", tile.Name);
+        bool picked = MakeCube.SeledCount == 1 && (_cube.TouchLocX0, _cube.TouchLocY0, _cube.TouchLocZ0) == Cursor;
+        if (picked && _hintA.x >= 0 && (Cursor == _hintA || Cursor == _hintB))
+        {
+            var twin = Cursor == _hintA ? _hintB : _hintA;
+            _hintA = _hintB = (-1, 0, 0);
+            if (IsFree(twin)) ShowCursorOn(twin);
+        }
+    }
+
+    /// <summary>The next hint to appear was asked for by key: the cursor goes to its pair.</summary>
+    public void FollowHint()
+    {
+        _hintWait = 3;
+        _hintBefore = _cube?.childCubeHint0;
+    }
+
+    private void ShowCursorOn((int x, int y, int z) cell)
+    {
+        Cursor = cell;
+        PlaceMarker(_cursor, Cursor);
+    }
+
+    private void TakeHint()
+    {
+        if (_hintWait <= 0) return;
+        _hintWait--;
+        GameObject mark = _cube.childCubeHint0;
+        if (mark == null || mark == _hintBefore) return;
+        _hintWait = 0;
+        var a = (_cube.enPairHitX1, _cube.enPairHitY1, _cube.enPairHitZ1);
+        var b = (_cube.enPairHitX2, _cube.enPairHitY2, _cube.enPairHitZ2);
+        if (!IsFree(a) || !IsFree(b)) return;
+        _hintA = a;
+        _hintB = b;
+        ShowCursorOn(a);
     }
 
     public override void Update()
@@ -121,7 +168,13 @@ public class BoardKeys : Component, IActionHandler
         Input input = Engine.Input;
         bool moved = Vector2.DistanceSquared(input.PointerPosition, _lastPointer) > 4f;
         _lastPointer = input.PointerPosition;
-        if (moved) Cursor = (-1, 0, 0);
+        if (moved)
+        {
+            Cursor = (-1, 0, 0);
+            _hintA = _hintB = (-1, 0, 0);
+        }
+        TakeHint();
+        if (_hintA.x >= 0 && (!IsFree(_hintA) || !IsFree(_hintB))) _hintA = _hintB = (-1, 0, 0);
 
         if (CursorShown && !IsFree(Cursor))
         {

@@ -485,7 +485,9 @@ public partial class PlayScript : Component, IActionHandler
         switch (action)
         {
             case GameAction.Back: OnButtonLeave(); return true;
-            case GameAction.Hint: OnButtonHint(); return true;
+            case GameAction.Hint:
+                if (OnButtonHint()) GetComponent<BoardKeys>()?.FollowHint();
+                return true;
             case GameAction.Shuffle: Refuse(_shuffleButton, OnButtonReshuffle()); return true;
             default: return OnCommandAction(action);
         }

@@ -188,6 +188,37 @@ public class DesktopPlayTests
     }
 
     [Fact]
+    public void A_hint_by_key_brings_the_cursor_to_its_pair_so_H_Enter_Enter_takes_it()
+    {
+        using PickerStage s = Game();
+        BoardKeys keys = Keys(s);
+        MakeCube cube = Cube(s);
+        int tiles = MakeCube.CardAmount, hints = PlayScript.HintCount;
+        Press(s, StackMatch.Platform.Keys.H);
+        Assert.Equal(hints - 1, PlayScript.HintCount);
+        var a = (cube.enPairHitX1, cube.enPairHitY1, cube.enPairHitZ1);
+        var b = (cube.enPairHitX2, cube.enPairHitY2, cube.enPairHitZ2);
+        Assert.Equal(a, keys.Cursor);
+        s.Frames(30); // the board takes no pick for a moment after showing a hint
+        Press(s, StackMatch.Platform.Keys.Enter);
+        Assert.Equal(1, MakeCube.SeledCount);
+        Assert.Equal(b, keys.Cursor);
+        Press(s, StackMatch.Platform.Keys.Enter);
+        Assert.Equal(tiles - 2, MakeCube.CardAmount);
+        Assert.True(Free(cube, keys.Cursor), "after the pair the cursor rests on a free tile");
+    }
+
+    [Fact]
+    public void A_hint_from_the_button_leaves_the_cursor_away()
+    {
+        using PickerStage s = Game();
+        s.ClickButton(ScenePaths.MainGame.ButtonHint);
+        s.Frames(3);
+        Assert.NotNull(Cube(s).childCubeHint0);
+        Assert.False(Keys(s).CursorShown);
+    }
+
+    [Fact]
     public void Hover_lightens_a_free_tile_and_not_a_blocked_one()
     {
         using PickerStage s = Game();
