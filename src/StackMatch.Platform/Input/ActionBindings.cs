@@ -115,6 +115,14 @@ public static class ActionBindings
         return sb.ToString();
     }
 
+    /// <summary>The first key bound to the action, as its legend reads ("" when none is).</summary>
+    public static string FirstKey(GameAction action)
+    {
+        foreach (KeyBinding b in Default)
+            if (b.Action == action) return b.KeyText;
+        return "";
+    }
+
     /// <summary>A short line of the first key of each action with what it does: "H: Hint · S: Shuffle".</summary>
     public static string Summary(params GameAction[] actions) => Summary(Describe, actions);
 

@@ -277,12 +277,18 @@ public static class MainGameScene
         {
             // The pause cover hides everything of the game, the bar's words too.
             if (Play == null || Play.Paused) return;
-            Engine.Gui.Label(new Rect(Play.GuiBottomStartX, Play.GuiBottomStartY, Play.GuiBottomWidth, Play.GuiBottomHeight), _controls ??= Texts.Of(Engine)["game.controls"],
+            Engine.Gui.Label(new Rect(Play.GuiBottomStartX, Play.GuiBottomStartY, Play.GuiBottomWidth, Play.GuiBottomHeight), _controls ??= ControlsCaption(Texts.Of(Engine)),
                 _style.At(Scale()));
         }
 
         private float Scale() => Theme.UiScale(Engine.Screen);
     }
+
+    /// <summary>The bottom bar's words: each control by mouse and by key, the keys from the one table of bindings.</summary>
+    public static string ControlsCaption(TextTable texts) => texts.Format("game.controls",
+        ActionBindings.FirstKey(GameAction.Activate),
+        ActionBindings.FirstKey(GameAction.ZoomIn) + "/" + ActionBindings.FirstKey(GameAction.ZoomOut),
+        ActionBindings.FirstKey(GameAction.Hint), ActionBindings.FirstKey(GameAction.Back));
 
     /// <summary>Shows its own text only while the watched text is empty.</summary>
     private sealed class ShowWhenEmpty : Component

@@ -106,7 +106,7 @@ internal static class EnglishTexts
         ["leave.body"] = "The tiles you have taken and the time so far will be lost.",
         ["leave.stay"] = "Stay",
         ["leave.leave"] = "Leave",
-        ["game.controls"] = "Left click: pick a pair      Right drag: turn      Wheel: zoom      Esc: levels",
+        ["game.controls"] = "Click or arrows+{0}: pick      Right drag or Shift+arrows: turn      Wheel or {1}: zoom      {2}: hint      {3}: levels",
         ["final.title"] = "Board cleared!",
         ["final.time"] = "Your time",
         ["final.relaxed"] = "A relaxed game: no clock",

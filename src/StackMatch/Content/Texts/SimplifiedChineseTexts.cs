@@ -106,7 +106,7 @@ internal static class SimplifiedChineseTexts
         ["leave.body"] = "已取走的牌和目前的用时都不会保留。",
         ["leave.stay"] = "留下",
         ["leave.leave"] = "离开",
-        ["game.controls"] = "左键：选牌      右键拖动：旋转      滚轮：缩放      Esc：关卡",
+        ["game.controls"] = "左键或方向键+{0}：选牌      右键拖动或 Shift+方向键：旋转      滚轮或 {1}：缩放      {2}：提示      {3}：关卡",
         ["final.title"] = "牌堆已清空！",
         ["final.time"] = "你的用时",
         ["final.relaxed"] = "休闲模式：不计时",

@@ -109,7 +109,7 @@ internal static class TraditionalChineseTexts
         ["leave.body"] = "已拿走的牌和目前的時間都不會保留。",
         ["leave.stay"] = "留下來",
         ["leave.leave"] = "離開",
-        ["game.controls"] = "左鍵：選牌      右鍵拖曳：轉動      滾輪：縮放      Esc：關卡",
+        ["game.controls"] = "左鍵或方向鍵+{0}：選牌      右鍵拖曳或 Shift+方向鍵：轉動      滾輪或 {1}：縮放      {2}：提示      {3}：關卡",
         ["final.title"] = "恭喜過關！",
         ["final.time"] = "本局時間",
         ["final.relaxed"] = "休閒模式：不計時",
