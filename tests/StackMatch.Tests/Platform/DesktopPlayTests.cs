@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using StackMatch.Platform;
 using StackMatch.Scenes;
@@ -245,36 +246,170 @@ public class DesktopPlayTests
         Assert.True(sawFree && sawBlocked);
     }
 
+    /// <summary>
+    /// From the menu to a won game and back, by keys alone, on a schedule a player at a real
+    /// keyboard keeps: each key, then a wait long enough for the game at its own pace. The hints
+    /// go first (H, Enter, Enter takes the hinted pair); once they are spent, the shortest run of
+    /// arrows to each tile of a free pair, then Enter. With STACKMATCH_KEY_WALK set to a file, the
+    /// walk is written there (one "key NAME", "wait SECONDS" or "shot NAME" a line, keys as
+    /// xdotool names them), so a script can type it into the real window of the same seed and size.
+    /// </summary>
     [Fact]
     public void A_keyboard_only_walk_from_the_menu_to_a_won_game_and_back()
     {
-        using var s = new PickerStage(SceneNames.Menu, e => MenuScript.SelLevelC = 0);
-        s.Frames(60);
+        using var s = new PickerStage(SceneNames.Menu, e => MenuScript.SelLevelC = 0, seed: KeyWalk.Seed);
+        var walk = new KeyWalk(s);
+        walk.Wait(1);
         // Menu: Tab to "Easy" and press it; the level browser opens on its first page.
-        Press(s, StackMatch.Platform.Keys.Tab, 2);
+        walk.Key(StackMatch.Platform.Keys.Tab, 2);
         Assert.Equal("Easy", Label(s.Engine.Ui.Focused));
-        Press(s, StackMatch.Platform.Keys.Enter);
-        s.RunUntil(() => s.Scene == SceneNames.Level && LevelScript.RunStep == PickerSteps.Ready, 900);
-        s.Frames(40);
-        // The browser: the first target in reading order after its controls is a level; Tab to the first level piece.
-        for (int i = 0; i < 12 && !(s.Engine.Ui.Focused is WorldTarget); i++) Press(s, StackMatch.Platform.Keys.Tab);
+        walk.Key(StackMatch.Platform.Keys.Enter);
+        walk.Wait(5, () => s.Scene == SceneNames.Level && LevelScript.RunStep == PickerSteps.Ready);
+        // The browser: Tab past its controls to the first level piece.
+        for (int i = 0; i < 12 && !(s.Engine.Ui.Focused is WorldTarget); i++) walk.Key(StackMatch.Platform.Keys.Tab);
         Assert.IsType<WorldTarget>(s.Engine.Ui.Focused);
-        Press(s, StackMatch.Platform.Keys.Enter);
-        s.RunUntil(() => s.Scene == SceneNames.MainGame && MakeCube.StartAniFinalFlag && s.Play.StartRunFlag, 3000);
-        s.Frames(40);
+        walk.Key(StackMatch.Platform.Keys.Enter);
+        walk.Wait(8, () => s.Scene == SceneNames.MainGame && MakeCube.StartAniFinalFlag && s.Play.StartRunFlag && MakeCube.Settled);
 
         BoardKeys keys = Keys(s);
         MakeCube cube = Cube(s);
-        Winning.PlayToTheWin(s.Engine, () => FreePair(cube), target =>
+        int hints = PlayScript.HintCount, pairs = MakeCube.CardAmount / 2;
+        Assert.True(hints > 0 && hints < pairs, $"{hints} hints for {pairs} pairs");
+        for (int guard = 0; guard < 400 && !MakeCube.FinalFlag; guard++)
         {
-            WalkTo(s, keys, target);
-            Press(s, StackMatch.Platform.Keys.Enter);
-        });
-        s.RunUntil(() => s.Engine.Find(ScenePaths.MainGame.FinalPanel).ActiveSelf, 600);
-        s.Frames(60);
-        // The final panel: Esc goes home.
-        s.Backend.PressBack();
-        s.RunUntil(() => s.Scene != SceneNames.MainGame, 300);
+            int tiles = MakeCube.CardAmount;
+            if (PlayScript.HintCount > 0)
+            {
+                walk.Key(StackMatch.Platform.Keys.H);
+                Assert.NotNull(cube.childCubeHint0);
+                if (PlayScript.HintCount == hints - 1) walk.Shot("hint-cursor");
+                walk.Wait(0.6f);
+                walk.Key(StackMatch.Platform.Keys.Enter);
+                walk.Wait(0.4f);
+                walk.Key(StackMatch.Platform.Keys.Enter);
+                Assert.Equal(tiles - 2, MakeCube.CardAmount); // the hinted pair, by its cursor alone
+                if (PlayScript.HintCount == hints - 1) walk.Shot("pair-taken");
+            }
+            else
+            {
+                var (a, b) = FreePair(cube) ?? throw new InvalidOperationException("the board rests with no free pair");
+                foreach (var tile in new[] { a, b })
+                {
+                    walk.WalkTo(keys, tile);
+                    walk.Key(StackMatch.Platform.Keys.Enter);
+                    walk.Wait(0.4f);
+                }
+                Assert.Equal(tiles - 2, MakeCube.CardAmount);
+            }
+            // Until the board rests again (a spread or a reshuffle of its own takes longer), and past the hint's lock-out.
+            walk.Wait(1.2f, () => MakeCube.FinalFlag || (MakeCube.BusyTime <= 0 && MakeCube.RepTime <= 0 && s.Play.BusyTime <= 0));
+        }
+        walk.Wait(3, () => s.Engine.Find(ScenePaths.MainGame.FinalPanel).ActiveSelf && s.Play.KeyBusyTime <= 0);
+        walk.Shot("final-panel");
+        // The final panel: Esc goes home to the level browser, and Esc there to the menu.
+        walk.Key(StackMatch.Platform.Keys.Escape);
+        walk.Wait(4, () => s.Scene == SceneNames.Level && LevelScript.RunStep == PickerSteps.Ready);
+        walk.Key(StackMatch.Platform.Keys.Escape);
+        walk.Wait(3, () => s.Scene == SceneNames.Menu);
+        walk.Shot("menu");
+        walk.WriteIfAsked();
+    }
+
+    /// <summary>Keys typed with the waits between them, kept as a list a script can type again.</summary>
+    private sealed class KeyWalk
+    {
+        /// <summary>The walk's seed; the real window has to be started with the same (and at 1280x720).</summary>
+        public const int Seed = 5;
+
+        private readonly PickerStage _s;
+        private readonly List<string> _lines = new();
+
+        public KeyWalk(PickerStage s) => _s = s;
+
+        public void Key(int key, int times = 1)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                _s.Backend.PressKey(key);
+                _s.Frames(2);
+                _lines.Add("key " + XName(key));
+            }
+        }
+
+        /// <summary>Waits the seconds given, and on in half seconds while <paramref name="until"/> is not yet so.</summary>
+        public void Wait(float seconds, Func<bool> until = null)
+        {
+            float waited = 0;
+            for (int i = 0; waited < seconds || (until != null && !until()); i++)
+            {
+                Assert.True(i < 120, "the game never got there");
+                float step = waited < seconds ? seconds : 0.5f;
+                _s.Frames((int)MathF.Ceiling(step * 60));
+                waited += step;
+            }
+            _lines.Add(string.Create(CultureInfo.InvariantCulture, $"wait {waited:0.0}"));
+        }
+
+        public void Shot(string name) => _lines.Add("shot " + name);
+
+        /// <summary>The shortest run of arrows from the cursor to the tile, found over the free tiles as they lie on screen, then typed.</summary>
+        public void WalkTo(BoardKeys keys, (int x, int y, int z) target)
+        {
+            MakeCube cube = Cube(_s);
+            if (!keys.CursorShown) Key(StackMatch.Platform.Keys.Right);
+            var cells = new List<(int x, int y, int z)>();
+            for (int x = 0; x < MakeCube.GridX; x++)
+                for (int y = 0; y < MakeCube.GridY; y++)
+                    for (int z = 0; z < MakeCube.GridZ; z++)
+                        if (Free(cube, (x, y, z))) cells.Add((x, y, z));
+            Vector2[] at = cells.Select(c =>
+            {
+                Vector3 p = _s.MainCamera.WorldToScreenPoint(cube.childCubeObj[cube.childCubeObjIdx[c.x, c.y, c.z]].Transform.Position);
+                return new Vector2(p.X, p.Y);
+            }).ToArray();
+            (GameAction a, int key)[] arrows =
+            {
+                (GameAction.Up, StackMatch.Platform.Keys.Up), (GameAction.Down, StackMatch.Platform.Keys.Down),
+                (GameAction.Left, StackMatch.Platform.Keys.Left), (GameAction.Right, StackMatch.Platform.Keys.Right),
+            };
+            int from = cells.IndexOf(keys.Cursor), to = cells.IndexOf(target);
+            var back = new Dictionary<int, (int prev, int key)> { [from] = (-1, 0) };
+            var queue = new Queue<int>();
+            queue.Enqueue(from);
+            while (queue.Count > 0 && !back.ContainsKey(to))
+            {
+                int c = queue.Dequeue();
+                foreach (var (a, key) in arrows)
+                {
+                    int n = ScreenNavigation.Nearest(at[c], at, UiSystem.Direction(a) * new Vector2(1, -1), c);
+                    if (n >= 0 && back.TryAdd(n, (c, key))) queue.Enqueue(n);
+                }
+            }
+            Assert.True(back.ContainsKey(to), $"no run of arrows reaches {target} from {keys.Cursor}");
+            var run = new List<int>();
+            for (int c = to; back[c].prev >= 0; c = back[c].prev) run.Insert(0, back[c].key);
+            foreach (int key in run) Key(key);
+            Assert.Equal(target, keys.Cursor);
+        }
+
+        public void WriteIfAsked()
+        {
+            string path = Environment.GetEnvironmentVariable("STACKMATCH_KEY_WALK");
+            if (!string.IsNullOrEmpty(path)) File.WriteAllLines(path, _lines);
+        }
+
+        private static string XName(int key) => key switch
+        {
+            StackMatch.Platform.Keys.Tab => "Tab",
+            StackMatch.Platform.Keys.Enter => "Return",
+            StackMatch.Platform.Keys.Escape => "Escape",
+            StackMatch.Platform.Keys.Up => "Up",
+            StackMatch.Platform.Keys.Down => "Down",
+            StackMatch.Platform.Keys.Left => "Left",
+            StackMatch.Platform.Keys.Right => "Right",
+            StackMatch.Platform.Keys.H => "h",
+            _ => throw new ArgumentOutOfRangeException(nameof(key)),
+        };
     }
 
     private static void Press(PickerStage s, int key, int times = 1)
@@ -299,46 +434,6 @@ public class DesktopPlayTests
                     byFace[face] = (x, y, z);
                 }
         return null;
-    }
-
-    /// <summary>The shortest run of arrows from the cursor to the tile, found over the free tiles as they lie on screen, then pressed.</summary>
-    private static void WalkTo(PickerStage s, BoardKeys keys, (int x, int y, int z) target)
-    {
-        MakeCube cube = Cube(s);
-        if (!keys.CursorShown) Press(s, StackMatch.Platform.Keys.Right);
-        var cells = new List<(int x, int y, int z)>();
-        for (int x = 0; x < MakeCube.GridX; x++)
-            for (int y = 0; y < MakeCube.GridY; y++)
-                for (int z = 0; z < MakeCube.GridZ; z++)
-                    if (Free(cube, (x, y, z))) cells.Add((x, y, z));
-        Vector2[] at = cells.Select(c =>
-        {
-            Vector3 p = s.MainCamera.WorldToScreenPoint(cube.childCubeObj[cube.childCubeObjIdx[c.x, c.y, c.z]].Transform.Position);
-            return new Vector2(p.X, p.Y);
-        }).ToArray();
-        (GameAction a, int key)[] arrows =
-        {
-            (GameAction.Up, StackMatch.Platform.Keys.Up), (GameAction.Down, StackMatch.Platform.Keys.Down),
-            (GameAction.Left, StackMatch.Platform.Keys.Left), (GameAction.Right, StackMatch.Platform.Keys.Right),
-        };
-        int from = cells.IndexOf(keys.Cursor), to = cells.IndexOf(target);
-        var back = new Dictionary<int, (int prev, int key)> { [from] = (-1, 0) };
-        var queue = new Queue<int>();
-        queue.Enqueue(from);
-        while (queue.Count > 0 && !back.ContainsKey(to))
-        {
-            int c = queue.Dequeue();
-            foreach (var (a, key) in arrows)
-            {
-                int n = ScreenNavigation.Nearest(at[c], at, UiSystem.Direction(a) * new Vector2(1, -1), c);
-                if (n >= 0 && back.TryAdd(n, (c, key))) queue.Enqueue(n);
-            }
-        }
-        Assert.True(back.ContainsKey(to), $"no run of arrows reaches {target} from {keys.Cursor}");
-        var keysToPress = new List<int>();
-        for (int c = to; back[c].prev >= 0; c = back[c].prev) keysToPress.Insert(0, back[c].key);
-        foreach (int key in keysToPress) Press(s, key);
-        Assert.Equal(target, keys.Cursor);
     }
 
     // ---- The window ----
