@@ -200,18 +200,20 @@ public class CameraProc : Component
 
         if (CamRotXTime > 0)
         {
-            float yaw = Transform.EulerAngles.Y;
+            // A turn, like a zoom step, moves its own time's worth whatever the frame time, so it
+            // comes out the same angle at any frame rate.
+            float yaw = Transform.EulerAngles.Y, run = MathF.Min(dt, CamRotXTime);
             CamRotXTime -= dt;
             bool allowed = TargetXSpeed > 0 ? yaw > 180f || yaw < 40f : yaw < 180f || (yaw > 320f && yaw < 360f);
-            if (allowed) Transform.RotateAround(pivot, Vector3.UnitY, dt * TargetXSpeed);
+            if (allowed) Transform.RotateAround(pivot, Vector3.UnitY, run * TargetXSpeed);
         }
 
         if (CamRotYTime > 0)
         {
-            float pitch = Transform.EulerAngles.X;
+            float pitch = Transform.EulerAngles.X, run = MathF.Min(dt, CamRotYTime);
             CamRotYTime -= dt;
             bool allowed = TargetYSpeed > 0 ? pitch > 180f || pitch < 45f : pitch < 180f || (pitch > 315f && pitch < 360f);
-            if (allowed) Transform.RotateAround(pivot, Vector3.UnitX, dt * TargetYSpeed);
+            if (allowed) Transform.RotateAround(pivot, Vector3.UnitX, run * TargetYSpeed);
         }
 
         if (CamZoomTime > 0)

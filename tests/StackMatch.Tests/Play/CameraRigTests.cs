@@ -172,6 +172,22 @@ public class CameraRigTests
         Assert.True(Vector3.Dot(toPivot, rig.Transform.Forward) > 0, "the board is still ahead");
     }
 
+    [Theory]
+    [InlineData(1f / 144f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 23f)]
+    [InlineData(0.07f)]
+    public void A_turn_comes_out_the_same_angle_at_any_frame_rate(float frameTime)
+    {
+        var (engine, rig) = MakeRig(frameTime);
+        rig.CamRotX(15);
+        rig.CamRotY(-15);
+        for (int i = 0; i < 20; i++) engine.RunFrame();
+        // 21 degrees a second for 0.1 s each way, however the frames cut it.
+        Assert.Equal(2.1f, Signed(rig.Transform.EulerAngles.Y), 2);
+        Assert.Equal(-2.1f, Signed(rig.Transform.EulerAngles.X), 2);
+    }
+
     [Fact]
     public void Zooming_in_stops_short_of_the_board()
     {
