@@ -137,7 +137,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>
     /// Gets a texture ready to draw ahead of its first use: a large picture uploaded in the middle
-    /// of an animation stalls that frame, one prepared while a scene loads does not.
+    /// of an animation stalls that frame, one prepared a scene ahead does not. The window makes
+    /// its smaller copies on a worker thread and uploads it at the start of a later frame, one
+    /// picture a frame; drawn before that, it is uploaded then.
     /// </summary>
     public void Prepare(Texture texture)
     {

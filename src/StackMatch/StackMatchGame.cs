@@ -39,6 +39,8 @@ public static class StackMatchGame
     {
         Content.GameContent.Register(engine);
         Scenes.SceneCatalog.RegisterAll(engine);
+        // The first board should not wait for its faces' pictures: they are made ready from the start.
+        Content.GameContent.PrepareFaces(engine, Scripts.MenuScript.SelStyle);
         engine.Ui.ClickSound = engine.Resources.Load<Sound>(Content.GameSounds.Button);
         // M mutes in every scene, over every dialog; the full-screen key keeps the setting in step with the window.
         engine.Ui.GlobalAction = a => a switch
@@ -75,7 +77,11 @@ public static class StackMatchGame
     public static bool Change(Engine engine, Setting setting, string value)
     {
         if (!Settings.Set(setting, value)) return false;
-        if (setting == SettingTable.Style) Scripts.MenuScript.SelStyle = Settings.Style;
+        if (setting == SettingTable.Style)
+        {
+            Scripts.MenuScript.SelStyle = Settings.Style;
+            Content.GameContent.PrepareFaces(engine, Settings.Style);
+        }
         Apply(engine);
         if (Settings.Save() is string error) engine.Log.Error(error);
         return true;

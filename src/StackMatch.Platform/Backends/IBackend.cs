@@ -36,6 +36,6 @@ public interface IBackend : IDisposable
     /// <summary>The window fills the screen now.</summary>
     bool IsFullscreen => false;
 
-    /// <summary>Uploads a texture before the next frame is drawn, so its first use does not stall a frame.</summary>
+    /// <summary>Uploads a texture at the start of a coming frame, ahead of its first use, so that use does not stall a frame.</summary>
     void Prepare(Texture texture) { }
 }

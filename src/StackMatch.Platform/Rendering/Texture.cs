@@ -32,6 +32,43 @@ public sealed class Texture
     /// <summary>Backend's handle, set by the backend that uploaded it.</summary>
     internal object BackendHandle;
 
+    private readonly object _mipGate = new();
+    private Task<byte[][]> _mipmaps;
+
+    /// <summary>Whether the picture gets smaller copies when uploaded.</summary>
+    public bool HasMipmaps => Smooth && Mipmaps && Width > 1 && Height > 1;
+
+    /// <summary>
+    /// Starts making the smaller copies on a worker thread, ahead of the upload, so that the frame
+    /// which uploads a big picture only copies it (see <see cref="MipChain"/>).
+    /// </summary>
+    public void MakeMipmapsAhead()
+    {
+        if (!HasMipmaps) return;
+        lock (_mipGate) _mipmaps ??= Task.Run(() => MipChain.Make(Pixels, Width, Height));
+    }
+
+    /// <summary>The smaller copies have been made ahead and wait for the upload.</summary>
+    public bool MipmapsReady
+    {
+        get { lock (_mipGate) return _mipmaps is { IsCompleted: true }; }
+    }
+
+    /// <summary>
+    /// The smaller copies for the upload: those made ahead (waited for if still being made), or
+    /// made now. The texture lets go of them: the GPU holds them from then on.
+    /// </summary>
+    internal byte[][] TakeMipmaps()
+    {
+        Task<byte[][]> ahead;
+        lock (_mipGate)
+        {
+            ahead = _mipmaps;
+            _mipmaps = null;
+        }
+        return ahead != null ? ahead.GetAwaiter().GetResult() : MipChain.Make(Pixels, Width, Height);
+    }
+
     /// <summary>A texture of one colour, for plain materials.</summary>
     public static Texture Solid(string name, Color c)
     {

@@ -118,6 +118,20 @@ public static class GameContent
         LevelArt.Register(engine);
     }
 
+    /// <summary>
+    /// Gets a style's two face pictures (plain and dimmed) ready ahead of the first board drawn in
+    /// it: they are the largest pictures the game draws, and made ready in the board's first frame
+    /// they would make it the slowest of the opening.
+    /// </summary>
+    public static void PrepareFaces(Engine engine, int style)
+    {
+        foreach (bool dark in new[] { false, true })
+        {
+            IReadOnlyList<string> faces = GameResources.FaceMaterialPaths(style, dark);
+            if (faces.Count > 0) engine.Prepare(engine.Resources.Load<Material>(faces[0])?.Texture);
+        }
+    }
+
     private static Model TileModel(string path, Mesh mesh, Material face, Material body, Material back, bool collider) =>
         new(path[(path.LastIndexOf('/') + 1)..], e =>
         {

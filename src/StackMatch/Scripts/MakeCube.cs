@@ -231,17 +231,7 @@ public partial class MakeCube : Component
     {
         // The scene may make "MjMast" after "Scripts".
         MjMastObj ??= Engine.Find(ScenePaths.MainGame.MjMast);
-        PrepareFaces(MenuScript.SelStyle);
-    }
-
-    /// <summary>Uploads a style's face picture now, while the scene loads, not in the frame the tiles first show.</summary>
-    private void PrepareFaces(int style)
-    {
-        foreach (bool dark in new[] { false, true })
-        {
-            IReadOnlyList<string> faces = GameResources.FaceMaterialPaths(style, dark);
-            if (faces.Count > 0) Engine.Prepare(Engine.Resources.Load<Material>(faces[0])?.Texture);
-        }
+        GameContent.PrepareFaces(Engine, MenuScript.SelStyle);
     }
 
     private GameObject Mast

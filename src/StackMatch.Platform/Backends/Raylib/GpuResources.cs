@@ -36,7 +36,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         get
         {
-            if (_white.Id == 0) _white = Upload(1, 1, new byte[] { 255, 255, 255, 255 }, smooth: false);
+            if (_white.Id == 0) _white = Upload(1, 1, new byte[] { 255, 255, 255, 255 }, smooth: false, mipmaps: false);
             return _white;
         }
     }
@@ -59,7 +59,7 @@ internal sealed unsafe class GpuResources : IDisposable
                 px[i] = px[i + 1] = px[i + 2] = 255;
                 px[i + 3] = (byte)(Math.Clamp(a, 0f, 1f) * 255);
             }
-            _softDot = Upload(n, n, px, smooth: true);
+            _softDot = Upload(n, n, px, smooth: true, mipmaps: true, MakesOwnMipmaps ? MipChain.Make(px, n, n) : null);
             return _softDot;
         }
     }
@@ -88,6 +88,9 @@ internal sealed unsafe class GpuResources : IDisposable
         RL.UnloadTexture(g.Texture);
     }
 
+    /// <summary>Whether the texture is on the GPU, uploaded by this cache.</summary>
+    public bool Holds(Texture texture) => texture?.BackendHandle is GpuTexture g && g.Owner == this;
+
     public Texture2D Get(Texture texture)
     {
         if (texture == null) return White;
@@ -95,7 +98,8 @@ internal sealed unsafe class GpuResources : IDisposable
         // A picture of one colour reads the same from a single pixel, without filtering.
         Texture2D t = IsOneColour(texture.Pixels)
             ? Upload(1, 1, texture.Pixels.AsSpan(0, 4).ToArray(), smooth: false, mipmaps: false)
-            : Upload(texture.Width, texture.Height, texture.Pixels, texture.Smooth, texture.Mipmaps);
+            : Upload(texture.Width, texture.Height, texture.Pixels, texture.Smooth, texture.HasMipmaps,
+                texture.HasMipmaps && MakesOwnMipmaps ? texture.TakeMipmaps() : null);
         texture.BackendHandle = new GpuTexture { Owner = this, Texture = t };
         return t;
     }
@@ -117,7 +121,13 @@ internal sealed unsafe class GpuResources : IDisposable
         return px.Length > 0;
     }
 
-    private Texture2D Upload(int width, int height, byte[] rgba, bool smooth, bool mipmaps = true)
+    private const int GlTexture2D = 0x0DE1, GlRgba8 = 0x8058, GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+
+    /// <summary>
+    /// Uploads a picture; with <paramref name="mipmaps"/> its smaller copies too: <paramref name="own"/>
+    /// (levels 1 and down, see <see cref="MipChain"/>) when given, otherwise made by the driver.
+    /// </summary>
+    private Texture2D Upload(int width, int height, byte[] rgba, bool smooth, bool mipmaps, byte[][] own = null)
     {
         Texture2D t;
         fixed (byte* p = rgba)
@@ -127,7 +137,20 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         if (smooth && mipmaps && width > 1 && height > 1)
         {
-            RL.GenTextureMipmaps(ref t);
+            if (own != null)
+            {
+                Rlgl.EnableTexture(t.Id);
+                int w = width, h = height;
+                for (int level = 1; level <= own.Length; level++)
+                {
+                    w = Math.Max(1, w / 2);
+                    h = Math.Max(1, h / 2);
+                    fixed (byte* p = own[level - 1]) TexImage2D(GlTexture2D, level, GlRgba8, w, h, 0, GlRgba, GlUnsignedByte, p);
+                }
+                Rlgl.DisableTexture();
+                t.Mipmaps = own.Length + 1;
+            }
+            else RL.GenTextureMipmaps(ref t);
             RL.SetTextureFilter(t, TextureFilter.Trilinear);
         }
         else
@@ -137,6 +160,33 @@ internal sealed unsafe class GpuResources : IDisposable
         RL.SetTextureWrap(t, TextureWrap.Clamp);
         _textures.Add(t);
         return t;
+    }
+
+    /// <summary>Set to "off" (or 0), the driver makes the smaller copies at upload: for comparing, or for a driver that samples them otherwise.</summary>
+    public const string SwitchVariable = "STACKMATCH_OWN_MIPMAPS";
+
+    private static readonly bool OwnMipmapsWanted =
+        Environment.GetEnvironmentVariable(SwitchVariable)?.Trim().ToLowerInvariant() is not ("off" or "0" or "no" or "false");
+
+    /// <summary>
+    /// Smooth pictures are uploaded with smaller copies made by <see cref="MipChain"/>, not by the
+    /// driver: the driver's own, under software GL, cost a frame tens of milliseconds.
+    /// </summary>
+    public static bool MakesOwnMipmaps => OwnMipmapsWanted && TexImage2D != null;
+
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
+    private static bool _texImage2DLooked;
+
+    /// <summary>glTexImage2D as raylib's loader found it for this context (null when it cannot be found).</summary>
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2D
+    {
+        get
+        {
+            if (_texImage2DLooked) return _texImage2D;
+            _texImage2DLooked = true;
+            _texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)GlFunctions.Find("glTexImage2D");
+            return _texImage2D;
+        }
     }
 
     /// <summary>

@@ -336,7 +336,9 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         RL.ClearBackground(Canvas2D.ToRaylib(engine.Render.ClearColor));
         if (FloorOnly) return;
         long start = Stopwatch.GetTimestamp();
-        UploadPrepared();
+        // A scene's first frame is its slowest already: what waits to be uploaded waits one more.
+        if (engine.Scenes.LoadCount == _loadCount) UploadPrepared();
+        _loadCount = engine.Scenes.LoadCount;
         _scene.Draw(engine, _width, _height);
         long scene = Stopwatch.GetTimestamp();
         _ui.Draw(engine, _width, _height, fontsKey: (resizing ? 1 : 0) | (_fonts.Traditional ? 2 : 0));
@@ -405,15 +407,37 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
     }
 
     private readonly List<Texture> _toPrepare = new();
+    private int _loadCount;
 
-    public void Prepare(Texture texture) => _toPrepare.Add(texture);
+    /// <summary>Its smaller copies are made on a worker thread from now on; it is uploaded at the start of a frame once they are.</summary>
+    public void Prepare(Texture texture)
+    {
+        if (texture == null || _toPrepare.Contains(texture) || (_gpu != null && _gpu.Holds(texture))) return;
+        if (GpuResources.MakesOwnMipmaps) texture.MakeMipmapsAhead();
+        _toPrepare.Add(texture);
+    }
 
-    /// <summary>Uploads what was asked for since the last frame (before this frame's drawing).</summary>
+    /// <summary>
+    /// Uploads one of the textures asked for whose smaller copies are made (before this frame's
+    /// drawing): one a frame, so that a style's two big face pictures cost two frames a copy each
+    /// rather than one frame both. One drawn meanwhile was uploaded when it was drawn.
+    /// </summary>
     private void UploadPrepared()
     {
-        if (_gpu != null)
-            foreach (Texture t in _toPrepare) _gpu.Get(t);
-        _toPrepare.Clear();
+        if (_gpu == null) return;
+        for (int i = 0; i < _toPrepare.Count; i++)
+        {
+            Texture t = _toPrepare[i];
+            if (_gpu.Holds(t))
+            {
+                _toPrepare.RemoveAt(i--);
+                continue;
+            }
+            if (t.HasMipmaps && GpuResources.MakesOwnMipmaps && !t.MipmapsReady) continue;
+            _gpu.Get(t);
+            _toPrepare.RemoveAt(i);
+            return;
+        }
     }
 
     /// <summary>Meshes (sub-meshes) and textures on the GPU now.</summary>

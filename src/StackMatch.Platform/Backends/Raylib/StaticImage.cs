@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace StackMatch.Platform;
@@ -42,32 +41,18 @@ internal sealed unsafe class StaticImage : IDisposable
 
         public static bool Load()
         {
-            IntPtr raylib = IntPtr.Zero;
-            foreach (string name in new[] { "raylib", "libraylib.so", "libraylib.dylib" })
-                if (NativeLibrary.TryLoad(name, typeof(Raylib).Assembly, null, out raylib)) break;
-            IntPtr gl = IntPtr.Zero;
-            string glName = OperatingSystem.IsWindows() ? "opengl32.dll"
-                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-            NativeLibrary.TryLoad(glName, out gl);
-            IntPtr F(string name)
-            {
-                // Raylib keeps the pointers its loader found in exported variables named glad_<name>.
-                if (raylib != IntPtr.Zero && NativeLibrary.TryGetExport(raylib, "glad_" + name, out IntPtr slot) && *(IntPtr*)slot != IntPtr.Zero)
-                    return *(IntPtr*)slot;
-                return gl != IntPtr.Zero && NativeLibrary.TryGetExport(gl, name, out IntPtr fn) ? fn : IntPtr.Zero;
-            }
-            GenFramebuffers = (delegate* unmanaged<int, uint*, void>)F("glGenFramebuffers");
-            GenRenderbuffers = (delegate* unmanaged<int, uint*, void>)F("glGenRenderbuffers");
-            DeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)F("glDeleteFramebuffers");
-            DeleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)F("glDeleteRenderbuffers");
-            BindFramebuffer = (delegate* unmanaged<int, uint, void>)F("glBindFramebuffer");
-            BindRenderbuffer = (delegate* unmanaged<int, uint, void>)F("glBindRenderbuffer");
-            RenderbufferStorage = (delegate* unmanaged<int, int, int, int, void>)F("glRenderbufferStorage");
-            FramebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)F("glFramebufferRenderbuffer");
-            GetFramebufferAttachmentParameteriv = (delegate* unmanaged<int, int, int, int*, void>)F("glGetFramebufferAttachmentParameteriv");
-            CheckFramebufferStatus = (delegate* unmanaged<int, int>)F("glCheckFramebufferStatus");
-            BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)F("glBlitFramebuffer");
-            GetError = (delegate* unmanaged<int>)F("glGetError");
+            GenFramebuffers = (delegate* unmanaged<int, uint*, void>)GlFunctions.Find("glGenFramebuffers");
+            GenRenderbuffers = (delegate* unmanaged<int, uint*, void>)GlFunctions.Find("glGenRenderbuffers");
+            DeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)GlFunctions.Find("glDeleteFramebuffers");
+            DeleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)GlFunctions.Find("glDeleteRenderbuffers");
+            BindFramebuffer = (delegate* unmanaged<int, uint, void>)GlFunctions.Find("glBindFramebuffer");
+            BindRenderbuffer = (delegate* unmanaged<int, uint, void>)GlFunctions.Find("glBindRenderbuffer");
+            RenderbufferStorage = (delegate* unmanaged<int, int, int, int, void>)GlFunctions.Find("glRenderbufferStorage");
+            FramebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)GlFunctions.Find("glFramebufferRenderbuffer");
+            GetFramebufferAttachmentParameteriv = (delegate* unmanaged<int, int, int, int*, void>)GlFunctions.Find("glGetFramebufferAttachmentParameteriv");
+            CheckFramebufferStatus = (delegate* unmanaged<int, int>)GlFunctions.Find("glCheckFramebufferStatus");
+            BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)GlFunctions.Find("glBlitFramebuffer");
+            GetError = (delegate* unmanaged<int>)GlFunctions.Find("glGetError");
             return GenFramebuffers != null && GenRenderbuffers != null && DeleteFramebuffers != null && DeleteRenderbuffers != null
                 && BindFramebuffer != null && BindRenderbuffer != null && RenderbufferStorage != null && FramebufferRenderbuffer != null
                 && GetFramebufferAttachmentParameteriv != null && CheckFramebufferStatus != null && BlitFramebuffer != null && GetError != null;
