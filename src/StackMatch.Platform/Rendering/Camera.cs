@@ -38,6 +38,14 @@ public sealed class Camera : Component
     /// </summary>
     public int DrawEvery { get; set; } = 1;
 
+    /// <summary>
+    /// Where the window has no multisampling (software GL), the camera's picture is drawn at twice
+    /// its size each way and filtered down, so the edges of small shapes do not stair-step: for
+    /// miniatures. The picture is kept and drawn again only when what the camera sees changes (on
+    /// its turn, with <see cref="DrawEvery"/>). A camera that clears nothing is drawn as usual.
+    /// </summary>
+    public bool Smooth { get; set; }
+
     /// <summary>Viewport in screen pixels, y up from the bottom.</summary>
     public Rect PixelRect
     {

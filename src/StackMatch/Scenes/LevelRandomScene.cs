@@ -80,6 +80,7 @@ public static class LevelRandomScene
         camera.Viewport = new Rect(browser.LCamRect[i, 0], browser.LCamRect[i, 1], browser.LCamWidth, browser.LCamHeight);
         // The miniatures sway a few degrees in ten seconds: the three take turns being drawn.
         camera.DrawEvery = 3;
+        camera.Smooth = true;
         slot.AddComponent<PreviewLens>();
         QuickShowProc preview = slot.AddComponent<QuickShowProc>();
         preview.target = target.Transform;

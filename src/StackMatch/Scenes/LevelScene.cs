@@ -53,6 +53,7 @@ public static class LevelScene
             thumbCamera.NearClip = 0.1f;
             thumbCamera.FarClip = 60f;
             thumbCamera.CullingMask = 1 << (FirstThumbLayer + i);
+            thumbCamera.Smooth = true;
             LevelThumbProc thumb = slot.AddComponent<LevelThumbProc>();
             thumb.SlotIndex = i;
             thumb.SlotCenter = centre;

@@ -28,6 +28,75 @@ public class PickerWindowTests
         }
     }
 
+    /// <summary>
+    /// Under lean drawing (no multisampling) the miniatures are drawn at twice their size and
+    /// filtered down. Counted along each row of the slots at 1280 x 720: neighbouring pixels where
+    /// an ivory tile meets the darker card (below <c>cardLuma</c>) in one step ("hard") or through a mid tone ("soft").
+    /// Drawn straight, the level browser's steps are three quarters hard and the random
+    /// browser's over a third; filtered, about a third and a fifth. A page turned then shows the
+    /// next page's miniatures: the kept pictures are drawn again when their tiles change.
+    /// </summary>
+    [Theory]
+    [InlineData("Level", 172, 562, 60, 0.5)]
+    [InlineData("LevelRandom", 235, 448, 90, 0.28)]
+    public void Miniatures_are_drawn_with_smooth_edges_without_multisampling(string scene, int top, int bottom, int cardLuma, double maxHardShare)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "StackMatch.dll");
+        DirectoryInfo tmp = Directory.CreateTempSubdirectory("stackmatch-pickers-");
+        try
+        {
+            string first = Path.Combine(tmp.FullName, "first.png"), turned = Path.Combine(tmp.FullName, "turned.png");
+            // A fixed step of game time, so the swaying previews are caught at the same angle on any machine.
+            // The level browser's next-page arrow, or the random browser's "›", at 1280 x 720.
+            string next = scene == "Level" ? "771,646" : "683,608";
+            (int code, _, string stderr) = WindowTests.Run(new[]
+            {
+                dll, "--scene", scene, "--render", "lean", "--step", "16.6667", "--data-dir", tmp.FullName,
+                "--screenshot-at", $"3:{first}", "--press", $"3.5:{next}", "--screenshot-at", $"5:{turned}",
+            });
+            Assert.True(code == 0 && File.Exists(first) && File.Exists(turned), $"the program exited with {code}\n--- stderr ---\n{stderr}");
+
+            using SKBitmap before = SKBitmap.Decode(first), after = SKBitmap.Decode(turned);
+            // The slots' columns: three narrow ones in the level browser, three wide previews in the random one.
+            (int, int)[] columns = scene == "Level"
+                ? new[] { (458, 558), (590, 690), (722, 822) }
+                : new[] { (40, 420), (450, 830), (860, 1240) };
+            (int hard, int soft) = Steps(before, columns, top, bottom, cardLuma);
+            Assert.True(hard + soft > 1000, $"only {hard + soft} tile edges in the slots");
+            double share = (double)hard / (hard + soft);
+            Assert.True(share < maxHardShare, $"{hard} of {hard + soft} tile edges step straight from tile to card ({share:P0})");
+
+            int changed = 0;
+            foreach ((int x0, int x1) in columns)
+            for (int y = top; y < bottom; y++)
+            for (int x = x0; x < x1; x++)
+                if (Math.Abs(Luma(before.GetPixel(x, y)) - Luma(after.GetPixel(x, y))) > 40) changed++;
+            Assert.True(changed > 2000, $"only {changed} pixels of the miniatures changed with the page");
+        }
+        finally
+        {
+            try { tmp.Delete(recursive: true); } catch (IOException) { /* left for the OS to clean */ }
+        }
+    }
+
+    private static (int Hard, int Soft) Steps(SKBitmap b, (int, int)[] columns, int top, int bottom, int cardLuma)
+    {
+        int hard = 0, soft = 0;
+        foreach ((int x0, int x1) in columns)
+        for (int y = top; y < bottom; y++)
+        for (int x = x0; x < x1 - 1; x++)
+        {
+            double l = Luma(b.GetPixel(x, y)), r = Luma(b.GetPixel(x + 1, y));
+            double lo = Math.Min(l, r), hi = Math.Max(l, r);
+            if (hi <= 170) continue;
+            if (lo < cardLuma) hard++;
+            else if (lo < 140) soft++;
+        }
+        return (hard, soft);
+    }
+
+    private static double Luma(SKColor c) => (c.Red * 3 + c.Green * 6 + c.Blue) / 10.0;
+
     private static SKBitmap Shot(DirectoryInfo tmp, string scene)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "StackMatch.dll");

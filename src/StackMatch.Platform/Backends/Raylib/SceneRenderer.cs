@@ -38,6 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(StaticBatches.Batch Batch, float Depth)> _order = new();
     private static readonly Comparison<Camera> CameraOrder = (a, b) => a.Depth.CompareTo(b.Depth);
     private readonly Dictionary<Camera, StaticImage> _images = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Camera, SmoothImage> _smooth = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _gone = new();
     private readonly List<float> _lightValues = new(), _lastLightValues = new();
     private int _lightVersion, _frame, _loadCount;
@@ -96,14 +97,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A camera that did not draw this frame (its scene went, or it was turned off) lets its image go.</summary>
     private void ReleaseUnusedImages()
     {
-        if (_images.Count == 0) return;
+        ReleaseUnused(_images, static i => i.LastSeen);
+        ReleaseUnused(_smooth, static i => i.LastSeen);
+    }
+
+    private void ReleaseUnused<T>(Dictionary<Camera, T> images, Func<T, int> lastSeen) where T : IDisposable
+    {
+        if (images.Count == 0) return;
         _gone.Clear();
-        foreach (var (cam, image) in _images)
-            if (image.LastSeen != _frame) _gone.Add(cam);
+        foreach (var (cam, image) in images)
+            if (lastSeen(image) != _frame) _gone.Add(cam);
         foreach (Camera cam in _gone)
         {
-            _images[cam].Dispose();
-            _images.Remove(cam);
+            images[cam].Dispose();
+            images.Remove(cam);
         }
     }
 
@@ -146,10 +153,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 camForward = Vector3.Transform(Vector3.UnitZ, camRot);
         Matrix4x4 viewProjection = proj * viewColumns;
 
+        _list.Build(_renderers, cam.CullingMask, camPos, camForward, _static.Batched);
+        if (cam.Smooth && DrawSmooth(engine, cam, index, x, y, w, h, width, height, proj, viewColumns, viewProjection, camPos, camForward, camRot))
+            return;
+
         // The clear and the merged batches from the camera's kept image when they drew the same last time.
         bool copied = false;
         StaticImage image = ImageFor(cam);
-        _list.Build(_renderers, cam.CullingMask, camPos, camForward, _static.Batched);
         bool depthNeeded = _list.Batches.Count > 0 || HasParticles(cam.CullingMask) || DepthReadLater(index);
         if (image != null && cam.DrawEvery > 1)
         {
@@ -222,6 +232,81 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!image.End()) return false;
         image.CopyTo(x, y, DepthReadLater(index));
         return true;
+    }
+
+    /// <summary>
+    /// A smooth camera under lean drawing: its picture is drawn at twice the size into its own
+    /// image when what it sees changed (on its turn, for one drawn every few frames) and laid in
+    /// filtered down. False to draw it as usual: under full drawing (the window is multisampled),
+    /// when a later camera draws against its depth, or when it clears nothing.
+    /// </summary>
+    private bool DrawSmooth(Engine engine, Camera cam, int index, int x, int y, int w, int h, int width, int height,
+                            Matrix4x4 proj, Matrix4x4 viewColumns, Matrix4x4 viewProjection, Vector3 camPos, Vector3 camForward, Quaternion camRot)
+    {
+        if (_shader.PerPixel || cam.Clear == CameraClear.Nothing || DepthReadLater(index)) return false;
+        bool over = cam.Clear == CameraClear.DepthOnly;
+        bool particles = HasParticles(cam.CullingMask);
+        // Laid over what is below, see-through parts would not sum their coverage into the picture.
+        if (over && (_list.Batches.Count > _list.OpaqueBatches || particles)) return false;
+        if (!_smooth.TryGetValue(cam, out SmoothImage image)) _smooth.Add(cam, image = new SmoothImage());
+        image.LastSeen = _frame;
+
+        var key = new StaticImage.Key
+        {
+            Width = w, Height = h, Projection = proj, View = viewColumns,
+            Background = cam.Background, Gradient = cam.BackgroundBottom.HasValue, Bottom = cam.BackgroundBottom ?? default,
+            CullingMask = cam.CullingMask, Ambient = engine.Render.Ambient, LightVersion = _lightVersion,
+        };
+        bool changed = !image.Holds(key) || _list.Batches.Count > 0 || particles || StaticChangeSeen(cam, w, h);
+        bool turn = cam.DrawEvery <= 1 || (_frame + index) % cam.DrawEvery == 0;
+        if (changed && (turn || !image.HoldsSize(w, h)))
+        {
+            if (!image.Begin(key))
+            {
+                image.Dispose();
+                _smooth.Remove(cam);
+                return false;
+            }
+            int sw = w * SmoothImage.Scale, sh = h * SmoothImage.Scale;
+            SetViewport(0, 0, sw, sh);
+            if (over) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            else Clear(cam, sw, sh);
+            Begin3D(proj, viewColumns);
+            if (_list.Batches.Count > 0 || _static.Batches.Count > 0)
+                DrawSurfaces(engine.Render.Ambient, camPos, camForward, viewProjection, cam.CullingMask, withStatic: true);
+            DrawParticles(cam, camRot);
+            End3D(sw, sh);
+            // Laid over, only the part that shows anything needs laying.
+            image.End(over ? DrawnBox(cam, w, h) : new PixelBox(0, 0, w, h), opaque: !over);
+        }
+        image.Show(_canvas, x, y, width, height);
+        return true;
+    }
+
+    /// <summary>The part of the camera's viewport its merged batches can cover (all of it while something of its own moves).</summary>
+    private PixelBox DrawnBox(Camera cam, int w, int h)
+    {
+        var all = new PixelBox(0, 0, w, h);
+        if (_list.Batches.Count > 0) return all;
+        var pj = new Projector(cam, w, h);
+        PixelBox? drawn = null;
+        foreach (StaticBatches.Batch b in _static.Batches)
+        {
+            if (b.IndexCount == 0 || (cam.CullingMask & (1 << (b.Layer & 31))) == 0) continue;
+            if (!pj.Box(b.BoundsMin, b.BoundsMax, out PixelBox box)) return all;
+            drawn = drawn is PixelBox d ? d.Union(box) : box;
+        }
+        return drawn?.ClippedTo(w, h) ?? default;
+    }
+
+    /// <summary>Whether a part that joined or left the merged batches this frame may show in the camera's view.</summary>
+    private bool StaticChangeSeen(Camera cam, int w, int h)
+    {
+        if (_static.Changes.Count == 0) return false;
+        var pj = new Projector(cam, w, h);
+        foreach ((Vector3 min, Vector3 max) in _static.Changes)
+            if (!pj.Box(min, max, out PixelBox box) || box.ClippedTo(w, h) is { W: > 0, H: > 0 }) return true;
+        return false;
     }
 
     private readonly List<PixelBox> _regions = new();
@@ -749,6 +834,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (StaticImage image in _images.Values) image.Dispose();
         _images.Clear();
+        foreach (SmoothImage image in _smooth.Values) image.Dispose();
+        _smooth.Clear();
         _static.Dispose();
         _moving.Dispose();
         _shader.Dispose();
