@@ -176,6 +176,64 @@ public class WindowTests
         }
     }
 
+    /// <summary>
+    /// Lean drawing keeps a still picker's whole picture, its cards included, and shows it again
+    /// while nothing moves. A press on a locked cell shakes its lock and shows a note: at rest,
+    /// mid-shake and after, the picture must be the one drawn in full each frame.
+    /// </summary>
+    [Fact]
+    public void A_still_picker_kept_whole_shows_a_shaken_lock_as_drawing_in_full_does()
+    {
+        string dll = Program();
+        DirectoryInfo tmp = Directory.CreateTempSubdirectory("stackmatch-window-");
+        try
+        {
+            string[] times = { "1.9", "2.1", "3" };
+            var shots = new Dictionary<string, SKBitmap>();
+            foreach (string kept in new[] { "on", "off" })
+            {
+                var args = new List<string>
+                {
+                    dll, "--scene", "LevelChallenge", "--render", "lean", "--step", "16.6667", "--data-dir", Dir(tmp, kept),
+                    // Level 2's cell, locked on a first run.
+                    "--press", "2:596,182", "--frames", "200",
+                };
+                foreach (string t in times) args.AddRange(new[] { "--screenshot-at", $"{t}:{Path.Combine(tmp.FullName, $"{kept}-{t}.png")}" });
+                (int code, _, string stderr) = Run(args.ToArray(), new Dictionary<string, string> { ["STACKMATCH_KEPT_IMAGE"] = kept });
+                Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
+                foreach (string t in times) shots[$"{kept}-{t}"] = SKBitmap.Decode(Path.Combine(tmp.FullName, $"{kept}-{t}.png"));
+            }
+            try
+            {
+                static int Differ(SKBitmap a, SKBitmap b)
+                {
+                    int n = 0;
+                    for (int y = 0; y < a.Height; y++)
+                    for (int x = 0; x < a.Width; x++)
+                    {
+                        SKColor p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+                        if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 6) n++;
+                    }
+                    return n;
+                }
+                // The press changed the picture (the shake, then the note)...
+                Assert.True(Differ(shots["off-1.9"], shots["off-2.1"]) > 500, "the lock did not shake");
+                Assert.True(Differ(shots["off-1.9"], shots["off-3"]) > 500, "no note came up");
+                // ...and the kept picture followed it each time.
+                foreach (string t in times)
+                    Assert.True(Differ(shots[$"on-{t}"], shots[$"off-{t}"]) < 50, $"at {t} s the kept picture differs from drawing in full");
+            }
+            finally
+            {
+                foreach (SKBitmap b in shots.Values) b.Dispose();
+            }
+        }
+        finally
+        {
+            try { tmp.Delete(recursive: true); } catch (IOException) { /* left for the OS to clean */ }
+        }
+    }
+
     private readonly record struct Point(int X, int Y);
 
     private static string Dir(DirectoryInfo tmp, string name) => Directory.CreateDirectory(Path.Combine(tmp.FullName, name)).FullName;

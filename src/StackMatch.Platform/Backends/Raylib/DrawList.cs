@@ -194,3 +194,66 @@ internal sealed class DrawList
         return b.Depth.CompareTo(a.Depth); // far first
     }
 }
+
+/// <summary>
+/// A camera's list as it was drawn: its draws in order, each material's look and each copy's
+/// matrix, tint and picture rect. Equal lists draw equal pictures (meshes and textures do not
+/// change once made), so a list that matches its copy can be shown from a kept picture.
+/// </summary>
+internal sealed class DrawListCopy
+{
+    private DrawBatch[] _batches = new DrawBatch[64];
+    private StaticBatches.Look[] _looks = new StaticBatches.Look[64];
+    private InstanceData[] _instances = new InstanceData[64];
+    private int _batchCount = -1, _instanceCount;
+
+    /// <summary>Whether the list draws what it drew when copied.</summary>
+    public bool Matches(DrawList list)
+    {
+        List<DrawBatch> batches = list.Batches;
+        ReadOnlySpan<InstanceData> copies = list.Instances;
+        if (batches.Count != _batchCount || copies.Length != _instanceCount) return false;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            DrawBatch b = batches[i], o = _batches[i];
+            if (!ReferenceEquals(b.Mesh, o.Mesh) || b.SubMesh != o.SubMesh || b.First != o.First || b.Count != o.Count
+                || !_looks[i].Same(b.Material)) return false;
+        }
+        for (int i = 0; i < copies.Length; i++)
+        {
+            ref readonly InstanceData c = ref copies[i];
+            ref readonly InstanceData o = ref _instances[i];
+            if (c.Model != o.Model || c.Tint != o.Tint || c.UvRect != o.UvRect) return false;
+        }
+        return true;
+    }
+
+    public void Take(DrawList list)
+    {
+        List<DrawBatch> batches = list.Batches;
+        ReadOnlySpan<InstanceData> copies = list.Instances;
+        if (_batches.Length < batches.Count)
+        {
+            _batches = new DrawBatch[Math.Max(batches.Count, _batches.Length * 2)];
+            _looks = new StaticBatches.Look[_batches.Length];
+        }
+        if (_instances.Length < copies.Length) _instances = new InstanceData[Math.Max(copies.Length, _instances.Length * 2)];
+        for (int i = 0; i < batches.Count; i++)
+        {
+            _batches[i] = batches[i];
+            _looks[i] = new StaticBatches.Look(batches[i].Material);
+        }
+        copies.CopyTo(_instances);
+        _batchCount = batches.Count;
+        _instanceCount = copies.Length;
+    }
+
+    /// <summary>Matches no list until the next <see cref="Take"/>.</summary>
+    public void Forget()
+    {
+        if (_batchCount < 0) return;
+        Array.Clear(_batches, 0, _batchCount);
+        Array.Clear(_looks, 0, _batchCount);
+        _batchCount = -1;
+    }
+}

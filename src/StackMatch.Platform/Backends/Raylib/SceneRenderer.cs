@@ -175,6 +175,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 CullingMask = cam.CullingMask, Ambient = engine.Render.Ambient,
                 LightVersion = _lightVersion,
             };
+            if (KeepWhole(engine, image, key, cam, index, x, y, w, h, width, height, proj, viewColumns, viewProjection, camPos, camForward))
+                return;
             copied = image.Ready(key, out bool keep);
             if (copied && _static.OnlyJoined)
                 copied = DrawJoined(image, cam.CullingMask, camPos, w, h, width, height, proj, viewColumns, viewProjection, engine.Render.Ambient);
@@ -307,6 +309,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach ((Vector3 min, Vector3 max) in _static.Changes)
             if (!pj.Box(min, max, out PixelBox box) || box.ClippedTo(w, h) is { W: > 0, H: > 0 }) return true;
         return false;
+    }
+
+    /// <summary>Merged triangles a camera may draw for its whole picture to be kept: past them, leaving it again costs too much.</summary>
+    private const int MaxWholeStaticTriangles = 4096;
+
+    /// <summary>
+    /// A camera whose parts drawn over its kept still ones (see-through ones, those not merged)
+    /// hold still too, as in a picker made of cards: its whole picture is kept in its image and
+    /// copied in while the key, the list and the merged batches hold, without its depth unless a
+    /// later camera draws against it. Only for a few merged triangles: once the list changes, the
+    /// image holds the whole picture rather than the still parts, and those are drawn again.
+    /// False to draw as usual.
+    /// </summary>
+    private bool KeepWhole(Engine engine, StaticImage image, in StaticImage.Key key, Camera cam, int index, int x, int y, int w, int h,
+                           int width, int height, Matrix4x4 proj, Matrix4x4 viewColumns, Matrix4x4 viewProjection, Vector3 camPos, Vector3 camForward)
+    {
+        if (_list.Batches.Count == 0 || _static.Changes.Count > 0 || HasParticles(cam.CullingMask)
+            || StaticTriangles(cam.CullingMask) > MaxWholeStaticTriangles)
+        {
+            image.ForgetWhole();
+            return false;
+        }
+        if (!image.ReadyWhole(key, _list, out bool keep))
+        {
+            if (!keep || !image.BeginWhole(key)) return false;
+            SetViewport(0, 0, w, h);
+            Clear(cam, w, h);
+            Begin3D(proj, viewColumns);
+            DrawSurfaces(engine.Render.Ambient, camPos, camForward, viewProjection, cam.CullingMask, withStatic: true);
+            End3D(width, height);
+            if (!image.End()) return false;
+        }
+        image.CopyTo(x, y, DepthReadLater(index));
+        return true;
+    }
+
+    private int StaticTriangles(int cullingMask)
+    {
+        int n = 0;
+        foreach (StaticBatches.Batch b in _static.Batches)
+            if ((cullingMask & (1 << (b.Layer & 31))) != 0) n += b.IndexCount / 3;
+        return n;
     }
 
     private readonly List<PixelBox> _regions = new();

@@ -17,6 +17,9 @@ namespace StackMatch.Platform;
 /// When parts join or leave the batches, only the regions of the image they cover are drawn
 /// again (cleared, then every part that reaches into them), so the opening, where tiles settle
 /// one after another, and a pair taken away, cost a little of the board rather than all of it.
+///
+/// A camera whose other parts (see-through cards, parts not merged) hold still as well keeps its
+/// whole picture instead, so a still picker costs one copy a frame and nothing drawn over it.
 /// </summary>
 internal sealed unsafe class StaticImage : IDisposable
 {
@@ -142,7 +145,7 @@ internal sealed unsafe class StaticImage : IDisposable
     public bool Ready(in Key key, out bool keep)
     {
         keep = false;
-        if (_valid && key.Same(_kept)) return true;
+        if (_valid && !_whole && key.Same(_kept)) return true;
         if (_new)
         {
             // A camera's first frame is kept at once: it is usually a scene's first, drawn while
@@ -167,6 +170,37 @@ internal sealed unsafe class StaticImage : IDisposable
     public bool HoldsWhole(int width, int height) => _valid && _whole && width == _width && height == _height;
 
     private bool _whole;
+    private readonly DrawListCopy _list = new();
+    private Key _listKey;
+    private int _listSteady;
+
+    /// <summary>
+    /// Notes this frame's key and list for a whole picture (clear, merged batches and list). True
+    /// when the image holds it (copy it); otherwise <paramref name="keep"/> says whether both have
+    /// held long enough to draw it into the image now.
+    /// </summary>
+    public bool ReadyWhole(in Key key, DrawList list, out bool keep)
+    {
+        keep = false;
+        if (!key.Same(_listKey) || !_list.Matches(list))
+        {
+            ForgetWhole();
+            _listKey = key;
+            _list.Take(list);
+            return false;
+        }
+        if (_valid && _whole && key.Same(_kept)) return true;
+        keep = ++_listSteady >= SteadyFrames;
+        return false;
+    }
+
+    /// <summary>Whatever the list was, it changed: a whole picture in the image no longer holds.</summary>
+    public void ForgetWhole()
+    {
+        _list.Forget();
+        _listSteady = 0;
+        if (_whole) _valid = false;
+    }
 
     /// <summary>Draws a camera's whole picture into the image from here on, not only its still parts.</summary>
     public bool BeginWhole(in Key key)
