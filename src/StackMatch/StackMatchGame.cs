@@ -39,8 +39,9 @@ public static class StackMatchGame
     {
         Content.GameContent.Register(engine);
         Scenes.SceneCatalog.RegisterAll(engine);
-        // The first board should not wait for its faces' pictures: they are made ready from the start.
+        // The first board should not wait for its faces' pictures, nor the first scene for its felt: they are made ready from the start.
         Content.GameContent.PrepareFaces(engine, Scripts.MenuScript.SelStyle);
+        Scenes.Kit.FeltTable.MakeAhead();
         engine.Ui.ClickSound = engine.Resources.Load<Sound>(Content.GameSounds.Button);
         // M mutes in every scene, over every dialog; the full-screen key keeps the setting in step with the window.
         engine.Ui.GlobalAction = a => a switch

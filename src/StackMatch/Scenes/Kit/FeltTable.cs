@@ -7,12 +7,20 @@ namespace StackMatch.Scenes.Kit;
 public static class FeltTable
 {
     private const string TexturePath = "MainGame/FeltTexture";
+    private const int TextureSize = 256;
+
+    // The felt's pixels, the same for every engine of the process: made once, on a worker thread
+    // from the start (see MakeAhead), so the first scene on the felt does not wait for them.
+    private static readonly Lazy<byte[]> FeltPixels = new(() => MakePixels(TextureSize));
+
+    /// <summary>Starts making the felt's picture on a worker thread, ahead of the first scene that lays the felt.</summary>
+    public static void MakeAhead() => Task.Run(() => FeltPixels.Value);
 
     /// <summary>A lit felt plane facing the viewer (-z), <paramref name="across"/> × <paramref name="down"/> quads of <paramref name="cell"/> units.</summary>
     public static GameObject Build(Engine engine, string name, float cell, int across, int down)
     {
         if (!engine.Resources.Contains(TexturePath))
-            engine.Resources.Register(TexturePath, MakeTexture(256));
+            engine.Resources.Register(TexturePath, MakeTexture());
         var material = new Material("MainGame/Felt")
         {
             Texture = engine.Resources.Load<Texture>(TexturePath),
@@ -60,11 +68,14 @@ public static class FeltTable
         return new Mesh("MainGame/Table", positions, normals, uvs, new[] { tris });
     }
 
+    // Always drawn larger than it is (a texel covers several pixels), so no mipmaps.
+    private static Texture MakeTexture() => new("MainGame/Felt", TextureSize, TextureSize, FeltPixels.Value) { Mipmaps = false };
+
     /// <summary>
     /// Felt: fine fibre noise over a soft mottle, both periodic in the texture so the quads join
     /// without seams. Grey values; the material's colour gives the green.
     /// </summary>
-    internal static Texture MakeTexture(int size)
+    private static byte[] MakePixels(int size)
     {
         var px = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
@@ -77,8 +88,7 @@ public static class FeltTable
             int o = (y * size + x) * 4;
             px[o] = b; px[o + 1] = b; px[o + 2] = b; px[o + 3] = 255;
         }
-        // Always drawn larger than it is (a texel covers several pixels), so no mipmaps.
-        return new Texture("MainGame/Felt", size, size, px) { Mipmaps = false };
+        return px;
     }
 
     private static float Hash(int x, int y, int salt)
