@@ -205,23 +205,12 @@ public class WindowTests
             }
             try
             {
-                static int Differ(SKBitmap a, SKBitmap b)
-                {
-                    int n = 0;
-                    for (int y = 0; y < a.Height; y++)
-                    for (int x = 0; x < a.Width; x++)
-                    {
-                        SKColor p = a.GetPixel(x, y), q = b.GetPixel(x, y);
-                        if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 6) n++;
-                    }
-                    return n;
-                }
                 // The press changed the picture (the shake, then the note)...
-                Assert.True(Differ(shots["off-1.9"], shots["off-2.1"]) > 500, "the lock did not shake");
-                Assert.True(Differ(shots["off-1.9"], shots["off-3"]) > 500, "no note came up");
+                Assert.True(Differ(shots["off-1.9"], shots["off-2.1"], 6) > 500, "the lock did not shake");
+                Assert.True(Differ(shots["off-1.9"], shots["off-3"], 6) > 500, "no note came up");
                 // ...and the kept picture followed it each time.
                 foreach (string t in times)
-                    Assert.True(Differ(shots[$"on-{t}"], shots[$"off-{t}"]) < 50, $"at {t} s the kept picture differs from drawing in full");
+                    Assert.True(Differ(shots[$"on-{t}"], shots[$"off-{t}"], 6) < 50, $"at {t} s the kept picture differs from drawing in full");
             }
             finally
             {
@@ -232,6 +221,62 @@ public class WindowTests
         {
             try { tmp.Delete(recursive: true); } catch (IOException) { /* left for the OS to clean */ }
         }
+    }
+
+    /// <summary>
+    /// Over the kept board, parts that just changed (the hinted pair, taking its colour) are drawn
+    /// against the board's depth, which is copied only where they lie: a neighbour in front of
+    /// them must still hide them, as when every frame is drawn in full.
+    /// </summary>
+    [Fact]
+    public void Tiles_drawn_over_the_kept_board_stay_behind_their_neighbours()
+    {
+        string dll = Program();
+        DirectoryInfo tmp = Directory.CreateTempSubdirectory("stackmatch-window-");
+        try
+        {
+            string[] times = { "5.9", "6.05", "6.1" };
+            var shots = new Dictionary<string, SKBitmap>();
+            foreach (string kept in new[] { "on", "off" })
+            {
+                var args = new List<string>
+                {
+                    dll, "--scene", "MainGame", "--level", "0", "--style", "mahjong", "--render", "lean", "--seed", "3", "--step", "16.6667",
+                    "--data-dir", Dir(tmp, kept), "--press", $"6:{Scenes.ScenePaths.MainGame.ButtonHint}", "--frames", "380",
+                };
+                foreach (string t in times) args.AddRange(new[] { "--screenshot-at", $"{t}:{Path.Combine(tmp.FullName, $"{kept}-{t}.png")}" });
+                (int code, _, string stderr) = Run(args.ToArray(), new Dictionary<string, string> { ["STACKMATCH_KEPT_IMAGE"] = kept });
+                Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
+                foreach (string t in times) shots[$"{kept}-{t}"] = SKBitmap.Decode(Path.Combine(tmp.FullName, $"{kept}-{t}.png"));
+            }
+            try
+            {
+                Assert.True(Differ(shots["off-5.9"], shots["off-6.05"]) > 1500, "the hint tinted no pair");
+                foreach (string t in times)
+                    Assert.True(Differ(shots[$"on-{t}"], shots[$"off-{t}"]) < 100, $"at {t} s the kept board differs from drawing in full");
+            }
+            finally
+            {
+                foreach (SKBitmap b in shots.Values) b.Dispose();
+            }
+        }
+        finally
+        {
+            try { tmp.Delete(recursive: true); } catch (IOException) { /* left for the OS to clean */ }
+        }
+    }
+
+    /// <summary>Pixels whose colours differ by more than <paramref name="over"/> (the sum over red, green and blue).</summary>
+    private static int Differ(SKBitmap a, SKBitmap b, int over = 24)
+    {
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+        for (int x = 0; x < a.Width; x++)
+        {
+            SKColor p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+            if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > over) n++;
+        }
+        return n;
     }
 
     private readonly record struct Point(int X, int Y);

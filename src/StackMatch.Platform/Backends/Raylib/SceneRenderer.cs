@@ -195,7 +195,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 End3D(width, height);
                 copied = image.End();
             }
-            if (copied) image.CopyTo(x, y, depthNeeded);
+            if (copied)
+            {
+                // What is drawn over the copy tests only the depth under itself.
+                PixelBox d = depthNeeded ? DepthBox(cam, index, w, h) : default;
+                image.CopyTo(x, y, d.X, d.Y, d.W, d.H);
+            }
         }
 
         SetViewport(x, y, w, h);
@@ -309,6 +314,58 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach ((Vector3 min, Vector3 max) in _static.Changes)
             if (!pj.Box(min, max, out PixelBox box) || box.ClippedTo(w, h) is { W: > 0, H: > 0 }) return true;
         return false;
+    }
+
+    /// <summary>
+    /// The part of the viewport that this frame's parts drawn over a kept image can touch (the
+    /// list's copies and the particles): the copy's depth matters only there. All of it when a
+    /// later camera draws against the depth, or when a part reaches behind the camera.
+    /// </summary>
+    private PixelBox DepthBox(Camera cam, int index, int w, int h)
+    {
+        var all = new PixelBox(0, 0, w, h);
+        if (DepthReadLater(index)) return all;
+        var pj = new Projector(cam, w, h);
+        PixelBox? drawn = null;
+        bool Add(Vector3 min, Vector3 max, ref PixelBox? drawn)
+        {
+            if (!pj.Box(min, max, out PixelBox box)) return false;
+            drawn = drawn is PixelBox d ? d.Union(box) : box;
+            return true;
+        }
+        ReadOnlySpan<InstanceData> copies = _list.Instances;
+        foreach (DrawBatch b in _list.Batches)
+        {
+            Vector3 centre = (b.Mesh.BoundsMin + b.Mesh.BoundsMax) * 0.5f, half = (b.Mesh.BoundsMax - b.Mesh.BoundsMin) * 0.5f;
+            for (int i = b.First; i < b.First + b.Count; i++)
+            {
+                // The list holds raylib's (transposed) matrices.
+                Matrix4x4 m = Matrix4x4.Transpose(copies[i].Model);
+                Vector3 c = Vector3.Transform(centre, m);
+                var e = new Vector3(
+                    MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+                    MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+                    MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+                if (!Add(c - e, c + e, ref drawn)) return all;
+            }
+        }
+        foreach (ParticleEmitter e in _emitters)
+        {
+            if (e.ParticleCount == 0 || (cam.CullingMask & (1 << (e.GameObject.Layer & 31))) == 0) continue;
+            Matrix4x4 local = e.LocalSpace ? e.Transform.LocalToWorld : Matrix4x4.Identity;
+            float scale = e.LocalSpace ? e.Transform.LossyScale.X : 1f;
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            foreach (ref readonly Particle p in e.Particles)
+            {
+                Vector3 pos = e.LocalSpace ? Vector3.Transform(p.Position, local) : p.Position;
+                // A turned square reaches its half size times the square root of two from its middle.
+                var r = new Vector3(e.Look(p).size * 0.75f * MathF.Abs(scale));
+                min = Vector3.Min(min, pos - r);
+                max = Vector3.Max(max, pos + r);
+            }
+            if (!Add(min, max, ref drawn)) return all;
+        }
+        return drawn?.ClippedTo(w, h) ?? default;
     }
 
     /// <summary>Merged triangles a camera may draw for its whole picture to be kept: past them, leaving it again costs too much.</summary>

@@ -241,12 +241,28 @@ internal sealed unsafe class StaticImage : IDisposable
     /// drawn against it: the depth copy costs as much as the colour's), into the window at
     /// (<paramref name="x"/>, <paramref name="y"/>), GL's pixels from the bottom left.
     /// </summary>
-    public void CopyTo(int x, int y, bool withDepth = true)
+    public void CopyTo(int x, int y, bool withDepth = true) =>
+        CopyTo(x, y, 0, 0, withDepth ? _width : 0, withDepth ? _height : 0);
+
+    /// <summary>
+    /// Copies the kept colour into the window at (<paramref name="x"/>, <paramref name="y"/>), and
+    /// the depth only within the box at (<paramref name="depthX"/>, <paramref name="depthY"/>) of
+    /// the image: under software GL the depth copy costs by its area, and more than the colour's.
+    /// </summary>
+    public void CopyTo(int x, int y, int depthX, int depthY, int depthW, int depthH)
     {
         Rlgl.DrawRenderBatchActive();
         Gl.BindFramebuffer(GlReadFramebuffer, _fbo);
         Gl.BindFramebuffer(GlDrawFramebuffer, 0);
-        Gl.BlitFramebuffer(0, 0, _width, _height, x, y, x + _width, y + _height, withDepth ? _copyBits : GlColorBit, GlNearest);
+        if (depthW >= _width && depthH >= _height)
+            Gl.BlitFramebuffer(0, 0, _width, _height, x, y, x + _width, y + _height, _copyBits, GlNearest);
+        else
+        {
+            Gl.BlitFramebuffer(0, 0, _width, _height, x, y, x + _width, y + _height, GlColorBit, GlNearest);
+            if (depthW > 0 && depthH > 0)
+                Gl.BlitFramebuffer(depthX, depthY, depthX + depthW, depthY + depthH, x + depthX, y + depthY, x + depthX + depthW, y + depthY + depthH,
+                                   _copyBits & ~GlColorBit, GlNearest);
+        }
         Gl.BindFramebuffer(GlFramebuffer, 0);
         if (Gl.GetError() != 0)
         {
