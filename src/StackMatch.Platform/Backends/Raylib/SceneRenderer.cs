@@ -70,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         NoteLights();
         engine.Scenes.Collect(_emitters);
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(engine, i, width, height);
+        ShowSmooth(width, height);
         ReleaseUnusedImages();
     }
 
@@ -156,6 +157,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _list.Build(_renderers, cam.CullingMask, camPos, camForward, _static.Batched);
         if (cam.Smooth && DrawSmooth(engine, cam, index, x, y, w, h, width, height, proj, viewColumns, viewProjection, camPos, camForward, camRot))
             return;
+        ShowSmooth(width, height);
 
         // The clear and the merged batches from the camera's kept image when they drew the same last time.
         bool copied = false;
@@ -286,8 +288,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Laid over, only the part that shows anything needs laying.
             image.End(over ? DrawnBox(cam, w, h) : new PixelBox(0, 0, w, h), opaque: !over);
         }
-        image.Show(_canvas, x, y, width, height);
+        _shows.Add((image, x, y));
         return true;
+    }
+
+    private readonly List<(SmoothImage Image, int X, int Y)> _shows = new();
+
+    /// <summary>
+    /// Lays the pictures of the smooth cameras drawn so far into the window, before a camera after
+    /// them draws. All go in one batch: raylib writes each batch into the same vertex buffer, and
+    /// under software GL writing it again while an earlier draw from it is still queued waits for
+    /// that draw to finish.
+    /// </summary>
+    private void ShowSmooth(int width, int height)
+    {
+        if (_shows.Count == 0) return;
+        SmoothImage.Show(_canvas, _shows, width, height);
+        _shows.Clear();
     }
 
     /// <summary>The part of the camera's viewport its merged batches can cover (all of it while something of its own moves).</summary>
