@@ -42,7 +42,8 @@ public sealed class Camera : Component
     /// Where the window has no multisampling (software GL), the camera's picture is drawn at twice
     /// its size each way and filtered down, so the edges of small shapes do not stair-step: for
     /// miniatures. The picture is kept and drawn again only when what the camera sees changes (on
-    /// its turn, with <see cref="DrawEvery"/>). A camera that clears nothing is drawn as usual.
+    /// its turn, with <see cref="DrawEvery"/>; without, from when its parts hold still). A camera
+    /// that clears nothing is drawn as usual.
     /// </summary>
     public bool Smooth { get; set; }
 

@@ -253,12 +253,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                             Matrix4x4 proj, Matrix4x4 viewColumns, Matrix4x4 viewProjection, Vector3 camPos, Vector3 camForward, Quaternion camRot)
     {
         if (_shader.PerPixel || cam.Clear == CameraClear.Nothing || DepthReadLater(index)) return false;
+        if (!_smooth.TryGetValue(cam, out SmoothImage image)) _smooth.Add(cam, image = new SmoothImage());
+        image.LastSeen = _frame;
         bool over = cam.Clear == CameraClear.DepthOnly;
         bool particles = HasParticles(cam.CullingMask);
         // Laid over what is below, see-through parts would not sum their coverage into the picture.
         if (over && (_list.Batches.Count > _list.OpaqueBatches || particles)) return false;
-        if (!_smooth.TryGetValue(cam, out SmoothImage image)) _smooth.Add(cam, image = new SmoothImage());
-        image.LastSeen = _frame;
+        // Drawn every frame, a picture is smoothed once what it shows holds still (its parts have
+        // settled into the batches): new miniatures are not drawn at four times the pixels each
+        // frame while they settle.
+        if (cam.DrawEvery <= 1 && (_list.Batches.Count > 0 || particles)) return false;
 
         var key = new StaticImage.Key
         {
