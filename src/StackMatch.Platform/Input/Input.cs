@@ -304,16 +304,18 @@ public sealed class Input
         Array.Clear(_actions);
         _anyAction = false;
         Array.Clear(_actionCounts);
-        if (_keysPressed.Count > 0)
+        // A chord typed between two frames (Ctrl down, Z down, Z up, Ctrl up, as a quick hand or a
+        // script sends it) leaves no modifier held at frame time, so each press also counts the
+        // modifier keys that went down before it this frame.
+        KeyModifiers typedBefore = KeyModifiers.None;
+        IReadOnlyList<KeyBinding> table = ActionBindings.Default;
+        for (int k = 0; k < _keyPresses.Count; k++)
         {
-            IReadOnlyList<KeyBinding> table = ActionBindings.Default;
+            int key = _keyPresses[k];
+            KeyModifiers pressMods = mods | typedBefore;
             for (int i = 0; i < table.Count; i++)
-            {
-                KeyBinding b = table[i];
-                if (b.Modifiers != mods) continue;
-                for (int k = 0; k < _keyPresses.Count; k++)
-                    if (_keyPresses[k] == b.Key) Raise(b.Action);
-            }
+                if (table[i].Key == key && table[i].Modifiers == pressMods) Raise(table[i].Action);
+            typedBefore |= Keys.ModifierOf(key);
         }
         // Esc comes to the backend as the window's back button and is Back whatever is held.
         if (BackPressed) Raise(GameAction.Back);
