@@ -23,12 +23,18 @@ public class BoardKeys : Component, IActionHandler
     /// <summary>One key's zoom, as a wheel notch gives.</summary>
     public const float ZoomStep = 5f;
 
+    /// <summary>How long a pick typed while the board takes none (just after a hint or a spread) waits for it.</summary>
+    public const float PickWait = 0.6f;
+
     private MakeCube _cube;
     private Camera _camera;
     private WorldTarget _board;
     private GameObject _cursor, _hover;
     private Vector2 _lastPointer;
     private int _hoverWait;
+    // Picks typed while the board took none (at most a pair's two), and how long they may still wait.
+    private int _picksWaiting;
+    private float _pickWaiting;
 
     // A hint asked for by key: frames left to see it appear, the hint mark it replaces, and the
     // pair it showed (x -1: none) for the cursor to follow.
@@ -70,6 +76,7 @@ public class BoardKeys : Component, IActionHandler
         switch (action)
         {
             case GameAction.Up or GameAction.Down or GameAction.Left or GameAction.Right:
+                _picksWaiting = 0;
                 MoveCursor(action);
                 return true;
             case GameAction.Activate when CursorShown:
@@ -115,11 +122,23 @@ public class BoardKeys : Component, IActionHandler
 
     /// <summary>
     /// Picks the tile under the cursor through the board's own pick, as a click on it does. A
-    /// picked tile of the hinted pair sends the cursor on to its twin.
+    /// picked tile of the hinted pair sends the cursor on to its twin. Typed while the board
+    /// takes no pick (a hint just shown, a spread), the pick waits a moment for it, so H, Enter,
+    /// Enter typed briskly still takes the pair.
     /// </summary>
     public void Pick()
     {
-        if (MakeCube.BusyTime > 0 || MakeCube.RepTime > 0) return;
+        if (BoardBusy || _picksWaiting > 0)
+        {
+            _picksWaiting = Math.Min(_picksWaiting + 1, 2);
+            _pickWaiting = PickWait;
+            return;
+        }
+        PickNow();
+    }
+
+    private void PickNow()
+    {
         GameObject tile = TileAt(Cursor);
         if (tile == null) return;
         _cube.GameObject.SendMessage("SeledObject", tile.Name);
@@ -131,6 +150,8 @@ public class BoardKeys : Component, IActionHandler
             if (IsFree(twin)) ShowCursorOn(twin);
         }
     }
+
+    private static bool BoardBusy => MakeCube.BusyTime > 0 || MakeCube.RepTime > 0;
 
     /// <summary>The next hint to appear was asked for by key: the cursor goes to its pair.</summary>
     public void FollowHint()
@@ -172,6 +193,7 @@ public class BoardKeys : Component, IActionHandler
         {
             Cursor = (-1, 0, 0);
             _hintA = _hintB = (-1, 0, 0);
+            _picksWaiting = 0;
         }
         TakeHint();
         if (_hintA.x >= 0 && (!IsFree(_hintA) || !IsFree(_hintB))) _hintA = _hintB = (-1, 0, 0);
@@ -185,6 +207,16 @@ public class BoardKeys : Component, IActionHandler
             Cursor = near >= 0 ? (_freeX[near], _freeY[near], _freeZ[near]) : (-1, 0, 0);
         }
         PlaceMarker(_cursor, Cursor);
+        if (_picksWaiting > 0)
+        {
+            // One waiting pick a frame, once the board takes picks again; past the wait they are dropped.
+            if ((_pickWaiting -= Engine.Time.DeltaTime) <= 0) _picksWaiting = 0;
+            else if (!BoardBusy && CursorShown)
+            {
+                _picksWaiting--;
+                PickNow();
+            }
+        }
 
         if (moved || --_hoverWait <= 0)
         {

@@ -210,6 +210,35 @@ public class DesktopPlayTests
     }
 
     [Fact]
+    public void Keys_typed_briskly_after_a_hint_still_take_its_pair()
+    {
+        using PickerStage s = Game();
+        BoardKeys keys = Keys(s);
+        MakeCube cube = Cube(s);
+        int tiles = MakeCube.CardAmount;
+        Press(s, StackMatch.Platform.Keys.H);
+        // Enter, Enter at once, while the board still takes no pick: they wait for it, then pick in turn.
+        Assert.True(MakeCube.BusyTime > 0);
+        Press(s, StackMatch.Platform.Keys.Enter);
+        Assert.Equal(0, MakeCube.SeledCount);
+        Press(s, StackMatch.Platform.Keys.Enter);
+        s.Frames(40);
+        Assert.Equal(tiles - 2, MakeCube.CardAmount);
+        Assert.True(Free(cube, keys.Cursor), "after the pair the cursor rests on a free tile");
+    }
+
+    [Fact]
+    public void A_pick_that_waited_too_long_for_the_board_is_dropped()
+    {
+        using PickerStage s = Game();
+        Press(s, StackMatch.Platform.Keys.Right);
+        MakeCube.BusyTime = 2; // a reshuffle's pause
+        Press(s, StackMatch.Platform.Keys.Enter);
+        s.Frames(150);
+        Assert.Equal(0, MakeCube.SeledCount);
+    }
+
+    [Fact]
     public void A_hint_from_the_button_leaves_the_cursor_away()
     {
         using PickerStage s = Game();
