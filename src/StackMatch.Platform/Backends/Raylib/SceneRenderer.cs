@@ -170,13 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else if (image != null)
         {
-            var key = new StaticImage.Key
-            {
-                Width = w, Height = h, Projection = proj, View = viewColumns,
-                Background = cam.Background, Gradient = cam.BackgroundBottom.HasValue, Bottom = cam.BackgroundBottom ?? default,
-                CullingMask = cam.CullingMask, Ambient = engine.Render.Ambient,
-                LightVersion = _lightVersion,
-            };
+            StaticImage.Key key = KeyOf(engine, cam, w, h, proj, viewColumns);
             if (KeepWhole(engine, image, key, cam, index, x, y, w, h, width, height, proj, viewColumns, viewProjection, camPos, camForward))
                 return;
             copied = image.Ready(key, out bool keep);
@@ -264,12 +258,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // frame while they settle.
         if (cam.DrawEvery <= 1 && (_list.Batches.Count > 0 || particles)) return false;
 
-        var key = new StaticImage.Key
-        {
-            Width = w, Height = h, Projection = proj, View = viewColumns,
-            Background = cam.Background, Gradient = cam.BackgroundBottom.HasValue, Bottom = cam.BackgroundBottom ?? default,
-            CullingMask = cam.CullingMask, Ambient = engine.Render.Ambient, LightVersion = _lightVersion,
-        };
+        StaticImage.Key key = KeyOf(engine, cam, w, h, proj, viewColumns);
         bool changed = !image.Holds(key) || _list.Batches.Count > 0 || particles || StaticChangeSeen(cam, w, h);
         bool turn = cam.DrawEvery <= 1 || (_frame + index) % cam.DrawEvery == 0;
         if (changed && (turn || !image.HoldsSize(w, h)))
@@ -297,6 +286,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly List<(SmoothImage Image, int X, int Y)> _shows = new();
+
+    /// <summary>What a camera's kept picture depends on: while it holds, the picture drawn before still shows the same.</summary>
+    private StaticImage.Key KeyOf(Engine engine, Camera cam, int w, int h, Matrix4x4 proj, Matrix4x4 viewColumns) => new()
+    {
+        Width = w, Height = h, Projection = proj, View = viewColumns,
+        Background = cam.Background, Gradient = cam.BackgroundBottom.HasValue, Bottom = cam.BackgroundBottom ?? default,
+        CullingMask = cam.CullingMask, Ambient = engine.Render.Ambient, LightVersion = _lightVersion,
+    };
 
     /// <summary>
     /// Lays the pictures of the smooth cameras drawn so far into the window, before a camera after
