@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Frame period of the real window under Xvfb (software GL unless the display has a GPU), at
-# 1280x720 and 1920x1080, in every scene a player sees: levels 0 and 145 settled, level 145
-# turned by a right-drag the whole run (turn), the menu, the random browser's first page
-# (browser), the theme's level picker (levels), the challenge picker (challenge), and the
-# floor (clear and present only). Runs are interleaved and repeated, one table at the end, each
+# 1280x720 and 1920x1080, in every scene a player sees: levels 0 and 145 from their opening,
+# level 145 turned by a right-drag the whole run (turn: its frames counted from 7 s of game
+# time, once the opening has ended and the board takes turns), the menu, the random browser's
+# first page (browser), the theme's level picker (levels), the challenge picker (challenge),
+# and the floor (clear and present only). Runs are interleaved and repeated, one table at the end, each
 # median also as a multiple of the floor. "switch" times a press on the browser's first preview
 # to the end of the game scene's first frame, and the game's Home button back to the browser's.
 # With a second build, runs both and prints the ratio of their frame rates.
@@ -75,7 +76,7 @@ run() {
   case $name in
     floor) opts+=(--floor) ;;
     "level "*) opts+=(--scene MainGame --level "${name#level }") ;;
-    turn) opts+=(--scene MainGame --level 145 --drag) ;;
+    turn) opts+=(--scene MainGame --level 145 --drag --warm-up 7) ;;
     menu) opts+=(--scene Menu) ;;
     browser) opts+=(--scene LevelRandom) ;;
     levels) opts+=(--scene Level) ;;

@@ -37,6 +37,8 @@ public static class CommandLine
                                  STACKMATCH_LOG=debug)
           --size WxH             window size at start (default 1280x720)
           --frames N             run N frames, then exit
+          --warm-up T            run T seconds of game time first: --frames, --stats and
+                                 --frame-log count only the frames after them
           --screenshot PATH      save the last frame as a PNG (whatever PATH ends in)
           --stats                print the median and 99th percentile frame times at exit
           --frame-log PATH       write each frame's period, parts (ms) and collections to PATH
@@ -47,7 +49,7 @@ public static class CommandLine
           --step MS              every frame moves game time on MS milliseconds, however
                                  long it took (pictures at a time come out the same)
           --drag                 hold the right button and sweep the pointer to and fro
-                                 across the window for the whole run (turns the board)
+                                 about the window's centre for the whole run (turns the board)
           --screenshot-at T:PATH save the frame at T seconds of game time as a PNG (repeatable;
                                  the run ends after the last one)
           --contact-sheet PATH   write a PNG of every face and model, then exit
@@ -116,6 +118,9 @@ public static class CommandLine
                     break;
                 case "--frames":
                     o.Frames = Number(arg, Value(), 1, long.MaxValue);
+                    break;
+                case "--warm-up":
+                    o.WarmUp = NumberIn(arg, Value(), 0, 3600);
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = NonEmpty(arg, Value());

@@ -100,12 +100,17 @@ public sealed class DesktopHost
         capture.KeepFrames = keepLast;
         long run = 0;
         var opening = _o.Stats ? new OpeningFigures() : null;
-        engine.Run(frames, e =>
+        // After a warm-up the frames are counted here, from its end; otherwise the engine counts them.
+        engine.Run(_o.WarmUp > 0 ? -1 : frames, e =>
         {
-            stats?.Add(e, backend);
             opening?.AfterFrame(e);
-            run++;
-            if (_o.ScreenshotPath != null && run == frames - 1) keepLast = true;
+            if (e.Time.TimeSinceStart >= _o.WarmUp)
+            {
+                stats?.Add(e, backend);
+                run++;
+                if (_o.ScreenshotPath != null && run == frames - 1) keepLast = true;
+                if (_o.WarmUp > 0 && run == frames) e.System.Quit();
+            }
             script.AfterFrame(e);
             capture.KeepFrames = keepLast || script.WantsFrame;
             if (script.Finished) e.System.Quit();

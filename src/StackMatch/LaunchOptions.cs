@@ -18,6 +18,12 @@ public sealed class LaunchOptions
     /// <summary>Run this many frames, then exit 0 (null: until the window closes).</summary>
     public long? Frames { get; set; }
 
+    /// <summary>
+    /// Seconds of game time run before the counted frames: <see cref="Frames"/>, <see cref="Stats"/>
+    /// and the frame log count only the frames after it (0: from the first frame).
+    /// </summary>
+    public double WarmUp { get; set; }
+
     /// <summary>Save the last frame as a PNG here.</summary>
     public string ScreenshotPath { get; set; }
 

@@ -13,7 +13,7 @@ namespace StackMatch;
 /// one frame, up the next, as a click from the mouse would arrive.
 ///
 /// With <c>--drag</c> the right button is held the whole run while the pointer sweeps to and fro
-/// across the window's middle, as a player turning the board would. Each scene a press leads to
+/// about the window's centre, as a player turning the board would. Each scene a press leads to
 /// is timed from the press to the end of the new scene's first frame, for <c>--stats</c>.
 /// </summary>
 public sealed class TimedScript
@@ -114,14 +114,22 @@ public sealed class TimedScript
             w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"switch ms: to {scene} {ms:0.0}"));
     }
 
-    /// <summary>A triangle wave across the middle half of the window, at its vertical centre.</summary>
+    /// <summary>
+    /// How far the dragged pointer swings each side of the window's centre, in pixels. A turn
+    /// follows the pointer at about a fifth of a degree a pixel, so the board swings some 17
+    /// degrees each way, well inside the turn's limits: it turns the whole run, never resting
+    /// against a limit, at any window size.
+    /// </summary>
+    public const float DragReach = 80;
+
+    /// <summary>A triangle wave about the window's centre: out to one side, across to the other and back.</summary>
     private void Drag(Engine engine)
     {
         _dragTime += engine.Time.DeltaTime;
         double phase = _dragTime / DragSweep % 1.0;
-        float k = (float)(phase < 0.5 ? phase * 2 : 2 - phase * 2);
+        float k = (float)(phase < 0.25 ? phase * 4 : phase < 0.75 ? 2 - phase * 4 : phase * 4 - 4);
         int w = engine.Screen.Width, h = engine.Screen.Height;
-        engine.Input.InjectTurn(new Vector2(w * (0.25f + 0.5f * k), h * 0.5f));
+        engine.Input.InjectTurn(new Vector2(w * 0.5f + DragReach * k, h * 0.5f));
     }
 
     /// <summary>The press's point in the engine's pixels (y up).</summary>

@@ -24,11 +24,12 @@ public class CommandLineTests
     [Fact]
     public void Timed_presses_and_shots_keep_their_times_and_targets()
     {
-        LaunchOptions o = Parse("--floor", "--drag", "--step", "12.5", "--press", "6.5:640,360", "--press", "7:Panel/Canvas/Button",
+        LaunchOptions o = Parse("--floor", "--drag", "--warm-up", "7", "--step", "12.5", "--press", "6.5:640,360", "--press", "7:Panel/Canvas/Button",
             "--screenshot-at", "2:a.png", "--screenshot-at=0:C:/shots/b.png").Options;
 
         Assert.True(o.Floor);
         Assert.True(o.Drag);
+        Assert.Equal(7, o.WarmUp);
         Assert.Equal(0.0125, o.Step);
         Assert.Equal(new[] { new TimedPress(6.5, new System.Numerics.Vector2(640, 360), null), new TimedPress(7, default, "Panel/Canvas/Button") }, o.Presses);
         // Only the first colon ends the time, so a path may hold one.
@@ -104,6 +105,7 @@ public class CommandLineTests
     [InlineData("--floor=1")]
     [InlineData("--step", "0")]
     [InlineData("--step", "NaN")]
+    [InlineData("--warm-up", "-1")]
     [InlineData("--render", "fast")]
     [InlineData("--version=2")]
     [InlineData("--bogus")]
