@@ -115,10 +115,9 @@ public sealed class TimedScript
     }
 
     /// <summary>
-    /// How far the dragged pointer swings each side of the window's centre, in pixels. A turn
-    /// follows the pointer at about a fifth of a degree a pixel, so the board swings some 17
-    /// degrees each way, well inside the turn's limits: it turns the whole run, never resting
-    /// against a limit, at any window size.
+    /// How far the dragged pointer swings each side of the window's centre, in pixels: a narrow
+    /// swing, so the board turns to and fro the whole run and never comes to rest against the
+    /// turn's limits, at any window size.
     /// </summary>
     public const float DragReach = 80;
 
