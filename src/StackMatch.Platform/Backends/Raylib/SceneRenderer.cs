@@ -48,7 +48,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _gpu = gpu;
         _canvas = canvas;
         _shader = new LitShader(perPixel);
+        if (!perPixel && !EarlyFlushOff) _flush = (delegate* unmanaged<void>)GlFunctions.Find("glFlush");
     }
+
+    /// <summary>Off (set to "off" or 0) the merged batches wait for the end of the frame to be shaded, as a GPU's would.</summary>
+    public const string EarlyFlushVariable = "STACKMATCH_EARLY_FLUSH";
+
+    private static readonly bool EarlyFlushOff =
+        Environment.GetEnvironmentVariable(EarlyFlushVariable)?.Trim().ToLowerInvariant() is "off" or "0" or "no" or "false";
+
+    // Under lean drawing: software GL shades nothing of a frame until it is flushed, and then
+    // shades it all while the main thread waits. Handed over after each merged batch, a batch is
+    // shaded by the rasterizer's threads while the main thread sets up the next.
+    private readonly delegate* unmanaged<void> _flush;
 
     public void Draw(Engine engine, int width, int height)
     {
@@ -758,7 +770,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// The merged batches: already in world space and coloured, so drawn with no transform and no
     /// tint. Nearest first, so what lies behind (the table under the tiles) fails the depth test
-    /// before it is shaded.
+    /// before it is shaded. Under lean drawing each batch drawn whole is handed to the rasterizer
+    /// at once (see <see cref="_flush"/>).
     /// </summary>
     private void DrawStatic(int cullingMask, Vector3 camPos, Vector3 camForward) => DrawStatic(cullingMask, camPos, camForward, default, null);
 
@@ -785,6 +798,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (region is not PixelBox r)
             {
                 Rlgl.DrawVertexArrayElements(0, b.IndexCount, null);
+                if (_flush != null) _flush();
                 continue;
             }
             // Runs of neighbouring slots that reach into the region, one draw each.
