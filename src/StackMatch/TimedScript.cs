@@ -119,7 +119,7 @@ public sealed class TimedScript
     /// swing, so the board turns to and fro the whole run and never comes to rest against the
     /// turn's limits, at any window size.
     /// </summary>
-    public const float DragReach = 80;
+    public const float DragReach = 300;
 
     /// <summary>A triangle wave about the window's centre: out to one side, across to the other and back.</summary>
     private void Drag(Engine engine)

@@ -43,6 +43,9 @@ public partial class PlayScript
         }
     }
 
+    /// <summary>The frame time that a drag's movement is measured against: the turn's speed was set at 60 frames a second.</summary>
+    public const float TurnReferenceFrame = 1f / 60f;
+
     /// <summary>One finger held and moved turns the view; two fingers spreading or pinching zoom.</summary>
     public void CheckTouch()
     {
@@ -82,14 +85,18 @@ public partial class PlayScript
 
             float dx = p.X - initialTouch0Position.X;
             float dy = p.Y - initialTouch0Position.Y;
+            // The rig takes one turn a tenth of a second and drops those sent while it turns, so a
+            // turn carries one frame's movement: measured as the movement of a sixtieth of a
+            // second, the same hand turns the view as far at any frame rate.
+            float perReferenceFrame = TurnReferenceFrame / Math.Clamp(dt, 1e-4f, 0.1f);
             if (MathF.Abs(dx) > threshold)
             {
-                CamManager?.SendMessage("CamRotX", CamRotScale * Math.Clamp(dx, -45f, 45f));
+                CamManager?.SendMessage("CamRotX", CamRotScale * Math.Clamp(dx * perReferenceFrame, -45f, 45f));
                 initialTouch0Position.X = p.X;
             }
             if (MathF.Abs(dy) > threshold)
             {
-                CamManager?.SendMessage("CamRotY", CamRotScale * -Math.Clamp(dy, -45f, 45f));
+                CamManager?.SendMessage("CamRotY", CamRotScale * -Math.Clamp(dy * perReferenceFrame, -45f, 45f));
                 initialTouch0Position.Y = p.Y;
             }
         }

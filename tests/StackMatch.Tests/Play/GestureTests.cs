@@ -115,6 +115,34 @@ public class GestureTests
         Assert.Equal(rotY.HasValue ? new[] { rotY.Value } : Array.Empty<float>(), stage.CameraCalls.Args<float>("CamRotY"));
     }
 
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    [InlineData(500f)]
+    public void A_drag_at_the_same_speed_turns_the_view_as_far_at_any_frame_rate(float fps)
+    {
+        using var stage = new PlayStage(frameTime: 1f / fps);
+        stage.FinishOpening();
+        var start = new Vector2(600, 300);
+        stage.Backend.SetTouches(new Touch(0, start, TouchPhase.Began));
+        stage.Seconds(1f); // past the delay and the hold
+        float before = stage.Rig.Transform.EulerAngles.Y;
+
+        // Two seconds at 150 pixels a second, to the right.
+        int frames = (int)MathF.Round(2f * fps);
+        for (int i = 1; i <= frames; i++)
+        {
+            stage.Backend.SetTouches(new Touch(0, start + new Vector2(150f * i / fps, 0), TouchPhase.Moved));
+            stage.Frames(1);
+        }
+        stage.Seconds(0.2f); // the last turn plays out
+        float turned = stage.Rig.Transform.EulerAngles.Y - before;
+
+        // At 60 frames a second a frame's 2.5 pixels make a turn of 0.525 degrees, twenty a second.
+        Assert.InRange(turned, 10.5f * 0.85f, 10.5f * 1.15f);
+    }
+
     [Fact]
     public void Two_fingers_spreading_zoom_and_a_tiny_change_keeps_the_reference()
     {
