@@ -115,9 +115,9 @@ public sealed class TimedScript
     }
 
     /// <summary>
-    /// How far the dragged pointer swings each side of the window's centre, in pixels: a narrow
-    /// swing, so the board turns to and fro the whole run and never comes to rest against the
-    /// turn's limits, at any window size.
+    /// How far the dragged pointer swings each side of the window's centre, in pixels: the board
+    /// turns about ten degrees each way, at some ten degrees a second, and so turns the whole run
+    /// without coming to rest against the turn's limits, at any window size.
     /// </summary>
     public const float DragReach = 300;
 
