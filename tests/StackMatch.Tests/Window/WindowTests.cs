@@ -266,6 +266,51 @@ public class WindowTests
         }
     }
 
+    /// <summary>
+    /// In the random browser a light sweeps over the previews all the time, but the backdrop behind
+    /// them has nothing for it to light: its kept picture holds and is copied, and must look as
+    /// drawing in full does. The text drawn in the first frames leaves GL errors behind, which
+    /// must not be taken for a refused copy (that would draw every frame in full from then on).
+    /// </summary>
+    [Fact]
+    public void The_browser_keeps_its_backdrop_while_the_light_sweeps_over_the_previews()
+    {
+        string dll = Program();
+        DirectoryInfo tmp = Directory.CreateTempSubdirectory("stackmatch-window-");
+        try
+        {
+            string[] times = { "1", "2.05" };
+            var shots = new Dictionary<string, SKBitmap>();
+            foreach (string kept in new[] { "on", "off" })
+            {
+                var args = new List<string>
+                {
+                    dll, "--scene", "LevelRandom", "--style", "mahjong", "--render", "lean", "--seed", "1", "--step", "16.6667", "--data-dir", Dir(tmp, kept),
+                };
+                foreach (string t in times) args.AddRange(new[] { "--screenshot-at", $"{t}:{Path.Combine(tmp.FullName, $"{kept}-{t}.png")}" });
+                (int code, _, string stderr) = Run(args.ToArray(), new Dictionary<string, string> { ["STACKMATCH_KEPT_IMAGE"] = kept });
+                Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
+                foreach (string t in times) shots[$"{kept}-{t}"] = SKBitmap.Decode(Path.Combine(tmp.FullName, $"{kept}-{t}.png"));
+            }
+            string[] refused = File.ReadLines(Path.Combine(tmp.FullName, "on", "stackmatch.log")).Where(l => l.Contains("refused a kept image")).ToArray();
+            try
+            {
+                Assert.True(refused.Length == 0, "the kept images were switched off: " + string.Join(" / ", refused));
+                Assert.True(Differ(shots["off-1"], shots["off-2.05"]) > 500, "the previews did not move");
+                foreach (string t in times)
+                    Assert.True(Differ(shots[$"on-{t}"], shots[$"off-{t}"], 6) == 0, $"at {t} s the kept backdrop differs from drawing in full");
+            }
+            finally
+            {
+                foreach (SKBitmap b in shots.Values) b.Dispose();
+            }
+        }
+        finally
+        {
+            try { tmp.Delete(recursive: true); } catch (IOException) { /* left for the OS to clean */ }
+        }
+    }
+
     /// <summary>Pixels whose colours differ by more than <paramref name="over"/> (the sum over red, green and blue).</summary>
     private static int Differ(SKBitmap a, SKBitmap b, int over = 24)
     {

@@ -23,6 +23,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
     private FontCache _fonts;
     private SceneRenderer _scene;
     private UiRenderer _ui;
+    private bool _refusalLogged;
     private bool _open;
     private int _width, _height;
     private int _trimAfterResize;
@@ -340,6 +341,11 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         if (engine.Scenes.LoadCount == _loadCount) UploadPrepared();
         _loadCount = engine.Scenes.LoadCount;
         _scene.Draw(engine, _width, _height);
+        if (StaticImage.Refused && !_refusalLogged)
+        {
+            _refusalLogged = true;
+            engine.Log.Warning("The GL driver refused a kept image: every frame is drawn in full from now on");
+        }
         long scene = Stopwatch.GetTimestamp();
         _ui.Draw(engine, _width, _height, fontsKey: (resizing ? 1 : 0) | (_fonts.Traditional ? 2 : 0));
         LastSceneMilliseconds = Stopwatch.GetElapsedTime(start, scene).TotalMilliseconds;

@@ -299,13 +299,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly List<(SmoothImage Image, int X, int Y)> _shows = new();
 
-    /// <summary>What a camera's kept picture depends on: while it holds, the picture drawn before still shows the same.</summary>
-    private StaticImage.Key KeyOf(Engine engine, Camera cam, int w, int h, Matrix4x4 proj, Matrix4x4 viewColumns) => new()
+    /// <summary>
+    /// What a camera's kept picture depends on: while it holds, the picture drawn before still
+    /// shows the same. A camera with no parts to draw keeps only its background, which the lights
+    /// do not touch (behind the random browser's previews, a light sweeps all the time).
+    /// </summary>
+    private StaticImage.Key KeyOf(Engine engine, Camera cam, int w, int h, Matrix4x4 proj, Matrix4x4 viewColumns)
     {
-        Width = w, Height = h, Projection = proj, View = viewColumns,
-        Background = cam.Background, Gradient = cam.BackgroundBottom.HasValue, Bottom = cam.BackgroundBottom ?? default,
-        CullingMask = cam.CullingMask, Ambient = engine.Render.Ambient, LightVersion = _lightVersion,
-    };
+        bool parts = _list.Batches.Count > 0 || StaticTriangles(cam.CullingMask) > 0;
+        return new()
+        {
+            Width = w, Height = h, Projection = proj, View = viewColumns,
+            Background = cam.Background, Gradient = cam.BackgroundBottom.HasValue, Bottom = cam.BackgroundBottom ?? default,
+            CullingMask = cam.CullingMask, Ambient = parts ? engine.Render.Ambient : default, LightVersion = parts ? _lightVersion : 0,
+        };
+    }
 
     /// <summary>
     /// Lays the pictures of the smooth cameras drawn so far into the window, before a camera after

@@ -82,6 +82,9 @@ internal sealed unsafe class StaticImage : IDisposable
     public const int SteadyFrames = 2;
 
     private static int _support; // 0 unknown, 1 yes, -1 no
+
+    /// <summary>Whether the driver refused an image or a copy after it had taken them, so every frame now draws in full.</summary>
+    public static bool Refused { get; private set; }
     private static int _depthFormat, _depthAttachment, _copyBits;
 
     private uint _fbo, _colour, _depth;
@@ -213,6 +216,7 @@ internal sealed unsafe class StaticImage : IDisposable
     public void Reopen()
     {
         Rlgl.DrawRenderBatchActive();
+        ForgetErrors();
         Gl.BindFramebuffer(GlFramebuffer, _fbo);
     }
 
@@ -221,6 +225,7 @@ internal sealed unsafe class StaticImage : IDisposable
     {
         if (!Make(key.Width, key.Height)) return false;
         Rlgl.DrawRenderBatchActive();
+        ForgetErrors();
         Gl.BindFramebuffer(GlFramebuffer, _fbo);
         _kept = key;
         _whole = false;
@@ -252,6 +257,7 @@ internal sealed unsafe class StaticImage : IDisposable
     public void CopyTo(int x, int y, int depthX, int depthY, int depthW, int depthH)
     {
         Rlgl.DrawRenderBatchActive();
+        ForgetErrors();
         Gl.BindFramebuffer(GlReadFramebuffer, _fbo);
         Gl.BindFramebuffer(GlDrawFramebuffer, 0);
         if (depthW >= _width && depthH >= _height)
@@ -268,6 +274,7 @@ internal sealed unsafe class StaticImage : IDisposable
         {
             // The driver refused the copy after all: draw in full from now on.
             _support = -1;
+            Refused = true;
             _valid = false;
         }
     }
@@ -295,10 +302,21 @@ internal sealed unsafe class StaticImage : IDisposable
         if (image.End()) image.CopyTo(0, 0);
     }
 
+    /// <summary>
+    /// Clears what errors GL has noted so far, so the checks after the image's own calls see only
+    /// theirs: an error left by any other drawing (text, uploads) would otherwise switch every
+    /// kept image off for the rest of the run.
+    /// </summary>
+    private static void ForgetErrors()
+    {
+        for (int i = 0; i < 16 && Gl.GetError() != 0; i++) { }
+    }
+
     private bool Make(int width, int height)
     {
         if (_fbo != 0 && width == _width && height == _height) return true;
         Release();
+        ForgetErrors();
         uint fbo, colour, depth;
         Gl.GenFramebuffers(1, &fbo);
         Gl.GenRenderbuffers(1, &colour);
@@ -318,6 +336,7 @@ internal sealed unsafe class StaticImage : IDisposable
         {
             Release();
             _support = -1;
+            Refused = true;
             return false;
         }
         _width = width;
