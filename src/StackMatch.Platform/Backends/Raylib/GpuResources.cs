@@ -166,7 +166,7 @@ internal sealed unsafe class GpuResources : IDisposable
     public const string SwitchVariable = "STACKMATCH_OWN_MIPMAPS";
 
     private static readonly bool OwnMipmapsWanted =
-        Environment.GetEnvironmentVariable(SwitchVariable)?.Trim().ToLowerInvariant() is not ("off" or "0" or "no" or "false");
+        !DrawingSwitch.IsOff(SwitchVariable);
 
     /// <summary>
     /// Smooth pictures are uploaded with smaller copies made by <see cref="MipChain"/>, not by the

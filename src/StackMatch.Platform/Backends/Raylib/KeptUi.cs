@@ -32,7 +32,7 @@ internal sealed class KeptUi : IDisposable
     public const string SwitchVariable = "STACKMATCH_KEPT_UI";
 
     private static readonly bool SwitchedOff =
-        Environment.GetEnvironmentVariable(SwitchVariable)?.Trim().ToLowerInvariant() is "off" or "0" or "no" or "false";
+        DrawingSwitch.IsOff(SwitchVariable);
 
     // ---- The signature, as the canvas and the text renderer report what they would draw. ----
 

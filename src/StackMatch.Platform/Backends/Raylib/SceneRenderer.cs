@@ -55,7 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public const string EarlyFlushVariable = "STACKMATCH_EARLY_FLUSH";
 
     private static readonly bool EarlyFlushOff =
-        Environment.GetEnvironmentVariable(EarlyFlushVariable)?.Trim().ToLowerInvariant() is "off" or "0" or "no" or "false";
+        DrawingSwitch.IsOff(EarlyFlushVariable);
 
     // Under lean drawing: software GL shades nothing of a frame until it is flushed, and then
     // shades it all while the main thread waits. Handed over after each merged batch, a batch is

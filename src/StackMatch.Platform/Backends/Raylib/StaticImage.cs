@@ -110,7 +110,7 @@ internal sealed unsafe class StaticImage : IDisposable
     }
 
     private static bool SwitchedOff() =>
-        Environment.GetEnvironmentVariable(SwitchVariable)?.Trim().ToLowerInvariant() is "off" or "0" or "no" or "false";
+        DrawingSwitch.IsOff(SwitchVariable);
 
     private static bool Probe()
     {
