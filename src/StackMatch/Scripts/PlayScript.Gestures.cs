@@ -46,6 +46,9 @@ public partial class PlayScript
     /// <summary>The frame time that a drag's movement is measured against: the turn's speed was set at 60 frames a second.</summary>
     public const float TurnReferenceFrame = 1f / 60f;
 
+    private readonly PointerTrail _dragTrail = new();
+    private Vector2 _dragTurn; // the turn sent at the pointer's last report, each way (0: none)
+
     /// <summary>One finger held and moved turns the view; two fingers spreading or pinching zoom.</summary>
     public void CheckTouch()
     {
@@ -75,28 +78,47 @@ public partial class PlayScript
             if (!(RotRepeatTime > 0.25f)) return;
 
             Vector2 p = ScrTouch0.Position;
+            double now = Engine.Time.TimeSinceStart;
             float threshold = 0.1f;
+            bool reported = true;
             if (!ScrRot)
             {
                 initialTouch0Position = new Vector3(p, 0);
                 threshold = 1.5f;
+                _dragTrail.Start(now, p);
             }
+            else reported = _dragTrail.Record(now, p);
             ScrRot = true;
+
+            if (!reported)
+            {
+                // Between the reports of a pointer reported less often than frames are drawn, it
+                // turns on as last measured, so the rig, free again, takes its next turn at once.
+                if (!_dragTrail.MovingAt(now, dt)) _dragTurn = Vector2.Zero;
+                if (_dragTurn.X != 0) CamManager?.SendMessage("CamRotX", _dragTurn.X);
+                if (_dragTurn.Y != 0) CamManager?.SendMessage("CamRotY", _dragTurn.Y);
+                return;
+            }
 
             float dx = p.X - initialTouch0Position.X;
             float dy = p.Y - initialTouch0Position.Y;
+            _dragTurn = Vector2.Zero;
+            if (!(MathF.Abs(dx) > threshold) && !(MathF.Abs(dy) > threshold)) return;
             // The rig takes one turn a tenth of a second and drops those sent while it turns, so a
-            // turn carries one frame's movement: measured as the movement of a sixtieth of a
-            // second, the same hand turns the view as far at any frame rate.
-            float perReferenceFrame = TurnReferenceFrame / Math.Clamp(dt, 1e-4f, 0.1f);
+            // turn carries the pointer's speed, as its movement in a sixtieth of a second. Read
+            // over at least that long along the reported path, the same hand turns the view as
+            // far at any frame rate and however often the pointer is reported.
+            Vector2 move = _dragTrail.MovementPer(now, MathF.Max(dt, TurnReferenceFrame), TurnReferenceFrame);
             if (MathF.Abs(dx) > threshold)
             {
-                CamManager?.SendMessage("CamRotX", CamRotScale * Math.Clamp(dx * perReferenceFrame, -45f, 45f));
+                _dragTurn.X = CamRotScale * Math.Clamp(move.X, -45f, 45f);
+                CamManager?.SendMessage("CamRotX", _dragTurn.X);
                 initialTouch0Position.X = p.X;
             }
             if (MathF.Abs(dy) > threshold)
             {
-                CamManager?.SendMessage("CamRotY", CamRotScale * -Math.Clamp(dy * perReferenceFrame, -45f, 45f));
+                _dragTurn.Y = CamRotScale * -Math.Clamp(move.Y, -45f, 45f);
+                CamManager?.SendMessage("CamRotY", _dragTurn.Y);
                 initialTouch0Position.Y = p.Y;
             }
         }

@@ -116,11 +116,18 @@ public class GestureTests
     }
 
     [Theory]
-    [InlineData(30f)]
-    [InlineData(60f)]
-    [InlineData(144f)]
-    [InlineData(500f)]
-    public void A_drag_at_the_same_speed_turns_the_view_as_far_at_any_frame_rate(float fps)
+    [InlineData(30, 0, 0)]
+    [InlineData(60, 0, 0)]
+    [InlineData(144, 0, 0)]
+    [InlineData(500, 0, 0)]
+    [InlineData(144, 125, 0.5)] // a common mouse
+    [InlineData(144, 125, 0.9)] // ... its reports seen almost a frame late at the rig's turns
+    [InlineData(240, 125, 0.5)]
+    [InlineData(500, 125, 0.5)]
+    [InlineData(60, 30, 0.5)] // a slow touch screen, or a script's steps
+    [InlineData(144, 30, 0.5)]
+    [InlineData(500, 30, 0.5)]
+    public void A_drag_at_the_same_speed_turns_the_view_as_far_at_any_frame_rate_and_report_rate(int fps, int reportsPerSecond, double phase)
     {
         using var stage = new PlayStage(frameTime: 1f / fps);
         stage.FinishOpening();
@@ -129,18 +136,24 @@ public class GestureTests
         stage.Seconds(1f); // past the delay and the hold
         float before = stage.Rig.Transform.EulerAngles.Y;
 
-        // Two seconds at 150 pixels a second, to the right.
-        int frames = (int)MathF.Round(2f * fps);
-        for (int i = 1; i <= frames; i++)
+        // Two seconds at 150 pixels a second, to the right, the position reported every frame or
+        // so many times a second (the first report that share of an interval into the drag).
+        for (int i = 1; i <= 2 * fps; i++)
         {
-            stage.Backend.SetTouches(new Touch(0, start + new Vector2(150f * i / fps, 0), TouchPhase.Moved));
+            float x = reportsPerSecond == 0 ? 150f * i / fps
+                : 150f / reportsPerSecond * (float)Math.Floor((double)i * reportsPerSecond / fps + phase);
+            stage.Backend.SetTouches(new Touch(0, start + new Vector2(x, 0), TouchPhase.Moved));
             stage.Frames(1);
         }
         stage.Seconds(0.2f); // the last turn plays out
         float turned = stage.Rig.Transform.EulerAngles.Y - before;
 
-        // At 60 frames a second a frame's 2.5 pixels make a turn of 0.525 degrees, twenty a second.
+        // At 60 frames a second with a report a frame, a frame's 2.5 pixels make a turn of 0.525
+        // degrees, twenty a second.
         Assert.InRange(turned, 10.5f * 0.85f, 10.5f * 1.15f);
+        // Held still, it turns no further.
+        stage.Seconds(0.5f);
+        Assert.Equal(before + turned, stage.Rig.Transform.EulerAngles.Y, 3);
     }
 
     [Fact]
