@@ -62,8 +62,14 @@ public partial class PlayScript
             CheckTouchTime = 0.3f - dt;
             RotRepeatTime = 0;
             ScrRot = false;
+            _dragTrail.Clear();
             return;
         }
+        // One finger's trail is kept from the moment it lands, so a drag that is already moving
+        // when the hold ends is measured as it goes.
+        double now = Engine.Time.TimeSinceStart;
+        bool reported = count == 1 && _dragTrail.Record(now, input.GetTouch(0).Position);
+        if (count != 1) _dragTrail.Clear();
         if (CheckTouchTime >= 0)
         {
             CheckTouchTime -= dt;
@@ -78,16 +84,13 @@ public partial class PlayScript
             if (!(RotRepeatTime > 0.25f)) return;
 
             Vector2 p = ScrTouch0.Position;
-            double now = Engine.Time.TimeSinceStart;
             float threshold = 0.1f;
-            bool reported = true;
             if (!ScrRot)
             {
                 initialTouch0Position = new Vector3(p, 0);
                 threshold = 1.5f;
-                _dragTrail.Start(now, p);
+                _dragTurn = Vector2.Zero;
             }
-            else reported = _dragTrail.Record(now, p);
             ScrRot = true;
 
             if (!reported)

@@ -33,16 +33,15 @@ public sealed class PointerTrail
     private int _newest = -1, _count;
     private double _lastSilentFrame = double.NegativeInfinity;
 
-    /// <summary>Starts a new trail where the pointer is now.</summary>
-    public void Start(double time, Vector2 position)
+    /// <summary>Forgets the trail: the pointer was let go.</summary>
+    public void Clear()
     {
         _count = 0;
         _newest = -1;
         _lastSilentFrame = double.NegativeInfinity;
-        Add(time, position);
     }
 
-    /// <summary>Takes this frame's position: true if it is a new report, false if the pointer is where it was.</summary>
+    /// <summary>Takes this frame's position: true if it is a new report (the first after <see cref="Clear"/> is), false if the pointer is where it was.</summary>
     public bool Record(double time, Vector2 position)
     {
         if (_count > 0 && position == _points[_newest])
@@ -102,7 +101,8 @@ public sealed class PointerTrail
             if (rested) return (newest - p0) * (float)(per / (now - t0));
             later = earlier;
         }
-        // The trail begins inside the window: its speed over what it holds.
+        // The trail begins inside the window (it starts where the pointer went down): its speed
+        // over what it holds.
         double span = now - _times[later];
         return span > 0 ? (newest - _points[later]) * (float)(per / span) : Vector2.Zero;
     }

@@ -115,6 +115,15 @@ public class GestureTests
         Assert.Equal(rotY.HasValue ? new[] { rotY.Value } : Array.Empty<float>(), stage.CameraCalls.Args<float>("CamRotY"));
     }
 
+    /// <summary>
+    /// Where a drag at 150 pixels a second to the right has got by frame <paramref name="frame"/>, as
+    /// the pointer reports it: every frame (0), or so many times a second, the first report that
+    /// share of an interval in.
+    /// </summary>
+    private static float DragX(int frame, int fps, int reportsPerSecond, double phase) => reportsPerSecond == 0
+        ? 150f * frame / fps
+        : 150f / reportsPerSecond * (float)Math.Floor((double)frame * reportsPerSecond / fps + phase);
+
     [Theory]
     [InlineData(30, 0, 0)]
     [InlineData(60, 0, 0)]
@@ -136,13 +145,10 @@ public class GestureTests
         stage.Seconds(1f); // past the delay and the hold
         float before = stage.Rig.Transform.EulerAngles.Y;
 
-        // Two seconds at 150 pixels a second, to the right, the position reported every frame or
-        // so many times a second (the first report that share of an interval into the drag).
+        // Two seconds at 150 pixels a second, to the right.
         for (int i = 1; i <= 2 * fps; i++)
         {
-            float x = reportsPerSecond == 0 ? 150f * i / fps
-                : 150f / reportsPerSecond * (float)Math.Floor((double)i * reportsPerSecond / fps + phase);
-            stage.Backend.SetTouches(new Touch(0, start + new Vector2(x, 0), TouchPhase.Moved));
+            stage.Backend.SetTouches(new Touch(0, start + new Vector2(DragX(i, fps, reportsPerSecond, phase), 0), TouchPhase.Moved));
             stage.Frames(1);
         }
         stage.Seconds(0.2f); // the last turn plays out
@@ -154,6 +160,28 @@ public class GestureTests
         // Held still, it turns no further.
         stage.Seconds(0.5f);
         Assert.Equal(before + turned, stage.Rig.Transform.EulerAngles.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(500, 30)]
+    [InlineData(500, 125)]
+    [InlineData(144, 125)]
+    public void A_drag_already_moving_when_the_hold_ends_turns_at_its_speed_from_the_first_turn(int fps, int reportsPerSecond)
+    {
+        using var stage = new PlayStage(frameTime: 1f / fps);
+        stage.FinishOpening();
+        var start = new Vector2(600, 300);
+        for (int i = 0; i <= fps; i++) // a second at 150 pixels a second from the moment the finger lands
+        {
+            var at = start + new Vector2(DragX(i, fps, reportsPerSecond, 0.5), 0);
+            stage.Backend.SetTouches(new Touch(0, at, i == 0 ? TouchPhase.Began : TouchPhase.Moved));
+            stage.Frames(1);
+        }
+        // 2.5 pixels a sixtieth of a second make turns of 3.75: the hold ending between two
+        // reports does not make the first one a flick.
+        float[] turns = stage.CameraCalls.Args<float>("CamRotX").ToArray();
+        Assert.NotEmpty(turns);
+        Assert.All(turns, t => Assert.InRange(t, 0f, 3.75f * 1.3f));
     }
 
     [Fact]
