@@ -11,7 +11,7 @@ namespace StackMatch.Scripts;
 /// </summary>
 public sealed class PointerTrail
 {
-    /// <summary>Reports kept: at 500 frames a second, more than a sixtieth of a second of a report a frame.</summary>
+    /// <summary>Reports kept: at 500 frames a second with a report a frame, 64 ms, longer than either window.</summary>
     public const int Capacity = 32;
 
     /// <summary>
@@ -80,7 +80,7 @@ public sealed class PointerTrail
     public Vector2 MovementPer(double now, double window, double per)
     {
         if (_count == 0) return Vector2.Zero;
-        double rest = window;
+        double flick = window; // a move after a rest is taken as made in the window asked for
         if (now - _lastSilentFrame < LateReportWindow) window = Math.Max(window, LateReportWindow);
         Vector2 newest = _points[_newest];
         double start = now - window;
@@ -91,7 +91,7 @@ public sealed class PointerTrail
             double t0 = _times[earlier], t1 = _times[later];
             Vector2 p0 = _points[earlier];
             bool rested = t1 - t0 > MaxReportGap;
-            if (rested) t0 = t1 - rest;
+            if (rested) t0 = t1 - flick;
             if (t0 <= start)
             {
                 float along = t1 > t0 ? (float)((start - t0) / (t1 - t0)) : 1f;
