@@ -89,11 +89,32 @@ internal sealed class Canvas2D
     }
 
     /// <summary>Two triangles, clockwise on screen from <paramref name="a"/>, coloured by height in <paramref name="r"/>.</summary>
-    private static void Quad(Rect r, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color top, Color bottom)
+    private static void Quad(Rect r, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color top, Color bottom, float? z = null)
     {
-        Vertex(a, r, top, bottom); Vertex(b, r, top, bottom); Vertex(c, r, top, bottom);
-        Vertex(a, r, top, bottom); Vertex(c, r, top, bottom); Vertex(d, r, top, bottom);
+        Vertex(a, r, top, bottom, z); Vertex(b, r, top, bottom, z); Vertex(c, r, top, bottom, z);
+        Vertex(a, r, top, bottom, z); Vertex(c, r, top, bottom, z); Vertex(d, r, top, bottom, z);
     }
+
+    /// <summary>
+    /// A top-to-bottom gradient over the whole viewport, laid behind what is already drawn: at the
+    /// far plane, tested against the depth and leaving it as it is, so it shows only where nothing
+    /// was drawn since the clear (raylib tests less-or-equal, and the clear leaves the far plane).
+    /// </summary>
+    public void FillBehind(int width, int height, Color top, Color bottom)
+    {
+        Begin(width, height);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        var r = new Rect(0, 0, width, height);
+        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.Begin(DrawMode.Triangles);
+        Quad(r, new Vector2(0, 0), new Vector2(width, 0), new Vector2(width, height), new Vector2(0, height), top, bottom, FarPlane);
+        Rlgl.End();
+        End();
+    }
+
+    /// <summary>The depth of the far plane in <see cref="Begin"/>'s projection.</summary>
+    private const float FarPlane = -1f;
 
     /// <summary>A ring <paramref name="width"/> pixels wide just inside the rectangle's edge.</summary>
     public void StrokeRect(Rect r, float radius, float width, Color color)
@@ -185,12 +206,14 @@ internal sealed class Canvas2D
         RL.DrawTexturePro(texture, src, new Rectangle(r.X, r.Y, r.W, r.H), Vector2.Zero, 0, ToRaylib(tint));
     }
 
-    private static void Vertex(Vector2 p, Rect r, Color top, Color bottom)
+    /// <param name="z">a depth of its own, or raylib's 2D one</param>
+    private static void Vertex(Vector2 p, Rect r, Color top, Color bottom, float? z = null)
     {
         float t = r.H > 0 ? Math.Clamp((p.Y - r.Y) / r.H, 0f, 1f) : 0f;
         Color c = Color.Lerp(top, bottom, t);
         Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
-        Rlgl.Vertex2f(p.X, p.Y);
+        if (z is float depth) Rlgl.Vertex3f(p.X, p.Y, depth);
+        else Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private static int CornerSegments(float radius) => radius < 0.5f ? 0 : Math.Clamp((int)(radius * 0.6f), 3, 16);

@@ -491,6 +491,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableColorBlend();
             DrawStatic(cam.CullingMask, camPos, camForward, pj, r);
             Rlgl.EnableColorBlend();
+            LayBackdrop(inSurfaces: true);
             EndSurfaces();
             End3D(width, height);
         }
@@ -651,20 +652,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableScissorTest();
     }
 
+    private Matrix4x4 _proj3D, _view3D;
+
     /// <summary>The camera's matrices, depth and culling on.</summary>
-    private static void Begin3D(Matrix4x4 proj, Matrix4x4 viewColumns)
+    private void Begin3D(Matrix4x4 proj, Matrix4x4 viewColumns)
     {
-        Rlgl.SetMatrixProjection(proj);
-        Rlgl.SetMatrixModelView(viewColumns);
+        _proj3D = proj;
+        _view3D = viewColumns;
+        Restore3D();
+    }
+
+    private void Restore3D()
+    {
+        Rlgl.SetMatrixProjection(_proj3D);
+        Rlgl.SetMatrixModelView(_view3D);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullCounterClockwise);
     }
 
-    private static void End3D(int width, int height)
+    private void End3D(int width, int height)
     {
+        LayBackdrop();
         Rlgl.DrawRenderBatchActive();
+
         Rlgl.SetBlendMode(RBlend.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -679,13 +691,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClear.SolidColor:
                 RL.ClearBackground(Canvas2D.ToRaylib(cam.Background));
-                if (cam.BackgroundBottom is Color bottom)
-                {
-                    // The gradient is drawn in the viewport's own pixels, y down.
-                    _canvas.Begin(w, h);
-                    _canvas.FillRect(new Rect(0, 0, w, h), 0, cam.Background, bottom);
-                    _canvas.End();
-                }
+                // A gradient is laid once the solid parts are drawn, only where none of them covers it.
+                if (cam.BackgroundBottom is Color bottom) _backdrop = new Backdrop(w, h, cam.Background, bottom);
                 break;
             case CameraClear.DepthOnly:
                 Rlgl.ColorMask(false, false, false, false);
@@ -693,6 +700,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
+    }
+
+    private readonly record struct Backdrop(int W, int H, Color Top, Color Bottom);
+
+    /// <summary>The gradient of the camera cleared last, while it waits to be laid.</summary>
+    private Backdrop? _backdrop;
+
+    /// <summary>
+    /// Lays the waiting gradient behind what is drawn so far: only pixels that nothing solid
+    /// covers are shaded, where a gradient laid first would be shaded everywhere and then mostly
+    /// drawn over. Called once the solid parts are drawn and before anything see-through blends
+    /// over it, so the picture is the same. Leaves the 3D state (and the surface shader, when
+    /// <paramref name="inSurfaces"/>) as it found them.
+    /// </summary>
+    private void LayBackdrop(bool inSurfaces = false)
+    {
+        if (_backdrop is not Backdrop b) return;
+        _backdrop = null;
+        if (inSurfaces) Rlgl.DisableVertexArray();
+        _canvas.FillBehind(b.W, b.H, b.Top, b.Bottom);
+        Restore3D();
+        if (!inSurfaces) return;
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        _lastVao = _lastTexture = uint.MaxValue;
     }
 
     private uint _lastTexture, _lastVao;
@@ -726,6 +758,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         DrawStatic(cullingMask, camPos, camForward);
         Rlgl.EnableColorBlend();
+        LayBackdrop(inSurfaces: true);
         EndSurfaces();
     }
 
@@ -745,6 +778,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawMoving();
         foreach (int i in _unmerged) DrawRun(batches[i], copies);
         Rlgl.EnableColorBlend();
+        if (_backdrop != null)
+        {
+            LayBackdrop(inSurfaces: true);
+            Rlgl.SetVertexAttributeDefault(VertexColorAttrib, &white, (int)ShaderAttributeDataType.Vec4, 4);
+        }
 
         if (batches.Count > opaque)
         {
@@ -911,6 +949,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawParticles(Camera cam, Quaternion camRot)
     {
+        // Particles leave the depth as it is: the gradient goes under them first.
+        LayBackdrop();
         if (_emitters.Count == 0) return;
         int mask = cam.CullingMask;
         Vector3 right = Vector3.Transform(Vector3.UnitX, camRot);
