@@ -8,7 +8,11 @@ namespace StackMatch.Platform;
 /// Our one surface shader: texture × tint × vertex colour (white unless a merged batch sets it), an ambient term, directional lights, point lights
 /// that fade to nothing at their range, a soft highlight, and emission. Lighting is worked out in
 /// the game's world space; only the view matrix knows that OpenGL's z points the other way. It
-/// comes in two forms, lit per pixel or per corner (see <see cref="RenderQuality"/>).
+/// comes in two forms, lit per pixel or per corner (see <see cref="RenderQuality"/>), and each
+/// form as two programs: one reading the surface's picture, and one for surfaces with none.
+/// Those would read white, so leaving the read out gives the same colour, and under software GL
+/// the read is a good part of what a pixel costs. The programs hold their own uniforms: this
+/// class keeps what was asked for and hands it to whichever is in use.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -98,7 +102,7 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * tint * fragColor;
+            vec4 albedo = PICTURE * tint * fragColor;
             vec3 rgb = albedo.rgb;
             if (surface.x > 0.5)
             {
@@ -147,27 +151,43 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * tint * fragColor;
+            vec4 albedo = PICTURE * tint * fragColor;
             finalColor = vec4(albedo.rgb * fragDiffuse + fragHighlight, albedo.a);
         }
         """;
 
-    /// <summary>One compiled form for one number of each kind of light: loops of a known length unroll, which software GL needs.</summary>
+    /// <summary>
+    /// One compiled program for one number of each kind of light (loops of a known length unroll,
+    /// which software GL needs), with or without the picture read, and the values last set in it.
+    /// </summary>
     private sealed class Variant
     {
         public Shader Shader;
         public int ViewProjection, Model, Normal, Tint, Surface, UvRect, Ambient, ViewPos;
         public int[] DirDirection, DirColor, PointPosition, PointColor;
+        public Matrix4x4 SetModel, SetNormal;
+        public Vector4 SetTint, SetUv, SetSurface;
+
+        public void Forget()
+        {
+            SetModel = SetNormal = new Matrix4x4(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
+            SetTint = SetUv = SetSurface = new Vector4(float.NaN);
+        }
     }
 
-    private readonly Dictionary<(int, int), Variant> _variants = new();
-    private Variant _current;
+    private readonly Dictionary<(int, int, bool), Variant> _variants = new();
+    private Variant _current, _pictured, _plain;
+
+    // What the draws asked for, handed to a program when it comes into use.
+    private Matrix4x4 _model = Matrix4x4.Identity, _normal = Matrix4x4.Identity;
+    private Vector4 _tint = Vector4.One, _uv = new(0, 0, 1, 1), _surface;
 
     /// <param name="perPixel">light every pixel (full quality) rather than every corner (lean)</param>
     public LitShader(bool perPixel)
     {
         PerPixel = perPixel;
-        _current = VariantFor(0, 0);
+        _current = _pictured = VariantFor(0, 0, true);
+        _plain = VariantFor(0, 0, false);
     }
 
     public bool PerPixel { get; }
@@ -175,11 +195,12 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The program in use since the last <see cref="Begin"/>.</summary>
     public uint Id => _current.Shader.Id;
 
-    private Variant VariantFor(int dirs, int points)
+    private Variant VariantFor(int dirs, int points, bool pictured)
     {
-        if (_variants.TryGetValue((dirs, points), out Variant v)) return v;
+        if (_variants.TryGetValue((dirs, points, pictured), out Variant v)) return v;
         string defines = $"#version 330\n#define DIR_COUNT {dirs}\n#define DIR_SLOTS {Math.Max(dirs, 1)}\n"
-                         + $"#define POINT_COUNT {points}\n#define POINT_SLOTS {Math.Max(points, 1)}\n";
+                         + $"#define POINT_COUNT {points}\n#define POINT_SLOTS {Math.Max(points, 1)}\n"
+                         + (pictured ? "#define PICTURE texture(texture0, fragTexCoord)\n" : "#define PICTURE vec4(1.0)\n");
         Shader sh = PerPixel
             ? RL.LoadShaderFromMemory(defines + PixelVertex, defines + PixelFragment)
             : RL.LoadShaderFromMemory(defines + CornerVertex, defines + CornerFragment);
@@ -208,15 +229,17 @@ internal sealed unsafe class LitShader : IDisposable
             v.PointPosition[i] = RL.GetShaderLocation(sh, $"pointPosition[{i}]");
             v.PointColor[i] = RL.GetShaderLocation(sh, $"pointColor[{i}]");
         }
-        _variants.Add((dirs, points), v);
+        v.Forget();
+        _variants.Add((dirs, points, pictured), v);
         return v;
     }
 
     // Uniform calls go straight to GL while the shader is bound (see SceneRenderer.DrawSurfaces).
 
     /// <summary>
-    /// Binds the form for one camera's lights and sets them, with the camera's projection × view
-    /// (a column-vector matrix in raylib's layout). Lights beyond the shader's room are left out.
+    /// Sets one camera's lights, with its projection × view (a column-vector matrix in raylib's
+    /// layout), into both programs for their number, and binds the one that reads a picture.
+    /// Lights beyond the shader's room are left out.
     /// </summary>
     public void Begin(Matrix4x4 viewProjection, Color ambient, Vector3 viewPos, List<Light> lights)
     {
@@ -226,8 +249,38 @@ internal sealed unsafe class LitShader : IDisposable
             if (l.Kind == LightKind.Directional) dirs++;
             else if (l.Kind == LightKind.Point) points++;
         }
-        _current = VariantFor(Math.Min(dirs, MaxDirectional), Math.Min(points, MaxPoint));
-        Variant v = _current;
+        dirs = Math.Min(dirs, MaxDirectional);
+        points = Math.Min(points, MaxPoint);
+        _plain = VariantFor(dirs, points, false);
+        SetLights(_plain, viewProjection, ambient, viewPos, lights);
+        _pictured = VariantFor(dirs, points, true);
+        SetLights(_pictured, viewProjection, ambient, viewPos, lights);
+        _current = _pictured;
+        Hand();
+    }
+
+    /// <summary>Binds the program for a surface with a picture or without one, with the values asked for so far.</summary>
+    public void UsePicture(bool pictured)
+    {
+        Variant v = pictured ? _pictured : _plain;
+        if (v == _current) return;
+        _current = v;
+        Rlgl.EnableShader(v.Shader.Id);
+        Hand();
+    }
+
+    /// <summary>Gives the bound program the values asked for that it does not hold yet.</summary>
+    private void Hand()
+    {
+        SetTransform(_model, _normal);
+        SetTint(_tint);
+        SetUvRect(_uv);
+        SetSurface(_surface);
+    }
+
+    private static void SetLights(Variant v, Matrix4x4 viewProjection, Color ambient, Vector3 viewPos, List<Light> lights)
+    {
+        int dirs, points;
         Rlgl.EnableShader(v.Shader.Id);
         Rlgl.SetUniformMatrix(v.ViewProjection, viewProjection);
         Set3(v.Ambient, new Vector3(ambient.R, ambient.G, ambient.B));
@@ -254,20 +307,38 @@ internal sealed unsafe class LitShader : IDisposable
 
     private static void Set3(int location, Vector3 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
 
+    // Each value goes to the bound program only when it differs from what that program holds.
+
     public void SetTransform(Matrix4x4 model, Matrix4x4 normal)
     {
-        Rlgl.SetUniformMatrix(_current.Model, model);
-        Rlgl.SetUniformMatrix(_current.Normal, normal);
+        _model = model;
+        _normal = normal;
+        Variant v = _current;
+        if (v.SetModel != model) Rlgl.SetUniformMatrix(v.Model, v.SetModel = model);
+        if (v.SetNormal != normal) Rlgl.SetUniformMatrix(v.Normal, v.SetNormal = normal);
     }
 
-    public void SetTint(Vector4 tint) => Rlgl.SetUniform(_current.Tint, &tint, (int)ShaderUniformDataType.Vec4, 1);
-
-    public void SetUvRect(Vector4 uv) => Rlgl.SetUniform(_current.UvRect, &uv, (int)ShaderUniformDataType.Vec4, 1);
-
-    public void SetSurface(bool lit, float emission, float specular)
+    public void SetTint(Vector4 tint)
     {
-        var v = new Vector4(lit ? 1 : 0, emission, specular, 0);
-        Rlgl.SetUniform(_current.Surface, &v, (int)ShaderUniformDataType.Vec4, 1);
+        _tint = tint;
+        if (_current.SetTint != tint) Rlgl.SetUniform(_current.Tint, &tint, (int)ShaderUniformDataType.Vec4, 1);
+        _current.SetTint = tint;
+    }
+
+    public void SetUvRect(Vector4 uv)
+    {
+        _uv = uv;
+        if (_current.SetUv != uv) Rlgl.SetUniform(_current.UvRect, &uv, (int)ShaderUniformDataType.Vec4, 1);
+        _current.SetUv = uv;
+    }
+
+    public void SetSurface(bool lit, float emission, float specular) => SetSurface(new Vector4(lit ? 1 : 0, emission, specular, 0));
+
+    private void SetSurface(Vector4 surface)
+    {
+        _surface = surface;
+        if (_current.SetSurface != surface) Rlgl.SetUniform(_current.Surface, &surface, (int)ShaderUniformDataType.Vec4, 1);
+        _current.SetSurface = surface;
     }
 
     public void Dispose()

@@ -729,8 +729,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private uint _lastTexture, _lastVao;
     private RBlend _blend;
-    private Vector3 _lastSurface;
-    private Vector4 _lastTint, _lastUv;
 
     private void BeginSurfaces(Color ambient, Vector3 camPos, Matrix4x4 viewProjection)
     {
@@ -740,8 +738,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.Begin(viewProjection, ambient, camPos, _lights);
         Rlgl.ActiveTextureSlot(0);
         _lastTexture = _lastVao = uint.MaxValue;
-        _lastSurface = new Vector3(float.NaN);
-        _lastTint = _lastUv = new Vector4(float.NaN);
     }
 
     private static void EndSurfaces()
@@ -904,24 +900,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void UseWorldSpace()
     {
         _shader.SetTransform(Matrix4x4.Identity, Matrix4x4.Identity);
-        _shader.SetTint(_lastTint = Vector4.One);
-        _shader.SetUvRect(_lastUv = new Vector4(0, 0, 1, 1));
+        _shader.SetTint(Vector4.One);
+        _shader.SetUvRect(new Vector4(0, 0, 1, 1));
     }
 
-    /// <summary>Binds a texture and sets the lighting terms, each only when it differs from the last draw's.</summary>
+    /// <summary>Binds a texture (or, for a surface without one, the program that reads none) and sets the lighting terms.</summary>
     private void UseSurface(uint texture, bool lit, float emission, float specular)
     {
-        if (texture != _lastTexture)
+        bool pictured = texture != _gpu.White.Id;
+        _shader.UsePicture(pictured);
+        if (pictured && texture != _lastTexture)
         {
             Rlgl.EnableTexture(texture);
             _lastTexture = texture;
         }
-        var surface = new Vector3(lit ? 1 : 0, emission, specular);
-        if (surface != _lastSurface)
-        {
-            _shader.SetSurface(lit, emission, specular);
-            _lastSurface = surface;
-        }
+        _shader.SetSurface(lit, emission, specular);
     }
 
     /// <summary>Sets a run's state once, then per copy only what differs from the copy before.</summary>
@@ -940,8 +933,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             ref readonly InstanceData c = ref copies[i];
             _shader.SetTransform(c.Model, c.Normal);
-            if (c.Tint != _lastTint) { _shader.SetTint(c.Tint); _lastTint = c.Tint; }
-            if (c.UvRect != _lastUv) { _shader.SetUvRect(c.UvRect); _lastUv = c.UvRect; }
+            _shader.SetTint(c.Tint);
+            _shader.SetUvRect(c.UvRect);
             if (indexed) Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
             else Rlgl.DrawVertexArray(0, part.VertexCount);
         }
