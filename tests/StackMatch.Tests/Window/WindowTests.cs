@@ -311,6 +311,53 @@ public class WindowTests
         }
     }
 
+    /// <summary>
+    /// A camera's gradient is laid after its solid parts, only where none of them covers it, and
+    /// before anything see-through: the picture must be the one drawn with the gradient laid first.
+    /// The sandbox has it all over its gradient (boxes, a spinning one, see-through glass, sparks);
+    /// the menu's felt covers its gradient whole.
+    /// </summary>
+    [Theory]
+    [InlineData("Sandbox", "lean")]
+    [InlineData("Sandbox", "full")]
+    [InlineData("Menu", "lean")]
+    public void A_gradient_laid_behind_the_parts_shows_what_one_laid_first_does(string scene, string render)
+    {
+        string dll = Program();
+        DirectoryInfo tmp = Directory.CreateTempSubdirectory("stackmatch-window-");
+        try
+        {
+            string[] times = { "1", "2.5" };
+            var shots = new Dictionary<string, SKBitmap>();
+            foreach (string behind in new[] { "on", "off" })
+            {
+                var args = new List<string>
+                {
+                    dll, "--scene", scene, "--style", "mahjong", "--render", render, "--seed", "1", "--step", "16.6667", "--data-dir", Dir(tmp, behind),
+                    "--frames", "180",
+                };
+                foreach (string t in times) args.AddRange(new[] { "--screenshot-at", $"{t}:{Path.Combine(tmp.FullName, $"{behind}-{t}.png")}" });
+                (int code, _, string stderr) = Run(args.ToArray(), new Dictionary<string, string> { ["STACKMATCH_BACKDROP_BEHIND"] = behind });
+                Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
+                foreach (string t in times) shots[$"{behind}-{t}"] = SKBitmap.Decode(Path.Combine(tmp.FullName, $"{behind}-{t}.png"));
+            }
+            try
+            {
+                Assert.True(Differ(shots["off-1"], shots["off-2.5"]) > 100, "nothing moved");
+                foreach (string t in times)
+                    Assert.True(Differ(shots[$"on-{t}"], shots[$"off-{t}"], 6) == 0, $"at {t} s the gradient laid behind differs from one laid first");
+            }
+            finally
+            {
+                foreach (SKBitmap b in shots.Values) b.Dispose();
+            }
+        }
+        finally
+        {
+            try { tmp.Delete(recursive: true); } catch (IOException) { /* left for the OS to clean */ }
+        }
+    }
+
     /// <summary>Pixels whose colours differ by more than <paramref name="over"/> (the sum over red, green and blue).</summary>
     private static int Differ(SKBitmap a, SKBitmap b, int over = 24)
     {

@@ -691,8 +691,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClear.SolidColor:
                 RL.ClearBackground(Canvas2D.ToRaylib(cam.Background));
+                if (cam.BackgroundBottom is not Color bottom) break;
                 // A gradient is laid once the solid parts are drawn, only where none of them covers it.
-                if (cam.BackgroundBottom is Color bottom) _backdrop = new Backdrop(w, h, cam.Background, bottom);
+                if (!BackdropBehindOff)
+                {
+                    _backdrop = new Backdrop(w, h, cam.Background, bottom);
+                    break;
+                }
+                // The gradient is drawn in the viewport's own pixels, y down.
+                _canvas.Begin(w, h);
+                _canvas.FillRect(new Rect(0, 0, w, h), 0, cam.Background, bottom);
+                _canvas.End();
                 break;
             case CameraClear.DepthOnly:
                 Rlgl.ColorMask(false, false, false, false);
@@ -703,6 +712,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly record struct Backdrop(int W, int H, Color Top, Color Bottom);
+
+    /// <summary>Off (set to "off" or 0) a camera's gradient is drawn first and its parts over it, for comparing.</summary>
+    public const string BackdropBehindVariable = "STACKMATCH_BACKDROP_BEHIND";
+
+    private static readonly bool BackdropBehindOff = DrawingSwitch.IsOff(BackdropBehindVariable);
 
     /// <summary>The gradient of the camera cleared last, while it waits to be laid.</summary>
     private Backdrop? _backdrop;
