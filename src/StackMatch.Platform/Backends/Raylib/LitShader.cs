@@ -192,7 +192,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public bool PerPixel { get; }
 
-    /// <summary>The program in use since the last <see cref="Begin"/>.</summary>
+    /// <summary>The program in use: the one reading a picture after <see cref="Begin"/>, then as <see cref="UsePicture"/> chose.</summary>
     public uint Id => _current.Shader.Id;
 
     private Variant VariantFor(int dirs, int points, bool pictured)
@@ -280,12 +280,11 @@ internal sealed unsafe class LitShader : IDisposable
 
     private static void SetLights(Variant v, Matrix4x4 viewProjection, Color ambient, Vector3 viewPos, List<Light> lights)
     {
-        int dirs, points;
         Rlgl.EnableShader(v.Shader.Id);
         Rlgl.SetUniformMatrix(v.ViewProjection, viewProjection);
         Set3(v.Ambient, new Vector3(ambient.R, ambient.G, ambient.B));
         Set3(v.ViewPos, viewPos);
-        dirs = points = 0;
+        int dirs = 0, points = 0;
         foreach (Light l in lights)
         {
             Vector3 c = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;

@@ -676,7 +676,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         LayBackdrop();
         Rlgl.DrawRenderBatchActive();
-
         Rlgl.SetBlendMode(RBlend.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
