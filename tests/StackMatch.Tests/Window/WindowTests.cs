@@ -189,20 +189,12 @@ public class WindowTests
         try
         {
             string[] times = { "1.9", "2.1", "3" };
-            var shots = new Dictionary<string, SKBitmap>();
-            foreach (string kept in new[] { "on", "off" })
+            Dictionary<string, SKBitmap> shots = ShotsEachWay(tmp, "STACKMATCH_KEPT_IMAGE", times, dir => new[]
             {
-                var args = new List<string>
-                {
-                    dll, "--scene", "LevelChallenge", "--render", "lean", "--step", "16.6667", "--data-dir", Dir(tmp, kept),
-                    // Level 2's cell, locked on a first run.
-                    "--press", "2:596,182", "--frames", "200",
-                };
-                foreach (string t in times) args.AddRange(new[] { "--screenshot-at", $"{t}:{Path.Combine(tmp.FullName, $"{kept}-{t}.png")}" });
-                (int code, _, string stderr) = Run(args.ToArray(), new Dictionary<string, string> { ["STACKMATCH_KEPT_IMAGE"] = kept });
-                Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
-                foreach (string t in times) shots[$"{kept}-{t}"] = SKBitmap.Decode(Path.Combine(tmp.FullName, $"{kept}-{t}.png"));
-            }
+                dll, "--scene", "LevelChallenge", "--render", "lean", "--step", "16.6667", "--data-dir", dir,
+                // Level 2's cell, locked on a first run.
+                "--press", "2:596,182", "--frames", "200",
+            });
             try
             {
                 // The press changed the picture (the shake, then the note)...
@@ -236,19 +228,11 @@ public class WindowTests
         try
         {
             string[] times = { "5.9", "6.05", "6.1" };
-            var shots = new Dictionary<string, SKBitmap>();
-            foreach (string kept in new[] { "on", "off" })
+            Dictionary<string, SKBitmap> shots = ShotsEachWay(tmp, "STACKMATCH_KEPT_IMAGE", times, dir => new[]
             {
-                var args = new List<string>
-                {
-                    dll, "--scene", "MainGame", "--level", "0", "--style", "mahjong", "--render", "lean", "--seed", "3", "--step", "16.6667",
-                    "--data-dir", Dir(tmp, kept), "--press", $"6:{Scenes.ScenePaths.MainGame.ButtonHint}", "--frames", "380",
-                };
-                foreach (string t in times) args.AddRange(new[] { "--screenshot-at", $"{t}:{Path.Combine(tmp.FullName, $"{kept}-{t}.png")}" });
-                (int code, _, string stderr) = Run(args.ToArray(), new Dictionary<string, string> { ["STACKMATCH_KEPT_IMAGE"] = kept });
-                Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
-                foreach (string t in times) shots[$"{kept}-{t}"] = SKBitmap.Decode(Path.Combine(tmp.FullName, $"{kept}-{t}.png"));
-            }
+                dll, "--scene", "MainGame", "--level", "0", "--style", "mahjong", "--render", "lean", "--seed", "3", "--step", "16.6667",
+                "--data-dir", dir, "--press", $"6:{Scenes.ScenePaths.MainGame.ButtonHint}", "--frames", "380",
+            });
             try
             {
                 Assert.True(Differ(shots["off-5.9"], shots["off-6.05"]) > 1500, "the hint tinted no pair");
@@ -280,18 +264,10 @@ public class WindowTests
         try
         {
             string[] times = { "1", "2.05" };
-            var shots = new Dictionary<string, SKBitmap>();
-            foreach (string kept in new[] { "on", "off" })
+            Dictionary<string, SKBitmap> shots = ShotsEachWay(tmp, "STACKMATCH_KEPT_IMAGE", times, dir => new[]
             {
-                var args = new List<string>
-                {
-                    dll, "--scene", "LevelRandom", "--style", "mahjong", "--render", "lean", "--seed", "1", "--step", "16.6667", "--data-dir", Dir(tmp, kept),
-                };
-                foreach (string t in times) args.AddRange(new[] { "--screenshot-at", $"{t}:{Path.Combine(tmp.FullName, $"{kept}-{t}.png")}" });
-                (int code, _, string stderr) = Run(args.ToArray(), new Dictionary<string, string> { ["STACKMATCH_KEPT_IMAGE"] = kept });
-                Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
-                foreach (string t in times) shots[$"{kept}-{t}"] = SKBitmap.Decode(Path.Combine(tmp.FullName, $"{kept}-{t}.png"));
-            }
+                dll, "--scene", "LevelRandom", "--style", "mahjong", "--render", "lean", "--seed", "1", "--step", "16.6667", "--data-dir", dir,
+            });
             string[] refused = File.ReadLines(Path.Combine(tmp.FullName, "on", "stackmatch.log")).Where(l => l.Contains("refused a kept image")).ToArray();
             try
             {
@@ -328,19 +304,10 @@ public class WindowTests
         try
         {
             string[] times = { "1", "2.5" };
-            var shots = new Dictionary<string, SKBitmap>();
-            foreach (string behind in new[] { "on", "off" })
+            Dictionary<string, SKBitmap> shots = ShotsEachWay(tmp, "STACKMATCH_BACKDROP_BEHIND", times, dir => new[]
             {
-                var args = new List<string>
-                {
-                    dll, "--scene", scene, "--style", "mahjong", "--render", render, "--seed", "1", "--step", "16.6667", "--data-dir", Dir(tmp, behind),
-                    "--frames", "180",
-                };
-                foreach (string t in times) args.AddRange(new[] { "--screenshot-at", $"{t}:{Path.Combine(tmp.FullName, $"{behind}-{t}.png")}" });
-                (int code, _, string stderr) = Run(args.ToArray(), new Dictionary<string, string> { ["STACKMATCH_BACKDROP_BEHIND"] = behind });
-                Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
-                foreach (string t in times) shots[$"{behind}-{t}"] = SKBitmap.Decode(Path.Combine(tmp.FullName, $"{behind}-{t}.png"));
-            }
+                dll, "--scene", scene, "--style", "mahjong", "--render", render, "--seed", "1", "--step", "16.6667", "--data-dir", dir, "--frames", "180",
+            });
             try
             {
                 Assert.True(Differ(shots["off-1"], shots["off-2.5"]) > 100, "nothing moved");
@@ -356,6 +323,25 @@ public class WindowTests
         {
             try { tmp.Delete(recursive: true); } catch (IOException) { /* left for the OS to clean */ }
         }
+    }
+
+    /// <summary>
+    /// Runs the program with a drawing switch on and then off, each run in a data directory of its
+    /// own (named "on" or "off" under <paramref name="tmp"/>) and with a screenshot at each of
+    /// <paramref name="times"/>: the pictures by "on-T" and "off-T", for the caller to dispose.
+    /// </summary>
+    private static Dictionary<string, SKBitmap> ShotsEachWay(DirectoryInfo tmp, string variable, string[] times, Func<string, string[]> args)
+    {
+        var shots = new Dictionary<string, SKBitmap>();
+        foreach (string way in new[] { "on", "off" })
+        {
+            var run = new List<string>(args(Dir(tmp, way)));
+            foreach (string t in times) run.AddRange(new[] { "--screenshot-at", $"{t}:{Path.Combine(tmp.FullName, $"{way}-{t}.png")}" });
+            (int code, _, string stderr) = Run(run.ToArray(), new Dictionary<string, string> { [variable] = way });
+            Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
+            foreach (string t in times) shots[$"{way}-{t}"] = SKBitmap.Decode(Path.Combine(tmp.FullName, $"{way}-{t}.png"));
+        }
+        return shots;
     }
 
     /// <summary>Pixels whose colours differ by more than <paramref name="over"/> (the sum over red, green and blue).</summary>
