@@ -491,7 +491,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableColorBlend();
             DrawStatic(cam.CullingMask, camPos, camForward, pj, r);
             Rlgl.EnableColorBlend();
-            LayBackdrop(inSurfaces: true);
             EndSurfaces();
             End3D(width, height);
         }
@@ -724,8 +723,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Lays the waiting gradient behind what is drawn so far: only pixels that nothing solid
     /// covers are shaded, where a gradient laid first would be shaded everywhere and then mostly
     /// drawn over. Called once the solid parts are drawn and before anything see-through blends
-    /// over it, so the picture is the same. Leaves the 3D state (and the surface shader, when
-    /// <paramref name="inSurfaces"/>) as it found them.
+    /// over it (between the two in the surface pass, before the particles, and at the end of a
+    /// camera's pass for one that drew only solid parts), so the picture is the same. Leaves the
+    /// 3D state (and the surface shader, when <paramref name="inSurfaces"/>) as it found them.
     /// </summary>
     private void LayBackdrop(bool inSurfaces = false)
     {
@@ -767,7 +767,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         DrawStatic(cullingMask, camPos, camForward);
         Rlgl.EnableColorBlend();
-        LayBackdrop(inSurfaces: true);
         EndSurfaces();
     }
 
