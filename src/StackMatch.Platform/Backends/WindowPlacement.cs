@@ -5,7 +5,8 @@ namespace StackMatch.Platform;
 /// <summary>
 /// Where the window was and how (its place and size as a window, maximised, full screen), kept in
 /// a small text file of the data folder as it changes, so the next start opens it the same way,
-/// even after a stop by a signal. A place on no monitor now (one unplugged since) opens centred.
+/// even after a stop by a signal. A place on no monitor now (one unplugged since) opens centred,
+/// and a window larger than the screen it opens on is made to fit it.
 /// </summary>
 public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool Maximised, bool Fullscreen)
 {
@@ -45,21 +46,34 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool M
     private static bool Flag(Dictionary<string, string> v, string key) => v.TryGetValue(key, out string s) && s == "on";
 
     /// <summary>
-    /// Where to put the window's top left corner: where it was when enough of its title bar
-    /// (the top 40 pixels of its middle half) lies on one of <paramref name="monitors"/> to grab
-    /// it; otherwise centred on <paramref name="fallback"/>.
+    /// The window as it may open on <paramref name="areas"/> (each monitor's work area: the
+    /// screen less the desktop's panels): on the area that holds enough of its title bar (the top
+    /// 40 pixels of its middle half) to grab it, else centred on <paramref name="home"/>; in
+    /// either case no larger than that area and within it. With <paramref name="keepSize"/> (a
+    /// size asked for on the command line) only the place is chosen.
     /// </summary>
-    public (int x, int y) PlaceOn(IReadOnlyList<Rect> monitors, Rect fallback)
+    public WindowPlacement FitTo(IReadOnlyList<Rect> areas, Rect home, bool keepSize = false)
     {
+        Rect? on = null;
         var grip = new Rect(X + Width * 0.25f, Y, Width * 0.5f, 40);
-        foreach (Rect m in monitors)
+        foreach (Rect m in areas)
         {
-            float w = MathF.Min(grip.X + grip.W, m.X + m.W) - MathF.Max(grip.X, m.X);
-            float h = MathF.Min(grip.Y + grip.H, m.Y + m.H) - MathF.Max(grip.Y, m.Y);
-            if (w >= 40 && h >= 20) return (X, Y);
+            float w = MathF.Min(grip.XMax, m.XMax) - MathF.Max(grip.X, m.X);
+            float h = MathF.Min(grip.YMax, m.YMax) - MathF.Max(grip.Y, m.Y);
+            if (w >= 40 && h >= 20) { on = m; break; }
         }
-        return ((int)(fallback.X + (fallback.W - Width) / 2), (int)(fallback.Y + (fallback.H - Height) / 2));
+        Rect a = on ?? home;
+        int width = keepSize ? Width : Math.Max(MinWidth, Math.Min(Width, (int)a.W));
+        int height = keepSize ? Height : Math.Max(MinHeight, Math.Min(Height, (int)a.H));
+        if (on == null) return this with { X = (int)(a.X + (a.W - width) / 2), Y = (int)(a.Y + (a.H - height) / 2), Width = width, Height = height };
+        // A window larger than the area keeps its top left corner on it, where the title bar is.
+        int x = Math.Max((int)a.X, Math.Min(X, (int)a.XMax - width));
+        int y = Math.Max((int)a.Y, Math.Min(Y, (int)a.YMax - height));
+        return this with { X = x, Y = y, Width = width, Height = height };
     }
+
+    /// <summary>"1280x720 at 0,0", as a log line says a window.</summary>
+    public string Describe() => string.Create(CultureInfo.InvariantCulture, $"{Width}x{Height} at {X},{Y}");
 
     /// <summary>Reads the file; null (with one log line when it was there but unusable) for the default window.</summary>
     public static WindowPlacement Load(string path, Log log)

@@ -29,8 +29,30 @@ public static unsafe class DataFile
     /// <summary>What stands at a path, looked at without following a link.</summary>
     public enum Kind { None, File, Folder, Link, Pipe, Device, Socket, Other }
 
-    /// <summary>The name a write goes through before it is renamed over <paramref name="path"/>.</summary>
-    public static string TemporaryName(string path) => path + ".tmp";
+    /// <summary>
+    /// The name a write goes through before it is renamed over <paramref name="path"/>: NAME.tmp,
+    /// or NAME.tmp-2 when a folder stands at NAME.tmp (a folder cannot be removed unread; anything
+    /// else there is removed, never opened).
+    /// </summary>
+    public static string TemporaryName(string path) => AroundFolder(path + ".tmp");
+
+    /// <summary><paramref name="name"/>, or NAME-2 beside it when a folder stands in its way.</summary>
+    public static string AroundFolder(string name) => KindOf(name) == Kind.Folder ? name + "-2" : name;
+
+    /// <summary>Why a read gave nothing back.</summary>
+    public enum Fault
+    {
+        /// <summary>Read, or there was no file.</summary>
+        None,
+        /// <summary>Not a regular file (a link, a folder, a pipe, a device): never opened.</summary>
+        Refused,
+        /// <summary>Larger than the caller's bound: not a file the game wrote.</summary>
+        TooLarge,
+        /// <summary>Bytes that are not UTF-8 text.</summary>
+        NotText,
+        /// <summary>The system would not give it (permission denied, an I/O error): the file may be sound.</summary>
+        Unreadable,
+    }
 
     /// <summary>What stands at <paramref name="path"/>; a link is reported as a link, not as what it points at.</summary>
     public static Kind KindOf(string path) => Stat(path, out _, out _);
@@ -57,9 +79,13 @@ public static unsafe class DataFile
     /// there is no file, else why it was not read (not a regular file, larger than
     /// <paramref name="maxBytes"/>, or an error from the system).
     /// </summary>
-    public static byte[] ReadBytes(string path, int maxBytes, out string problem)
+    public static byte[] ReadBytes(string path, int maxBytes, out string problem) => ReadBytes(path, maxBytes, out problem, out _);
+
+    /// <summary>As <see cref="ReadBytes(string, int, out string)"/>, saying also what kind of fault stopped the read.</summary>
+    public static byte[] ReadBytes(string path, int maxBytes, out string problem, out Fault fault)
     {
         problem = Refusal(path);
+        fault = problem != null ? Fault.Refused : Fault.None;
         if (problem != null) return null;
         SafeFileHandle handle;
         try
@@ -71,22 +97,28 @@ public static unsafe class DataFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = $"cannot be read ({Reason(e)})";
+            // Something put in its place since it was looked at is refused, as at the look.
+            fault = e is NotAFileException ? Fault.Refused : Fault.Unreadable;
             return null;
         }
         using (handle)
         {
             try
             {
-                return ReadAtMost(handle, maxBytes, out problem);
+                byte[] bytes = ReadAtMost(handle, maxBytes, out problem);
+                if (problem != null) fault = Fault.TooLarge;
+                return bytes;
             }
             catch (NotSupportedException)
             {
                 problem = "is not a regular file";
+                fault = Fault.Refused;
                 return null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 problem = $"cannot be read ({Reason(e)})";
+                fault = Fault.Unreadable;
                 return null;
             }
         }
@@ -364,7 +396,7 @@ public static unsafe class DataFile
                 ENOENT => new FileNotFoundException($"{path} does not exist"),
                 ENOTDIR => new DirectoryNotFoundException($"a folder on the way to {path} is not a folder"),
                 EACCES or EPERM => new UnauthorizedAccessException("permission denied"),
-                ELOOP => new IOException("it is a symbolic link, not a file", errno),
+                ELOOP => new NotAFileException("it is a symbolic link, not a file"),
                 _ => new IOException(Marshal.GetPInvokeErrorMessage(errno), errno),
             };
         }
@@ -374,10 +406,12 @@ public static unsafe class DataFile
         if (kind != Kind.File)
         {
             handle.Dispose();
-            throw new IOException("it " + (Describe(kind) ?? "is not a regular file")[3..]);
+            throw new NotAFileException("it " + (Describe(kind) ?? "is not a regular file")[3..]);
         }
         return handle;
     }
+
+    private sealed class NotAFileException(string message) : IOException(message);
 
     private const int StatxSize = 256;
     private const int AT_FDCWD = -100, AT_SYMLINK_NOFOLLOW = 0x100, AT_EMPTY_PATH = 0x1000;

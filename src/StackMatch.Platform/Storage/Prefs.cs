@@ -16,9 +16,12 @@ namespace StackMatch.Platform;
 /// start, so what it reads and what it writes are one step for the other copies too.
 ///
 /// A damaged line is logged and dropped, the good ones are kept, and the damaged original is kept
-/// aside under another name. A save that fails keeps its changes in memory and is tried again at
-/// the next save. A file that is not a regular file (a symbolic link, a folder, a pipe, a device)
-/// is never touched: the store then lives in memory for the session.
+/// aside under another name. A file the system will not let us read (no permission, an I/O error)
+/// is not damaged: it is left as it is and nothing is saved over it this session. A save that fails
+/// (another copy holding the lock, a full disk) keeps its changes in memory and is tried again at
+/// the next save; what is still unsaved at exit is named in the log. A file that is not a regular
+/// file (a symbolic link, a folder, a pipe, a device) is never touched: the store then lives in
+/// memory for the session.
 /// </summary>
 public sealed class Prefs
 {
@@ -37,6 +40,14 @@ public sealed class Prefs
     private FileStream _lock;
     private bool _failing;
     private string _refusal;
+    // Why the file could not be read at the start; nothing is written over it then.
+    private string _unreadable;
+    // Why the last save failed, for the line at exit.
+    private string _lastFailure;
+    // Once another copy has kept the lock past the wait, later saves only try it, never wait:
+    // a copy that holds it for minutes must not freeze every save.
+    private bool _lockHeldElsewhere;
+    private bool _detoursReported;
 
     /// <summary>A store kept only in memory.</summary>
     public Prefs(Log log) { _log = log; }
@@ -50,14 +61,17 @@ public sealed class Prefs
 
     public string FilePath { get; }
 
-    /// <summary>False when the store lives in memory only: no file, a refused file, or a save that failed.</summary>
-    public bool Persistent => FilePath != null && _refusal == null && !_failing;
+    /// <summary>False when the store lives in memory only: no file, a refused or unreadable file, or a save that failed.</summary>
+    public bool Persistent => FilePath != null && _refusal == null && _unreadable == null && !_failing;
 
     /// <summary>True while keys set by this copy wait for a save that can be written.</summary>
     public bool HasUnsavedChanges => _unsavedInts.Count + _unsavedFloats.Count > 0;
 
-    /// <summary>How long a save waits for another copy's lock before it gives up until the next save.</summary>
-    internal TimeSpan LockTimeout { get; set; } = TimeSpan.FromSeconds(1);
+    /// <summary>
+    /// How long a save waits for another copy's lock before it gives up until the next save. Short:
+    /// the save holds the game's one thread, and the other copy holds it only while it writes.
+    /// </summary>
+    internal TimeSpan LockTimeout { get; set; } = TimeSpan.FromMilliseconds(200);
 
     /// <summary>Files written so far (each save is one).</summary>
     internal int WriteCount { get; private set; }
@@ -126,11 +140,25 @@ public sealed class Prefs
         }
     }
 
-    /// <summary>Tries once more to write changes an earlier save could not (at exit).</summary>
+    /// <summary>
+    /// Tries once more to write changes an earlier save could not (at exit), waiting for the lock
+    /// as a first save does; names in one line the changes that still could not be saved.
+    /// </summary>
     public void SavePending()
     {
-        if (HasUnsavedChanges) Save();
+        if (!HasUnsavedChanges || FilePath == null) return;
+        _lockHeldElsewhere = false;
+        Save();
+        if (!HasUnsavedChanges) return;
+        string why = _unreadable != null ? $"it could not be read at the start ({_unreadable})"
+            : _refusal != null ? $"it {_refusal}" : _lastFailure ?? "it could not be written";
+        var keys = _unsavedInts.Concat(_unsavedFloats).Distinct().Order(StringComparer.Ordinal).ToList();
+        string named = string.Join(", ", keys.Take(UnsavedShown).Select(k => DataFile.Shown(k)))
+                       + (keys.Count > UnsavedShown ? $" and {keys.Count - UnsavedShown} more" : "");
+        _log.Error($"Preference file {FilePath} was not saved ({why}); {keys.Count} {(keys.Count == 1 ? "change" : "changes")} of this session are lost: {named}");
     }
+
+    private const int UnsavedShown = 8;
 
     // ---- Reading ----
 
@@ -147,7 +175,13 @@ public sealed class Prefs
         }
         try
         {
-            Contents disk = ReadFile();
+            Contents disk = ReadFile(out string unreadable);
+            if (unreadable != null)
+            {
+                _unreadable = unreadable;
+                _log.Error($"Preference file {FilePath} {unreadable}; left as it is, playing on with the records in memory only and saving nothing over it this session");
+                return;
+            }
             if (disk == null) return;
             foreach (var kv in disk.Ints) _ints[kv.Key] = kv.Value;
             foreach (var kv in disk.Floats) _floats[kv.Key] = kv.Value;
@@ -167,7 +201,9 @@ public sealed class Prefs
     /// <summary>Takes other copies' saved values into memory, for keys this copy has not changed.</summary>
     private void MergeFromDisk()
     {
-        Contents disk = ReadFile();
+        Contents disk = ReadFile(out string unreadable);
+        // Written now, the file would lose every value in it that this copy never saw.
+        if (unreadable != null) throw new IOException($"the file {unreadable}");
         if (disk == null) return;
         foreach (var kv in disk.Ints)
             if (!_unsavedInts.Contains(kv.Key)) _ints[kv.Key] = kv.Value;
@@ -183,13 +219,16 @@ public sealed class Prefs
     }
 
     /// <summary>
-    /// The file's good lines, or null when there is no file. Damage is logged in one error line
-    /// and the damaged file is moved aside; the caller writes the good lines back.
+    /// The file's good lines, or null when there is no file or, with <paramref name="unreadable"/>
+    /// saying why, when the system would not let it be read (that is not damage: the file stays).
+    /// Damage is logged in one error line and the damaged file is moved aside; the caller writes
+    /// the good lines back.
     /// </summary>
-    private Contents ReadFile()
+    private Contents ReadFile(out string unreadable)
     {
-        byte[] bytes = DataFile.ReadBytes(FilePath, MaxBytes, out string problem);
-        if (bytes == null && problem == null) return null;
+        byte[] bytes = DataFile.ReadBytes(FilePath, MaxBytes, out string problem, out DataFile.Fault fault);
+        unreadable = fault is DataFile.Fault.Unreadable or DataFile.Fault.Refused ? problem : null;
+        if (bytes == null && (problem == null || unreadable != null)) return null;
         var result = new Contents();
         var bad = new List<int>();
         if (bytes == null)
@@ -289,7 +328,7 @@ public sealed class Prefs
     /// <summary>False, with one error line, when the file is not a regular file and must not be touched.</summary>
     private bool CanWrite()
     {
-        if (FilePath == null) return false;
+        if (FilePath == null || _unreadable != null) return false;
         if (_refusal != null) return false;
         _refusal = DataFile.Refusal(FilePath);
         if (_refusal == null) return true;
@@ -312,6 +351,7 @@ public sealed class Prefs
             if (!_failing)
                 _log.Error($"Preference file {FilePath} cannot be written ({e.Message}); keeping the changes in memory and trying again at the next save");
             _failing = true;
+            _lastFailure = e.Message;
         }
         finally
         {
@@ -322,6 +362,7 @@ public sealed class Prefs
     /// <summary>Writes memory to the file through a flushed temporary file renamed over it. Throws on failure.</summary>
     private void Write()
     {
+        ReportDetours();
         var sb = new StringBuilder(Header).Append('\n');
         foreach (var kv in _ints.OrderBy(k => k.Key, StringComparer.Ordinal))
             sb.Append("i ").Append(kv.Value.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(Escape(kv.Key)).Append('\n');
@@ -342,19 +383,45 @@ public sealed class Prefs
     /// </summary>
     private FileStream Lock()
     {
-        string path = FilePath + ".lock";
-        DateTime giveUp = DateTime.UtcNow + LockTimeout;
+        ReportDetours();
+        string path = LockName;
+        DateTime giveUp = DateTime.UtcNow + (_lockHeldElsewhere ? TimeSpan.Zero : LockTimeout);
         while (true)
         {
             try
             {
-                return DataFile.OpenLock(path);
+                FileStream held = DataFile.OpenLock(path);
+                _lockHeldElsewhere = false;
+                return held;
             }
             catch (IOException e) when (IsHeldByAnother(e))
             {
-                if (DateTime.UtcNow >= giveUp) throw new IOException("another copy of the game kept the store locked");
+                if (DateTime.UtcNow >= giveUp)
+                {
+                    _lockHeldElsewhere = true;
+                    throw new IOException($"another program holds {path}");
+                }
                 Thread.Sleep(5);
             }
+        }
+    }
+
+    // Every copy of the game steps round a folder at the lock's name the same way, so they still take turns.
+    private string LockName => DataFile.AroundFolder(FilePath + ".lock");
+
+    /// <summary>
+    /// Says once that a folder stands at the temporary or the lock file's name and which name
+    /// serves instead (with folders at both names, the save's own error line says so).
+    /// </summary>
+    private void ReportDetours()
+    {
+        if (_detoursReported) return;
+        foreach (string name in new[] { FilePath + ".tmp", FilePath + ".lock" })
+        {
+            string instead = DataFile.AroundFolder(name);
+            if (instead == name || DataFile.KindOf(instead) == DataFile.Kind.Folder) continue;
+            _detoursReported = true;
+            _log.Error($"Preference file {FilePath}: {name} is a folder, not a file; using {instead} instead");
         }
     }
 

@@ -147,32 +147,62 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         _buttonEvents ??= ButtonEvents.TryOpen((IntPtr)RL.GetWindowHandle(), engine.Log);
     }
 
-    /// <summary>Opens the window where it was kept; a place on no monitor now opens centred.</summary>
+    /// <summary>
+    /// Opens the window where it was kept, or as the default window, made to fit the work area of
+    /// the screen it opens on (a kept window may come from a larger screen, or from a file that
+    /// was edited); a place on no monitor now opens centred.
+    /// </summary>
     private void RestorePlacement(Engine engine)
     {
         WindowPlacement saved = WindowPlacement.Load(PlacementFile, engine.Log);
         Vector2 at = RL.GetWindowPosition();
         (_normalX, _normalY, _normalW, _normalH) = ((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        var asked = saved != null
+            ? saved with { Width = SizeGiven ? _startWidth : saved.Width, Height = SizeGiven ? _startHeight : saved.Height }
+            : new WindowPlacement(_normalX, _normalY, _startWidth, _startHeight, false, false);
+        List<Rect> areas = WorkAreas(out Rect home);
+        WindowPlacement fit = asked.FitTo(areas, home, keepSize: SizeGiven);
+        if (saved == null && fit.Width == asked.Width && fit.Height == asked.Height) return; // the default, as the desktop placed it
+        if (fit.Width != asked.Width || fit.Height != asked.Height)
+            engine.Log.Info($"{(saved != null ? "The kept window" : "The default window")} {asked.Describe()} does not fit the screen's work area {Describe(home, areas, asked)}; opening it at {fit.Describe()}");
+        RL.SetWindowSize(fit.Width, fit.Height);
+        RL.SetWindowPosition(fit.X, fit.Y);
+        (_normalX, _normalY, _normalW, _normalH) = (fit.X, fit.Y, fit.Width, fit.Height);
         if (saved == null) return;
-        int w = SizeGiven ? _startWidth : saved.Width, h = SizeGiven ? _startHeight : saved.Height;
+        if (saved.Maximised) RL.MaximizeWindow();
+        _fullscreen |= saved.Fullscreen;
+        _kept = fit;
+    }
+
+    /// <summary>Each monitor's work area, and the one the window is on now (<paramref name="home"/>).</summary>
+    private static List<Rect> WorkAreas(out Rect home)
+    {
         var monitors = new List<Rect>();
         for (int i = 0; i < RL.GetMonitorCount(); i++)
         {
             Vector2 p = RL.GetMonitorPosition(i);
             monitors.Add(new Rect(p.X, p.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
         }
+        List<Rect> areas = WorkArea.Of(monitors);
         int current = RL.GetCurrentMonitor();
-        Rect home = current >= 0 && current < monitors.Count ? monitors[current] : new Rect(0, 0, w, h);
-        (int x, int y) = (saved with { Width = w, Height = h }).PlaceOn(monitors, home);
-        RL.SetWindowSize(w, h);
-        RL.SetWindowPosition(x, y);
-        (_normalX, _normalY, _normalW, _normalH) = (x, y, w, h);
-        if (saved.Maximised) RL.MaximizeWindow();
-        _fullscreen |= saved.Fullscreen;
-        _kept = saved with { X = x, Y = y, Width = w, Height = h };
+        home = current >= 0 && current < areas.Count ? areas[current]
+            : areas.Count > 0 ? areas[0] : new Rect(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
+        return areas;
     }
 
-    /// <summary>Keeps the window's place and state in its file once a change has rested a moment.</summary>
+    // The area a window was fitted to, as a log line says it.
+    private static string Describe(Rect home, List<Rect> areas, WindowPlacement asked)
+    {
+        Rect a = home;
+        foreach (Rect r in areas)
+            if (r.Contains(asked.X + asked.Width * 0.5f, asked.Y + 20)) { a = r; break; }
+        return new WindowPlacement((int)a.X, (int)a.Y, (int)a.W, (int)a.H, false, false).Describe();
+    }
+
+    /// <summary>
+    /// Keeps the window's place and state in its file once a change has rested a moment, fitted
+    /// to the screen's work area: a window stretched past the screen is not kept larger than it.
+    /// </summary>
     private void KeepPlacement(Engine engine)
     {
         if (PlacementFile == null || RL.IsWindowMinimized()) return;
@@ -194,9 +224,10 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         if (now - _placementChangedMs < PlacementRestMs) return;
         _placementChangedMs = 0;
         var next = new WindowPlacement(_normalX, _normalY, _normalW, _normalH, max, full);
+        _kept = next; // compared as it is, so a write that failed or was fitted is not made again every frame
         if (next.Width < WindowPlacement.MinWidth || next.Height < WindowPlacement.MinHeight) return;
-        next.Save(PlacementFile, engine.Log);
-        _kept = next; // a write that failed is not tried again every frame
+        List<Rect> areas = WorkAreas(out Rect home);
+        next.FitTo(areas, home).Save(PlacementFile, engine.Log);
     }
 
     private void InitWindow()
