@@ -65,6 +65,9 @@ public static class CommandLine
 
         /// <summary>Lines for the log's error level: values that were replaced by a fallback.</summary>
         public List<string> Warnings { get; } = new();
+
+        /// <summary>Lines for the log's warning level: what the desktop gave that the game went on without.</summary>
+        public List<string> Notices { get; } = new();
     }
 
     /// <param name="args">the arguments</param>

@@ -11,12 +11,13 @@ namespace StackMatch;
 public sealed class DesktopHost
 {
     private readonly LaunchOptions _o;
-    private readonly List<string> _warnings;
+    private readonly List<string> _warnings, _notices;
 
     public DesktopHost(CommandLine.Result parsed)
     {
         _o = parsed.Options;
         _warnings = parsed.Warnings;
+        _notices = parsed.Notices;
     }
 
     /// <summary>Runs what the command line asks for; returns the process's exit code.</summary>
@@ -72,6 +73,7 @@ public sealed class DesktopHost
         }
         using (engine)
         {
+            foreach (string n in _notices) engine.Log.Warning(n);
             foreach (string w in _warnings) engine.Log.Error(w);
             if (_o.Step is double step) backend.FixedStep = (float)step;
             if (_o.Floor) backend.FloorOnly = true;

@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything reads a culture or writes to the console: a broken locale ends the process there.
+        string localeProblem = DesktopLocale.Settle();
         JitWarmup.Start(typeof(Engine).Assembly, typeof(Program).Assembly);
         CommandLine.Result parsed;
         try
@@ -31,6 +33,7 @@ public static class Program
             Console.WriteLine($"{StackMatchGame.Title} {StackMatchGame.Version}");
             return 0;
         }
+        if (localeProblem != null) parsed.Notices.Add(localeProblem);
         return new DesktopHost(parsed).Run();
     }
 }

@@ -13,7 +13,7 @@ public struct Color : IEquatable<Color>
     public static Color Hex(string hex)
     {
         string s = hex.TrimStart('#');
-        byte P(int i) => byte.Parse(s.AsSpan(i, 2), System.Globalization.NumberStyles.HexNumber);
+        byte P(int i) => byte.Parse(s.AsSpan(i, 2), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
         return FromBytes(P(0), P(2), P(4), s.Length >= 8 ? P(6) : (byte)255);
     }
 

@@ -22,7 +22,7 @@ public readonly struct CallArg
 
     public override string ToString() => Kind switch
     {
-        CallArgKind.Int => IntValue.ToString(),
+        CallArgKind.Int => IntValue.ToString(System.Globalization.CultureInfo.InvariantCulture),
         CallArgKind.Float => FloatValue.ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => TextValue,
     };

@@ -1,3 +1,4 @@
+using System.Globalization;
 using SkiaSharp;
 
 namespace StackMatch.Content;
@@ -63,10 +64,10 @@ public sealed class MahjongFaces : IFaceStyle
         }
         else
         {
-            FaceKit.CenteredText(c, kit.SansBold, n.ToString(), 52, 44, 44, Ink);
+            FaceKit.CenteredText(c, kit.SansBold, n.ToString(CultureInfo.InvariantCulture), 52, 44, 44, Ink);
             Seal(c, 52, 91);
         }
-        kit.CornerIndex(c, n.ToString(), Red);
+        kit.CornerIndex(c, n.ToString(CultureInfo.InvariantCulture), Red);
     }
 
     /// <summary>A red square seal with a cross-hatched heart: the characters suit without its glyph.</summary>
@@ -123,7 +124,7 @@ public sealed class MahjongFaces : IFaceStyle
                     for (int j = 0; j < 3; j++) Dot(c, xs[i], 38 + j * 32, 11.5f, cols[i]);
                 break;
         }
-        kit.CornerIndex(c, n.ToString(), Blue);
+        kit.CornerIndex(c, n.ToString(CultureInfo.InvariantCulture), Blue);
     }
 
     /// <summary>A dot: a coloured ring, an ivory gap, a coloured heart with a pale eye.</summary>
@@ -193,7 +194,7 @@ public sealed class MahjongFaces : IFaceStyle
                     for (int j = 0; j < 3; j++) Stick(c, 30 + i * 24, 38 + j * 32, 28, i == 1 ? Red : j == 1 ? Blue : Green);
                 break;
         }
-        kit.CornerIndex(c, n.ToString(), Green);
+        kit.CornerIndex(c, n.ToString(CultureInfo.InvariantCulture), Green);
     }
 
     /// <summary>A bamboo stick: a rounded stem with knots at both ends and in the middle.</summary>
