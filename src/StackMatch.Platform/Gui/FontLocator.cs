@@ -115,12 +115,41 @@ public static class FontLocator
         return face.File;
     }
 
+    /// <summary>How long one question to fontconfig may take, from start to exit.</summary>
+    private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(3);
+
+    // Once fontconfig has missed its deadline it is not asked again: the folder scan answers.
+    private static volatile bool _serviceGaveUp;
+    private static string _trouble;
+
+    /// <summary>The one line to log about the font lookup (fontconfig did not answer in time), once; else null.</summary>
+    public static string TakeTrouble() => Interlocked.Exchange(ref _trouble, null);
+
     /// <summary>The file and face fontconfig matches for a pattern (File null: no match).</summary>
     internal static FontFace MatchFace(string pattern, string requiredLang, bool neutralLocale)
     {
+        if (_serviceGaveUp) return default;
+        FontFace face = MatchFace(pattern, requiredLang, neutralLocale, "fc-match", Deadline, out bool timedOut);
+        if (timedOut && !_serviceGaveUp)
+        {
+            _serviceGaveUp = true;
+            _trouble = $"Fonts: fc-match did not answer within {Deadline.TotalSeconds:0} s; looking for fonts in the font folders instead";
+        }
+        return face;
+    }
+
+    /// <summary>
+    /// Asks <paramref name="program"/> (fontconfig's fc-match, or a stand-in) for a pattern. The
+    /// whole question, from start to exit, has one <paramref name="deadline"/>; both of its
+    /// streams are read as they come (a program that fills one while we wait on the other would
+    /// wait for ever), and past the deadline it is ended, with whatever it started.
+    /// </summary>
+    internal static FontFace MatchFace(string pattern, string requiredLang, bool neutralLocale, string program, TimeSpan deadline, out bool timedOut)
+    {
+        timedOut = false;
         try
         {
-            var psi = new ProcessStartInfo("fc-match")
+            var psi = new ProcessStartInfo(program)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -134,11 +163,19 @@ public static class FontLocator
             }
             psi.ArgumentList.Add("--format=%{file}\n%{index}\n%{lang}");
             psi.ArgumentList.Add(pattern);
+            var clock = Stopwatch.StartNew();
             using Process p = Process.Start(psi);
             if (p == null) return default;
-            string output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch { /* gone already */ } return default; }
-            string[] parts = output.Split('\n', 3);
+            Task<string> read = ReadAtMost(p.StandardOutput, MaxAnswer);
+            Task<string> errors = ReadAtMost(p.StandardError, 0);
+            if (!p.WaitForExit(Left(deadline, clock)) || !Task.WaitAll(new Task[] { read, errors }, Left(deadline, clock)))
+            {
+                timedOut = true;
+                try { p.Kill(entireProcessTree: true); }
+                catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { /* gone already */ }
+                return default;
+            }
+            string[] parts = read.Result.Split('\n', 3);
             string file = parts[0].Trim();
             if (file.Length == 0 || !File.Exists(file) || !IsTrueType(file)) return default;
             if (requiredLang != null)
@@ -146,13 +183,33 @@ public static class FontLocator
                 string langs = parts.Length > 2 ? parts[2] : "";
                 if (!langs.Split('|').Contains(requiredLang, StringComparer.OrdinalIgnoreCase)) return default;
             }
-            int index = parts.Length > 1 && int.TryParse(parts[1].Trim(), out int i) && i > 0 ? i : 0;
+            int index = parts.Length > 1 && int.TryParse(parts[1].Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int i) && i > 0 ? i : 0;
             return new FontFace(file, index);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             return default; // no fontconfig here
         }
+    }
+
+    // An answer is a path and two short lines; anything past this is not one.
+    private const int MaxAnswer = 64 * 1024;
+
+    private static TimeSpan Left(TimeSpan deadline, Stopwatch clock)
+    {
+        TimeSpan left = deadline - clock.Elapsed;
+        return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+    }
+
+    /// <summary>Reads a stream to its end as it comes, keeping at most <paramref name="most"/> characters of it.</summary>
+    private static async Task<string> ReadAtMost(StreamReader reader, int most)
+    {
+        var kept = new System.Text.StringBuilder();
+        var buffer = new char[4096];
+        int n;
+        while ((n = await reader.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+            if (kept.Length < most) kept.Append(buffer, 0, Math.Min(n, most - kept.Length));
+        return kept.ToString();
     }
 
     // Words in a file name that mark a face other than the upright one of normal width.

@@ -103,6 +103,12 @@ internal sealed class FontCache : IDisposable
         _log = log;
         _sans = Face(FontLocator.SansSerif);
         _bold = Face(FontLocator.SansSerifBold);
+        TellFontTrouble();
+    }
+
+    private void TellFontTrouble()
+    {
+        if (FontLocator.TakeTrouble() is string line) _log.Warning(line);
     }
 
     private readonly Dictionary<FontFace, float> _ems = new();
@@ -142,6 +148,7 @@ internal sealed class FontCache : IDisposable
         {
             _chinese[slot] = FontLocator.Chinese(Traditional, bold);
             _chineseKnown[slot] = true;
+            TellFontTrouble();
         }
         return _chinese[slot];
     }
