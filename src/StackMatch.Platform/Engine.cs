@@ -243,7 +243,7 @@ public sealed class Engine : IDisposable
     private void StepService(IEngineService s)
     {
         try { s.Step(); }
-        catch (Exception e) { Log.Error($"Step of {s.GetType().Name} failed: {e}"); }
+        catch (Exception e) { Log.Error($"Step of {s.GetType().Name} failed", e); }
     }
 
     public void Dispose()

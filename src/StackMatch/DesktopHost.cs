@@ -68,7 +68,7 @@ public sealed class DesktopHost
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"StackMatch: {e.Message}");
+            Console.Error.WriteLine($"StackMatch: {Log.Escaped(e.Message)}");
             return 1;
         }
         using (engine)

@@ -17,7 +17,7 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine($"StackMatch: {e.Message}");
+            Console.Error.WriteLine($"StackMatch: {Log.Escaped(e.Message)}");
             Console.Error.WriteLine();
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;

@@ -15,6 +15,11 @@ public enum LogLevel { Debug, Info, Warning, Error }
 /// log file (none asked for, or it cannot be written) every written line goes there instead. Lines
 /// are gathered in a buffer and written once a frame, so thousands of lines in one frame cost one
 /// write.
+///
+/// A line is one line: what it quotes from outside (an argument, a file name, a value read from a
+/// file) may hold a newline or a terminal's escape, and those are written as escapes ("\n",
+/// "\x1B"), so nothing can start a line of its own or drive the terminal that shows standard
+/// error. Only an exception's trace runs over several lines, each after the first indented.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -96,6 +101,15 @@ public sealed class Log : IDisposable
     public void Warning(string line) => Write(LogLevel.Warning, line);
     public void Error(string line) => Write(LogLevel.Error, line);
 
+    /// <summary>An error line followed by the exception and its trace, on indented lines of their own.</summary>
+    public void Error(string line, Exception e)
+    {
+        var sb = new StringBuilder(Escaped(line ?? "")).Append(": ");
+        string[] trace = (e?.ToString() ?? "").Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < trace.Length; i++) sb.Append(i == 0 ? "" : "\n    ").Append(Escaped(trace[i]));
+        Record(LogLevel.Error, sb.ToString());
+    }
+
     /// <summary>Logs a line held in a span, without making a string of it unless history is kept.</summary>
     public void Debug(ReadOnlySpan<char> line) => Write(LogLevel.Debug, line);
 
@@ -103,9 +117,10 @@ public sealed class Log : IDisposable
 
     public void Error(ReadOnlySpan<char> line) => Write(LogLevel.Error, line);
 
-    private void Write(LogLevel level, string line)
+    private void Write(LogLevel level, string line) => Record(level, Escaped(line ?? ""));
+
+    private void Record(LogLevel level, string line)
     {
-        line ??= "";
         _history?.Add((level, line));
         LineLogged?.Invoke(level, line);
         Append(level, line.AsSpan());
@@ -113,7 +128,7 @@ public sealed class Log : IDisposable
 
     private void Write(LogLevel level, ReadOnlySpan<char> line)
     {
-        if (_history != null || LineLogged != null)
+        if (_history != null || LineLogged != null || line.ContainsAny(Controls))
         {
             Write(level, line.ToString());
             return;
@@ -132,6 +147,29 @@ public sealed class Log : IDisposable
         _pending.Append(line).Append('\n');
         if (level >= LogLevel.Warning && _console != null) _alarms.Append(_pending, start, _pending.Length - start);
         if (_pending.Length > 1 << 20) Flush();
+    }
+
+    // C0 and C1 control characters, DEL and the two Unicode line breaks; a tab is left as it is.
+    private static readonly System.Buffers.SearchValues<char> Controls = System.Buffers.SearchValues.Create(
+        "\0\x01\x02\x03\x04\x05\x06\x07\x08\n\x0B\x0C\r\x0E\x0F\x10\x11\x12\x13\x14\x15\x16\x17\x18\x19\x1A\x1B\x1C\x1D\x1E\x1F\x7F"
+        + "\u0080\u0081\u0082\u0083\u0084\u0085\u0086\u0087\u0088\u0089\u008A\u008B\u008C\u008D\u008E\u008F"
+        + "\u0090\u0091\u0092\u0093\u0094\u0095\u0096\u0097\u0098\u0099\u009A\u009B\u009C\u009D\u009E\u009F"
+        + "\u2028\u2029");
+
+    /// <summary><paramref name="text"/> with its control characters written as escapes: "\n", "\r", "\x1B", "\u009B".</summary>
+    public static string Escaped(string text)
+    {
+        if (text.AsSpan().IndexOfAny(Controls) < 0) return text;
+        var sb = new StringBuilder(text.Length + 8);
+        foreach (char c in text)
+        {
+            if (!Controls.Contains(c)) sb.Append(c);
+            else if (c == '\n') sb.Append(@"\n");
+            else if (c == '\r') sb.Append(@"\r");
+            else if (c < 0x80) sb.Append(@"\x").Append(((int)c).ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+            else sb.Append(@"\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
     }
 
     /// <summary>Writes the gathered lines out. The engine calls it once a frame.</summary>

@@ -307,7 +307,7 @@ public sealed class UiSystem
     private void SafeActivate(PointerTarget target)
     {
         try { target.Activate(); }
-        catch (Exception e) { _engine.Log.Error($"Target {target.GameObject.Name} failed on a key: {e}"); }
+        catch (Exception e) { _engine.Log.Error($"Target {target.GameObject.Name} failed on a key", e); }
     }
 
     /// <summary>Hands an action to the topmost layer as a key would (tests, a scripted player).</summary>
@@ -327,7 +327,7 @@ public sealed class UiSystem
             }
             catch (Exception e)
             {
-                _engine.Log.Error($"{handler.GetType().Name} failed on {a}: {e}");
+                _engine.Log.Error($"{handler.GetType().Name} failed on {a}", e);
                 return true;
             }
         }
@@ -486,7 +486,7 @@ public sealed class UiSystem
     private void Safe(PointerTarget target, Action handler)
     {
         try { handler(); }
-        catch (Exception e) { _engine.Log.Error($"{(target is UiButton ? "Button" : "Target")} {target.GameObject.Name} failed: {e}"); }
+        catch (Exception e) { _engine.Log.Error($"{(target is UiButton ? "Button" : "Target")} {target.GameObject.Name} failed", e); }
     }
 
     private bool SafeAction(UiLayer layer, GameAction action)
@@ -494,7 +494,7 @@ public sealed class UiSystem
         try { return layer.Handle(action); }
         catch (Exception e)
         {
-            _engine.Log.Error($"Layer {layer.GameObject.Name} failed on {action}: {e}");
+            _engine.Log.Error($"Layer {layer.GameObject.Name} failed on {action}", e);
             return true;
         }
     }

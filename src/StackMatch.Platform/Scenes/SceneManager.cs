@@ -261,7 +261,7 @@ public sealed class SceneManager
     {
         FailureCount++;
         c.Enabled = false;
-        _engine.Log.Error($"{step} of {c.GetType().Name} on '{c.GameObject.Name}' failed and the component is switched off: {e}");
+        _engine.Log.Error($"{step} of {c.GetType().Name} on '{c.GameObject.Name}' failed and the component is switched off", e);
     }
 
     /// <summary>How many component steps have thrown; tests assert it stays 0.</summary>

@@ -109,7 +109,7 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
     {
         float dt = _engine.Time.DeltaTime;
         // Completions may start new loads; those wait for their own moment.
-        _loads.Run(dt, e => _engine.Log.Error($"An advert load's completion failed: {e}"));
+        _loads.Run(dt, e => _engine.Log.Error("An advert load's completion failed", e));
 
         // Adverts loaded before the user took the agreement back (privacy options, then "disagree") are not shown any more.
         if (_banner != null && !MayRequest) _banner.Destroy();
