@@ -82,7 +82,18 @@ public static unsafe class DataFile
     public static byte[] ReadBytes(string path, int maxBytes, out string problem) => ReadBytes(path, maxBytes, out problem, out _);
 
     /// <summary>As <see cref="ReadBytes(string, int, out string)"/>, saying also what kind of fault stopped the read.</summary>
-    public static byte[] ReadBytes(string path, int maxBytes, out string problem, out Fault fault)
+    public static byte[] ReadBytes(string path, int maxBytes, out string problem, out Fault fault) =>
+        ReadBytes(path, maxBytes, keepStart: false, out problem, out fault);
+
+    /// <summary>
+    /// As <see cref="ReadBytes(string, int, out string, out Fault)"/>, but a file larger than
+    /// <paramref name="maxBytes"/> gives its first <paramref name="maxBytes"/> bytes (with the
+    /// problem said all the same), for a file of lines whose first ones are still worth having.
+    /// </summary>
+    public static byte[] ReadStart(string path, int maxBytes, out string problem, out Fault fault) =>
+        ReadBytes(path, maxBytes, keepStart: true, out problem, out fault);
+
+    private static byte[] ReadBytes(string path, int maxBytes, bool keepStart, out string problem, out Fault fault)
     {
         problem = Refusal(path);
         fault = problem != null ? Fault.Refused : Fault.None;
@@ -105,7 +116,7 @@ public static unsafe class DataFile
         {
             try
             {
-                byte[] bytes = ReadAtMost(handle, maxBytes, out problem);
+                byte[] bytes = ReadAtMost(handle, maxBytes, keepStart, out problem);
                 if (problem != null) fault = Fault.TooLarge;
                 return bytes;
             }
@@ -274,7 +285,7 @@ public static unsafe class DataFile
     }
 
     /// <summary>Reads to the end, or stops with a problem once more than <paramref name="maxBytes"/> came.</summary>
-    private static byte[] ReadAtMost(SafeFileHandle handle, int maxBytes, out string problem)
+    private static byte[] ReadAtMost(SafeFileHandle handle, int maxBytes, bool keepStart, out string problem)
     {
         problem = null;
         // The size the system reports is only a first guess: a file may grow while it is read.
@@ -292,7 +303,7 @@ public static unsafe class DataFile
             total += n;
         }
         problem = $"is larger than {Size(maxBytes)}";
-        return null;
+        return keepStart ? buffer[..maxBytes] : null;
     }
 
     private static string Size(int bytes) =>

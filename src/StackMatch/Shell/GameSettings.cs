@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using StackMatch.Platform;
 
 namespace StackMatch.Shell;
@@ -6,8 +8,10 @@ namespace StackMatch.Shell;
 /// The values of the settings of <see cref="SettingTable"/>: read from "settings.txt" in the data
 /// folder (lines "key = value", "#" starts a comment), then overridden for this run by the
 /// command line. A bad value keeps that setting's default, and a file that cannot be read keeps
-/// them all; either costs one error line. The settings screen changes values and saves the file,
-/// keeping its comments and its other lines as they were.
+/// them all; either costs one error line. A line that is not UTF-8 text is one bad line, and a
+/// file larger than any settings file is read as far as its first 64 KB: only what cannot be read
+/// is lost. The settings screen changes values and saves the file, keeping its comments and its
+/// other lines as they were, byte for byte; a file that could not be read is never saved over.
 /// </summary>
 public sealed class GameSettings
 {
@@ -99,33 +103,85 @@ public sealed class GameSettings
     public string Save()
     {
         if (FilePath == null) return null;
-        var lines = new List<string>();
+        var lines = new List<byte[]>();
         var written = new HashSet<string>(StringComparer.Ordinal);
-        string[] old = DataFile.ReadLines(FilePath, MaxBytes, out string error);
-        if (error != null) return $"Settings not saved: {FilePath} {error}";
+        List<byte[]> old = ReadLines(FilePath, out string error, out bool cut);
+        if (old == null && error != null) return $"Settings not saved: {FilePath} {error}";
         if (old != null)
         {
-            foreach (string line in old)
+            foreach (byte[] raw in old)
             {
-                int hash = line.IndexOf('#'), eq = line.IndexOf('=');
+                string line = Decode(raw);
+                int hash = line?.IndexOf('#') ?? -1, eq = line?.IndexOf('=') ?? -1;
                 string key = eq > 0 && (hash < 0 || eq < hash) ? line[..eq].Trim().ToLowerInvariant() : null;
                 Setting s = key != null ? SettingTable.Find(key) : null;
-                if (s == null || !written.Add(s.Name)) { if (s == null) lines.Add(line); continue; }
+                if (s == null || !written.Add(s.Name)) { if (s == null) lines.Add(raw); continue; }
                 string comment = hash >= 0 ? "   " + line[hash..] : "";
-                lines.Add($"{s.Name} = {Saved(s)}{comment}");
+                lines.Add(Encoding.UTF8.GetBytes($"{s.Name} = {Saved(s)}{comment}"));
             }
         }
         foreach (Setting s in SettingTable.All)
-            if (!written.Contains(s.Name) && Saved(s) != s.Default) lines.Add($"{s.Name} = {Saved(s)}");
+            if (!written.Contains(s.Name) && Saved(s) != s.Default) lines.Add(Encoding.UTF8.GetBytes($"{s.Name} = {Saved(s)}"));
+        string aside = null;
         try
         {
-            DataFile.WriteText(FilePath, string.Concat(lines.Select(l => l + "\n")));
-            return null;
+            // Only the start of a file this large was read: the whole of it is kept beside the new one.
+            if (cut) File.Move(FilePath, aside = AsideName(FilePath));
+            var bytes = new List<byte>();
+            foreach (byte[] l in lines) { bytes.AddRange(l); bytes.Add((byte)'\n'); }
+            DataFile.WriteBytes(FilePath, bytes.ToArray());
+            return aside == null ? null : $"Settings file {FilePath} was larger than {MaxBytes >> 10} KB: kept it whole as {aside} and saved the settings read from its start";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"Settings not saved to {FilePath}: {e.Message}";
         }
+    }
+
+    private static string AsideName(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture), name = $"{path}.damaged-{stamp}";
+        for (int n = 2; DataFile.KindOf(name) != DataFile.Kind.None; n++) name = $"{path}.damaged-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
+        return name;
+    }
+
+    /// <summary>
+    /// The file's lines as they are on disk (no line ends, a leading byte-order mark dropped), or
+    /// null: no file, or <paramref name="problem"/> says why it was not read. A file over the size
+    /// bound gives the lines that lie whole in its first <see cref="MaxBytes"/>, with
+    /// <paramref name="cut"/> set and the problem said.
+    /// </summary>
+    private static List<byte[]> ReadLines(string path, out string problem, out bool cut)
+    {
+        byte[] bytes = DataFile.ReadStart(path, MaxBytes, out problem, out DataFile.Fault fault);
+        cut = fault == DataFile.Fault.TooLarge;
+        if (bytes == null) return null;
+        var lines = new List<byte[]>();
+        ReadOnlySpan<byte> rest = bytes;
+        if (rest.StartsWith("\uFEFF"u8)) rest = rest[3..];
+        while (rest.Length > 0)
+        {
+            int end = rest.IndexOf((byte)'\n');
+            if (end < 0)
+            {
+                if (!cut) lines.Add(rest.ToArray()); // the line the bound went through is not read
+                break;
+            }
+            ReadOnlySpan<byte> line = rest[..end];
+            if (line.EndsWith("\r"u8)) line = line[..^1];
+            lines.Add(line.ToArray());
+            rest = rest[(end + 1)..];
+        }
+        return lines;
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
+    /// <summary>The line as text, or null when it is not UTF-8.</summary>
+    private static string Decode(byte[] line)
+    {
+        try { return StrictUtf8.GetString(line); }
+        catch (DecoderFallbackException) { return null; }
     }
 
     // A hand-written file of a few lines; anything near this is not a settings file.
@@ -143,15 +199,22 @@ public sealed class GameSettings
         var s = new GameSettings(path);
         error = null;
         string readError = null;
-        string[] lines = path != null ? DataFile.ReadLines(path, MaxBytes, out readError) : null;
-        if (readError != null) error = $"Settings file {path} {readError}; using the default settings";
+        bool cut = false;
+        List<byte[]> lines = path != null ? ReadLines(path, out readError, out cut) : null;
+        if (lines == null && readError != null) error = $"Settings file {path} {readError}; using the default settings";
         if (lines != null)
         {
             var bad = new List<int>();
             var problems = new List<string>();
-            for (int i = 0; i < lines.Length; i++)
+            for (int i = 0; i < lines.Count; i++)
             {
-                string line = lines[i];
+                string line = Decode(lines[i]);
+                if (line == null)
+                {
+                    bad.Add(i + 1);
+                    if (problems.Count < ShownProblems) problems.Add($"line {i + 1} is not UTF-8 text");
+                    continue;
+                }
                 int hash = line.IndexOf('#');
                 if (hash >= 0) line = line[..hash];
                 if (string.IsNullOrWhiteSpace(line)) continue;
@@ -164,10 +227,12 @@ public sealed class GameSettings
                 if (problems.Count < ShownProblems) problems.Add(why);
             }
             // One line however many are bad: the first few in full, the rest by number.
-            if (bad.Count > ShownProblems)
-                error = $"Settings file {path} has {bad.Count} bad lines ({string.Join("; ", problems)}; also {DataFile.DescribeLines(bad[ShownProblems..])}); keeping the defaults of those";
-            else if (bad.Count > 0)
-                error = $"Settings file {path} has bad values ({string.Join("; ", problems)}); keeping the defaults of those";
+            string which = bad.Count > ShownProblems ? $"has {bad.Count} bad lines ({string.Join("; ", problems)}; also {DataFile.DescribeLines(bad[ShownProblems..])})"
+                : bad.Count > 0 ? $"has bad values ({string.Join("; ", problems)})" : null;
+            string start = cut ? $"{readError}, so only its first {lines.Count} lines were read" : null;
+            if (which != null || start != null)
+                error = $"Settings file {path} {string.Join(" and ", new[] { start, which }.Where(p => p != null))}; "
+                        + (which != null ? "keeping the defaults of those" : "any setting after them keeps its default");
         }
         if (overrides != null)
             foreach (var kv in overrides)
