@@ -505,14 +505,22 @@ public class DesktopPlayTests
     }
 
     [Theory]
-    [InlineData(50, 60, 50, 60)]
-    [InlineData(1700, 100, 1700, 100)] // on the second monitor
-    [InlineData(5000, 4000, 300, 150)] // on none: centred on the first
-    [InlineData(-990, 100, 300, 150)] // only its edge on a monitor: not enough to grab
-    public void A_kept_place_on_no_monitor_opens_centred(int x, int y, int ex, int ey)
+    [InlineData(50, 60, 1000, 600, 50, 60, 1000, 600)]
+    [InlineData(1700, 100, 1000, 600, 1700, 100, 1000, 600)] // on the second monitor
+    [InlineData(5000, 4000, 1000, 600, 300, 150, 1000, 600)] // on none: centred on the first
+    [InlineData(-990, 100, 1000, 600, 300, 150, 1000, 600)] // only its edge on a monitor: not enough to grab
+    [InlineData(0, 0, 16384, 16384, 0, 0, 1600, 900)] // larger than the screen: the screen's size
+    [InlineData(1000, 500, 1000, 600, 600, 300, 1000, 600)] // hanging over the corner: moved onto it
+    [InlineData(1800, 30, 3000, 2000, 1600, 30, 1920, 1050)] // the second monitor, less its panel
+    [InlineData(9000, 9000, 3000, 2000, 0, 0, 1600, 900)] // on none and too large
+    public void A_kept_window_opens_on_its_monitor_within_the_work_area_else_centred(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
     {
-        var p = new WindowPlacement(x, y, 1000, 600, false, false);
-        Rect[] monitors = { new(0, 0, 1600, 900), new(1600, 0, 1920, 1080) };
-        Assert.Equal((ex, ey), p.PlaceOn(monitors, monitors[0]));
+        var p = new WindowPlacement(x, y, w, h, false, false);
+        Rect[] areas = { new(0, 0, 1600, 900), new(1600, 30, 1920, 1050) };
+        WindowPlacement fit = p.FitTo(areas, areas[0]);
+        Assert.Equal((ex, ey, ew, eh), (fit.X, fit.Y, fit.Width, fit.Height));
+        // A size asked for on the command line is kept as asked.
+        Assert.Equal((w, h), (p.FitTo(areas, areas[0], keepSize: true).Width, p.FitTo(areas, areas[0], keepSize: true).Height));
     }
+
 }

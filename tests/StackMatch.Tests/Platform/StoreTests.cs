@@ -165,13 +165,16 @@ public sealed class StoreTests : IDisposable
     {
         var log = new Log(echo: false, keepHistory: true);
         var prefs = new Prefs(log, PrefsPath);
-        Directory.CreateDirectory(PrefsPath + ".tmp"); // a temporary file that cannot be made
+        // Folders at both temporary names: the temporary file cannot be made.
+        Directory.CreateDirectory(PrefsPath + ".tmp");
+        Directory.CreateDirectory(PrefsPath + ".tmp-2");
         prefs.SetFloat("RecordTimeC0_8", 33f);
         prefs.SetInt("RecordCountC0_8", 1);
         Assert.False(prefs.Persistent);
         Assert.Single(log.History, l => l.level == LogLevel.Error);
 
         Directory.Delete(PrefsPath + ".tmp");
+        Directory.Delete(PrefsPath + ".tmp-2");
         prefs.SetInt("SelPage", 1);
         Assert.True(prefs.Persistent);
         var again = new Prefs(log, PrefsPath);
@@ -237,4 +240,130 @@ public sealed class StoreTests : IDisposable
         }
         Assert.Contains("could not be read", File.ReadAllText(Path.Combine(_dir, "stackmatch.log")));
     }
+}
+
+/// <summary>
+/// Starts the store on what a desktop may hand it beside the file (a file the player may not read,
+/// another program holding the lock, folders at the temporary and the lock names), as a player who
+/// is not root: what stays on disk, what the game holds in memory, and the lines it writes.
+/// </summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public sealed class StoreOnAHostileDesktopTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("stackmatch-hostile-").FullName;
+    private string PrefsPath => Path.Combine(_dir, "prefs.txt");
+    private const string Stored = "stackmatch-prefs 1\ni 3 RecordCountC0_1\n";
+
+    public StoreOnAHostileDesktopTests() => File.SetUnixFileMode(_dir, (UnixFileMode)0x1FF);
+
+    public void Dispose()
+    {
+        File.SetUnixFileMode(PrefsPath, (UnixFileMode)0x1A4);
+        Directory.Delete(_dir, true);
+    }
+
+    public enum Given { Unreadable, LockHeld, FolderAtTemporary, FolderAtLock, FoldersAtBothTemporaries }
+
+    [Theory]
+    [InlineData(Given.Unreadable, 0, false, "cannot be read (permission denied); left as it is")]
+    [InlineData(Given.LockHeld, 3, false, "cannot be written (another program holds")]
+    [InlineData(Given.FolderAtTemporary, 3, true, "prefs.txt.tmp is a folder, not a file; using")]
+    [InlineData(Given.FolderAtLock, 3, true, "prefs.txt.lock is a folder, not a file; using")]
+    [InlineData(Given.FoldersAtBothTemporaries, 3, false, "cannot be written (")]
+    public void The_store_keeps_what_it_cannot_replace_and_says_so_once(Given given, int readAtStart, bool saved, string said)
+    {
+        File.WriteAllText(PrefsPath, Stored);
+        FileStream holder = null;
+        switch (given)
+        {
+            case Given.Unreadable: File.SetUnixFileMode(PrefsPath, UnixFileMode.None); break;
+            case Given.LockHeld:
+                holder = DataFile.OpenLock(PrefsPath + ".lock");
+                File.SetUnixFileMode(PrefsPath + ".lock", (UnixFileMode)0x1B6); // the player's own, as another copy would leave it
+                break;
+            case Given.FolderAtTemporary: Directory.CreateDirectory(PrefsPath + ".tmp"); break;
+            case Given.FolderAtLock: Directory.CreateDirectory(PrefsPath + ".lock"); break;
+            case Given.FoldersAtBothTemporaries:
+                Directory.CreateDirectory(PrefsPath + ".tmp");
+                Directory.CreateDirectory(PrefsPath + ".tmp-2");
+                break;
+        }
+        var log = new Log(echo: false, keepHistory: true);
+        try
+        {
+            Player.Run(() =>
+            {
+                var prefs = new Prefs(log, PrefsPath);
+                Assert.Equal(readAtStart, prefs.GetInt("RecordCountC0_1"));
+                prefs.SetInt("SelPage", 2);
+                prefs.SetInt("RecordCountC0_1", readAtStart + 1);
+                Assert.Equal((2, readAtStart + 1), (prefs.GetInt("SelPage"), prefs.GetInt("RecordCountC0_1")));
+                Assert.Equal(!saved, prefs.HasUnsavedChanges);
+                prefs.SavePending(); // at exit
+            });
+        }
+        finally
+        {
+            holder?.Dispose();
+        }
+
+        // One line when it happened, and, when something was not saved, one at exit naming it.
+        var errors = log.History.Where(l => l.level == LogLevel.Error).Select(l => l.line).ToList();
+        Assert.Contains(said, Assert.Single(errors, l => !l.Contains("was not saved")));
+        if (saved) Assert.Single(errors);
+        else Assert.Contains("2 changes of this session are lost: RecordCountC0_1, SelPage", Assert.Single(errors, l => l.Contains("was not saved")));
+
+        File.SetUnixFileMode(PrefsPath, (UnixFileMode)0x1A4);
+        Assert.Equal(saved ? "stackmatch-prefs 1\ni 4 RecordCountC0_1\ni 2 SelPage\n" : Stored, File.ReadAllText(PrefsPath));
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.txt.damaged-*"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp*"));
+        // Whatever stood in the way still stands; the wins are all there once the file can be read again.
+        Assert.Equal(saved ? 4 : 3, new Prefs(new Log(echo: false), PrefsPath).GetInt("RecordCountC0_1"));
+    }
+
+    [Fact]
+    public void A_held_lock_is_waited_for_once_and_then_only_tried_and_a_later_save_takes_every_change()
+    {
+        var log = new Log(echo: false, keepHistory: true);
+        var prefs = new Prefs(log, PrefsPath) { LockTimeout = TimeSpan.FromSeconds(5) };
+        FileStream holder = DataFile.OpenLock(PrefsPath + ".lock");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        prefs.SetInt("SelPage", 1); // waits the whole timeout, then gives up
+        TimeSpan first = clock.Elapsed;
+        clock.Restart();
+        for (int i = 0; i < 5; i++) prefs.SetInt("SelLevele", i);
+        // Five saves that only try the lock take far less than one that waits for it.
+        Assert.True(clock.Elapsed < first / 2, $"later saves took {clock.Elapsed}, the first {first}");
+        holder.Dispose();
+        prefs.SetInt("RecordCountC0_2", 1);
+        Assert.False(prefs.HasUnsavedChanges);
+        var again = new Prefs(log, PrefsPath);
+        Assert.Equal((1, 4, 1), (again.GetInt("SelPage"), again.GetInt("SelLevele"), again.GetInt("RecordCountC0_2")));
+        Assert.Contains(log.History, l => l.line.Contains("written again"));
+    }
+}
+
+/// <summary>Runs code on a thread that reads and writes files as a player who is not root (nobody), when the tests run as root.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+internal static class Player
+{
+    public static void Run(Action action)
+    {
+        Exception failed = null;
+        var thread = new Thread(() =>
+        {
+            // The file system's idea of who we are belongs to the thread: only this one drops it.
+            bool dropped = Environment.IsPrivilegedProcess;
+            if (dropped) setfsuid(65534);
+            try { action(); }
+            catch (Exception e) { failed = e; }
+            finally { if (dropped) setfsuid(0); }
+        }) { IsBackground = true };
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(60)), "it hung");
+        if (failed != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failed).Throw();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int setfsuid(uint fsuid);
 }
