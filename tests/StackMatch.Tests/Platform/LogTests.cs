@@ -32,6 +32,42 @@ public sealed class LogTests : IDisposable
         Assert.Equal("WARNING a setting was out of range\nERROR a file is damaged\n", err.ToString());
     }
 
+    [Theory]
+    [InlineData("--style a\nERROR forged", "--style a\\nERROR forged")]
+    [InlineData("name\r\u001b[2Khidden", "name\\r\\x1B[2Khidden")]
+    [InlineData("a\u009b31mb\u2028c\u007f", "a\\u009B31mb\\u2028c\\x7F")]
+    [InlineData("tab\tand caf\u00e9 stay", "tab\tand caf\u00e9 stay")]
+    public void A_value_from_outside_cannot_start_a_line_or_drive_the_terminal(string value, string written)
+    {
+        string path = Path.Combine(_dir, "game.log");
+        var err = new StringWriter();
+        using (var log = new Log(path, err, keepHistory: true))
+        {
+            log.Error(value);
+            log.Info(value.AsSpan()); // the span path, which keeps no string of it
+            Assert.Equal(written, log.History[0].line);
+        }
+        Assert.Equal(new[] { "ERROR " + written, written }, File.ReadAllLines(path));
+        Assert.Equal(1, err.ToString().Count(c => c == '\n'));
+        Assert.DoesNotContain('\u001b', File.ReadAllText(path) + err);
+    }
+
+    [Fact]
+    public void An_exceptions_trace_follows_its_line_indented()
+    {
+        string path = Path.Combine(_dir, "game.log");
+        using (var log = new Log(path, console: null, echo: false))
+        {
+            try { throw new InvalidOperationException("bad\nstate"); }
+            catch (InvalidOperationException e) { log.Error("Step of Board failed", e); }
+        }
+        string[] lines = File.ReadAllLines(path);
+        // The message's own line break starts an indented line too: nothing in a trace reads as a line of its own.
+        Assert.Equal(("ERROR Step of Board failed: System.InvalidOperationException: bad", "    state"), (lines[0], lines[1]));
+        Assert.Contains(lines, l => l.StartsWith("       at ", StringComparison.Ordinal));
+        Assert.All(lines[1..], l => Assert.StartsWith("    ", l));
+    }
+
     [Fact]
     public void A_log_file_that_cannot_be_written_degrades_to_standard_error()
     {

@@ -111,6 +111,57 @@ public sealed class GameSettingsTests : IDisposable
             + "also lines 4, 5, 6, 7, 8 and 392 more); keeping the defaults of those", error);
     }
 
+    public enum Fault { StrayByte, OverLarge, Unreadable }
+
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    [Theory]
+    [InlineData(Fault.StrayByte, "has bad values (line 2 is not UTF-8 text); keeping the defaults of those", 40)]
+    [InlineData(Fault.OverLarge, "is larger than 64 KB, so only its first 2 lines were read; any setting after them keeps its default", 40)]
+    [InlineData(Fault.Unreadable, "cannot be read (permission denied); using the default settings", 80)]
+    public void A_file_loses_only_what_cannot_be_read_and_the_next_change_is_saved_unless_nothing_could_be(Fault fault, string said, int volume)
+    {
+        byte[] start = "volume = 40\n"u8.ToArray();
+        byte[] rest = fault switch
+        {
+            Fault.StrayByte => [.. "# caf"u8, 0xE9, .. " (Latin-1, not UTF-8)\nmute = on\n"u8],
+            Fault.OverLarge => [.. "mute = on\n"u8, .. System.Text.Encoding.ASCII.GetBytes("# " + new string('x', 70_000) + "\nstyle = food\n")],
+            _ => "mute = on\n"u8.ToArray(),
+        };
+        byte[] original = [.. start, .. rest];
+        File.WriteAllBytes(FilePath, original);
+        File.SetUnixFileMode(_dir, (UnixFileMode)0x1FF);
+        if (fault == Fault.Unreadable) File.SetUnixFileMode(FilePath, UnixFileMode.None);
+        string error = null, notSaved = null;
+        GameSettings s = null;
+        StackMatch.Tests.Platform.Player.Run(() =>
+        {
+            s = GameSettings.Load(_dir, null, out error);
+            s.Set(SettingTable.Relaxed, "on");
+            notSaved = s.Save();
+        });
+
+        Assert.Equal($"Settings file {FilePath} {said}", error);
+        Assert.Equal((volume, fault != Fault.Unreadable, "on"), (s.VolumePercent, s.Muted, s[SettingTable.Relaxed]));
+        File.SetUnixFileMode(FilePath, (UnixFileMode)0x1A4);
+        switch (fault)
+        {
+            case Fault.StrayByte: // the line it could not read is kept as it was, byte for byte
+                Assert.Null(notSaved);
+                Assert.Equal([.. original, .. "relaxed = on\n"u8], File.ReadAllBytes(FilePath));
+                break;
+            case Fault.OverLarge: // the file read only in part is kept whole beside the new one
+                string aside = Assert.Single(Directory.GetFiles(_dir, "settings.txt.damaged-*"));
+                Assert.Equal(original, File.ReadAllBytes(aside));
+                Assert.Contains(aside, notSaved);
+                Assert.Equal("volume = 40\nmute = on\nrelaxed = on\n", File.ReadAllText(FilePath));
+                break;
+            default: // nothing is saved over a file that could not be read
+                Assert.Equal($"Settings not saved: {FilePath} cannot be read (permission denied)", notSaved);
+                Assert.Equal(original, File.ReadAllBytes(FilePath));
+                break;
+        }
+    }
+
     [Fact]
     public void A_file_that_cannot_be_read_costs_one_error_line_and_the_defaults()
     {
