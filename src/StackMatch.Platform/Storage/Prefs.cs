@@ -150,7 +150,7 @@ public sealed class Prefs
         _lockHeldElsewhere = false;
         Save();
         if (!HasUnsavedChanges) return;
-        string why = _unreadable != null ? $"it could not be read at the start ({_unreadable})"
+        string why = _unreadable != null ? $"it {_unreadable}"
             : _refusal != null ? $"it {_refusal}" : _lastFailure ?? "it could not be written";
         var keys = _unsavedInts.Concat(_unsavedFloats).Distinct().Order(StringComparer.Ordinal).ToList();
         string named = string.Join(", ", keys.Take(UnsavedShown).Select(k => DataFile.Shown(k)))
