@@ -64,3 +64,33 @@ public class ShellWindowTests
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int mkfifo(string path, uint mode);
 }
+
+/// <summary>A kept window larger than the screen opens fitted to it, in the real program.</summary>
+public class KeptWindowTests
+{
+    [Theory]
+    [InlineData(16384, 16384)]
+    [InlineData(4000, 300)]
+    public void A_kept_window_larger_than_the_screen_opens_as_large_as_the_screen_with_one_line(int width, int height)
+    {
+        DirectoryInfo tmp = Directory.CreateTempSubdirectory("stackmatch-kept-window-");
+        try
+        {
+            string kept = Path.Combine(tmp.FullName, StackMatch.Platform.WindowPlacement.FileName);
+            File.WriteAllText(kept, $"x=0\ny=0\nwidth={width}\nheight={height}\nmaximised=off\nfullscreen=off\n");
+            string shot = Path.Combine(tmp.FullName, "shot.png");
+            (int code, _, string stderr) = WindowTests.Run(new[] { WindowTests.Program(), "--data-dir", tmp.FullName, "--floor", "--frames", "30", "--screenshot", shot });
+            Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
+            // The test display is 1280x720: the window takes the screen's width or height, never more.
+            using SKBitmap bmp = SKBitmap.Decode(shot);
+            Assert.Equal((Math.Min(width, 1280), Math.Min(height, 720)), (bmp.Width, bmp.Height));
+            string[] log = File.ReadAllLines(Path.Combine(tmp.FullName, StackMatch.StackMatchGame.LogFileName));
+            Assert.Contains($"The kept window {width}x{height} at 0,0 does not fit the screen's work area 1280x720 at 0,0",
+                Assert.Single(log, l => l.Contains("kept window", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            try { tmp.Delete(recursive: true); } catch (IOException) { /* left for the OS to clean */ }
+        }
+    }
+}
