@@ -9,7 +9,9 @@ namespace StackMatch.Platform;
 /// ends the process at its first number or console line, with no way to catch it. So the
 /// process's cultures are set here first, from the locale variables read as POSIX reads them
 /// (LC_ALL, else LC_MESSAGES, else LANG): the culture they name, or the invariant culture (and
-/// English) when they name none.
+/// English) when they name none. Windows takes its cultures from its own settings, not from these
+/// variables, and macOS from the user's preferences: there only a name that is not one is stepped
+/// round.
 /// </summary>
 public static partial class DesktopLocale
 {
@@ -22,6 +24,7 @@ public static partial class DesktopLocale
     /// </summary>
     public static string Settle(Func<string, string> get = null, Action<string, string> set = null)
     {
+        if (OperatingSystem.IsWindows()) return null;
         get ??= Environment.GetEnvironmentVariable;
         set ??= Environment.SetEnvironmentVariable;
         // First of all: even the message of a failed culture lookup is looked up in the UI culture.
@@ -31,7 +34,7 @@ public static partial class DesktopLocale
         CultureInfo culture = CultureOf(value, out bool known);
         if (known)
         {
-            Use(culture);
+            Use(OperatingSystem.IsMacOS() ? null : culture); // null: the runtime's own choice
             return null;
         }
         set(variable, "C");
@@ -74,11 +77,10 @@ public static partial class DesktopLocale
     [GeneratedRegex(@"^(?<language>[A-Za-z]{1,8}|POSIX)(_(?<territory>[A-Za-z0-9]{2,8}))?(\.[A-Za-z0-9_+:-]+)?(@[A-Za-z0-9_+=-]+)?$", RegexOptions.CultureInvariant)]
     private static partial Regex LocaleName();
 
+    // Every thread that has not set its own, this one included, takes these.
     private static void Use(CultureInfo culture)
     {
         CultureInfo.DefaultThreadCurrentCulture = culture;
         CultureInfo.DefaultThreadCurrentUICulture = culture;
-        CultureInfo.CurrentCulture = culture;
-        CultureInfo.CurrentUICulture = culture;
     }
 }

@@ -76,6 +76,9 @@ public sealed class Prefs
     /// <summary>Files written so far (each save is one).</summary>
     internal int WriteCount { get; private set; }
 
+    /// <summary>Times a save has waited for another copy's lock (a try that found it free or only tried is not one).</summary>
+    internal int LockWaits { get; private set; }
+
     /// <summary>Every key held, of either type.</summary>
     public IEnumerable<string> Keys => _ints.Keys.Concat(_floats.Keys);
 
@@ -386,6 +389,7 @@ public sealed class Prefs
         ReportDetours();
         string path = LockName;
         DateTime giveUp = DateTime.UtcNow + (_lockHeldElsewhere ? TimeSpan.Zero : LockTimeout);
+        bool waited = false;
         while (true)
         {
             try
@@ -401,6 +405,8 @@ public sealed class Prefs
                     _lockHeldElsewhere = true;
                     throw new IOException($"another program holds {path}");
                 }
+                if (!waited) LockWaits++;
+                waited = true;
                 Thread.Sleep(5);
             }
         }

@@ -325,15 +325,13 @@ public sealed class StoreOnAHostileDesktopTests : IDisposable
     public void A_held_lock_is_waited_for_once_and_then_only_tried_and_a_later_save_takes_every_change()
     {
         var log = new Log(echo: false, keepHistory: true);
-        var prefs = new Prefs(log, PrefsPath) { LockTimeout = TimeSpan.FromSeconds(5) };
+        var prefs = new Prefs(log, PrefsPath) { LockTimeout = TimeSpan.FromMilliseconds(100) };
         FileStream holder = DataFile.OpenLock(PrefsPath + ".lock");
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        prefs.SetInt("SelPage", 1); // waits the whole timeout, then gives up
-        TimeSpan first = clock.Elapsed;
-        clock.Restart();
+        prefs.SetInt("SelPage", 1); // waits, then gives up
+        Assert.Equal(1, prefs.LockWaits);
         for (int i = 0; i < 5; i++) prefs.SetInt("SelLevele", i);
-        // Five saves that only try the lock take far less than one that waits for it.
-        Assert.True(clock.Elapsed < first / 2, $"later saves took {clock.Elapsed}, the first {first}");
+        Assert.Equal(1, prefs.LockWaits); // later saves only try
+        Assert.True(prefs.HasUnsavedChanges);
         holder.Dispose();
         prefs.SetInt("RecordCountC0_2", 1);
         Assert.False(prefs.HasUnsavedChanges);
