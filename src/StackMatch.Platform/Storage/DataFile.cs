@@ -139,9 +139,12 @@ public static unsafe class DataFile
     /// The text of <paramref name="path"/> as UTF-8 (a leading byte-order mark dropped), or null as
     /// <see cref="ReadBytes"/> says; bytes that are not UTF-8 are a problem too.
     /// </summary>
-    public static string ReadText(string path, int maxBytes, out string problem)
+    public static string ReadText(string path, int maxBytes, out string problem) => ReadText(path, maxBytes, out problem, out _);
+
+    /// <summary>As <see cref="ReadText(string, int, out string)"/>, saying also what kind of fault stopped the read.</summary>
+    public static string ReadText(string path, int maxBytes, out string problem, out Fault fault)
     {
-        byte[] bytes = ReadBytes(path, maxBytes, out problem);
+        byte[] bytes = ReadBytes(path, maxBytes, out problem, out fault);
         if (bytes == null) return null;
         ReadOnlySpan<byte> span = bytes;
         if (span.StartsWith("\uFEFF"u8)) span = span[3..];
@@ -152,14 +155,18 @@ public static unsafe class DataFile
         catch (DecoderFallbackException)
         {
             problem = "is not UTF-8 text";
+            fault = Fault.NotText;
             return null;
         }
     }
 
     /// <summary>The lines of <paramref name="path"/> (as <see cref="ReadText"/>), split at "\n" or "\r\n".</summary>
-    public static string[] ReadLines(string path, int maxBytes, out string problem)
+    public static string[] ReadLines(string path, int maxBytes, out string problem) => ReadLines(path, maxBytes, out problem, out _);
+
+    /// <summary>As <see cref="ReadLines(string, int, out string)"/>, saying also what kind of fault stopped the read.</summary>
+    public static string[] ReadLines(string path, int maxBytes, out string problem, out Fault fault)
     {
-        string text = ReadText(path, maxBytes, out problem);
+        string text = ReadText(path, maxBytes, out problem, out fault);
         if (text == null) return null;
         text = text.Replace("\r\n", "\n");
         if (text.EndsWith('\n')) text = text[..^1];

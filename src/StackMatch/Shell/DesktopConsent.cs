@@ -138,11 +138,12 @@ public sealed class DesktopConsent : IConsent, IEngineService
     private bool? ReadAnswer()
     {
         if (_path == null) return null;
-        string[] lines = DataFile.ReadLines(_path, MaxBytes, out string problem);
+        string[] lines = DataFile.ReadLines(_path, MaxBytes, out string problem, out DataFile.Fault fault);
         if (problem != null)
         {
-            // Something other than a file stands there: it is left alone, and the answer holds for this run only.
-            _inMemory = DataFile.Refusal(_path) != null;
+            // Something other than a file stands there, or a file we may not read: it is left
+            // alone, and the answer holds for this run only.
+            _inMemory = fault is DataFile.Fault.Refused or DataFile.Fault.Unreadable;
             _engine.Log.Error($"The consent answer {_path} {problem}; the consent form will ask again"
                 + (_inMemory ? ", and its answer holds for this run only" : ""));
             return null;

@@ -60,6 +60,13 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(new[] { "keep.txt" }, Directory.GetFileSystemEntries(Outside).Select(Path.GetFileName));
         // What was planted is still there, untouched (a large store or log is only moved aside).
         if (planted != Planted.Huge) Assert.Equal(KindOf(planted), DataFile.KindOf(path));
+        // A file we may not read is not damaged: it is neither moved aside nor written over.
+        if (planted == Planted.Unreadable && file != StackMatchGame.LogFileName)
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal("x\n", File.ReadAllText(path));
+            Assert.Empty(Directory.GetFiles(Dir, "*.damaged-*"));
+        }
         Assert.Empty(Directory.GetFiles(Dir, "*.tmp"));
     }
 
