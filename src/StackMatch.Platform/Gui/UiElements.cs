@@ -4,7 +4,8 @@ namespace StackMatch.Platform;
 
 /// <summary>
 /// Root of a retained UI tree. Its children are laid out in reference pixels and scaled to the
-/// window so the layout fits any size: scale = min(width / ReferenceWidth, height / ReferenceHeight).
+/// window so the layout fits any size: scale = min(width / ReferenceWidth, height / ReferenceHeight) of
+/// the rectangle it lays out in.
 /// </summary>
 public sealed class UiCanvas : Component
 {
@@ -37,12 +38,13 @@ public sealed class UiCanvas : Component
         }
     }
 
+    /// <summary>The scale that fits the reference size into <see cref="RootRect"/>: above a banner's strip, the layout shrinks to the room left.</summary>
     public float Scale
     {
         get
         {
-            var s = Engine.Screen;
-            return MathF.Max(0.01f, MathF.Min(s.Width / ReferenceWidth, s.Height / ReferenceHeight));
+            Rect r = RootRect;
+            return MathF.Max(0.01f, MathF.Min(r.W / ReferenceWidth, r.H / ReferenceHeight));
         }
     }
 }

@@ -91,7 +91,7 @@ public static class MenuScene
             new Vector2(340f, 24f), Theme.BodySize, Theme.Caption, TextAnchor.MiddleLeft).Shadow = true;
 
         // Play cards along the bottom, one per face style.
-        UiButton[] cards = Widgets.Row(engine, p, bottom, new Vector2(0, -92f), 148f, 22f,
+        UiButton[] cards = Widgets.Row(engine, p, bottom, new Vector2(0, -100f), 148f, 22f,
             PlayCards.Select(c => new ButtonSpec(Names.ButtonPlay(c.style), "", PlayCardLook, Press: () => menu.OnButtonPlay(c.style), Width: 200f)).ToArray());
         for (int i = 0; i < PlayCards.Length; i++)
         {
