@@ -205,12 +205,14 @@ public sealed class Engine : IDisposable
         Audio.BeginFrame();
         _backend.PollInput(this);
         Input.Update(Time.DeltaTime);
+        Input.TrackPointer(Screen);
         Ui.ProcessInput();
         for (int i = 0; i < _services.Count; i++) StepService(_services[i]);
         Scenes.StartPending();
         Scenes.RunUpdate();
         Gui.BeginPass();
         Scenes.RunGui();
+        Ui.FollowLayers();
         Input.EndFrame();
         double update = _frameWatch.Elapsed.TotalMilliseconds;
         _backend.Render(this);

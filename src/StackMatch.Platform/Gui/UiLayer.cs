@@ -18,6 +18,9 @@ public sealed class UiLayer : PointerTarget
     /// <summary>What Back does while this is the topmost layer; null keeps it from the scene and does nothing.</summary>
     public Action OnBack { get; set; }
 
+    /// <summary>The control the keys act on when the layer comes to the top (its safe or main answer); null: none until a key moves there.</summary>
+    public PointerTarget DefaultFocus { get; set; }
+
     /// <summary>Handles an action other than Back; true when it was taken.</summary>
     public Func<GameAction, bool> OnAction { get; set; }
 

@@ -191,7 +191,6 @@ public sealed class UiSystem
 
     private PointerTarget _focused;
     private UiLayer _focusLayer;
-    private Vector2 _lastPointer;
     private readonly List<PointerTarget> _focusable = new();
     private readonly List<PointerTarget> _allTargets = new();
 
@@ -288,20 +287,34 @@ public sealed class UiSystem
     /// <summary>Drops a focus that can no longer be reached, and hides the ring when the pointer moves.</summary>
     private void KeepFocus(Input input)
     {
-        if (TopLayer != _focusLayer)
-        {
-            // A layer that opens or closes starts with nothing focused.
-            _focusLayer = TopLayer;
-            _focused = null;
-            FocusVisible = false;
-        }
+        FollowTopLayer(input);
         if (_focused != null && (_focused.GameObject.IsDestroyed || !_focused.GameObject.ActiveInHierarchy || !_focused.Enabled))
         {
             _focused = null;
             FocusVisible = false;
         }
-        if (Vector2.DistanceSquared(input.PointerPosition, _lastPointer) > 4f || input.PointerEdgeCount > 0) FocusVisible = false;
-        _lastPointer = input.PointerPosition;
+        if (input.PointerMoved || input.PointerEdgeCount > 0) FocusVisible = false;
+    }
+
+    /// <summary>
+    /// A layer that opens starts on its default control, ringed, so the keys show where they act;
+    /// the scene beneath, when the last one closes, starts with nothing focused.
+    /// </summary>
+    private void FollowTopLayer(Input input)
+    {
+        if (TopLayer == _focusLayer) return;
+        _focusLayer = TopLayer;
+        PointerTarget first = TopLayer?.DefaultFocus;
+        _focused = first != null && !first.GameObject.IsDestroyed && first.GameObject.ActiveInHierarchy ? first : null;
+        FocusVisible = _focused != null;
+    }
+
+    /// <summary>After the frame's steps, before drawing: a layer opened by them is the top one, with its focus, in this very frame.</summary>
+    internal void FollowLayers()
+    {
+        UiCanvasOrder.Collect(_engine, _canvases);
+        TopLayer = FindTopLayer();
+        FollowTopLayer(_engine.Input);
     }
 
     private void SafeActivate(PointerTarget target)

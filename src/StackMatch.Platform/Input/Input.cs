@@ -94,6 +94,30 @@ public sealed class Input
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>
+    /// The player moved the pointer since the last frame (more than two pixels). A window that
+    /// changes size (F11, say) moves the pointer under a hand that stayed still: for a few frames
+    /// after that, nothing counts as a move, so a key's cursor or ring stays where it was.
+    /// </summary>
+    public bool PointerMoved { get; private set; }
+
+    private Vector2 _pointerBefore;
+    private int _screenW, _screenH, _resizeSettle;
+
+    /// <summary>Frames after a change of the window's size in which the pointer's shift is the window's, not the player's.</summary>
+    private const int ResizeSettleFrames = 3;
+
+    internal void TrackPointer(Screen screen)
+    {
+        bool resized = _screenW != 0 && (screen.Width != _screenW || screen.Height != _screenH);
+        _screenW = screen.Width;
+        _screenH = screen.Height;
+        if (resized) _resizeSettle = ResizeSettleFrames;
+        PointerMoved = _resizeSettle == 0 && Vector2.DistanceSquared(PointerPosition, _pointerBefore) > 4f;
+        if (_resizeSettle > 0) _resizeSettle--;
+        _pointerBefore = PointerPosition;
+    }
+
+    /// <summary>
     /// The primary pointer's changes this frame, in the order they happened: a quick click that
     /// went down and up between two frames is a press and then a release here, where
     /// <see cref="PointerHeld"/> only shows it up again.

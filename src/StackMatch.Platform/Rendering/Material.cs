@@ -32,10 +32,13 @@ public sealed class Material
     public int SortingLayer { get; set; }
     public int SortingOrder { get; set; }
 
+    /// <summary>A see-through surface drawn over everything before it, whatever stands nearer (a marker that must never hide behind a neighbour).</summary>
+    public bool OnTop { get; set; }
+
     public Material Clone(string name = null) => new(name ?? Name)
     {
         Texture = Texture, UvRect = UvRect, Color = Color, Lit = Lit, Blend = Blend,
-        Emission = Emission, Specular = Specular, SortingLayer = SortingLayer, SortingOrder = SortingOrder,
+        Emission = Emission, Specular = Specular, SortingLayer = SortingLayer, SortingOrder = SortingOrder, OnTop = OnTop,
     };
 
     public override string ToString() => Name;

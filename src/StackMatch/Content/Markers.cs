@@ -62,6 +62,8 @@ public static class Markers
         {
             var o = new GameObject(e, "MjboxCursor");
             Material m = Glow("MjboxCursor", white, CursorColor, sortingOrder: 11, emission: 0.25f);
+            // The keys' cursor shows whole even on a low tile beside a higher one.
+            m.OnTop = true;
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = corners;
             r.SharedMaterials = new[] { m };

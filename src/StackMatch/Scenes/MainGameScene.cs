@@ -228,7 +228,8 @@ public static class MainGameScene
     private static void BuildFinalPanel(Engine engine, Transform canvas, PlayScript play, TextTable t)
     {
         // Over the board while shown: the board takes no press or key, and Back leaves as Home does.
-        GameObject final = Widgets.Modal(engine, canvas, Names.FinalPanel, Theme.Backdrop, () => play.OnButtonHome()).GameObject;
+        UiLayer layer = Widgets.Modal(engine, canvas, Names.FinalPanel, Theme.Backdrop, () => play.OnButtonHome());
+        GameObject final = layer.GameObject;
 
         Vector2 center = new(0.5f, 0.5f);
         Widgets.DialogCard(engine, final.Transform, new Vector2(460f, 300f), new Vector2(0, 40f));
@@ -242,13 +243,14 @@ public static class MainGameScene
         Widgets.Text(engine, final.Transform, Names.FinalNote, "", center, new Vector2(0, 76f), new Vector2(440f, 26f), 18f, Theme.Amber,
             TextAnchor.MiddleCenter, bold: true);
 
-        Widgets.Row(engine, final.Transform, center, new Vector2(0, 140f), 50f, 10f, new ButtonSpec[]
+        UiButton[] buttons = Widgets.Row(engine, final.Transform, center, new Vector2(0, 140f), 50f, 10f, new ButtonSpec[]
         {
             new(Names.ButtonHome, t["final.home"], Theme.CardButton, Press: play.OnButtonHome, Width: 100f),
             new(Names.ButtonAgain, t["final.again"], Theme.SecondaryButton, Press: play.OnButtonAgain, Width: 100f),
             new(Names.ButtonReplay, t["final.replay"], Theme.SecondaryButton, Press: play.OnButtonReplay, Width: 100f),
             new(Names.ButtonNext, t["final.next"], Theme.PrimaryButton, Press: play.OnButtonNext, Width: 100f),
         });
+        layer.DefaultFocus = buttons[^1];
     }
 
     /// <summary>

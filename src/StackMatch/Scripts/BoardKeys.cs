@@ -30,7 +30,6 @@ public class BoardKeys : Component, IActionHandler
     private Camera _camera;
     private WorldTarget _board;
     private GameObject _cursor, _hover;
-    private Vector2 _lastPointer;
     private int _hoverWait;
     // Picks typed while the board took none (at most a pair's two), and how long they may still wait.
     private int _picksWaiting;
@@ -59,7 +58,6 @@ public class BoardKeys : Component, IActionHandler
         _camera = Engine.Find(ScenePaths.MainGame.MainCamera)?.GetComponent<Camera>();
         _cursor = MakeMarker(GameResources.CursorPath);
         _hover = MakeMarker(GameResources.HoverPath);
-        _lastPointer = Engine.Input.PointerPosition;
     }
 
     private GameObject MakeMarker(string path)
@@ -187,8 +185,7 @@ public class BoardKeys : Component, IActionHandler
         if (_board == null && (_board = _camera.GameObject.GetComponent<WorldTarget>()) != null)
             _board.Focusable = false; // the board has its own cursor: Tab goes through the buttons
         Input input = Engine.Input;
-        bool moved = Vector2.DistanceSquared(input.PointerPosition, _lastPointer) > 4f;
-        _lastPointer = input.PointerPosition;
+        bool moved = input.PointerMoved;
         if (moved)
         {
             Cursor = (-1, 0, 0);

@@ -179,6 +179,10 @@ public class SettingsScript : Component, IActionHandler
             case GameAction.Left or GameAction.Right when Focus < Rows.Length:
                 Step(Focus, action == GameAction.Left ? -1 : 1);
                 return true;
+            case GameAction.Left or GameAction.Right:
+                // The two actions stand side by side; the mark is the screen's one ring, so no arrow goes past it to the engine's.
+                if (Focus is ResetItem or AskAgainItem) Focus = action == GameAction.Left ? ResetItem : AskAgainItem;
+                break;
             case GameAction.Activate:
                 if (Focus < Rows.Length) Step(Focus, 1);
                 else _view?.Item(Focus)?.Activate();

@@ -44,7 +44,10 @@ public static class AdSurfaces
         r.OffsetMax = Vector2.Zero;
         UiImage fill = bar.AddComponent<UiImage>();
         fill.Color = BannerFill;
-        bar.AddComponent<UiButton>().OnClick = onClick;
+        UiButton press = bar.AddComponent<UiButton>();
+        press.OnClick = onClick;
+        // The mouse's to click, not a stop for the keys: Tab stays among the screen's own controls.
+        press.Focusable = false;
 
         var accent = new GameObject(engine, "Accent", bar.Transform);
         UiRect ar = accent.AddComponent<UiRect>();
@@ -72,7 +75,7 @@ public static class AdSurfaces
     public static GameObject Card(Engine engine, string kind, HouseMessage message, Action onClose)
     {
         // Over everything while shown: no press or key reaches the scene, and Back closes it.
-        (GameObject root, GameObject backdrop) = Widgets.Overlay(engine, CardName, CardSortOrder, 0.82f, onClose);
+        (GameObject root, GameObject backdrop) = Widgets.Overlay(engine, CardName, CardSortOrder, onClose);
         var size = new Vector2(720f, 400f);
         GameObject card = Widgets.DialogCard(engine, backdrop.Transform, size, shadow: 18f);
 
@@ -87,8 +90,8 @@ public static class AdSurfaces
             Theme.CaptionSize, Theme.Amber, TextAnchor.MiddleCenter, bold: true);
         Widgets.Text(engine, card.Transform, "Hint", Texts.Of(engine)["ad.escape"], new Vector2(0.5f, 1f), new Vector2(0, -34f), new Vector2(300f, 24f),
             Theme.CaptionSize, Theme.Caption, TextAnchor.MiddleCenter);
-        Widgets.Button(engine, card.Transform, "Btn_Close", Texts.Of(engine)["ad.close"], new Vector2(1f, 0f), new Vector2(-80f, 40f), new Vector2(120f, 44f),
-            Theme.PrimaryButton, onClose);
+        root.GetComponent<UiLayer>().DefaultFocus = Widgets.Button(engine, card.Transform, "Btn_Close", Texts.Of(engine)["ad.close"], new Vector2(1f, 0f),
+            new Vector2(-80f, 40f), new Vector2(120f, 44f), Theme.PrimaryButton, onClose);
         return root;
     }
 }

@@ -33,6 +33,8 @@ public sealed class DesktopConsent : IConsent, IEngineService
     private readonly DueActions _later = new();
     private Engine _engine;
     private bool? _agreed;
+    // The answer a reset forgot: while the form asks again, Esc keeps it.
+    private bool? _forgotten;
     private bool _inMemory;
     private GameObject _form;
     private Action<ConsentError> _dismissed;
@@ -86,6 +88,7 @@ public sealed class DesktopConsent : IConsent, IEngineService
 
     public void Reset()
     {
+        _forgotten = _agreed ?? _forgotten;
         _agreed = null;
         if (_path == null) return;
         try
@@ -108,6 +111,7 @@ public sealed class DesktopConsent : IConsent, IEngineService
     {
         if (_form == null) return;
         _agreed = agree;
+        _forgotten = null;
         WriteAnswer(agree);
         _form.Destroy();
         _form = null;
@@ -116,20 +120,29 @@ public sealed class DesktopConsent : IConsent, IEngineService
         done?.Invoke(null);
     }
 
+    /// <summary>Esc on the form asked again (the privacy options): the answer given before stands, as if nothing had been asked.</summary>
+    public void Cancel()
+    {
+        if (_form == null || _forgotten == null) return;
+        Choose(_forgotten.Value);
+    }
+
     private GameObject BuildForm(Engine engine)
     {
         // The form wants an answer: it takes every press and key, and Esc does not reach the scene beneath (the menu would quit).
-        (GameObject root, GameObject backdrop) = Widgets.Overlay(engine, FormName, FormSortOrder, 0.7f);
+        // Asked again, it already has one, which Esc keeps.
+        (GameObject root, GameObject backdrop) = Widgets.Overlay(engine, FormName, FormSortOrder, _forgotten != null ? Cancel : null);
         var size = new Vector2(640f, 400f);
         GameObject card = Widgets.DialogCard(engine, backdrop.Transform, size, shadow: 18f);
         var top = new Vector2(0.5f, 0f);
         Widgets.DialogTitle(engine, card.Transform, "Title", Texts.Of(engine)["consent.title"], top, new Vector2(0, 56f), new Vector2(size.X - 64f, 48f));
         Widgets.DialogBody(engine, card.Transform, "Body", Texts.Of(engine)["consent.body"], top, new Vector2(0, 180f), new Vector2(size.X - 80f, 170f));
-        Widgets.Row(engine, card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -52f), 52f, 40f, new ButtonSpec[]
+        UiButton[] answers = Widgets.Row(engine, card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -52f), 52f, 40f, new ButtonSpec[]
         {
             new("Btn_Disagree", Texts.Of(engine)["consent.disagree"], Theme.CardButton, () => Choose(false), Width: 180f),
             new("Btn_Agree", Texts.Of(engine)["consent.agree"], Theme.PrimaryButton, () => Choose(true), Width: 180f),
         });
+        root.GetComponent<UiLayer>().DefaultFocus = answers[1];
         return root;
     }
 

@@ -799,7 +799,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 DrawBatch b = batches[i];
                 SetBlend(b.Material.Blend == BlendMode.Additive ? RBlend.Additive : RBlend.Alpha);
+                if (b.Material.OnTop) Rlgl.DisableDepthTest();
                 DrawRun(b, copies);
+                if (b.Material.OnTop) Rlgl.EnableDepthTest();
             }
             Rlgl.EnableDepthMask();
             Rlgl.SetBlendMode(RBlend.Alpha);

@@ -20,7 +20,8 @@ public static class Theme
     public static readonly Color Felt = Color.Hex("#1f5446");
     public static readonly Color Card = new(0.05f, 0.11f, 0.10f, 0.78f);
     public static readonly Color CardOutline = new(1f, 1f, 1f, 0.07f);
-    public static readonly Color DialogCard = new(0.05f, 0.12f, 0.11f, 0.94f);
+    /// <summary>Every dialog's, form's and advert's card: opaque, so nothing behind it shows through or moves in it.</summary>
+    public static readonly Color DialogCard = new(0.05f, 0.12f, 0.11f, 1f);
     public static readonly Color Caption = Color.Hex("#9fc2b6");
     public static readonly Color Value = Color.Hex("#f4f1e8");
     public static readonly Color Amber = Color.Hex("#f0b54a");
@@ -29,8 +30,11 @@ public static class Theme
     public static readonly Color TealDeep = Color.Hex("#2c7565");
     public static readonly Color Ink = Color.Hex("#2a1d08");
 
-    /// <summary>The dim laid over a scene behind a dialog; it also takes every press meant for what lies beneath.</summary>
-    public static readonly Color Backdrop = new(0.01f, 0.03f, 0.03f, 0.35f);
+    /// <summary>
+    /// The dim laid over a scene behind every dialog, form and card alike: dark enough that nothing
+    /// behind competes with the card; it also takes every press meant for what lies beneath.
+    /// </summary>
+    public static readonly Color Backdrop = new(0.01f, 0.03f, 0.03f, 0.72f);
 
     /// <summary>The ring round the control the keys act on: bright and warm, plain on felt, cards and amber buttons alike.</summary>
     public static readonly FocusRingStyle FocusRing = new() { Color = Color.Hex("#fff3c4"), Width = 3f, Gap = 4f, CornerRadius = ButtonRadius + 4f };

@@ -24,24 +24,10 @@ public sealed class ConfirmParts
     public UiButton Cancel { get; }
     public UiLayer Layer { get; }
 
-    /// <summary>The keys are on the confirming button (else on Cancel).</summary>
-    public bool ConfirmFocused { get; private set; }
-
     public bool Shown => Root.ActiveSelf;
 
-    /// <summary>Opens it with the safe answer, Cancel, under the keys.</summary>
-    public void Show()
-    {
-        Root.SetActive(true);
-        Focus(confirm: false);
-    }
-
-    public void Focus(bool confirm)
-    {
-        ConfirmFocused = confirm;
-        Widgets.MarkFocus(Confirm, confirm);
-        Widgets.MarkFocus(Cancel, !confirm);
-    }
+    /// <summary>Opens it with the safe answer, Cancel, under the keys (its layer's default).</summary>
+    public void Show() => Root.SetActive(true);
 }
 
 /// <summary>
@@ -161,15 +147,15 @@ public static class Widgets
     /// <summary>
     /// A modal canvas of its own over every scene, kept through scene loads: the root "name" is the
     /// layer (Back does <paramref name="onBack"/>), and its child "Backdrop" dims the whole window
-    /// (the backdrop's colour at opacity <paramref name="dim"/>). The card goes on the backdrop.
+    /// as every dialog's backdrop does. The card goes on the backdrop.
     /// </summary>
-    public static (GameObject Root, GameObject Backdrop) Overlay(Engine engine, string name, int sortOrder, float dim, Action onBack = null)
+    public static (GameObject Root, GameObject Backdrop) Overlay(Engine engine, string name, int sortOrder, Action onBack = null)
     {
         GameObject root = Canvas(engine, name, sortOrder);
         root.SurvivesSceneLoad = true;
         root.GetComponent<UiCanvas>().FullWindow = true;
         root.AddComponent<UiLayer>().OnBack = onBack;
-        return (root, Panel(engine, root.Transform, "Backdrop", Theme.Backdrop.WithAlpha(dim)));
+        return (root, Panel(engine, root.Transform, "Backdrop", Theme.Backdrop));
     }
 
     /// <summary>The card of every dialog, form and advert: dark glass with an amber rim and a deep shadow, "Card", in the middle of its parent moved by <paramref name="offset"/>.</summary>
@@ -216,6 +202,7 @@ public static class Widgets
             new Vector2(0, bodyTop + (size.Y - bodyTop - bodyBottom) / 2f), new Vector2(inner, size.Y - bodyTop - bodyBottom));
         UiButton close = Button(engine, card.Transform, ScenePaths.Dialog.Button, buttonLabel, new Vector2(0.5f, 1f), new Vector2(0, -pad - 24f),
             new Vector2(160f, 48f), Theme.PrimaryButton, onClose);
+        layer.DefaultFocus = close;
 
         root.SetActive(false);
         return new DialogParts(root, titleText, bodyText, close, layer);
@@ -223,8 +210,8 @@ public static class Widgets
 
     /// <summary>
     /// A question before something that cannot be undone: the dialog's card with a body that says
-    /// what goes, a cancelling and a confirming button. Keys move between the two (Cancel first),
-    /// Enter presses the one marked, Back cancels. It starts hidden; <see cref="ConfirmParts.Show"/> opens it.
+    /// what goes, a cancelling and a confirming button. The keys start on Cancel and move between
+    /// the two, Enter presses the one ringed, Back cancels. It starts hidden; <see cref="ConfirmParts.Show"/> opens it.
     /// </summary>
     public static ConfirmParts Confirm(Engine engine, Transform parent, string name, string title, string body, string confirmLabel,
         string cancelLabel, Action onConfirm, Vector2 size)
@@ -240,20 +227,6 @@ public static class Widgets
         UiButton confirm = Button(engine, card, "Btn_Confirm", confirmLabel, new Vector2(0.5f, 1f), new Vector2(100f, -56f), new Vector2(170f, 48f),
             Theme.PrimaryButton, () => { Hide(); onConfirm?.Invoke(); });
         parts = new ConfirmParts(d.Root, d.Body, confirm, d.Close, d.Layer);
-        d.Layer.OnAction = a =>
-        {
-            switch (a)
-            {
-                case GameAction.Left or GameAction.Right or GameAction.Next or GameAction.Previous or GameAction.Up or GameAction.Down:
-                    parts.Focus(!parts.ConfirmFocused);
-                    return true;
-                case GameAction.Activate:
-                    (parts.ConfirmFocused ? confirm : d.Close).Activate();
-                    return true;
-                default:
-                    return false;
-            }
-        };
         return parts;
     }
 
