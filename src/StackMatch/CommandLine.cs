@@ -35,7 +35,7 @@ public static class CommandLine
           --demo                 let the game play itself
           --verbose              write the game's debug lines to the log too (also
                                  STACKMATCH_LOG=debug)
-          --size WxH             window size at start (default 1280x720)
+          --size WxH             window size at start (default 1280x720, at least 800x600)
           --frames N             run N frames, then exit
           --warm-up T            run T seconds of game time first: --frames, --stats and
                                  --frame-log count only the frames after them

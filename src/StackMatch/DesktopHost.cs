@@ -60,6 +60,7 @@ public sealed class DesktopHost
         var backend = new RaylibBackend(_o.Width, _o.Height, quality: settings.Render);
         backend.SetFullscreen(settings.Fullscreen);
         backend.SizeGiven = _o.SizeGiven;
+        backend.MinimumSize = StackMatchGame.MinimumWindow;
         if (_o.DataDir != null) backend.PlacementFile = Path.Combine(_o.DataDir, WindowPlacement.FileName);
         Engine engine;
         try

@@ -13,6 +13,12 @@ public static class StackMatchGame
     /// <summary>The window's title.</summary>
     public const string Title = "StackMatch";
 
+    /// <summary>
+    /// The smallest window the game lets itself be made (and opens at, for a smaller size asked
+    /// for): every screen's layout is checked from here up.
+    /// </summary>
+    public static readonly (int Width, int Height) MinimumWindow = (800, 600);
+
     /// <summary>The build's version (set once for the whole build).</summary>
     public static readonly string Version =
         typeof(StackMatchGame).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";

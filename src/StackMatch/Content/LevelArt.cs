@@ -6,22 +6,21 @@ using StackMatch.Scenes.Kit;
 namespace StackMatch.Content;
 
 /// <summary>
-/// The pieces of the level browser and the challenge board: name plates, page arrows, the home
-/// and random buttons, the cell frame and its lock, a slot card for the thumbnails, and the white
-/// digits and colon. Each is a flat picture on a quad facing the viewer (-z), unlit and blended,
+/// The pieces of the level browser and the challenge board, flat in the theme's colours as the
+/// kit's buttons and cards are: page arrows, the home and random buttons, the cell frames (locked,
+/// open, and the one to play next) and the lock, a slot card for the thumbnails, and the white
+/// digits and colon. The pickers' names are UI text, in the game's language. Each is a flat picture on a quad facing the viewer (-z), unlit and blended,
 /// sized in world units of the boards' plane. The pictures are drawn once per process.
 /// </summary>
 public static class LevelArt
 {
-    public const string PlateEasy = "Level/pblv_easy";
-    public const string PlateMedium = "Level/pblv_medium";
-    public const string PlateHard = "Level/pblv_hard";
-    public const string PlateChallenge = "Level/pblv_challenge";
     public const string ArrowLeft = "Level/pblv_left";
     public const string ArrowRight = "Level/pblv_right";
     public const string Home = "Level/pblv_menu";
     public const string RandomLevel = "Level/pblv_random";
     public const string CellFrame = "Level/fr__blue";
+    public const string CellFrameOpen = "Level/fr__open";
+    public const string CellFrameNext = "Level/fr__next";
     public const string Lock = "Level/fr__lock";
 
     /// <summary>The card behind a thumbnail of the level browser (not a named asset of the boards, a backdrop of ours).</summary>
@@ -36,11 +35,7 @@ public static class LevelArt
     public const string DigitPrefix = "NumW/num_";
     public const string Colon = "NumW/num_colon";
 
-    /// <summary>Name plates by theme number.</summary>
-    public static readonly string[] Plates = { PlateEasy, PlateMedium, PlateHard };
-
     // World sizes of the quads at scale 1.
-    public static readonly Vector2 PlateSize = new(3.4f, 0.9f);
     public static readonly Vector2 ArrowSize = new(1.4f, 0.7f);
     public static readonly Vector2 RoundButtonSize = new(0.72f, 0.72f);
     public static readonly Vector2 CellFrameSize = new(1.02f, 1.02f);
@@ -69,15 +64,13 @@ public static class LevelArt
     {
         Dictionary<string, Picture> pics = Pictures();
         Resources res = engine.Resources;
-        Quad(res, PlateEasy, pics, PlateSize, ButtonOrder);
-        Quad(res, PlateMedium, pics, PlateSize, ButtonOrder);
-        Quad(res, PlateHard, pics, PlateSize, ButtonOrder);
-        Quad(res, PlateChallenge, pics, PlateSize, ButtonOrder);
         Quad(res, ArrowLeft, pics, ArrowSize, ButtonOrder);
         Quad(res, ArrowRight, pics, ArrowSize, ButtonOrder);
         Quad(res, Home, pics, RoundButtonSize, ButtonOrder);
         Quad(res, RandomLevel, pics, RoundButtonSize, ButtonOrder);
         Quad(res, CellFrame, pics, CellFrameSize, FrameOrder);
+        Quad(res, CellFrameOpen, pics, CellFrameSize, FrameOrder);
+        Quad(res, CellFrameNext, pics, CellFrameSize, FrameOrder);
         Quad(res, Lock, pics, LockSize, LockOrder);
         Quad(res, SlotCard, pics, SlotCardSize, FrameOrder);
         for (int d = 0; d <= 9; d++) Quad(res, DigitPrefix + d, pics, GlyphSize, GlyphOrder);
@@ -135,15 +128,13 @@ public static class LevelArt
             using FaceKit kit = FaceKit.FromSystem();
             var p = new Dictionary<string, Picture>(StringComparer.OrdinalIgnoreCase)
             {
-                [PlateEasy] = Plate(kit, "Easy", 1, new SKColor(0x3f, 0x9a, 0x6a)),
-                [PlateMedium] = Plate(kit, "Medium", 2, AmberDeep),
-                [PlateHard] = Plate(kit, "Hard", 3, new SKColor(0xb8, 0x45, 0x3a)),
-                [PlateChallenge] = Plate(kit, "Challenge", 0, new SKColor(0x4a, 0x62, 0xb8)),
                 [ArrowLeft] = Arrow(left: true),
                 [ArrowRight] = Arrow(left: false),
                 [Home] = RoundButton(HouseIcon, Teal, TealDeep),
                 [RandomLevel] = RoundButton(DieIcon, Amber, AmberDeep),
-                [CellFrame] = Frame(),
+                [CellFrame] = Frame(CardTop, CardBottom, new SKColor(255, 255, 255, 40), 3),
+                [CellFrameOpen] = Frame(Teal, TealDeep, new SKColor(255, 255, 255, 50), 3),
+                [CellFrameNext] = Frame(Teal, TealDeep, Amber, 9),
                 [Lock] = Padlock(),
                 [SlotCard] = Card(),
                 [Colon] = Glyph(kit, ':'),
@@ -162,37 +153,16 @@ public static class LevelArt
 
     // ---- Pictures ----
 
-    /// <summary>A banner in the theme's colour with its name; stars tell the themes apart even without a font.</summary>
-    private static Picture Plate(FaceKit kit, string title, int stars, SKColor color) => Draw(680, 180, (c, w, h) =>
-    {
-        var r = new SKRect(8, 8, w - 8, h - 14);
-        Shadow(c, r, 40);
-        FaceKit.RoundRect(c, r, 40, color, 5f);
-        FaceKit.Gleam(c, w * 0.3f, r.Top + 26, w * 0.22f, 12, 60);
-        // The stars sit at the right; the title is centred in the room left of them, and shrinks to fit it.
-        float starX(int i) => w * 0.76f + i * 44 - (stars - 1) * 22 + (kit.SansBold == null ? -w * 0.26f : 0);
-        float textLeft = r.Left + 36, textRight = stars > 0 ? starX(0) - 22 - 24 : r.Right - 36;
-        float textCx = (textLeft + textRight) / 2f, textSize = 92;
-        if (kit.SansBold != null)
-        {
-            using (var font = new SKFont(kit.SansBold, textSize))
-            {
-                font.MeasureText(title, out SKRect ink);
-                if (ink.Width > textRight - textLeft) textSize *= (textRight - textLeft) / ink.Width;
-            }
-            FaceKit.CenteredText(c, kit.SansBold, title, textCx + 3, r.MidY + 4, textSize, new SKColor(0, 0, 0, 90));
-            FaceKit.CenteredText(c, kit.SansBold, title, textCx, r.MidY, textSize, Ivory);
-        }
-        for (int i = 0; i < stars; i++) Star(c, starX(i), r.MidY, 22, Amber);
-        if (stars == 0 && kit.SansBold == null)
-            for (int i = 0; i < 3; i++) Star(c, w * 0.5f + (i - 1) * 70, r.MidY, 28, Amber);
-    });
-
     private static Picture Arrow(bool left) => Draw(280, 140, (c, w, h) =>
     {
         var r = new SKRect(6, 6, w - 6, h - 12);
-        Shadow(c, r, 34);
-        FaceKit.RoundRect(c, r, 34, Teal, 4f);
+        Shadow(c, r, 30);
+        using (var back = FaceKit.Fill(Teal))
+        {
+            back.Shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), new[] { Teal, TealDeep }, SKShaderTileMode.Clamp);
+            c.DrawRoundRect(r, 30, 30, back);
+        }
+        using (var edge = FaceKit.Stroke(new SKColor(255, 255, 255, 30), 2)) c.DrawRoundRect(r, 30, 30, edge);
         float cx = w / 2, cy = r.MidY, s = left ? -1 : 1;
         using SKPath chevron = FaceKit.Poly(
             cx - 34 * s, cy - 40,
@@ -243,19 +213,21 @@ public static class LevelArt
             c.DrawCircle(cx + x, cy + y, pr, pip);
     }
 
-    /// <summary>The cell frame: a rounded tile of blue glass with a bright rim (the board sets its alpha).</summary>
-    private static Picture Frame() => Draw(192, 192, (c, w, h) =>
+    /// <summary>A cell: a rounded card from <paramref name="top"/> to <paramref name="bottom"/> with a rim, as the kit's cards and buttons are.</summary>
+    private static Picture Frame(SKColor top, SKColor bottom, SKColor rimColor, float rimWidth) => Draw(192, 192, (c, w, h) =>
     {
-        var r = new SKRect(8, 8, w - 8, h - 8);
-        using (var fill = FaceKit.Fill(new SKColor(0x2a, 0x5c, 0xc8)))
+        var r = new SKRect(10, 10, w - 10, h - 10);
+        using (var fill = FaceKit.Fill(top))
         {
-            fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom),
-                new[] { new SKColor(0x2c, 0x5c, 0xc0), new SKColor(0x10, 0x26, 0x66) }, SKShaderTileMode.Clamp);
-            c.DrawRoundRect(r, 26, 26, fill);
+            fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), new[] { top, bottom }, SKShaderTileMode.Clamp);
+            c.DrawRoundRect(r, 24, 24, fill);
         }
-        using var rim = FaceKit.Stroke(new SKColor(0xb8, 0xd8, 0xff), 7);
-        c.DrawRoundRect(r, 26, 26, rim);
+        using var rim = FaceKit.Stroke(rimColor, rimWidth);
+        c.DrawRoundRect(r, 24, 24, rim);
     });
+
+    // The kit's card, opaque: a locked cell.
+    private static readonly SKColor CardTop = new(0x14, 0x2c, 0x27), CardBottom = new(0x0b, 0x18, 0x15);
 
     private static Picture Padlock() => Draw(160, 160, (c, w, h) =>
     {
@@ -345,19 +317,5 @@ public static class LevelArt
         var s = r;
         s.Offset(0, 6);
         c.DrawRoundRect(s, radius, radius, shade);
-    }
-
-    private static void Star(SKCanvas c, float cx, float cy, float r, SKColor color)
-    {
-        var pts = new float[20];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = -MathF.PI / 2 + i * MathF.PI / 5;
-            float rad = i % 2 == 0 ? r : r * 0.45f;
-            pts[2 * i] = cx + rad * MathF.Cos(a);
-            pts[2 * i + 1] = cy + rad * MathF.Sin(a);
-        }
-        using SKPath star = FaceKit.Poly(pts);
-        FaceKit.Shape(c, star, color, 2.5f);
     }
 }

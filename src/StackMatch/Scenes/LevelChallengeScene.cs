@@ -25,9 +25,10 @@ public static class LevelChallengeScene
         LevelChallengeScript board = scripts.AddComponent<LevelChallengeScript>();
         board.MainCamera = camera;
 
-        GameObject canvas = LevelScene.Caption(engine, Texts.Of(engine)["challenge.controls"]);
-        UiText note = Widgets.Text(engine, canvas.Transform, "LockedNote", "", new Vector2(0.5f, 1f), new Vector2(0, -48f), new Vector2(700f, 26f),
-            Theme.BodySize, Theme.Amber, TextAnchor.MiddleCenter, bold: true);
+        GameObject canvas = LevelScene.Panel(engine, "challenge.subtitle", "challenge.controls", () => (board.SelPage, board.SelPageMax));
+        // Under the title, above the cells, where nothing else is drawn: the buttons below keep clear of it.
+        UiText note = Widgets.Text(engine, canvas.Transform, "LockedNote", "", Vector2.Zero, new Vector2(Theme.Margin + 300f, 114f), new Vector2(600f, 26f),
+            Theme.BodySize, Theme.Amber, TextAnchor.MiddleLeft, bold: true);
         note.Shadow = true;
         note.GameObject.AddComponent<LockedNoteText>().Board = board;
     }

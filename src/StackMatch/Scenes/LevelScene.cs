@@ -65,18 +65,42 @@ public static class LevelScene
             thumb.TarPos = new Vector3(100f + 20f * i, 0f, 0f);
         }
 
-        GameObject canvas = Caption(engine, Texts.Of(engine)["levels.controls"]);
-        // The page, as the random browser shows it: "Page 2 / 6".
-        UiText page = Widgets.Text(engine, canvas.Transform, "PageText", "", new Vector2(1f, 1f), new Vector2(-110f, -20f), new Vector2(180f, 26f),
-            Theme.BodySize, Theme.Value, TextAnchor.MiddleCenter, bold: true);
-        page.Shadow = true;
-        page.GameObject.AddComponent<PageIndicator>().Picker = level;
+        Panel(engine, "levels.subtitle", "levels.controls", () => (level.SelPage, MenuScript.SelPageMax));
     }
 
-    /// <summary>Shows the level browser's page as "Page 2 / 6", rewritten only when the page changes.</summary>
+    /// <summary>The UI object that carries a picker's title, which its script writes (the set's name, or the board's).</summary>
+    public const string TitlePath = "Canvas/Title";
+
+    /// <summary>
+    /// A picker's own words, laid out as the random browser's are: its title and a line under it
+    /// top left, the page on a card top right, the keys along the bottom. The title is written by
+    /// the picker's script (<see cref="TitlePath"/>); <paramref name="page"/> gives the page shown and the pages.
+    /// </summary>
+    internal static GameObject Panel(Engine engine, string subtitleKey, string controlsKey, Func<(int page, int pages)> page)
+    {
+        TextTable t = Texts.Of(engine);
+        GameObject canvas = Widgets.Canvas(engine, "Canvas");
+        Transform c = canvas.Transform;
+        Vector2 topLeft = Vector2.Zero, topRight = new(1f, 0f);
+        Widgets.Text(engine, c, "Title", "", topLeft, new Vector2(Theme.Margin + 160f, 48f), new Vector2(320f, 48f), Theme.TitleSize,
+            Theme.Amber, TextAnchor.MiddleLeft, bold: true).Shadow = true;
+        Widgets.Text(engine, c, "Subtitle", t[subtitleKey], topLeft, new Vector2(Theme.Margin + 240f, 84f), new Vector2(480f, 22f),
+            Theme.CaptionSize, Theme.Caption, TextAnchor.MiddleLeft).Shadow = true;
+        Widgets.Image(engine, c, "PageCard", topRight, new Vector2(-Theme.Margin - 80f, 56f), new Vector2(160f, 56f), Theme.Card,
+            Theme.CardRadius, Theme.CardOutline);
+        Widgets.Text(engine, c, "PageCaption", t["browser.page"], topRight, new Vector2(-Theme.Margin - 80f, 40f), new Vector2(140f, 18f),
+            Theme.CaptionSize, Theme.Caption);
+        Widgets.Text(engine, c, "PageText", "", topRight, new Vector2(-Theme.Margin - 80f, 64f), new Vector2(140f, 30f),
+            26f, Theme.Value, TextAnchor.MiddleCenter, bold: true).GameObject.AddComponent<PageIndicator>().Page = page;
+        Widgets.Text(engine, c, "Controls", t[controlsKey], new Vector2(0.5f, 1f), new Vector2(0, -18f), new Vector2(1200f, 24f),
+            Theme.CaptionSize, Theme.Caption.WithAlpha(0.85f));
+        return canvas;
+    }
+
+    /// <summary>Shows a picker's page as "2 / 6", rewritten only when the page changes.</summary>
     private sealed class PageIndicator : Component
     {
-        public LevelScript Picker;
+        public Func<(int page, int pages)> Page;
         private UiText _text;
         private int _page = -1, _pages = -1;
 
@@ -84,26 +108,18 @@ public static class LevelScene
 
         public override void Update()
         {
-            if (Picker == null || _text == null) return;
-            if (Picker.SelPage == _page && MenuScript.SelPageMax == _pages) return;
-            _page = Picker.SelPage;
-            _pages = MenuScript.SelPageMax;
-            _text.Text = Texts.Of(Engine)["browser.page"] + " " + (_page + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
-                         + " / " + Math.Max(1, _pages).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (Page == null || _text == null) return;
+            (int page, int pages) = Page();
+            if (page == _page && pages == _pages) return;
+            _page = page;
+            _pages = pages;
+            _text.Text = (page + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                         + " / " + Math.Max(1, pages).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 
     internal static void Sun(Engine engine)
     {
         Lights.Sun(engine, new Vector3(0.55f, -0.7f, 0.6f), new Color(1f, 0.96f, 0.9f), 0.95f);
-    }
-
-    /// <summary>The desktop controls along the bottom edge.</summary>
-    internal static GameObject Caption(Engine engine, string text)
-    {
-        GameObject canvas = Widgets.Canvas(engine, "Canvas");
-        Widgets.Text(engine, canvas.Transform, "Controls", text, new Vector2(0.5f, 1f), new Vector2(0, -18f), new Vector2(1200f, 24f),
-            Theme.CaptionSize, Theme.Caption.WithAlpha(0.85f));
-        return canvas;
     }
 }

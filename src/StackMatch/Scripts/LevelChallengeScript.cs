@@ -148,12 +148,12 @@ public class LevelChallengeScript : Component, IActionHandler
 
     public void ShowNameAndArrow()
     {
-        MenuNameObj?.Destroy();
         MenuLeftObj?.Destroy();
         MenuRightObj?.Destroy();
         MenuHomeObj?.Destroy();
         float y = ButtonY;
-        MenuNameObj = Place(Content.LevelArt.PlateChallenge, new Vector3(0, 4.3f, TitleZ));
+        MenuNameObj = Engine.Find(LevelScene.TitlePath);
+        if (MenuNameObj?.GetComponent<UiText>() is UiText title) title.Text = Texts.Of(Engine)["menu.challenge"];
         MenuLeftObj = Place(Content.LevelArt.ArrowLeft, new Vector3(-ArrowX, y, FrameZ));
         MenuRightObj = Place(Content.LevelArt.ArrowRight, new Vector3(ArrowX, y, FrameZ));
         MenuHomeObj = Place(Content.LevelArt.Home, new Vector3(0, y, FrameZ));
@@ -220,37 +220,40 @@ public class LevelChallengeScript : Component, IActionHandler
         int n = BallID[rex, rey];
         float cx = CalePosX(rex), cy = CalePosY(rey);
         Destroy(ref childFrameObj[rex, rey]);
-        childFrameObj[rex, rey] = Place(Content.LevelArt.CellFrame, new Vector3(cx, cy, FrameZ));
-        SetAlpha(childFrameObj[rex, rey], 0.5f);
+        // Open cells in the theme's teal, the one to play next ringed in amber, locked ones dark.
+        string frame = !flag ? Content.LevelArt.CellFrame : n - 1 == RunMaxLevel ? Content.LevelArt.CellFrameNext : Content.LevelArt.CellFrameOpen;
+        childFrameObj[rex, rey] = Place(frame, new Vector3(cx, cy, FrameZ));
 
         Destroy(ref childNum0Obj[rex, rey]);
         Destroy(ref childNum1Obj[rex, rey]);
         Destroy(ref childNum2Obj[rex, rey]);
         if (n > DefMaxLevelB || n > 999) return;
         float y = flag ? cy + 0.12f : cy;
+        // A locked level's number is faint; an open one's reads plainly.
+        float alpha = flag ? 1f : 0.45f;
         if (n < 10)
         {
-            childNum0Obj[rex, rey] = PlaceDigit(n, cx, y);
+            childNum0Obj[rex, rey] = PlaceDigit(n, cx, y, alpha);
         }
         else if (n < 100)
         {
-            childNum0Obj[rex, rey] = PlaceDigit(n / 10, cx - 0.1f, y);
-            childNum1Obj[rex, rey] = PlaceDigit(n % 10, cx + 0.1f, y);
+            childNum0Obj[rex, rey] = PlaceDigit(n / 10, cx - 0.1f, y, alpha);
+            childNum1Obj[rex, rey] = PlaceDigit(n % 10, cx + 0.1f, y, alpha);
         }
         else
         {
-            childNum0Obj[rex, rey] = PlaceDigit(n / 100, cx - 0.2f, y);
-            childNum1Obj[rex, rey] = PlaceDigit(n / 10 % 10, cx, y);
-            childNum2Obj[rex, rey] = PlaceDigit(n % 10, cx + 0.2f, y);
+            childNum0Obj[rex, rey] = PlaceDigit(n / 100, cx - 0.2f, y, alpha);
+            childNum1Obj[rex, rey] = PlaceDigit(n / 10 % 10, cx, y, alpha);
+            childNum2Obj[rex, rey] = PlaceDigit(n % 10, cx + 0.2f, y, alpha);
         }
     }
 
-    private GameObject PlaceDigit(int d, float x, float y)
+    private GameObject PlaceDigit(int d, float x, float y, float alpha)
     {
         GameObject o = Place(Content.LevelArt.DigitPrefix + d.ToString(CultureInfo.InvariantCulture), new Vector3(x, y, GlyphZ));
         if (o == null) return null;
         o.Transform.LocalScale = new Vector3(0.22f);
-        SetAlpha(o, 0.5f);
+        SetAlpha(o, alpha);
         return o;
     }
 
@@ -286,7 +289,7 @@ public class LevelChallengeScript : Component, IActionHandler
             GameObject o = Place(path, new Vector3(cx - 0.3f + 0.15f * k, cy - 0.2f, GlyphZ));
             if (o == null) continue;
             o.Transform.LocalScale = new Vector3(0.15f);
-            SetAlpha(o, 0.6f);
+            SetAlpha(o, 0.85f);
             childTimeObj[k, rex, rey] = o;
         }
     }

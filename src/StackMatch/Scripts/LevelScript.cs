@@ -38,11 +38,11 @@ public class LevelScript : Component, IActionHandler
     public int LCamPosMax = 9;
     public GameObject[] LCamManager = new GameObject[10];
 
-    /// <summary>World x and y of each slot's centre: three rows of three, left to right, top to bottom.</summary>
+    /// <summary>World x and y of each slot's centre: three rows of three, left to right, top to bottom, the rows evenly apart.</summary>
     public float[,] LCamPos =
     {
         { -2f, 2f }, { 0f, 2f }, { 2f, 2f },
-        { -2f, -0.4f }, { 0f, -0.4f }, { 2f, -0.4f },
+        { -2f, -0.35f }, { 0f, -0.35f }, { 2f, -0.35f },
         { -2f, -2.7f }, { 0f, -2.7f }, { 2f, -2.7f },
     };
 
@@ -59,7 +59,9 @@ public class LevelScript : Component, IActionHandler
     /// <summary>The camera that maps taps onto the plane of the slots.</summary>
     public Camera MainCamera;
 
-    public const float NameY = 4.3f, NameZ = -2.7f;
+    /// <summary>The names of the sets by theme number, as the menu's buttons say them.</summary>
+    public static readonly string[] SetNames = { "menu.set.easy", "menu.set.medium", "menu.set.hard" };
+
     public const float ButtonY = -4.7f, ButtonZ = -2.9f;
     public const float LeftX = -2f, RightX = 2f, HomeX = 0.5f, RandomX = -0.5f;
 
@@ -160,13 +162,14 @@ public class LevelScript : Component, IActionHandler
     /// <summary>Places the name plate of theme <paramref name="rep"/>, the arrows, home and random.</summary>
     public void ShowNameAndArrow(int rep)
     {
-        MenuNameObj?.Destroy();
         MenuLeftObj?.Destroy();
         MenuRightObj?.Destroy();
         MenuHomeObj?.Destroy();
         MenuRandomObj?.Destroy();
-        string plate = (uint)rep < (uint)Content.LevelArt.Plates.Length ? Content.LevelArt.Plates[rep] : Content.LevelArt.Plates[0];
-        MenuNameObj = Place(plate, new Vector3(0, NameY, NameZ));
+        // The name is the set's, as the menu words it, in the game's language.
+        MenuNameObj = Engine.Find(LevelScene.TitlePath);
+        if (MenuNameObj?.GetComponent<UiText>() is UiText title)
+            title.Text = Texts.Of(Engine)[SetNames[(uint)rep < (uint)SetNames.Length ? rep : 0]];
         MenuLeftObj = Place(Content.LevelArt.ArrowLeft, new Vector3(LeftX, ButtonY, ButtonZ));
         MenuRightObj = Place(Content.LevelArt.ArrowRight, new Vector3(RightX, ButtonY, ButtonZ));
         MenuHomeObj = Place(Content.LevelArt.Home, new Vector3(HomeX, ButtonY, ButtonZ));

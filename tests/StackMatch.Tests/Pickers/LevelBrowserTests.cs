@@ -1,3 +1,4 @@
+using StackMatch.Content;
 using System.Numerics;
 using StackMatch.Platform;
 using StackMatch.Scenes;
@@ -33,7 +34,7 @@ public class LevelBrowserTests
         Assert.Equal(pages, MenuScript.SelPageMax);
         Assert.True(s.Logged("Clicked!" + LevelScript.MaxLevel[theme] + " " + theme));
         s.Frames(1);
-        Assert.Equal($"Page {page + 1} / {pages}", s.Engine.Find("Canvas/PageText").GetComponent<UiText>().Text);
+        Assert.Equal($"{page + 1} / {pages}", s.Engine.Find("Canvas/PageText").GetComponent<UiText>().Text);
         for (int i = 0; i < 9; i++)
         {
             LevelThumbProc t = Thumb(s, i);
@@ -42,11 +43,9 @@ public class LevelBrowserTests
             if (shown[i] > 0) Assert.Equal(LayoutText.ReadPacked(LevelScript.LayoutText(theme, shown[i] - 1)).Tiles, t.childCubeObj.Count);
             else Assert.Empty(t.childCubeObj);
         }
-        string plate = LevelArtPlate(theme);
-        Assert.Equal(plate, s.Browser.MenuNameObj.Name);
+        // The set's name as the menu says it, from the text table.
+        Assert.Equal(Texts.English[LevelScript.SetNames[theme]], s.Browser.MenuNameObj.GetComponent<UiText>().Text);
     }
-
-    private static string LevelArtPlate(int theme) => StackMatch.Content.LevelArt.Plates[theme][(StackMatch.Content.LevelArt.Plates[theme].IndexOf('/') + 1)..];
 
     [Fact]
     public void A_tap_on_slot_4_of_page_2_plays_level_22_in_the_level_browsers_mode()

@@ -125,7 +125,7 @@ public class DesktopPlayTests
     }
 
     [Fact]
-    public void The_consent_form_starts_with_no_answer_focused_and_answers_by_keys()
+    public void The_consent_form_starts_on_its_default_answer_and_answers_by_keys()
     {
         using var s = new PickerStage(SceneNames.Menu);
         s.Frames(30);
@@ -134,11 +134,14 @@ public class DesktopPlayTests
         bool? answered = null;
         consent.LoadAndShowConsentFormIfRequired(_ => answered = consent.Answer);
         s.Frames(1);
-        Assert.Null(s.Engine.Ui.Focused);
-        s.Backend.PressKey(StackMatch.Platform.Keys.Enter); // nothing chosen yet: Enter picks no answer
+        // The first frame shows where the keys are, and Esc does not dismiss a form that wants an answer.
+        Assert.Equal("Agree", Label(s.Engine.Ui.Focused));
+        Assert.True(s.Engine.Ui.FocusVisible);
+        s.Backend.PressBack();
         s.Frames(1);
         Assert.Null(answered);
-        s.Backend.PressKey(StackMatch.Platform.Keys.Tab);
+        Assert.True(consent.FormShown);
+        s.Backend.PressKey(StackMatch.Platform.Keys.Left);
         s.Frames(1);
         Assert.Equal("Disagree", Label(s.Engine.Ui.Focused));
         s.Backend.PressKey(StackMatch.Platform.Keys.Right);

@@ -94,7 +94,10 @@ public class EngineSeamTests
         UiButton scene = Button("Scene", false);
         UiButton overlay = Button("Overlay", true);
         e.Screen.ReservedBottom = 60;
-        Assert.Equal(600, scene.GetComponent<UiRect>().ScreenRect.Y, 2);
+        // The scene's canvas lays out in the 660 pixels above the strip, scaled to fit them: its bottom edge is the strip's top.
+        Rect moved = scene.GetComponent<UiRect>().ScreenRect;
+        Assert.Equal(660, moved.Y + moved.H, 2);
+        Assert.Equal(60 * 660f / 720f, moved.H, 2);
         Assert.Equal(660, overlay.GetComponent<UiRect>().ScreenRect.Y, 2);
 
         int sceneClicks = 0;

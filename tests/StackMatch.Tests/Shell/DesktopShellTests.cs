@@ -308,7 +308,9 @@ public sealed class DesktopShellTests : IDisposable
         Assert.Equal(stage.Engine.Screen.Height, bar.Y + bar.H, 1);
         Assert.Equal(stage.Engine.Screen.ReservedBottom, bar.H, 1);
         Assert.True(after.Y + after.H <= bar.Y + 0.5f, "the button reaches into the banner");
-        Assert.Equal(before.Y - bar.H, after.Y, 1);
+        // Laid out in the room above the bar, scaled to it: the button's bottom edge is the bar's top.
+        Assert.Equal(bar.Y, after.Y + after.H, 1);
+        Assert.True(after.Y < before.Y);
 
         // Through a scene load it stays; closed for a game, its strip stays kept while adverts are
         // on, so the next banner moves nothing; a disagree gives the strip back.

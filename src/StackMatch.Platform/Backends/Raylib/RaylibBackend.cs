@@ -52,6 +52,12 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         _title = title;
     }
 
+    /// <summary>
+    /// The smallest the window may be made, in window units: the game's layout is made for it and
+    /// up; a start size or a kept size below it opens at it.
+    /// </summary>
+    public (int Width, int Height) MinimumSize { get; set; } = (320, 240);
+
     /// <summary>How the window draws; Auto until the window is open, then what was chosen.</summary>
     public RenderQuality Quality { get; private set; }
 
@@ -135,7 +141,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         _open = true;
         // Esc is the game's Back key, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(320, 240);
+        RL.SetWindowMinSize(MinimumSize.Width, MinimumSize.Height);
         _gpu = new GpuResources();
         _canvas = new Canvas2D();
         _fonts = new FontCache(engine.Log);
@@ -157,9 +163,11 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         WindowPlacement saved = WindowPlacement.Load(PlacementFile, engine.Log);
         Vector2 at = RL.GetWindowPosition();
         (_normalX, _normalY, _normalW, _normalH) = ((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        // Never under the least size the game is laid out for.
+        int minW = MinimumSize.Width, minH = MinimumSize.Height;
         var asked = saved != null
-            ? saved with { Width = SizeGiven ? _startWidth : saved.Width, Height = SizeGiven ? _startHeight : saved.Height }
-            : new WindowPlacement(_normalX, _normalY, _startWidth, _startHeight, false, false);
+            ? saved with { Width = Math.Max(SizeGiven ? _startWidth : saved.Width, minW), Height = Math.Max(SizeGiven ? _startHeight : saved.Height, minH) }
+            : new WindowPlacement(_normalX, _normalY, Math.Max(_startWidth, minW), Math.Max(_startHeight, minH), false, false);
         List<Rect> areas = WorkAreas(out Rect home);
         WindowPlacement fit = asked.FitTo(areas, home, keepSize: SizeGiven);
         if (saved == null && fit.Width == asked.Width && fit.Height == asked.Height) return; // the default, as the desktop placed it
@@ -232,7 +240,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
 
     private void InitWindow()
     {
-        RL.InitWindow(_startWidth, _startHeight, _title ?? _engineTitle);
+        RL.InitWindow(Math.Max(_startWidth, MinimumSize.Width), Math.Max(_startHeight, MinimumSize.Height), _title ?? _engineTitle);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("could not open a window (is there a display?)");
         SetIcons();
