@@ -61,6 +61,12 @@ public sealed class UiRect : Component
     public Vector2 OffsetMin { get; set; }
     public Vector2 OffsetMax { get; set; }
 
+    /// <summary>
+    /// The element covers the whole window whatever its parent's box (a cover that hides the
+    /// scene, the strip a banner keeps included); its children lay out in it as in any box.
+    /// </summary>
+    public bool FillsWindow { get; set; }
+
     /// <summary>The point of the box (fractions of it) that stays put when the object's scale shrinks or grows it.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
@@ -95,6 +101,7 @@ public sealed class UiRect : Component
     /// <summary>The element's rectangle inside a parent rectangle at a canvas scale.</summary>
     public Rect Place(Rect parent, float scale)
     {
+        if (FillsWindow) return new Rect(0, 0, Engine.Screen.Width, Engine.Screen.Height);
         float x0 = parent.X + parent.W * AnchorMin.X + OffsetMin.X * scale;
         float y0 = parent.Y + parent.H * AnchorMin.Y + OffsetMin.Y * scale;
         float x1 = parent.X + parent.W * AnchorMax.X + OffsetMax.X * scale;

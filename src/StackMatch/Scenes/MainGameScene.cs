@@ -166,10 +166,13 @@ public static class MainGameScene
         // Undo and Redo side by side, then Pause.
         float undoTop = shuffleTop + 52f + CardGap;
         float half = (ColumnWidth - CardGap) / 2f;
-        Widgets.Button(engine, control.Transform, Names.ButtonUndo, t["game.undo"], topRight, new Vector2(rightCenter - (half + CardGap) / 2f, undoTop + 24f),
+        UiButton undo = Widgets.Button(engine, control.Transform, Names.ButtonUndo, t["game.undo"], topRight, new Vector2(rightCenter - (half + CardGap) / 2f, undoTop + 24f),
             new Vector2(half, 48f), Theme.SecondaryButton with { FontSize = 18f }, play.OnButtonUndo);
-        Widgets.Button(engine, control.Transform, Names.ButtonRedo, t["game.redo"], topRight, new Vector2(rightCenter + (half + CardGap) / 2f, undoTop + 24f),
+        UiButton redo = Widgets.Button(engine, control.Transform, Names.ButtonRedo, t["game.redo"], topRight, new Vector2(rightCenter + (half + CardGap) / 2f, undoTop + 24f),
             new Vector2(half, 48f), Theme.SecondaryButton with { FontSize = 18f }, play.OnButtonRedo);
+        // Dimmed while there is nothing to take back or do again.
+        Widgets.DimUnless(undo, () => play.HasUndo);
+        Widgets.DimUnless(redo, () => play.HasRedo);
         Widgets.Button(engine, control.Transform, Names.ButtonPause, t["game.pause"], topRight, new Vector2(rightCenter, undoTop + 48f + CardGap + 22f),
             new Vector2(ColumnWidth, 44f), Theme.QuietButton, play.OnButtonPause);
 
@@ -200,6 +203,8 @@ public static class MainGameScene
     {
         UiLayer layer = Widgets.Modal(engine, canvas, Names.PauseCover, Felt.Scaled(0.45f).WithAlpha(1f), play.Resume);
         GameObject cover = layer.GameObject;
+        // Over the whole window: the strip a banner keeps at the bottom is covered too.
+        cover.GetComponent<UiRect>().FillsWindow = true;
         layer.OnPress = play.Resume;
         layer.OnAction = a =>
         {

@@ -18,6 +18,20 @@ public static class SettingsScene
 
     public const float RowTop = 132f, RowHeight = 46f, RowGap = 8f, RowWidth = 820f;
 
+    /// <summary>Where the rows must end, so the actions, the note and the keys fit under them (reference pixels).</summary>
+    public const float RowsBottom = 590f;
+
+    /// <summary>
+    /// The rows' pitch and height for <paramref name="rows"/> rows: the usual size while they fit
+    /// above <see cref="RowsBottom"/>, else each shrunk alike until they do, so a setting added to
+    /// the table finds its room.
+    /// </summary>
+    public static (float Pitch, float Height) RowSize(int rows)
+    {
+        float pitch = MathF.Min(RowHeight + RowGap, (RowsBottom - RowTop) / Math.Max(1, rows));
+        return (pitch, pitch * RowHeight / (RowHeight + RowGap));
+    }
+
     /// <summary>The slider's track: its centre's offset from the row's centre, and its length.</summary>
     public const float SliderX = 230f, SliderWidth = 150f;
 
@@ -41,12 +55,15 @@ public static class SettingsScene
             new Vector2(130f, 48f), Theme.QuietButton, settings.OnButtonBack);
 
         var rows = new List<SettingsView.RowParts>();
+        (float pitch, float rowHeight) = RowSize(SettingsScript.Rows.Length);
+        // What stands in a row is as tall as the row leaves room for.
+        float inner = MathF.Min(32f, rowHeight - 8f), arrowHeight = MathF.Min(36f, rowHeight - 6f);
         for (int i = 0; i < SettingsScript.Rows.Length; i++)
         {
             int row = i;
             SettingsScript.Row r = SettingsScript.Rows[i];
-            float y = RowTop + i * (RowHeight + RowGap) + RowHeight / 2f;
-            GameObject card = Widgets.Image(engine, c, ScenePaths.Settings.Names.Row(r.Setting.Name), top, new Vector2(0, y), new Vector2(RowWidth, RowHeight),
+            float y = RowTop + i * pitch + rowHeight / 2f;
+            GameObject card = Widgets.Image(engine, c, ScenePaths.Settings.Names.Row(r.Setting.Name), top, new Vector2(0, y), new Vector2(RowWidth, rowHeight),
                 Theme.Card, Theme.CardRadius, Theme.CardOutline, shadow: 4f);
             // A press on the card marks the row.
             UiButton cardButton = card.AddComponent<UiButton>();
@@ -54,12 +71,12 @@ public static class SettingsScene
             cardButton.OnPress = () => { settings.Focus = row; view.Show(settings); };
             Transform t = card.Transform;
             Vector2 mid = new(0.5f, 0.5f);
-            Widgets.Text(engine, t, "Label", text[r.LabelKey], mid, new Vector2(-RowWidth / 2f + 24f + 150f, 0), new Vector2(300f, 32f), 20f,
+            Widgets.Text(engine, t, "Label", text[r.LabelKey], mid, new Vector2(-RowWidth / 2f + 24f + 150f, 0), new Vector2(300f, inner), 20f,
                 Theme.Value, TextAnchor.MiddleLeft, bold: true);
             ButtonLook arrow = Theme.CardButton with { FontSize = 24f };
-            Widgets.Button(engine, t, "Pb_Less", r.Setting.IsNumber ? "\u2212" : "\u2039", mid, new Vector2(60f, 0), new Vector2(44f, 36f), arrow,
+            Widgets.Button(engine, t, "Pb_Less", r.Setting.IsNumber ? "\u2212" : "\u2039", mid, new Vector2(60f, 0), new Vector2(44f, arrowHeight), arrow,
                 () => settings.Step(row, -1));
-            Widgets.Button(engine, t, "Pb_More", r.Setting.IsNumber ? "+" : "\u203a", mid, new Vector2(RowWidth / 2f - 34f, 0), new Vector2(44f, 36f),
+            Widgets.Button(engine, t, "Pb_More", r.Setting.IsNumber ? "+" : "\u203a", mid, new Vector2(RowWidth / 2f - 34f, 0), new Vector2(44f, arrowHeight),
                 arrow, () => settings.Step(row, 1));
             UiText value;
             GameObject fill = null;
@@ -74,24 +91,24 @@ public static class SettingsScene
                 fill.GetComponent<UiImage>().BlocksPointer = false;
                 // The track is the slider's press area, a little taller than it looks.
                 GameObject hit = Widgets.Group(engine, track.Transform, "Hit");
-                hit.GetComponent<UiRect>().Pin(mid, Vector2.Zero, new Vector2(SliderWidth + 16f, 36f));
+                hit.GetComponent<UiRect>().Pin(mid, Vector2.Zero, new Vector2(SliderWidth + 16f, arrowHeight));
                 hit.AddComponent<UiImage>().Color = Color.Clear;
                 UiButton slider = hit.AddComponent<UiButton>();
                 slider.Clicks = true; // the click on release sounds at the new volume
                 hit.AddComponent<SliderDrag>().Settings = settings;
-                value = Widgets.Text(engine, t, "Value", "", mid, new Vector2(SliderX + SliderWidth / 2f + 10f, 0), new Vector2(70f, 32f), 20f,
+                value = Widgets.Text(engine, t, "Value", "", mid, new Vector2(SliderX + SliderWidth / 2f + 10f, 0), new Vector2(70f, inner), 20f,
                     Theme.Value, TextAnchor.MiddleRight, bold: true);
             }
             else
             {
-                value = Widgets.Text(engine, t, "Value", "", mid, new Vector2(SliderX - 5f, 0), new Vector2(250f, 32f), 20f,
+                value = Widgets.Text(engine, t, "Value", "", mid, new Vector2(SliderX - 5f, 0), new Vector2(250f, inner), 20f,
                     Theme.Value, TextAnchor.MiddleCenter, bold: true);
             }
             rows.Add(new SettingsView.RowParts(card.GetComponent<UiImage>(), value, fill));
         }
         view.Rows = rows.ToArray();
 
-        float actionsY = RowTop + SettingsScript.Rows.Length * (RowHeight + RowGap) + 30f;
+        float actionsY = RowTop + SettingsScript.Rows.Length * pitch + 30f;
         view.Reset = Widgets.Button(engine, c, ScenePaths.Settings.Names.ButtonReset, text["settings.reset"], top, new Vector2(-170f, actionsY), new Vector2(310f, 48f),
             Theme.SecondaryButton, settings.OnButtonReset);
         view.AskAgain = Widgets.Button(engine, c, ScenePaths.Settings.Names.ButtonAskAgain, text["settings.askagain"], top, new Vector2(170f, actionsY),

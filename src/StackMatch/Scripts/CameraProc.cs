@@ -92,6 +92,20 @@ public class CameraProc : Component
         CamZoomIOSpeed = step;
         CamZoomVal += step;
         CamZoomTime = 0.02f;
+        // Closer only as far as the board's sides stay clear of the side panels, at the angle it is seen from now.
+        if (step > 0) _nearestDepth = SidesClearDepth();
+    }
+
+    // The pivot's depth (along the view) below which the board would reach under the side panels; 0: no board framed.
+    private float _nearestDepth;
+
+    private float SidesClearDepth()
+    {
+        Camera cam = GetComponent<Camera>();
+        Screen screen = Engine.Screen;
+        if (cam == null || FramedDistance <= 0 || MakeCube.TileCentreCount == 0 || screen.Width <= 0 || screen.Height <= 0) return 0f;
+        Rect free = FreeArea?.Invoke() ?? new Rect(0, 0, screen.Width, screen.Height);
+        return FitDistance(cam, Transform.Rotation, free, screen, sidesOnly: true);
     }
 
     /// <summary>Puts the camera at depth <paramref name="val"/>, keeping x and y.</summary>
@@ -149,11 +163,14 @@ public class CameraProc : Component
         return pivot - Vector3.Transform(local, rot);
     }
 
-    /// <summary>The smallest pivot distance at which every corner of the board's box lies inside the free space, less its margin.</summary>
-    private float FitDistance(Camera cam, Quaternion rot, Rect free, Screen screen)
+    /// <summary>
+    /// The smallest pivot distance at which every corner of the board's box lies inside the free
+    /// space, less its margin; <paramref name="sidesOnly"/>: only between its left and right edges, with no margin.
+    /// </summary>
+    private float FitDistance(Camera cam, Quaternion rot, Rect free, Screen screen, bool sidesOnly = false)
     {
         float t = MathF.Tan(cam.FieldOfView * 0.5f * Angles.Deg2Rad), aspect = (float)screen.Width / screen.Height;
-        float mx = free.W * FrameMargin, my = free.H * FrameMargin;
+        float mx = sidesOnly ? 0f : free.W * FrameMargin, my = free.H * FrameMargin;
         float left = (free.X + mx) / screen.Width * 2f - 1f, right = (free.X + free.W - mx) / screen.Width * 2f - 1f;
         float top = 1f - (free.Y + my) / screen.Height * 2f, bottom = 1f - (free.Y + free.H - my) / screen.Height * 2f;
         Vector3 pivot = (_boxMin + _boxMax) / 2f;
@@ -172,7 +189,7 @@ public class CameraProc : Component
                     Vector3 local = Vector3.Transform(corner - eye, inverse);
                     if (local.Z <= cam.NearClip) return false;
                     float nx = local.X / (local.Z * t * aspect), ny = local.Y / (local.Z * t);
-                    if (nx < left || nx > right || ny < bottom || ny > top) return false;
+                    if (nx < left || nx > right || (!sidesOnly && (ny < bottom || ny > top))) return false;
                 }
             }
             return true;
@@ -223,9 +240,21 @@ public class CameraProc : Component
             float run = MathF.Min(dt, CamZoomTime);
             CamZoomTime -= dt;
             float move = run * CamZoomIOSpeed * FrameScale;
-            if (move > 0 && target != null)
-                move = MathF.Min(move, MathF.Max(0f, Vector3.Distance(Transform.Position, pivot) - MinTargetDistance * FrameScale));
-            Transform.Position += Transform.Forward * move;
+            if (target == null)
+            {
+                Transform.Position += Transform.Forward * move;
+                return;
+            }
+            // Along the line to the pivot, so the board stays where it is on screen, in the middle of its space.
+            Vector3 toPivot = pivot - Transform.Position;
+            float reach = toPivot.Length();
+            if (move > 0)
+            {
+                move = MathF.Min(move, MathF.Max(0f, reach - MinTargetDistance * FrameScale));
+                float depth = Vector3.Dot(toPivot, Transform.Forward);
+                if (_nearestDepth > 0 && depth > 0) move = MathF.Min(move, MathF.Max(0f, reach * (1f - _nearestDepth / depth)));
+            }
+            if (reach > 1e-4f) Transform.Position += toPivot / reach * move;
         }
     }
 }

@@ -51,6 +51,12 @@ public partial class PlayScript
     /// <summary>A game under way: opened, not won.</summary>
     private bool InPlay => StartRunFlag && GameOverType == 0;
 
+    /// <summary>There is a step to take back (the Undo button shows dimmed without one).</summary>
+    public bool HasUndo => InPlay && MakeCube.UndoCount > 0;
+
+    /// <summary>There is an undone step to do again.</summary>
+    public bool HasRedo => InPlay && MakeCube.RedoCount > 0;
+
     /// <summary>Takes back the last step of the board. False (the button flashes) when there is none or the board is moving.</summary>
     public bool OnButtonUndo()
     {

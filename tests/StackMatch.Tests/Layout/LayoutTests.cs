@@ -133,6 +133,18 @@ public class LayoutTests
         s.Frames(2);
     }
 
+    [Theory]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(12)]
+    public void The_settings_rows_shrink_alike_to_leave_room_for_what_is_under_them(int rows)
+    {
+        (float pitch, float height) = SettingsScene.RowSize(rows);
+        Assert.True(SettingsScene.RowTop + rows * pitch <= SettingsScene.RowsBottom + 0.01f);
+        Assert.True(height >= 30f, $"rows {height} high");
+        Assert.Equal(SettingsScene.RowHeight / (SettingsScene.RowHeight + SettingsScene.RowGap), height / pitch, 3);
+    }
+
     [Fact]
     public void The_check_finds_an_overlap_a_text_on_a_text_and_an_element_out_of_its_parent()
     {
@@ -191,7 +203,7 @@ internal static class Layout
             {
                 bool text = c.GetComponent<UiImage>() is not { Enabled: true } img || !img.IsVisible;
                 shown.Add(new Shown(c, drawn, text, c.GetComponent<PointerTarget>() is { Enabled: true }));
-                if (!Inside(drawn, rect)) faults.Add($"{where}: {Path(c)} leaves {o.Name}: {Show(drawn)} outside {Show(rect)}");
+                if (!Inside(drawn, ur is { FillsWindow: true } ? Screen(o.Engine) : rect)) faults.Add($"{where}: {Path(c)} leaves {o.Name}: {Show(drawn)} outside {Show(rect)}");
             }
             Walk(c, r, scale, where, traditional, faults);
         }
@@ -233,6 +245,8 @@ internal static class Layout
         float w = MathF.Min(m.X, box.W), h = MathF.Min(m.Y, box.H);
         return new Rect(box.X + (box.W - w) * fx, box.Y + (box.H - h) * fy, w, h);
     }
+
+    private static Rect Screen(Engine e) => new(0, 0, e.Screen.Width, e.Screen.Height);
 
     private const float Slack = 0.5f;
 

@@ -108,4 +108,27 @@ public class FramingTests
         game.Frames(2);
         Assert.Equal(share, Vector3.Dot(pivot - rig.Transform.Position, rig.Transform.Forward) / rig.FramedDistance, 3);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Zooming_in_stops_before_the_board_reaches_under_the_side_panels(bool large)
+    {
+        using Game game = Start(large);
+        CameraProc rig = game.Engine.Find("Main Camera").GetComponent<CameraProc>();
+        float before = Vector3.Distance(rig.Transform.Position, rig.target.Position);
+        Vector3 pivotOnScreen = rig.GetComponent<Camera>().WorldToScreenPoint(rig.target.Position);
+        for (int i = 0; i < 12; i++)
+        {
+            rig.CamZoom(5f);
+            game.Frames(3);
+        }
+        Assert.True(Vector3.Distance(rig.Transform.Position, rig.target.Position) < before, "the wheel came no closer");
+        // Above and below may run past; the sides stay between the panels, and the board's middle stays put.
+        Rect free = MainGameScene.FreeArea(game.Engine.Screen);
+        TilesOnScreen(game, new Rect(free.X, -1e5f, free.W, 2e5f));
+        Vector3 now = rig.GetComponent<Camera>().WorldToScreenPoint(rig.target.Position);
+        Assert.Equal(pivotOnScreen.X, now.X, 0.5f);
+        Assert.Equal(pivotOnScreen.Y, now.Y, 0.5f);
+    }
 }

@@ -42,6 +42,25 @@ public class GameCommandTests
     private static UiButton Button(Game g, string path) => g.Engine.Find("Panel/Canvas/" + path).GetComponent<UiButton>();
 
     [Fact]
+    public void Undo_and_redo_look_dimmed_while_there_is_nothing_to_take_back_or_do_again()
+    {
+        using Game game = Opened();
+        bool Dim(string name) => Button(game, "ControlPanel/" + name).GetComponent<UiImage>().Color.A < 0.5f;
+        game.Frames(1);
+        Assert.True(Dim("Pbm_Undo") && Dim("Pbm_Redo"), "nothing done yet");
+        TakeHintPair(game);
+        Rest(game);
+        game.Frames(1);
+        Assert.False(Dim("Pbm_Undo"));
+        Assert.True(Dim("Pbm_Redo"));
+        Key(game, Keys.Z, KeyModifiers.Control);
+        Rest(game);
+        game.Frames(1);
+        Assert.True(Dim("Pbm_Undo"));
+        Assert.False(Dim("Pbm_Redo"));
+    }
+
+    [Fact]
     public void Ctrl_Z_takes_a_pair_back_Ctrl_Y_and_Ctrl_Shift_Z_redo_and_a_flight_refuses_visibly()
     {
         using Game game = Opened();

@@ -230,6 +230,43 @@ public static class Widgets
         return parts;
     }
 
+    /// <summary>
+    /// Shows <paramref name="button"/> dimmed while <paramref name="active"/> says there is
+    /// nothing for it to do; a press still comes, and is refused as before.
+    /// </summary>
+    public static void DimUnless(UiButton button, Func<bool> active) => button.GameObject.AddComponent<Dimmer>().Active = active;
+
+    /// <summary>Fades a button's fill and label while it has nothing to do.</summary>
+    private sealed class Dimmer : Component
+    {
+        public Func<bool> Active;
+        private UiImage _image;
+        private UiText _label;
+        private Color _fill, _label0;
+        private Color? _fillBottom;
+        private bool _dim;
+
+        public override void Awake()
+        {
+            _image = GetComponent<UiImage>();
+            _label = Transform.Find("Label")?.GameObject.GetComponent<UiText>();
+            _fill = _image.Color;
+            _fillBottom = _image.ColorBottom;
+            _label0 = _label?.Color ?? Color.White;
+        }
+
+        public override void Update()
+        {
+            bool dim = Active != null && !Active();
+            if (dim == _dim) return;
+            _dim = dim;
+            const float faded = 0.35f;
+            _image.Color = dim ? _fill.WithAlpha(_fill.A * faded) : _fill;
+            _image.ColorBottom = dim && _fillBottom is Color b ? b.WithAlpha(b.A * faded) : _fillBottom;
+            if (_label != null) _label.Color = dim ? _label0.WithAlpha(_label0.A * 0.45f) : _label0;
+        }
+    }
+
     /// <summary>Marks the control the keys act on with an amber ring, or takes the ring away.</summary>
     public static void MarkFocus(UiButton button, bool focused)
     {
