@@ -33,6 +33,13 @@ public sealed class Screen
     public int Height { get; internal set; } = 720;
 
     /// <summary>
+    /// The display's content scale (2 on a desktop set to 200 %): the window opens that many
+    /// pixels for each of its sizes' units, so the UI, laid out in proportion to the window, shows
+    /// as large as intended and its text is rasterised at that size.
+    /// </summary>
+    public float ContentScale { get; internal set; } = 1f;
+
+    /// <summary>
     /// Pixels at the bottom of the window that an overlay (a banner) keeps for itself; canvases lay
     /// themselves out above it (see <see cref="UiCanvas.FullWindow"/>), so it never covers their buttons.
     /// </summary>

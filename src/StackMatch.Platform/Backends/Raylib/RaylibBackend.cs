@@ -141,7 +141,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         _open = true;
         // Esc is the game's Back key, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(MinimumSize.Width, MinimumSize.Height);
+        FollowContentScale(engine, opening: true);
         _gpu = new GpuResources();
         _canvas = new Canvas2D();
         _fonts = new FontCache(engine.Log);
@@ -151,6 +151,36 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         if (_fullscreen) SetFullscreen(true);
         UpdateSize(engine);
         _buttonEvents ??= ButtonEvents.TryOpen((IntPtr)RL.GetWindowHandle(), engine.Log);
+    }
+
+    private float _contentScale = 1f;
+
+    /// <summary>
+    /// Reads the display's content scale, at the start and whenever the window comes to a display
+    /// of another scale: the window's least size, and at the start (or on such a move) its size,
+    /// grow by it, so the game stands as large on a 200 % desktop as on a 100 % one.
+    /// </summary>
+    private void FollowContentScale(Engine engine, bool opening)
+    {
+        Vector2 dpi = RL.GetWindowScaleDPI();
+        float scale = Math.Clamp(MathF.Max(dpi.X, dpi.Y), 1f, 4f);
+        if (!float.IsFinite(scale)) scale = 1f;
+        if (!opening && MathF.Abs(scale - _contentScale) < 0.01f) return;
+        float ratio = scale / _contentScale;
+        _contentScale = scale;
+        engine.Screen.ContentScale = scale;
+        RL.SetWindowMinSize((int)MathF.Round(MinimumSize.Width * scale), (int)MathF.Round(MinimumSize.Height * scale));
+        if (opening && scale > 1.01f)
+        {
+            int w = (int)MathF.Round(Math.Max(_startWidth, MinimumSize.Width) * scale), h = (int)MathF.Round(Math.Max(_startHeight, MinimumSize.Height) * scale);
+            RL.SetWindowSize(w, h);
+            engine.Log.Info($"Display scale {scale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}: the window opens at {w}x{h}");
+        }
+        else if (!opening && !RL.IsWindowState(ConfigFlags.BorderlessWindowMode) && !RL.IsWindowMaximized())
+        {
+            RL.SetWindowSize((int)MathF.Round(RL.GetScreenWidth() * ratio), (int)MathF.Round(RL.GetScreenHeight() * ratio));
+            engine.Log.Info($"Display scale now {scale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}: the window keeps its size on the new display");
+        }
     }
 
     /// <summary>
@@ -163,11 +193,14 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         WindowPlacement saved = WindowPlacement.Load(PlacementFile, engine.Log);
         Vector2 at = RL.GetWindowPosition();
         (_normalX, _normalY, _normalW, _normalH) = ((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
-        // Never under the least size the game is laid out for.
-        int minW = MinimumSize.Width, minH = MinimumSize.Height;
+        // Never under the least size the game is laid out for. A size asked for (and the default) is
+        // in the desktop's units, so grown by its content scale; a kept one is in the window's pixels already.
+        int Scaled(int units) => (int)MathF.Round(units * _contentScale);
+        int minW = Scaled(MinimumSize.Width), minH = Scaled(MinimumSize.Height);
+        int startW = Math.Max(Scaled(_startWidth), minW), startH = Math.Max(Scaled(_startHeight), minH);
         var asked = saved != null
-            ? saved with { Width = Math.Max(SizeGiven ? _startWidth : saved.Width, minW), Height = Math.Max(SizeGiven ? _startHeight : saved.Height, minH) }
-            : new WindowPlacement(_normalX, _normalY, Math.Max(_startWidth, minW), Math.Max(_startHeight, minH), false, false);
+            ? saved with { Width = Math.Max(SizeGiven ? startW : saved.Width, minW), Height = Math.Max(SizeGiven ? startH : saved.Height, minH) }
+            : new WindowPlacement(_normalX, _normalY, startW, startH, false, false);
         List<Rect> areas = WorkAreas(out Rect home);
         WindowPlacement fit = asked.FitTo(areas, home, keepSize: SizeGiven);
         if (saved == null && fit.Width == asked.Width && fit.Height == asked.Height) return; // the default, as the desktop placed it
@@ -295,6 +328,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
 
     public void PollInput(Engine engine)
     {
+        FollowContentScale(engine, opening: false);
         UpdateSize(engine);
         engine.ReportFocus(RL.IsWindowFocused());
         engine.ReportShown(!RL.IsWindowMinimized() && !RL.IsWindowHidden());
