@@ -13,9 +13,10 @@ public class PickerWindowTests
         try
         {
             using SKBitmap board = Shot(tmp, "LevelChallenge");
-            // Cells of levels 1 and 2 (top row) at 1280 x 720: the lock's golden body sits in the cell's lower right corner.
-            Assert.Equal(0, Golden(board, 532, 204));
-            Assert.True(Golden(board, 619, 204) > 30, "level 2 shows no lock");
+            // Cells of levels 1 and 2 (top row) at 1280 x 720: the lock's golden body sits in the cell's lower right corner
+            // (level 1, the one to play next, has an amber ring round the cell's edge, outside where a lock would be).
+            Assert.Equal(0, Golden(board, 533, 204, 6));
+            Assert.True(Golden(board, 620, 204, 6) > 30, "level 2 shows no lock");
 
             using SKBitmap browser = Shot(tmp, "Level");
             // Slot 1 (top left) holds the ivory tiles of level 1; the felt between the slots none.
@@ -109,7 +110,7 @@ public class PickerWindowTests
         return bmp;
     }
 
-    private static int Golden(SKBitmap b, int cx, int cy) => Count(b, cx, cy, 18, c => c.Red > c.Blue + 25 && c.Green > c.Blue);
+    private static int Golden(SKBitmap b, int cx, int cy, int r) => Count(b, cx, cy, r, c => c.Red > c.Blue + 25 && c.Green > c.Blue);
 
     private static int Ivory(SKBitmap b, int cx, int cy, int r) => Count(b, cx, cy, r, c => c.Red > 170 && c.Green > 165 && c.Blue > 140);
 
