@@ -11,14 +11,12 @@ public static class LevelChallengeScene
 {
     public const string Name = SceneNames.LevelChallenge;
 
-    /// <summary>The title, the twenty cells and the buttons below them, with a margin.</summary>
-    public static readonly Vector2 ViewCenter = new(0f, 0.5f);
-    public static readonly Vector2 ViewHalfExtent = new(2.8f, 4.55f);
-
     public static void Build(Engine engine)
     {
         engine.Render.Ambient = new Color(0.5f, 0.52f, 0.53f);
-        Camera camera = Cameras.Board(engine, ScenePaths.LevelChallenge.MainCamera, ViewCenter, ViewHalfExtent);
+        // The view of the narrow grid; the board lays out the grid that suits the window's shape and fits the view to it.
+        (Vector2 center, Vector2 half) = LevelChallengeScript.ViewOf(LevelChallengeScript.Grids[0]);
+        Camera camera = Cameras.Board(engine, ScenePaths.LevelChallenge.MainCamera, center, half);
         LevelScene.Sun(engine);
 
         var scripts = new GameObject(engine, ScenePaths.LevelChallenge.Scripts);

@@ -7,8 +7,9 @@ using StackMatch.Scenes;
 namespace StackMatch.Scripts;
 
 /// <summary>
-/// The challenge board "LevelChallenge": the challenge levels as numbered cells, four columns by
-/// five rows, twenty to a page. Open levels show their number and best time, the rest a lock.
+/// The challenge board "LevelChallenge": the challenge levels as numbered cells, twenty to a page,
+/// four columns by five rows, or five by four or ten by two where the window's shape gives the
+/// cells more room so (see <see cref="GridFor"/>). Open levels show their number and best time, the rest a lock.
 /// A tap on an open level starts it in "MainGame"; the arrows turn the pages (wrapping), home or
 /// Back returns to the menu. Everything is an object in the boards' plane, hit-tested there.
 /// </summary>
@@ -92,18 +93,75 @@ public class LevelChallengeScript : Component, IActionHandler
         // A game started from here carries its mode; back here, the next game's mode is not yet chosen.
         MenuScript.SelPlayMode = MenuScript.PlayModeRandom;
 
-        childFrameObj = new GameObject[DefMaxX, DefMaxY];
-        childNum0Obj = new GameObject[DefMaxX, DefMaxY];
-        childNum1Obj = new GameObject[DefMaxX, DefMaxY];
-        childNum2Obj = new GameObject[DefMaxX, DefMaxY];
-        childTimeObj = new GameObject[6, DefMaxX, DefMaxY];
-        BallID = new int[DefMaxX + 2, DefMaxY + 2];
         RecordTime = new float[501];
 
         FrameWidth = FrameHeight = 1.1f;
         StartRunFlag = false;
         StepCount = 0.1f;
         MainCamera ??= Engine.Find(ScenePaths.LevelChallenge.MainCamera)?.GetComponent<Camera>();
+        LayOut(GridFor(OpenAspect()));
+
+        Engine.Log.Debug("Lang = " + Engine.System.Language);
+        ReadRecord();
+        RunStep = PickerSteps.Build;
+    }
+
+    // ---- The grid ----
+
+    /// <summary>The grids a page of twenty can take, columns by rows.</summary>
+    public static readonly (int x, int y)[] Grids = { (4, 5), (5, 4), (10, 2) };
+
+    /// <summary>
+    /// The part of the boards' plane a grid needs in view, as a centre and half sizes: its cells,
+    /// the room for the title above them and the buttons below, with a margin.
+    /// </summary>
+    public static (Vector2 center, Vector2 halfExtent) ViewOf((int x, int y) grid, float frame = 1.1f)
+    {
+        float top = frame * (grid.y + 1) / 2f + 1.75f, bottom = -frame * (0.25f + grid.y / 2f) - 1.025f;
+        return (new Vector2(0f, (top + bottom) / 2f), new Vector2(MathF.Max(2.8f, frame * grid.x / 2f + 0.6f), (top - bottom) / 2f));
+    }
+
+    /// <summary>The grid whose cells come out largest in a view of width / height <paramref name="aspect"/>.</summary>
+    public static (int x, int y) GridFor(float aspect)
+    {
+        (int, int) best = Grids[0];
+        float bestSize = float.MaxValue;
+        foreach ((int, int) g in Grids)
+        {
+            Vector2 half = ViewOf(g).halfExtent;
+            // The camera's half height that fits the view; the smaller, the larger the cells.
+            float size = MathF.Max(half.Y, aspect > 0 ? half.X / aspect : half.Y);
+            if (size < bestSize - 0.01f) (best, bestSize) = (g, size);
+        }
+        return best;
+    }
+
+    /// <summary>Width over height of the window's part above a banner's strip.</summary>
+    private float OpenAspect()
+    {
+        Screen s = Engine.Screen;
+        float open = s.Height - s.ReservedStrip;
+        return open > 0 ? s.Width / open : 1f;
+    }
+
+    /// <summary>Lays the cells out <paramref name="grid"/>: their objects, their touch areas, and the camera's view of them.</summary>
+    private void LayOut((int x, int y) grid)
+    {
+        if (childFrameObj != null)
+            for (int x = 0; x < DefMaxX; x++)
+                for (int y = 0; y < DefMaxY; y++)
+                {
+                    ClearCell(x, y);
+                    Engine.Find($"CellArea{x}_{y}")?.Destroy();
+                }
+        EndLockShake();
+        (DefMaxX, DefMaxY) = grid;
+        childFrameObj = new GameObject[DefMaxX, DefMaxY];
+        childNum0Obj = new GameObject[DefMaxX, DefMaxY];
+        childNum1Obj = new GameObject[DefMaxX, DefMaxY];
+        childNum2Obj = new GameObject[DefMaxX, DefMaxY];
+        childTimeObj = new GameObject[6, DefMaxX, DefMaxY];
+        BallID = new int[DefMaxX + 2, DefMaxY + 2];
         // Every cell's touch area, edges included; a cell with no level on the page does nothing.
         for (int y = 0; y < DefMaxY; y++)
             for (int x = 0; x < DefMaxX; x++)
@@ -112,10 +170,11 @@ public class LevelChallengeScript : Component, IActionHandler
                 BoardTaps.AddArea(Engine, $"CellArea{x}_{y}", new Vector3(CalePosX(x), CalePosY(y), 0f), MainCamera,
                     new Vector2(FrameWidth / 2, FrameHeight / 2), () => OnCell(cx, cy));
             }
-
-        Engine.Log.Debug("Lang = " + Engine.System.Language);
-        ReadRecord();
-        RunStep = PickerSteps.Build;
+        if (MainCamera?.GetComponent<StackMatch.Scenes.Kit.OrthoFit>() is { } fit)
+        {
+            (fit.Center, fit.HalfExtent) = ViewOf(grid, FrameWidth);
+            fit.Fit();
+        }
     }
 
     /// <summary>Reads the highest open level and the best times.</summary>
@@ -318,6 +377,12 @@ public class LevelChallengeScript : Component, IActionHandler
     public override void Update()
     {
         if (StepCount >= 0) StepCount -= Engine.Time.DeltaTime;
+        // A window made wider or narrower past a grid's best shape lays the page out again.
+        if (RunStep is PickerSteps.Settle or PickerSteps.Ready && GridFor(OpenAspect()) is var grid && grid != (DefMaxX, DefMaxY))
+        {
+            LayOut(grid);
+            RunStep = PickerSteps.Build;
+        }
         UpdateLockedPress(Engine.Time.DeltaTime);
         switch (RunStep)
         {

@@ -8,15 +8,53 @@ namespace StackMatch.Tests.Pickers;
 [Collection("GameState")]
 public class ChallengeBoardTests
 {
-    private static PickerStage Open(Action<Engine> store = null, int page = 0)
+    /// <summary>The board in a tall window, where it lays its cells out four by five.</summary>
+    private static PickerStage Open(Action<Engine> store = null, int page = 0, int width = 720, int height = 1000)
     {
         var stage = new PickerStage(SceneNames.LevelChallenge, e =>
         {
+            ((HeadlessBackend)e.Backend).Width = width;
+            ((HeadlessBackend)e.Backend).Height = height;
             MenuScript.SelPageB = page;
             store?.Invoke(e);
         });
-        stage.RunUntil(() => stage.Board.StartRunFlag);
+        stage.RunUntil(() => stage.Board.StartRunFlag && LevelChallengeScript.RunStep == PickerSteps.Ready);
         return stage;
+    }
+
+    [Theory]
+    [InlineData(720, 1000, 4, 5)]
+    [InlineData(800, 600, 5, 4)]
+    [InlineData(1280, 720, 10, 2)]
+    [InlineData(2560, 1080, 10, 2)]
+    public void The_board_lays_its_twenty_cells_out_in_the_grid_that_makes_them_largest(int width, int height, int columns, int rows)
+    {
+        using PickerStage s = Open(width: width, height: height);
+        LevelChallengeScript b = s.Board;
+        Assert.Equal((columns, rows), (b.DefMaxX, b.DefMaxY));
+        // Read as before: the top row from the left, level 1 first, twenty to the page.
+        Assert.Equal((0, rows - 1), Cell(b, 1));
+        Assert.Equal((columns - 1, 0), Cell(b, 20));
+        // Every cell and button in the window, above the bottom line of keys.
+        foreach (Vector3 p in new[] { new Vector3(b.CalePosX(0) - 0.55f, b.CalePosY(rows - 1) + 0.55f, 0), new Vector3(b.CalePosX(columns - 1) + 0.55f, b.ButtonY - 0.35f, 0) })
+        {
+            Vector3 screen = s.MainCamera.WorldToScreenPoint(p);
+            Assert.InRange(screen.X, 0, width);
+            Assert.InRange(screen.Y, 30f * MathF.Min(width / 1280f, height / 720f), height);
+        }
+    }
+
+    [Fact]
+    public void A_window_made_wide_lays_the_page_out_again_on_the_same_page()
+    {
+        using PickerStage s = Open(page: 2);
+        Assert.Equal((4, 5), (s.Board.DefMaxX, s.Board.DefMaxY));
+        s.Backend.Width = 1600;
+        s.Backend.Height = 800;
+        s.RunUntil(() => s.Board.DefMaxX == 10 && LevelChallengeScript.RunStep == PickerSteps.Ready);
+        Assert.Equal(2, s.Board.SelPage);
+        Assert.Equal((0, 1), Cell(s.Board, 41));
+        Assert.Equal(20, s.Engine.Scenes.Objects.Count(o => o.Name.StartsWith("CellArea", StringComparison.Ordinal) && !o.IsDestroyed));
     }
 
     /// <summary>The cell of 1-based level <paramref name="n"/> on the page shown.</summary>

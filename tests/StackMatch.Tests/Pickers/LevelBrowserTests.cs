@@ -2,6 +2,7 @@ using StackMatch.Content;
 using System.Numerics;
 using StackMatch.Platform;
 using StackMatch.Scenes;
+using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
 
 namespace StackMatch.Tests.Pickers;
@@ -160,16 +161,17 @@ public class LevelBrowserTests
     {
         using var s = new PickerStage(scene, e => e.Screen.ReservedBottom = banner);
         s.Frames(3);
-        (Vector2 c, Vector2 h) = scene == SceneNames.Level
-            ? (LevelScene.ViewCenter, LevelScene.ViewHalfExtent)
-            : (LevelChallengeScene.ViewCenter, LevelChallengeScene.ViewHalfExtent);
+        // The rectangle of the plane the picker keeps in view (the challenge board's follows its grid).
+        OrthoFit fit = s.MainCamera.GetComponent<OrthoFit>();
+        (Vector2 c, Vector2 h) = (fit.Center, fit.HalfExtent);
         foreach (var corner in new[] { c - h, c + h, new Vector2(c.X - h.X, c.Y + h.Y), new Vector2(c.X + h.X, c.Y - h.Y) })
         {
             Vector3 p = s.MainCamera.WorldToScreenPoint(new Vector3(corner, 0));
             Assert.InRange(p.X, -0.5f, s.Engine.Screen.Width + 0.5f);
             Assert.InRange(p.Y, banner - 0.5f, s.Engine.Screen.Height + 0.5f);
         }
-        // The bottom edge of the kept rectangle sits on the strip, so nothing of the board is wasted.
-        Assert.Equal(banner, s.MainCamera.WorldToScreenPoint(new Vector3(c - h, 0)).Y, 0.5f);
+        // The kept rectangle meets the strip or the window's sides, so nothing of the board is wasted.
+        Vector3 low = s.MainCamera.WorldToScreenPoint(new Vector3(c - h, 0));
+        Assert.True(MathF.Abs(low.Y - banner) < 0.5f || MathF.Abs(low.X) < 0.5f, $"the view's corner stands at {low}");
     }
 }

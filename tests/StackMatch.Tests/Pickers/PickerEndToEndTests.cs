@@ -14,7 +14,8 @@ public class PickerEndToEndTests
         using var s = new PickerStage(SceneNames.LevelChallenge);
         s.RunUntil(() => s.Board.StartRunFlag);
         LevelChallengeScript board = s.Board;
-        s.ClickWorld(board.CalePosX(0), board.CalePosY(4)); // level 1, top left
+        int top = board.DefMaxY - 1;
+        s.ClickWorld(board.CalePosX(0), board.CalePosY(top)); // level 1, top left
         Assert.Equal(SceneNames.MainGame, s.Scene);
 
         s.RunUntil(() => s.Play != null && s.Play.StartRunFlag, 3000);
@@ -37,11 +38,11 @@ public class PickerEndToEndTests
         board = s.Board;
         Assert.Equal(1, board.RunMaxLevel);
         // Level 2 (top row, second) is open now, and level 1 shows the time just played.
-        Assert.NotEqual("fr__lock", board.childTimeObj[0, 1, 4]?.Name);
-        Assert.Equal("fr__lock", board.childTimeObj[0, 2, 4]?.Name);
+        Assert.NotEqual("fr__lock", board.childTimeObj[0, 1, top]?.Name);
+        Assert.Equal("fr__lock", board.childTimeObj[0, 2, top]?.Name);
         string time = LevelChallengeScript.TimeText(played);
         for (int k = 0; k < 5; k++)
-            Assert.Equal(time[k] == ':' ? "num_colon" : "num_" + time[k], board.childTimeObj[k, 0, 4].Name);
+            Assert.Equal(time[k] == ':' ? "num_colon" : "num_" + time[k], board.childTimeObj[k, 0, top].Name);
     }
 
     [Fact]

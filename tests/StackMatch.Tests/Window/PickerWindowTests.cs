@@ -13,10 +13,10 @@ public class PickerWindowTests
         try
         {
             using SKBitmap board = Shot(tmp, "LevelChallenge");
-            // Cells of levels 1 and 2 (top row) at 1280 x 720: the lock's golden body sits in the cell's lower right corner
+            // Cells of levels 1 and 2 (top row of ten by two) at 1280 x 720: the lock's golden body sits in the cell's lower right corner
             // (level 1, the one to play next, has an amber ring round the cell's edge, outside where a lock would be).
-            Assert.Equal(0, Golden(board, 533, 204, 6));
-            Assert.True(Golden(board, 620, 204, 6) > 30, "level 2 shows no lock");
+            Assert.Equal(0, Golden(board, 152, 326, 6));
+            Assert.True(Golden(board, 267, 326, 6) > 30, "level 2 shows no lock");
 
             using SKBitmap browser = Shot(tmp, "Level");
             // Slot 1 (top left) holds the ivory tiles of level 1; the felt between the slots none.

@@ -192,8 +192,8 @@ public class WindowTests
             Dictionary<string, SKBitmap> shots = ShotsEachWay(tmp, "STACKMATCH_KEPT_IMAGE", times, dir => new[]
             {
                 dll, "--scene", "LevelChallenge", "--render", "lean", "--step", "16.6667", "--data-dir", dir,
-                // Level 2's cell, locked on a first run.
-                "--press", "2:596,182", "--frames", "200",
+                // Level 2's cell (ten by two at 1280 x 720), locked on a first run.
+                "--press", "2:236,297", "--frames", "200",
             });
             try
             {
