@@ -29,8 +29,9 @@ public static class CommandLine
           --help                 show this text and exit
           --version              print the version and exit
           --data-dir DIR         folder for preferences and the log (also $STACKMATCH_DATA_DIR)
-          --scene NAME           start in the named scene
-          --level N              level to play, 0 to 167
+          --scene NAME           start in the named scene (Main, Menu, LevelRandom, MainGame,
+                                 Level, LevelChallenge, Settings, Sandbox)
+          --level N              level to play, 0 to 167 (shown in the game as Level 1 to 168)
           --seed N               seed the game's random numbers, for a repeatable run
           --demo                 let the game play itself
           --verbose              write the game's debug lines to the log too (also
