@@ -167,10 +167,26 @@ public class LayoutTests
         s.Frames(1);
         Layout.Check(s.Engine, "moved", Texts.English, faults);
         Assert.Contains(faults, f => f.Contains("Note") && f.Contains("Controls"));
+
+        // A text laid over a picker's cells in the boards' plane.
+        s.Engine.Scenes.LoadNow(SceneNames.LevelChallenge);
+        s.Frames(12);
+        LevelChallengeScript board = s.Engine.Find(ScenePaths.LevelChallenge.Scripts).GetComponent<LevelChallengeScript>();
+        board.OnCell(1, board.DefMaxY - 1);
+        s.Engine.Find("Canvas/LockedNote").GetComponent<UiRect>().Pin(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 26f));
+        s.Frames(2);
+        faults.Clear();
+        Layout.Check(s.Engine, "note over the cells", Texts.English, faults);
+        Assert.Contains(faults, f => f.Contains("LockedNote") && f.Contains("lies over"));
     }
 }
 
-/// <summary>Walks the shown UI of every canvas and writes down each overlap and each element out of its parent.</summary>
+/// <summary>
+/// Walks the shown UI of every canvas and writes down each overlap and each element out of its
+/// parent; then, with no dialog open, each UI text or button over a world target (a picker's cell
+/// or button in the boards' plane), and each immediate-mode label over the UI or off the window's
+/// open part.
+/// </summary>
 internal static class Layout
 {
     private readonly record struct Shown(GameObject Object, Rect Rect, bool IsText, bool IsButton);
@@ -179,6 +195,7 @@ internal static class Layout
     {
         bool traditional = table == Texts.Traditional;
         var screen = new Rect(0, 0, engine.Screen.Width, engine.Screen.Height);
+        var all = new List<Shown>();
         foreach (GameObject root in engine.Scenes.Roots)
         {
             if (root.IsDestroyed || !root.ActiveSelf) continue;
@@ -186,11 +203,37 @@ internal static class Layout
             if (canvas == null || !canvas.Enabled) continue;
             Rect rect = canvas.RootRect;
             if (!Inside(rect, screen)) faults.Add($"{where}: canvas {root.Name} {Show(rect)} leaves the window");
-            Walk(root, rect, canvas.Scale, where, traditional, faults);
+            Walk(root, rect, canvas.Scale, where, traditional, faults, all);
+        }
+        if (engine.Ui.TopLayer != null) return;
+
+        var world = new List<WorldTarget>();
+        engine.Scenes.Collect(world);
+        foreach (WorldTarget w in world)
+        {
+            if (!w.Enabled || !w.GameObject.ActiveInHierarchy || w.Shape != WorldTargetShape.Plane) continue;
+            Rect r = w.ScreenRect;
+            if (r.W <= 0.5f || r.H <= 0.5f) continue;
+            foreach (Shown s in all)
+                if ((s.IsText || s.IsButton) && Overlap(s.Rect, r))
+                    faults.Add($"{where}: {Path(s.Object)} {Show(s.Rect)} lies over {w.GameObject.Name} {Show(r)}");
+        }
+
+        float open = engine.Screen.Height - engine.Screen.ReservedStrip;
+        foreach (GuiCommand c in engine.Gui.Commands)
+        {
+            if (c.Style == null || string.IsNullOrEmpty(c.Text)) continue;
+            Vector2 m = TextMetrics.System.Size(c.Text, c.Style.FontSize, c.Style.Bold, traditional, c.Style.WordWrap ? c.Rect.W : float.PositiveInfinity);
+            var r = new Rect(c.Rect.X + (c.Rect.W - MathF.Min(m.X, c.Rect.W)) / 2f, c.Rect.Y + (c.Rect.H - MathF.Min(m.Y, c.Rect.H)) / 2f,
+                MathF.Min(m.X, c.Rect.W), MathF.Min(m.Y, c.Rect.H));
+            if (!Inside(r, new Rect(0, 0, screen.W, open))) faults.Add($"{where}: the label \"{c.Text}\" {Show(r)} leaves the window's open part");
+            foreach (Shown s in all)
+                if (Overlap(s.Rect, r) && !Inside(r, s.Rect))
+                    faults.Add($"{where}: the label \"{c.Text}\" {Show(r)} runs over {Path(s.Object)} {Show(s.Rect)}");
         }
     }
 
-    private static void Walk(GameObject o, Rect rect, float scale, string where, bool traditional, List<string> faults)
+    private static void Walk(GameObject o, Rect rect, float scale, string where, bool traditional, List<string> faults, List<Shown> all)
     {
         var shown = new List<Shown>();
         foreach (Transform ct in o.Transform.Children)
@@ -203,9 +246,10 @@ internal static class Layout
             {
                 bool text = c.GetComponent<UiImage>() is not { Enabled: true } img || !img.IsVisible;
                 shown.Add(new Shown(c, drawn, text, c.GetComponent<PointerTarget>() is { Enabled: true }));
+                all.Add(shown[^1]);
                 if (!Inside(drawn, ur is { FillsWindow: true } ? Screen(o.Engine) : rect)) faults.Add($"{where}: {Path(c)} leaves {o.Name}: {Show(drawn)} outside {Show(rect)}");
             }
-            Walk(c, r, scale, where, traditional, faults);
+            Walk(c, r, scale, where, traditional, faults, all);
         }
         for (int i = 0; i < shown.Count; i++)
             for (int j = i + 1; j < shown.Count; j++)
