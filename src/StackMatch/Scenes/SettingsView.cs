@@ -19,13 +19,8 @@ public sealed class SettingsView : Component
     private string _said;
 
     /// <summary>The action or the way back under the keys at item <paramref name="item"/>.</summary>
-    public UiButton Item(int item) => item switch
-    {
-        SettingsScript.ResetItem => Reset,
-        SettingsScript.AskAgainItem => AskAgain,
-        SettingsScript.BackItem => Back,
-        _ => null,
-    };
+    public UiButton Item(int item) =>
+        item == SettingsScript.ResetItem ? Reset : item == SettingsScript.AskAgainItem ? AskAgain : item == SettingsScript.BackItem ? Back : null;
 
     /// <summary>A line (by its text's name) that answers what was just done; it stays until the mark moves.</summary>
     public void Say(string key)
@@ -56,11 +51,7 @@ public sealed class SettingsView : Component
         if (Note == null) return;
         string note = s.Focus < Rows.Length ? t[SettingsScript.Rows[s.Focus].NoteKey] : null;
         if (note != null) _said = null;
-        Note.Text = _said ?? note ?? t[s.Focus switch
-        {
-            SettingsScript.ResetItem => "settings.reset.note",
-            SettingsScript.AskAgainItem => "settings.askagain.note",
-            _ => "settings.back.note",
-        }];
+        Note.Text = _said ?? note ?? t[s.Focus == SettingsScript.ResetItem ? "settings.reset.note"
+            : s.Focus == SettingsScript.AskAgainItem ? "settings.askagain.note" : "settings.back.note"];
     }
 }

@@ -22,14 +22,11 @@ public class SettingsScript : Component, IActionHandler
         public string NoteKey => LabelKey + ".note";
     }
 
-    public static readonly Row[] Rows =
-    {
-        new(SettingTable.Volume), new(SettingTable.Mute), new(SettingTable.Relaxed), new(SettingTable.Style),
-        new(SettingTable.Language), new(SettingTable.Render), new(SettingTable.Fullscreen), new(SettingTable.Adverts),
-    };
+    /// <summary>One row for each setting the table puts on the screen (<see cref="SettingTable.OnScreen"/>).</summary>
+    public static readonly Row[] Rows = SettingTable.OnScreen.Select(s => new Row(s)).ToArray();
 
     /// <summary>The marks after the rows: the two actions, then the way back.</summary>
-    public const int ResetItem = 8, AskAgainItem = 9, BackItem = 10, ItemCount = 11;
+    public static readonly int ResetItem = Rows.Length, AskAgainItem = Rows.Length + 1, BackItem = Rows.Length + 2, ItemCount = Rows.Length + 3;
 
     /// <summary>What the left and right keys and the volume's arrows move it by, in percent.</summary>
     public const int VolumeStep = 10;
@@ -181,7 +178,7 @@ public class SettingsScript : Component, IActionHandler
                 return true;
             case GameAction.Left or GameAction.Right:
                 // The two actions stand side by side; the mark is the screen's one ring, so no arrow goes past it to the engine's.
-                if (Focus is ResetItem or AskAgainItem) Focus = action == GameAction.Left ? ResetItem : AskAgainItem;
+                if (Focus == ResetItem || Focus == AskAgainItem) Focus = action == GameAction.Left ? ResetItem : AskAgainItem;
                 break;
             case GameAction.Activate:
                 if (Focus < Rows.Length) Step(Focus, 1);

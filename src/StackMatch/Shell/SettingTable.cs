@@ -27,6 +27,12 @@ public static class SettingTable
         BannerUnit, InterstitialUnit, AppOpenUnit, RewardedUnit, PrivacyOptions, ConsentService,
     ];
 
+    /// <summary>The shell's own knobs, set in the file or on the command line only: the advert units and what the consent service answers.</summary>
+    public static readonly IReadOnlyList<Setting> OffScreen = [BannerUnit, InterstitialUnit, AppOpenUnit, RewardedUnit, PrivacyOptions, ConsentService];
+
+    /// <summary>Every other setting has a row on the Settings screen, in the table's order: one added to the table gets its row.</summary>
+    public static readonly IReadOnlyList<Setting> OnScreen = All.Where(s => !OffScreen.Contains(s)).ToArray();
+
     /// <summary>The setting of that name, or null.</summary>
     public static Setting Find(string name)
     {
