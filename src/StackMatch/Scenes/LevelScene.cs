@@ -15,9 +15,8 @@ public static class LevelScene
 {
     public const string Name = SceneNames.Level;
 
-    /// <summary>The part of the plane that stays in view: the slots, the name plate and the buttons, with a margin.</summary>
-    public static readonly Vector2 ViewCenter = new(0f, -0.35f);
-    public static readonly Vector2 ViewHalfExtent = new(3.1f, 5.45f);
+    /// <summary>The card behind slot <paramref name="i"/>.</summary>
+    public static string CardName(int i) => "Card" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Render layers of the miniatures, one per slot, which only their slot's camera draws.</summary>
     public const int FirstThumbLayer = 8;
@@ -27,7 +26,9 @@ public static class LevelScene
         engine.Render.Ambient = new Color(0.36f, 0.37f, 0.38f);
         engine.Render.ClearColor = Theme.Felt.Scaled(0.6f);
 
-        Camera camera = Cameras.Board(engine, ScenePaths.Level.MainCamera, ViewCenter, ViewHalfExtent);
+        // The view of three by three; the browser arranges the slots for the window's shape and fits the view to them.
+        (Vector2 viewCenter, Vector2 viewHalf) = LevelScript.ViewOf(wide: false);
+        Camera camera = Cameras.Board(engine, ScenePaths.Level.MainCamera, viewCenter, viewHalf);
         int thumbs = 0;
         for (int i = 0; i < 9; i++) thumbs |= 1 << (FirstThumbLayer + i);
         camera.CullingMask = ~thumbs;
@@ -42,7 +43,7 @@ public static class LevelScene
         {
             var centre = new Vector2(level.LCamPos[i, 0], level.LCamPos[i, 1]);
             GameObject back = engine.Instantiate(card, new Vector3(centre, -2.8f), Quaternion.Identity);
-            if (back != null) back.Name = "Card" + (i + 1);
+            if (back != null) back.Name = CardName(i);
 
             var mast = new GameObject(engine, ScenePaths.Level.Mast(i));
             var slot = new GameObject(engine, ScenePaths.Level.Slot(i));

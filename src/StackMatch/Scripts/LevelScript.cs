@@ -38,13 +38,74 @@ public class LevelScript : Component, IActionHandler
     public int LCamPosMax = 9;
     public GameObject[] LCamManager = new GameObject[10];
 
-    /// <summary>World x and y of each slot's centre: three rows of three, left to right, top to bottom, the rows evenly apart.</summary>
-    public float[,] LCamPos =
+    /// <summary>World x and y of each slot's centre, read left to right, top to bottom: <see cref="SquareSlots"/> or <see cref="WideSlots"/>.</summary>
+    public float[,] LCamPos = (float[,])SquareSlots.Clone();
+
+    /// <summary>Three rows of three, the rows evenly apart: for a narrow window.</summary>
+    public static readonly float[,] SquareSlots =
     {
         { -2f, 2f }, { 0f, 2f }, { 2f, 2f },
         { -2f, -0.35f }, { 0f, -0.35f }, { 2f, -0.35f },
         { -2f, -2.7f }, { 0f, -2.7f }, { 2f, -2.7f },
     };
+
+    /// <summary>Five over four, in the lower two rows' places: for a wide window, where the slots come out larger so.</summary>
+    public static readonly float[,] WideSlots =
+    {
+        { -4f, -0.35f }, { -2f, -0.35f }, { 0f, -0.35f }, { 2f, -0.35f }, { 4f, -0.35f },
+        { -3f, -2.7f }, { -1f, -2.7f }, { 1f, -2.7f }, { 3f, -2.7f },
+    };
+
+    /// <summary>The slots stand five over four (else three by three).</summary>
+    public bool WideSlotsShown { get; private set; }
+
+    /// <summary>The part of the slots' plane kept in view: the slots, the room for the name above them and the buttons below, with a margin.</summary>
+    public static (Vector2 center, Vector2 halfExtent) ViewOf(bool wide)
+    {
+        float[,] slots = wide ? WideSlots : SquareSlots;
+        float top = slots[0, 1] + 1f + 2.1f, bottom = ButtonY - 1.1f, right = 0f;
+        for (int i = 0; i < slots.GetLength(0); i++) right = MathF.Max(right, slots[i, 0]);
+        return (new Vector2(0f, (top + bottom) / 2f), new Vector2(right + 1.1f, (top - bottom) / 2f));
+    }
+
+    /// <summary>Five over four where the slots come out larger in a view of width / height <paramref name="aspect"/>.</summary>
+    public static bool WideFor(float aspect)
+    {
+        float Size(bool wide)
+        {
+            Vector2 half = ViewOf(wide).halfExtent;
+            return MathF.Max(half.Y, aspect > 0 ? half.X / aspect : half.Y);
+        }
+        return Size(true) < Size(false) - 0.01f;
+    }
+
+    /// <summary>Moves the slots to their places for <paramref name="wide"/>: their cards, touch areas and miniatures' viewports, and the camera's view.</summary>
+    public void ArrangeSlots(bool wide)
+    {
+        WideSlotsShown = wide;
+        float[,] slots = wide ? WideSlots : SquareSlots;
+        for (int i = 0; i < 9; i++)
+        {
+            LCamPos[i, 0] = slots[i, 0];
+            LCamPos[i, 1] = slots[i, 1];
+            var centre = new Vector2(slots[i, 0], slots[i, 1]);
+            if (Engine.Find(LevelScene.CardName(i)) is GameObject card) card.Transform.Position = new Vector3(centre, card.Transform.Position.Z);
+            if (Engine.Find("SlotArea" + i.ToString(CultureInfo.InvariantCulture)) is GameObject area) area.Transform.Position = new Vector3(centre, 0f);
+            if (LCamManager[i]?.GetComponent<LevelThumbProc>() is LevelThumbProc thumb) thumb.SlotCenter = centre;
+        }
+        if (MainCamera?.GetComponent<Scenes.Kit.OrthoFit>() is { } fit)
+        {
+            (fit.Center, fit.HalfExtent) = ViewOf(wide);
+            fit.Fit();
+        }
+    }
+
+    private float OpenAspect()
+    {
+        Screen s = Engine.Screen;
+        float open = s.Height - s.ReservedStrip;
+        return open > 0 ? s.Width / open : 1f;
+    }
 
     /// <summary>Half width and half height of a slot's touch area.</summary>
     public float LCamWidth2 = 0.85f, LCamHeight2 = 1f;
@@ -121,6 +182,8 @@ public class LevelScript : Component, IActionHandler
                 MainCamera, new Vector2(LCamWidth2, LCamHeight2), () => OnSlot(slot));
         }
 
+        ArrangeSlots(WideFor(OpenAspect()));
+
         ReadRecord(SelThemes);
         int count = MaxLevel[SelThemes];
         MenuScript.SelPageMax = (count - 1) / 9 + 1;
@@ -188,6 +251,8 @@ public class LevelScript : Component, IActionHandler
     public override void Update()
     {
         if (StepCount >= 0) StepCount -= Engine.Time.DeltaTime;
+        // A window made wider or narrower past the other arrangement's best shape moves the slots.
+        if (RunStep != PickerSteps.None && WideFor(OpenAspect()) != WideSlotsShown) ArrangeSlots(!WideSlotsShown);
         RunSteps();
     }
 

@@ -48,11 +48,38 @@ public class LevelBrowserTests
         Assert.Equal(Texts.English[LevelScript.SetNames[theme]], s.Browser.MenuNameObj.GetComponent<UiText>().Text);
     }
 
+    [Theory]
+    [InlineData(720, 1000, false)]
+    [InlineData(800, 600, true)]
+    [InlineData(1280, 720, true)]
+    public void The_slots_stand_three_by_three_in_a_narrow_window_and_five_over_four_in_a_wide_one(int width, int height, bool wide)
+    {
+        using PickerStage s = Open(store: e => ((HeadlessBackend)e.Backend).Width = width, page: 1);
+        s.Backend.Height = height;
+        s.RunUntil(() => s.Browser.WideSlotsShown == wide);
+        s.Frames(2);
+        float[,] places = wide ? LevelScript.WideSlots : LevelScript.SquareSlots;
+        for (int i = 0; i < 9; i++)
+        {
+            var centre = new Vector2(places[i, 0], places[i, 1]);
+            Assert.Equal(centre, new Vector2(s.Browser.LCamPos[i, 0], s.Browser.LCamPos[i, 1]));
+            // The miniature's viewport and the card behind it follow the slot; its place on screen lies in the window.
+            Assert.Equal(centre, Thumb(s, i).SlotCenter);
+            Assert.Equal(centre, new Vector2(s.Engine.Find(LevelScene.CardName(i)).Transform.Position.X, s.Engine.Find(LevelScene.CardName(i)).Transform.Position.Y));
+            Rect r = Thumb(s, i).SlotScreenRect();
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.W <= width + 0.5f && r.Y + r.H <= height + 0.5f, $"slot {i} at {r}");
+        }
+        // A tap on the last slot's place plays the page's last level: its touch area moved with it.
+        s.ClickWorld(places[8, 0], places[8, 1]);
+        Assert.Equal(SceneNames.MainGame, s.Scene);
+        Assert.Equal(17, MenuScript.SelLevel[0]);
+    }
+
     [Fact]
     public void A_tap_on_slot_4_of_page_2_plays_level_22_in_the_level_browsers_mode()
     {
         using PickerStage s = Open(theme: 1, page: 2);
-        s.ClickWorld(0f, -0.4f);
+        s.ClickWorld(s.Browser.LCamPos[4, 0], s.Browser.LCamPos[4, 1] - 0.05f);
         Assert.Equal(SceneNames.MainGame, s.Scene);
         Assert.Equal(22, MenuScript.SelLevel[1]);
         Assert.Equal(MenuScript.PlayModeLevel, MenuScript.SelPlayMode);

@@ -50,7 +50,7 @@ public class PickerEndToEndTests
     {
         using var s = new PickerStage(SceneNames.Level, _ => MenuScript.SelThemes = 1);
         s.RunUntil(() => LevelScript.RunStep == PickerSteps.Ready);
-        s.ClickWorld(-2f, 2f); // slot 0: level 1 of theme 1
+        s.ClickWorld(s.Browser.LCamPos[0, 0], s.Browser.LCamPos[0, 1]); // slot 0: level 1 of theme 1
         Assert.Equal(SceneNames.MainGame, s.Scene);
         s.RunUntil(() => s.Play != null && s.Play.StartRunFlag, 3000);
         Assert.Equal("1", s.Engine.Find(ScenePaths.MainGame.TextLevel).GetComponent<UiText>().Text);

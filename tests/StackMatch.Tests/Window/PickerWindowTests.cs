@@ -19,9 +19,9 @@ public class PickerWindowTests
             Assert.True(Golden(board, 267, 326, 6) > 30, "level 2 shows no lock");
 
             using SKBitmap browser = Shot(tmp, "Level");
-            // Slot 1 (top left) holds the ivory tiles of level 1; the felt between the slots none.
-            Assert.True(Ivory(browser, 508, 210, 40) > 100, "the first thumbnail shows no tiles");
-            Assert.Equal(0, Ivory(browser, 575, 300, 10));
+            // Slot 1 (top left of five over four) holds the ivory tiles of level 1; the felt between the slots none.
+            Assert.True(Ivory(browser, 303, 265, 40) > 100, "the first thumbnail shows no tiles");
+            Assert.Equal(0, Ivory(browser, 387, 260, 10));
         }
         finally
         {
@@ -38,7 +38,7 @@ public class PickerWindowTests
     /// next page's miniatures: the kept pictures are drawn again when their tiles change.
     /// </summary>
     [Theory]
-    [InlineData("Level", 172, 562, 60, 0.5)]
+    [InlineData("Level", 180, 540, 60, 0.5)]
     [InlineData("LevelRandom", 235, 448, 90, 0.28)]
     public void Miniatures_are_drawn_with_smooth_edges_without_multisampling(string scene, int top, int bottom, int cardLuma, double maxHardShare)
     {
@@ -49,7 +49,7 @@ public class PickerWindowTests
             string first = Path.Combine(tmp.FullName, "first.png"), turned = Path.Combine(tmp.FullName, "turned.png");
             // A fixed step of game time, so the swaying previews are caught at the same angle on any machine.
             // The level browser's next-page arrow, or the random browser's "›", at 1280 x 720.
-            string next = scene == "Level" ? "771,646" : "683,608";
+            string next = scene == "Level" ? "808,626" : "683,608";
             (int code, _, string stderr) = WindowTests.Run(new[]
             {
                 dll, "--scene", scene, "--render", "lean", "--step", "16.6667", "--data-dir", tmp.FullName,
@@ -58,9 +58,9 @@ public class PickerWindowTests
             Assert.True(code == 0 && File.Exists(first) && File.Exists(turned), $"the program exited with {code}\n--- stderr ---\n{stderr}");
 
             using SKBitmap before = SKBitmap.Decode(first), after = SKBitmap.Decode(turned);
-            // The slots' columns: three narrow ones in the level browser, three wide previews in the random one.
+            // The slots' columns: the level browser's five over four, the random one's three wide previews.
             (int, int)[] columns = scene == "Level"
-                ? new[] { (458, 558), (590, 690), (722, 822) }
+                ? new[] { (235, 1045) }
                 : new[] { (40, 420), (450, 830), (860, 1240) };
             (int hard, int soft) = Steps(before, columns, top, bottom, cardLuma);
             Assert.True(hard + soft > 1000, $"only {hard + soft} tile edges in the slots");
