@@ -81,9 +81,10 @@ public class KeptWindowTests
             string shot = Path.Combine(tmp.FullName, "shot.png");
             (int code, _, string stderr) = WindowTests.Run(new[] { WindowTests.Program(), "--data-dir", tmp.FullName, "--floor", "--frames", "30", "--screenshot", shot });
             Assert.True(code == 0, $"the program exited with {code}\n--- stderr ---\n{stderr}");
-            // The test display is 1280x720: the window takes the screen's width or height, never more.
+            // The test display is 1280x720: the window takes the screen's width or height, never more,
+            // and never less than the game's least window, 800x600.
             using SKBitmap bmp = SKBitmap.Decode(shot);
-            Assert.Equal((Math.Min(width, 1280), Math.Min(height, 720)), (bmp.Width, bmp.Height));
+            Assert.Equal((Math.Min(width, 1280), Math.Max(Math.Min(height, 720), 600)), (bmp.Width, bmp.Height));
             string[] log = File.ReadAllLines(Path.Combine(tmp.FullName, StackMatch.StackMatchGame.LogFileName));
             Assert.Contains($"The kept window {width}x{height} at 0,0 does not fit the screen's work area 1280x720 at 0,0",
                 Assert.Single(log, l => l.Contains("kept window", StringComparison.Ordinal)));

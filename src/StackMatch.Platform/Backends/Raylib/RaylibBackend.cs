@@ -199,10 +199,11 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         int minW = Scaled(MinimumSize.Width), minH = Scaled(MinimumSize.Height);
         int startW = Math.Max(Scaled(_startWidth), minW), startH = Math.Max(Scaled(_startHeight), minH);
         var asked = saved != null
-            ? saved with { Width = Math.Max(SizeGiven ? startW : saved.Width, minW), Height = Math.Max(SizeGiven ? startH : saved.Height, minH) }
+            ? saved with { Width = SizeGiven ? startW : saved.Width, Height = SizeGiven ? startH : saved.Height }
             : new WindowPlacement(_normalX, _normalY, startW, startH, false, false);
         List<Rect> areas = WorkAreas(out Rect home);
         WindowPlacement fit = asked.FitTo(areas, home, keepSize: SizeGiven);
+        fit = fit with { Width = Math.Max(fit.Width, minW), Height = Math.Max(fit.Height, minH) };
         if (saved == null && fit.Width == asked.Width && fit.Height == asked.Height) return; // the default, as the desktop placed it
         if (fit.Width != asked.Width || fit.Height != asked.Height)
             engine.Log.Info($"{(saved != null ? "The kept window" : "The default window")} {asked.Describe()} does not fit the screen's work area {Describe(home, areas, asked)}; opening it at {fit.Describe()}");
