@@ -50,7 +50,12 @@ public class LayoutTests
             string size = $"{w}x{h}{(banner ? " banner" : "")}";
             s.Engine.Scenes.LoadNow(SceneNames.Menu);
             s.Frames(30);
-            if (banner) Assert.True(s.Engine.Screen.ReservedStrip > 0, "the banner's strip is kept");
+            if (banner)
+            {
+                for (int i = 0; i < 600 && s.Engine.Find(AdSurfaces.BannerName) == null; i++) s.Frames(1);
+                Assert.True(s.Engine.Find(AdSurfaces.BannerName) != null, size + ": no banner");
+                Assert.True(s.Engine.Screen.ReservedStrip > 0, "the banner's strip is kept");
+            }
             Layout.Check(s.Engine, size + " menu", table, faults);
             MenuScript menu = s.Engine.Find(ScenePaths.Menu.Scripts).GetComponent<MenuScript>();
             Opened(s, size + " help", table, faults, () => menu.OnButtonHelp(), () => s.Engine.Ui.SendAction(GameAction.Back));
@@ -70,8 +75,8 @@ public class LayoutTests
             {
                 // The privacy form, as the menu's button opens it.
                 menu.OnButtonPrivacy();
-                s.Frames(3);
-                Assert.NotNull(s.Engine.Find(DesktopConsent.FormName));
+                for (int i = 0; i < 300 && s.Engine.Find(DesktopConsent.FormName) == null; i++) s.Frames(1);
+                Assert.True(s.Engine.Find(DesktopConsent.FormName) != null, size + ": no privacy form");
                 Layout.Check(s.Engine, size + " privacy form", table, faults);
                 s.Engine.Find(DesktopConsent.AgreePath).GetComponent<UiButton>().OnClick();
                 s.Frames(2);

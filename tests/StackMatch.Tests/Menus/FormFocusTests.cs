@@ -66,6 +66,23 @@ public class FormFocusTests
     }
 
     [Fact]
+    public void The_banner_is_no_stop_for_the_keys()
+    {
+        using var s = new LanguageStage("en");
+        s.Engine.Scenes.LoadNow(SceneNames.Main);
+        s.Frames(3);
+        s.Engine.Find(DesktopConsent.AgreePath).GetComponent<UiButton>().OnClick();
+        s.Engine.Scenes.LoadNow(SceneNames.Menu);
+        for (int i = 0; i < 600 && s.Engine.Find(AdSurfaces.BannerName) == null; i++) s.Frames(1);
+        GameObject banner = s.Engine.Find(AdSurfaces.BannerName);
+        Assert.NotNull(banner);
+        var order = new List<PointerTarget>();
+        s.Engine.Ui.FocusOrder(order);
+        Assert.NotEmpty(order);
+        Assert.DoesNotContain(order, t => t.GameObject == banner.Transform.Find("Bar").GameObject);
+    }
+
+    [Fact]
     public void Esc_on_the_privacy_form_closes_it_and_keeps_the_answer_given_before()
     {
         using var s = new LanguageStage("en");
