@@ -218,7 +218,9 @@ public class BoardKeys : Component, IActionHandler
         if (moved || --_hoverWait <= 0)
         {
             _hoverWait = 6;
+#pragma warning disable RS0030 // the route has said the board is under the pointer (FreeTileUnderPointer asks it); the position finds the tile on it
             Hovered = FreeTileUnderPointer(input.PointerPosition);
+#pragma warning restore RS0030
         }
         else if (Hovered.x >= 0 && !IsFree(Hovered)) Hovered = (-1, 0, 0);
         PlaceMarker(_hover, Hovered);

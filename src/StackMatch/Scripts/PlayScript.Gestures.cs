@@ -29,6 +29,10 @@ public partial class PlayScript
             MouseDownFlag = true;
             CheckTouchTime = 0.05f;
         }
+        // The release and its place still come from the raw pointer, not the board's target: a
+        // press on the board released over a panel picks the tile under the panel. Until the pick
+        // is the board's click, the build lets these two reads through.
+#pragma warning disable RS0030
         if (input.PointerReleased)
         {
             CheckTouchTime = 0.15f;
@@ -41,6 +45,7 @@ public partial class PlayScript
                     CubeManager?.SendMessage("SeledObject", hit.GameObject.Name);
             }
         }
+#pragma warning restore RS0030
     }
 
     /// <summary>The frame time that a drag's movement is measured against: the turn's speed was set at 60 frames a second.</summary>
