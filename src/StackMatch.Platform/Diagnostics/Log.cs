@@ -20,6 +20,9 @@ public enum LogLevel { Debug, Info, Warning, Error }
 /// file) may hold a newline or a terminal's escape, and those are written as escapes ("\n",
 /// "\x1B"), so nothing can start a line of its own or drive the terminal that shows standard
 /// error. Only an exception's trace runs over several lines, each after the first indented.
+///
+/// The file is never read back, only added to: past <see cref="MaxFileBytes"/>, at its opening or
+/// as lines are written, it is kept as "NAME.old" (one old log) and a new one is started.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -32,6 +35,12 @@ public sealed class Log : IDisposable
     private StreamWriter _file;
     private readonly TextWriter _console;
 
+    // Bytes in the file as this log knows them (its size at opening and what it wrote since), and
+    // the size at which it is set aside: past the limit, or further on once setting it aside failed.
+    // Only a log opened by its path is set aside.
+    private long _fileBytes;
+    private long _setAsideAt = long.MaxValue;
+
     /// <param name="filePath">log file, or null for none</param>
     /// <param name="console">where lines are echoed (standard error by default; null for nowhere)</param>
     /// <param name="keepHistory">keep every line in memory, debug lines too, for tests</param>
@@ -43,16 +52,32 @@ public sealed class Log : IDisposable
         if (keepHistory) _history = new List<(LogLevel, string)>();
         if (filePath == null) return;
         _filePath = filePath;
+        Open();
+    }
+
+    /// <summary>Opens the log's file by its path, first setting it aside if it has grown past the limit.</summary>
+    private void Open()
+    {
         // A link in the log's place would have the log appended to whatever it points at, and a
         // pipe would hold the start until something read it: only a regular file is opened.
-        string startedAnew = StartAnewIfLarge(filePath);
-        FileStream stream = DataFile.OpenAppend(filePath, out string problem);
+        string startedAnew = StartAnewIfLarge(_filePath);
+        FileStream stream = DataFile.OpenAppend(_filePath, out string problem);
         if (stream == null)
         {
-            Error($"Log file {filePath} {problem}; logging to standard error only");
+            Error($"Log file {_filePath} {problem}; logging to standard error only");
             return;
         }
         _file = new StreamWriter(stream, new UTF8Encoding(false));
+        try
+        {
+            _fileBytes = stream.Length;
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException)
+        {
+            _fileBytes = 0;
+        }
+        // Still over the limit (the old log could not be set aside): the next try is a limit further on.
+        _setAsideAt = _fileBytes <= MaxFileBytes ? MaxFileBytes : _fileBytes + MaxFileBytes;
         if (startedAnew != null) Info(startedAnew);
     }
 
@@ -184,7 +209,11 @@ public sealed class Log : IDisposable
         {
             try
             {
-                foreach (ReadOnlyMemory<char> chunk in _pending.GetChunks()) _file.Write(chunk.Span);
+                foreach (ReadOnlyMemory<char> chunk in _pending.GetChunks())
+                {
+                    _file.Write(chunk.Span);
+                    _fileBytes += _file.Encoding.GetByteCount(chunk.Span);
+                }
                 _file.Flush();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
@@ -196,6 +225,20 @@ public sealed class Log : IDisposable
         }
         _pending.Clear();
         _alarms.Clear();
+        if (_fileBytes > _setAsideAt) StartAnew();
+    }
+
+    /// <summary>The file has grown past the limit while written: it is closed, set aside and opened anew.</summary>
+    private void StartAnew()
+    {
+        StreamWriter file = _file;
+        _file = null;
+        try
+        {
+            file.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* flushed just before */ }
+        Open();
     }
 
     /// <summary>A log file that cannot be written (a full disk, say) is closed; the lines it did not take go to standard error, and so do all after.</summary>

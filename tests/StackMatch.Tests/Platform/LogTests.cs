@@ -114,4 +114,49 @@ public sealed class LogTests : IDisposable
         Assert.Contains("ERROR Log file " + path + " is a symbolic link", err.ToString());
         Assert.Contains("a line", err.ToString());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_log_that_grows_past_8_MB_while_written_is_kept_as_the_old_one_and_started_anew_once(bool oldIsFolder)
+    {
+        string path = Path.Combine(_dir, "stackmatch.log");
+        string old = path + ".old";
+        // A kilobyte short of the limit at opening: a long verbose run takes it over as it plays.
+        string seedLine = new string('s', 1023);
+        File.WriteAllText(path, string.Concat(Enumerable.Repeat(seedLine + "\n", (int)(Log.MaxFileBytes >> 10) - 1)));
+        if (oldIsFolder) Directory.CreateDirectory(old);
+
+        var written = new List<string>();
+        using (var log = new Log(path, console: null, echo: false, debug: true))
+        {
+            for (int frame = 0; frame < 40; frame++)
+            {
+                for (int i = 0; i < 100; i++)
+                {
+                    string line = $"DEBUG frame {frame} line {i} " + new string('d', 60);
+                    written.Add(line);
+                    log.Debug(line[6..]);
+                }
+                log.Flush();
+            }
+        }
+
+        string[] now = File.ReadAllLines(path);
+        if (oldIsFolder)
+        {
+            // It cannot be set aside: it says so once and goes on adding, every line kept in order.
+            Assert.Equal($"Log file {path} is over 8 MB, but {old} is a folder, not a file; adding to it", Assert.Single(now, l => l.StartsWith("Log file", StringComparison.Ordinal)));
+            Assert.Equal(written, now.Where(l => l.StartsWith("DEBUG", StringComparison.Ordinal)));
+            return;
+        }
+        // The old log holds the opening's lines and the frames up to the one that took it over the
+        // limit; the new one says so first, then goes on with the next frame's lines.
+        string[] kept = File.ReadAllLines(old);
+        Assert.True(new FileInfo(old).Length > Log.MaxFileBytes);
+        Assert.Equal(seedLine, kept[0]);
+        Assert.Equal($"Log file {path} was over 8 MB; kept it as {old} and started a new one", now[0]);
+        Assert.Equal(written, kept.Where(l => l.StartsWith("DEBUG", StringComparison.Ordinal)).Concat(now.Skip(1)));
+        Assert.StartsWith("DEBUG frame 1 line 0 ", now[1]);
+    }
 }
