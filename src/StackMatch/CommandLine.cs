@@ -22,43 +22,101 @@ public static class CommandLine
     /// <summary>"debug" writes the log's debug lines, as --verbose does.</summary>
     public const string LogVariable = "STACKMATCH_LOG";
 
-    /// <summary>The text of --help: the options, then every setting from its declaration.</summary>
-    public static readonly string Usage = """
-        Usage: StackMatch [options]
+    /// <summary>
+    /// Every option, declared once: the command line's own, then every setting of
+    /// <see cref="Shell.SettingTable"/> (the same names as in the settings file). The parser,
+    /// <c>--help</c> and the README's table of options are made from this list.
+    /// </summary>
+    public static readonly IReadOnlyList<CommandOption> Options =
+    [
+        CommandOption.Switch("--help", "list the options and exit", o => o.Help = true, "-h", "-?"),
+        CommandOption.Switch("--version", "print the version and exit", o => o.Version = true),
+        CommandOption.Valued("--data-dir", "DIR", $"folder for preferences and the log (also `{DataDirVariable}`)", g => g.Options.DataDir = g.NonEmpty()),
+        CommandOption.Valued("--scene", "NAME", "start in a named scene: " + Scenes.SceneCatalog.Listed(), g => g.Options.Scene = g.NonEmpty()),
+        CommandOption.Valued("--level", "N", "level to play, counted from 0: `--level 0` is the game's Level 1, `--level 167` its Level 168", ReadLevel),
+        CommandOption.Valued("--seed", "N", "seed the game's random numbers, for a repeatable run", g => g.Options.Seed = (int)g.Number(int.MinValue, int.MaxValue)),
+        CommandOption.Switch("--demo", "let the game play itself: from the menu through the browser to a won game and back, round and round", o => o.Demo = true),
+        CommandOption.Switch("--verbose", $"write the game's debug lines (its running commentary on every move) to the log too (also `{LogVariable}=debug`)", o => o.Verbose = true),
+        CommandOption.Valued("--size", "WxH", "window size at start (default 1280x720; never under 800x600, the smallest the window can be made)", ReadSize),
+        CommandOption.Valued("--frames", "N", "run N frames, then exit", g => g.Options.Frames = g.Number(1, long.MaxValue)),
+        CommandOption.Valued("--warm-up", "T", "run T seconds of game time first: `--frames`, `--stats` and `--frame-log` count only the frames after them (the benchmark's `turn` waits out the opening so)",
+            g => g.Options.WarmUp = g.NumberIn(0, 3600)),
+        CommandOption.Valued("--screenshot", "PATH", "save the last frame as a PNG (whatever PATH ends in; a PATH that cannot be written exits with code 2 at once)",
+            g => g.Options.ScreenshotPath = g.NonEmpty()),
+        CommandOption.Switch("--stats", "print the median and 99th percentile frame times at exit: the main thread's time, the period from one present to the next, and the parts of a frame (update, scene, UI, present)",
+            o => o.Stats = true),
+        CommandOption.Valued("--frame-log", "PATH", "write every frame's period and parts (ms) and the garbage collections in it to PATH at exit, one line a frame, to find the slow ones",
+            g => g.Options.FrameLogPath = g.NonEmpty()),
+        CommandOption.Switch("--floor", "only clear and present the window (with `--stats`, the floor of a frame's cost)", o => o.Floor = true),
+        CommandOption.Valued("--press", "T:X,Y", "press and release the pointer at T seconds of game time, at window pixel X,Y (from the top left) or at the centre of a UI object given by its path (repeatable); "
+            + "with `--stats`, each scene a press leads to is timed from the press to the end of its first frame (`switch ms: to SCENE N`)", ReadPress),
+        CommandOption.Switch("--drag", "hold the right button and sweep the pointer to and fro about the window's centre for the whole run, as a player turning the board "
+            + "(about ten degrees each way, so the board turns the whole run and never rests against the turn's limits)", o => o.Drag = true),
+        CommandOption.Valued("--step", "MS", "every frame moves game time on MS milliseconds however long it took, so a picture at a given time comes out the same on any machine",
+            g => g.Options.Step = g.NumberIn(0.1, 1000) / 1000),
+        CommandOption.Valued("--screenshot-at", "T:PATH", "save the frame at T seconds of game time as a PNG (repeatable; the run ends after the last one)", g =>
+        {
+            (double at, string path) = g.Timed("shot.png");
+            g.Options.TimedShots.Add(new TimedShot(at, path));
+        }),
+        CommandOption.Valued("--contact-sheet", "PATH", "write a PNG of every face and model, then exit (no window)", g => g.Options.ContactSheetPath = g.NonEmpty()),
+        CommandOption.Valued("--sound-sheet", "DIR", "write every sound of the game as a WAV file into DIR, then exit (no window)", g => g.Options.SoundSheetDir = g.NonEmpty()),
+        .. Shell.SettingTable.All.Select(s =>
+            s == Shell.SettingTable.Style ? CommandOption.ForSetting(s, ReadStyle)
+            : s == Shell.SettingTable.Render ? CommandOption.ForSetting(s, ReadRender)
+            : CommandOption.ForSetting(s)),
+    ];
 
-          --help                 show this text and exit
-          --version              print the version and exit
-          --data-dir DIR         folder for preferences and the log (also $STACKMATCH_DATA_DIR)
-          --scene NAME           start in the named scene (Main, Menu, LevelRandom, MainGame,
-                                 Level, LevelChallenge, Settings, Sandbox)
-          --level N              level to play, 0 to 167 (shown in the game as Level 1 to 168)
-          --seed N               seed the game's random numbers, for a repeatable run
-          --demo                 let the game play itself
-          --verbose              write the game's debug lines to the log too (also
-                                 STACKMATCH_LOG=debug)
-          --size WxH             window size at start (default 1280x720, at least 800x600)
-          --frames N             run N frames, then exit
-          --warm-up T            run T seconds of game time first: --frames, --stats and
-                                 --frame-log count only the frames after them
-          --screenshot PATH      save the last frame as a PNG (whatever PATH ends in)
-          --stats                print the median and 99th percentile frame times at exit
-          --frame-log PATH       write each frame's period, parts (ms) and collections to PATH
-          --floor                only clear and present the window (with --stats: the floor)
-          --press T:X,Y          press and release the pointer at T seconds of game time, at
-                                 window pixel X,Y (from the top left) or at the centre of a
-                                 UI object given by its path instead of X,Y (repeatable)
-          --step MS              every frame moves game time on MS milliseconds, however
-                                 long it took (pictures at a time come out the same)
-          --drag                 hold the right button and sweep the pointer to and fro
-                                 about the window's centre for the whole run (turns the board)
-          --screenshot-at T:PATH save the frame at T seconds of game time as a PNG (repeatable;
-                                 the run ends after the last one)
-          --contact-sheet PATH   write a PNG of every face and model, then exit
-          --sound-sheet DIR      write every sound as a WAV file into DIR, then exit
+    /// <summary>The option of that name or other spelling, or null.</summary>
+    public static CommandOption Find(string name)
+    {
+        foreach (CommandOption option in Options)
+            if (option.Name == name || option.Aliases.Contains(name)) return option;
+        return null;
+    }
 
-        Settings (over the data folder's settings.txt for this run; see the README):
+    /// <summary>The text of --help: the options, then every setting, from their declarations.</summary>
+    public static readonly string Usage = HelpText();
 
-        """ + Shell.SettingTable.Usage();
+    private static string HelpText()
+    {
+        var b = new System.Text.StringBuilder("Usage: StackMatch [options]\n\n");
+        foreach (CommandOption option in Options)
+        {
+            if (option.Setting != null) continue;
+            HelpLine(b, option);
+        }
+        b.Append("\nSettings (over the data folder's settings.txt for this run; see the README):\n\n");
+        foreach (CommandOption option in Options)
+            if (option.Setting != null) HelpLine(b, option);
+        return b.ToString();
+    }
+
+    /// <summary>One option a line, its words wrapped beneath from column 25 to 92.</summary>
+    private static void HelpLine(System.Text.StringBuilder b, CommandOption option)
+    {
+        string shown = "  " + option.Shown;
+        if (shown.Length > 24) { b.Append(shown).Append('\n'); shown = ""; }
+        b.Append(shown.PadRight(25));
+        int col = 25;
+        foreach (string word in option.Words.Replace("`", "", StringComparison.Ordinal).Split(' '))
+        {
+            if (col + word.Length > 92) { b.Append('\n').Append(' ', 25); col = 25; }
+            else if (col > 25) { b.Append(' '); col++; }
+            b.Append(word);
+            col += word.Length;
+        }
+        b.Append('\n');
+    }
+
+    /// <summary>The README's table of the command line's own options (the settings have a table of their own).</summary>
+    public static string ReadmeTable()
+    {
+        var b = new System.Text.StringBuilder("| Option | Meaning |\n| --- | --- |\n");
+        foreach (CommandOption option in Options)
+            if (option.Setting == null) b.Append("| `").Append(option.Shown).Append("` | ").Append(option.Words).Append(" |\n");
+        return b.ToString();
+    }
 
     public sealed class Result
     {
@@ -80,7 +138,6 @@ public static class CommandLine
         var o = new LaunchOptions();
         var result = new Result { Options = o };
 
-        bool renderGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -92,161 +149,20 @@ public static class CommandLine
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
             }
-            string Value()
-            {
-                if (inline != null) return inline;
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new CommandLineException($"{arg} needs a value");
-                return args[++i];
-            }
-            void NoValue()
+            CommandOption option = Find(arg)
+                ?? throw new CommandLineException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'");
+            string value = inline;
+            if (option.Value == null)
             {
                 if (inline != null) throw new CommandLineException($"{arg} takes no value");
             }
-
-            switch (arg)
+            else if (value == null)
             {
-                case "--help" or "-h" or "-?":
-                    NoValue();
-                    o.Help = true;
-                    break;
-                case "--version":
-                    NoValue();
-                    o.Version = true;
-                    break;
-                case "--data-dir":
-                    o.DataDir = NonEmpty(arg, Value());
-                    break;
-                case "--scene":
-                    o.Scene = NonEmpty(arg, Value());
-                    break;
-                case "--frames":
-                    o.Frames = Number(arg, Value(), 1, long.MaxValue);
-                    break;
-                case "--warm-up":
-                    o.WarmUp = NumberIn(arg, Value(), 0, 3600);
-                    break;
-                case "--screenshot":
-                    o.ScreenshotPath = NonEmpty(arg, Value());
-                    break;
-                case "--stats":
-                    NoValue();
-                    o.Stats = true;
-                    break;
-                case "--frame-log":
-                    o.FrameLogPath = NonEmpty(arg, Value());
-                    break;
-                case "--render":
-                {
-                    string v = Value();
-                    o.Render = Quality(v) ?? throw new CommandLineException("--render wants auto, lean or full");
-                    o.Settings[Shell.SettingTable.Render.Name] = v;
-                    renderGiven = true;
-                    break;
-                }
-                case "--floor":
-                    NoValue();
-                    o.Floor = true;
-                    break;
-                case "--step":
-                    o.Step = NumberIn(arg, Value(), 0.1, 1000) / 1000;
-                    break;
-                case "--drag":
-                    NoValue();
-                    o.Drag = true;
-                    break;
-                case "--press":
-                {
-                    (double at, string target) = Timed(arg, Value());
-                    string[] xy = target.Split(',');
-                    if (xy.Length == 2
-                        && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float px)
-                        && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float py))
-                        o.Presses.Add(new TimedPress(at, new System.Numerics.Vector2(px, py), null));
-                    else
-                        o.Presses.Add(new TimedPress(at, default, target));
-                    break;
-                }
-                case "--screenshot-at":
-                {
-                    (double at, string path) = Timed(arg, Value());
-                    o.TimedShots.Add(new TimedShot(at, path));
-                    break;
-                }
-                case "--level":
-                {
-                    string v = Value();
-                    // A whole number too large for any integer is out of range like 168, not malformed.
-                    bool whole = long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long level);
-                    if (!whole && !IsDigits(v)) throw new CommandLineException($"{arg} wants a whole number, not '{v}'");
-                    if (!whole || level is < 0 or > 167)
-                    {
-                        result.Warnings.Add($"--level {v} is not a level (0 to 167); playing level 0");
-                        level = 0;
-                    }
-                    o.Level = (int)level;
-                    break;
-                }
-                case "--style":
-                {
-                    string name = Value();
-                    int? style = name.ToLowerInvariant() switch
-                    {
-                        "mahjong" => 1,
-                        "food" => 2,
-                        "dessert" => 0,
-                        _ => null,
-                    };
-                    if (style == null) result.Warnings.Add($"--style {name} is not a face style (mahjong, food, dessert); keeping the current one");
-                    else
-                    {
-                        o.Style = style;
-                        o.Settings[Shell.SettingTable.Style.Name] = name;
-                    }
-                    break;
-                }
-                case "--seed":
-                    o.Seed = (int)Number(arg, Value(), int.MinValue, int.MaxValue);
-                    break;
-                case "--demo":
-                    NoValue();
-                    o.Demo = true;
-                    break;
-                case "--verbose":
-                    NoValue();
-                    o.Verbose = true;
-                    break;
-                case "--contact-sheet":
-                    o.ContactSheetPath = NonEmpty(arg, Value());
-                    break;
-                case "--sound-sheet":
-                    o.SoundSheetDir = NonEmpty(arg, Value());
-                    break;
-                case "--size":
-                {
-                    string v = Value();
-                    string[] parts = v.ToLowerInvariant().Split('x');
-                    if (parts.Length != 2
-                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-                        || w < 160 || h < 120 || w > 16384 || h > 16384)
-                        throw new CommandLineException($"--size wants WIDTHxHEIGHT between 160x120 and 16384x16384, not '{v}'");
-                    o.Width = w;
-                    o.Height = h;
-                    o.SizeGiven = true;
-                    break;
-                }
-                default:
-                    if (arg.StartsWith("--", StringComparison.Ordinal) && Shell.SettingTable.Find(arg[2..]) is Shell.Setting setting)
-                    {
-                        // The settings: the same names as in the settings file, and they win over it.
-                        string value = Value();
-                        if (setting.Read(value, out string problem) == null) throw new CommandLineException("--" + problem);
-                        o.Settings[setting.Name] = value;
-                        break;
-                    }
-                    throw new CommandLineException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'");
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"{arg} needs a value");
+                value = args[++i];
             }
+            option.Apply(result, value);
         }
 
         if (o.ScreenshotPath != null) WillWrite("--screenshot", o.ScreenshotPath);
@@ -254,7 +170,8 @@ public static class CommandLine
 
         if (string.Equals(environment(LogVariable), "debug", StringComparison.OrdinalIgnoreCase)) o.Verbose = true;
 
-        if (!renderGiven && environment(RenderVariable) is string mode && mode.Length > 0)
+        // The variable stands in for --render when the option is not given.
+        if (!o.Settings.ContainsKey(Shell.SettingTable.Render.Name) && environment(RenderVariable) is string mode && mode.Length > 0)
         {
             if (Quality(mode) is Platform.RenderQuality q)
             {
@@ -275,6 +192,74 @@ public static class CommandLine
             }
         }
         return result;
+    }
+
+    // ---- The options whose values take more than one of the usual shapes ----
+
+    private static void ReadLevel(CommandOption.Given g)
+    {
+        string v = g.Text;
+        // A whole number too large for any integer is out of range like 168, not malformed.
+        bool whole = long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long level);
+        if (!whole && !IsDigits(v)) throw new CommandLineException($"{g.Flag} wants a whole number, not '{v}'");
+        if (!whole || level is < 0 or > 167)
+        {
+            g.Result.Warnings.Add($"--level {v} is not a level (0 to 167); playing level 0");
+            level = 0;
+        }
+        g.Options.Level = (int)level;
+    }
+
+    private static void ReadSize(CommandOption.Given g)
+    {
+        string v = g.Text;
+        string[] parts = v.ToLowerInvariant().Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            || w < 160 || h < 120 || w > 16384 || h > 16384)
+            throw new CommandLineException($"--size wants WIDTHxHEIGHT between 160x120 and 16384x16384, not '{v}'");
+        g.Options.Width = w;
+        g.Options.Height = h;
+        g.Options.SizeGiven = true;
+    }
+
+    private static void ReadPress(CommandOption.Given g)
+    {
+        (double at, string target) = g.Timed("640,360");
+        string[] xy = target.Split(',');
+        if (xy.Length == 2
+            && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float px)
+            && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float py))
+            g.Options.Presses.Add(new TimedPress(at, new System.Numerics.Vector2(px, py), null));
+        else
+            g.Options.Presses.Add(new TimedPress(at, default, target));
+    }
+
+    // The style at start: a name that is not a style keeps the current one, with a warning.
+    private static void ReadStyle(CommandOption.Given g)
+    {
+        string name = g.Text;
+        int? style = name.ToLowerInvariant() switch
+        {
+            "mahjong" => 1,
+            "food" => 2,
+            "dessert" => 0,
+            _ => null,
+        };
+        if (style == null) g.Result.Warnings.Add($"--style {name} is not a face style (mahjong, food, dessert); keeping the current one");
+        else
+        {
+            g.Options.Style = style;
+            g.Options.Settings[Shell.SettingTable.Style.Name] = name;
+        }
+    }
+
+    // How the window draws is read before it opens, so the option sets the run's own choice too.
+    private static void ReadRender(CommandOption.Given g)
+    {
+        g.Options.Render = Quality(g.Text) ?? throw new CommandLineException("--render wants auto, lean or full");
+        g.Options.Settings[Shell.SettingTable.Render.Name] = g.Text;
     }
 
     /// <summary>
@@ -360,34 +345,4 @@ public static class CommandLine
         "full" => Platform.RenderQuality.Full,
         _ => null,
     };
-
-    /// <summary>"T:REST": seconds of game time (0 or more) and a non-empty rest.</summary>
-    private static (double At, string Tail) Timed(string flag, string value)
-    {
-        int colon = value.IndexOf(':');
-        if (colon <= 0 || colon == value.Length - 1
-            || !double.TryParse(value[..colon], NumberStyles.Float, CultureInfo.InvariantCulture, out double at)
-            || !double.IsFinite(at) || at < 0)
-            throw new CommandLineException($"{flag} wants SECONDS:WHAT (for example 6.5:{(flag == "--press" ? "640,360" : "shot.png")}), not '{value}'");
-        return (at, value[(colon + 1)..]);
-    }
-
-    private static string NonEmpty(string flag, string value) =>
-        string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{flag} needs a value") : value;
-
-    private static double NumberIn(string flag, string value, double min, double max)
-    {
-        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double n) || !(n >= min && n <= max))
-            throw new CommandLineException($"{flag} wants a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not '{value}'");
-        return n;
-    }
-
-    private static long Number(string flag, string value, long min, long max)
-    {
-        if (!long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) || n < min || n > max)
-            throw new CommandLineException(min >= 1
-                ? $"{flag} wants a whole number of at least {min}, not '{value}'"
-                : $"{flag} wants a whole number, not '{value}'");
-        return n;
-    }
 }

@@ -2,7 +2,8 @@ namespace StackMatch.Shell;
 
 /// <summary>
 /// Every setting of the game, declared once. This table drives the settings file, the command
-/// line's overrides, <c>--help</c> and the settings screen; the README names each of them.
+/// line's overrides and <c>--help</c> (each setting is an option of <see cref="CommandLine.Options"/>)
+/// and the settings screen; the README names each of them.
 /// </summary>
 public static class SettingTable
 {
@@ -39,28 +40,5 @@ public static class SettingTable
         foreach (Setting s in All)
             if (s.Name == name) return s;
         return null;
-    }
-
-    /// <summary>The settings as <c>--help</c> lists them: one option a line, wrapped help beneath.</summary>
-    public static string Usage()
-    {
-        var b = new System.Text.StringBuilder();
-        foreach (Setting s in All)
-        {
-            string option = $"  --{s.Name} {(s.Choices != null ? string.Join('|', s.Choices) : s.IsNumber ? "N" : "TEXT")}";
-            string help = s.IsNumber ? $"{s.Help}, {s.ValuesText} (default {s.Default})" : s.Help;
-            if (option.Length > 24) { b.Append(option).Append('\n'); option = ""; }
-            b.Append(option.PadRight(25));
-            int col = 25;
-            foreach (string word in help.Split(' '))
-            {
-                if (col + word.Length > 92) { b.Append('\n').Append(' ', 25); col = 25; }
-                else if (col > 25) { b.Append(' '); col++; }
-                b.Append(word);
-                col += word.Length;
-            }
-            b.Append('\n');
-        }
-        return b.ToString();
     }
 }

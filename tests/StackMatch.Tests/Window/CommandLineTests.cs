@@ -113,6 +113,50 @@ public class CommandLineTests
     public void Malformed_arguments_are_refused(params string[] args) =>
         Assert.Throws<CommandLineException>(() => Parse(args));
 
+    /// <summary>The first line of the README's table of options, made from the declaration (the rest runs to <see cref="ReadmeTableEnd"/>).</summary>
+    private const string ReadmeTableStart = "<!-- The options table: made from CommandLine.Options; CommandLineTests prints what it should read. -->";
+    private const string ReadmeTableEnd = "<!-- End of the options table. -->";
+
+    [Fact]
+    public void The_options_declared_once_make_the_parser_the_help_and_the_readmes_table()
+    {
+        foreach (CommandOption option in CommandLine.Options)
+        {
+            // Every option the help shows is one the parser takes, with its other spellings.
+            Assert.Contains("\n  " + option.Shown + (option.Shown.Length > 22 ? "\n" : " "), CommandLine.Usage);
+            foreach (string name in option.Aliases.Prepend(option.Name))
+            {
+                string arg = option.Value == null ? name : name + "=1";
+                try { Parse(arg); }
+                catch (CommandLineException e) { Assert.DoesNotContain("unknown option", e.Message); }
+            }
+        }
+        // Every setting is an option, by the setting's own declaration.
+        Assert.Equal(StackMatch.Shell.SettingTable.All, CommandLine.Options.Select(o => o.Setting).Where(s => s != null));
+        // The scene option names every scene there is.
+        foreach (string scene in StackMatch.Scenes.SceneCatalog.Names)
+        {
+            Assert.Contains($" {scene} ", CommandLine.Usage.Replace('\n', ' ').Replace(',', ' '));
+            Assert.Contains($"`{scene}`", CommandLine.ReadmeTable());
+        }
+
+        // The table may sit anywhere in the README or the docs beside it; it is there once, as made.
+        string root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "StackMatch.slnx"))) root = Path.GetDirectoryName(root)!;
+        string docs = Path.Combine(root, "docs");
+        var holders = new[] { Path.Combine(root, "README.md") }
+            .Concat(Directory.Exists(docs) ? Directory.GetFiles(docs, "*.md", SearchOption.AllDirectories) : [])
+            .Select(path => (path, text: File.ReadAllText(path).ReplaceLineEndings("\n")))
+            .Where(f => f.text.Contains(ReadmeTableStart, StringComparison.Ordinal))
+            .ToList();
+        var (file, text) = Assert.Single(holders);
+        int start = text.IndexOf(ReadmeTableStart, StringComparison.Ordinal) + ReadmeTableStart.Length + 1;
+        int end = text.IndexOf(ReadmeTableEnd, start, StringComparison.Ordinal);
+        Assert.True(end >= start, $"{file}: the options table has no end line ({ReadmeTableEnd})");
+        string expected = CommandLine.ReadmeTable();
+        Assert.True(text[start..end] == expected, $"{file}: the options table differs from CommandLine.Options; it should read:\n{expected}");
+    }
+
     [Theory]
     [InlineData("--screenshot", "{0}", "is a folder, not a file")]
     [InlineData("--screenshot", "{0}/shots/", "is a folder, not a file")]
