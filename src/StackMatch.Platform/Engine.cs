@@ -8,6 +8,9 @@ public sealed class EngineOptions
     /// <summary>Folder for the preference store and the log file; null keeps both in memory / stderr.</summary>
     public string DataDir { get; init; }
 
+    /// <summary>Folder for the log file when it is not <see cref="DataDir"/>.</summary>
+    public string LogDir { get; init; }
+
     /// <summary>Seed of <see cref="Engine.Random"/>; null for a fresh one each run.</summary>
     public int? Seed { get; init; }
 
@@ -29,7 +32,7 @@ public sealed class EngineOptions
     /// <summary>The window's icon, one picture a size (square; null or empty: the window system's own).</summary>
     public IReadOnlyList<Texture> Icons { get; init; }
 
-    /// <summary>File names of the preference store and the log inside <see cref="DataDir"/>.</summary>
+    /// <summary>File names of the preference store and the log inside their folders.</summary>
     public string PrefsFileName { get; init; } = "prefs.txt";
     public string LogFileName { get; init; } = "game.log";
 
@@ -67,7 +70,8 @@ public sealed class Engine : IDisposable
         options ??= new EngineOptions();
         _backend = backend;
         Options = options;
-        string logPath = options.DataDir != null ? Path.Combine(options.DataDir, options.LogFileName) : null;
+        string logDir = options.LogDir ?? options.DataDir;
+        string logPath = logDir != null ? Path.Combine(logDir, options.LogFileName) : null;
         Log = new Log(logPath, keepHistory: options.KeepLogHistory, echo: options.EchoLog, debug: options.LogDebug);
         if (options.Version != null) Log.Info($"{options.Title} {options.Version}");
         Prefs = options.DataDir != null ? new Prefs(Log, Path.Combine(options.DataDir, options.PrefsFileName)) : new Prefs(Log);

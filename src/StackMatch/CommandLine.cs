@@ -31,7 +31,8 @@ public static class CommandLine
     [
         CommandOption.Switch("--help", "list the options and exit", o => o.Help = true, "-h", "-?"),
         CommandOption.Switch("--version", "print the version and exit", o => o.Version = true),
-        CommandOption.Valued("--data-dir", "DIR", $"folder for preferences and the log (also `{DataDirVariable}`)", g => g.Options.DataDir = g.NonEmpty()),
+        CommandOption.Valued("--data-dir", "DIR", $"one folder for every file of the game: settings, records, the log (also `{DataDirVariable}`)",
+            g => g.Options.Folders = DataFolders.One(g.NonEmpty())),
         CommandOption.Valued("--scene", "NAME", "start in a named scene: " + Scenes.SceneCatalog.Listed(), g => g.Options.Scene = g.NonEmpty()),
         CommandOption.Valued("--level", "N", "level to play, counted from 0: `--level 0` is the game's Level 1, `--level 167` its Level 168", ReadLevel),
         CommandOption.Valued("--seed", "N", "seed the game's random numbers, for a repeatable run", g => g.Options.Seed = (int)g.Number(int.MinValue, int.MaxValue)),
@@ -178,13 +179,14 @@ public static class CommandLine
             else result.Warnings.Add($"{RenderVariable}={mode} is not a render mode (auto, lean, full); choosing by the driver");
         }
 
-        if (o.DataDir == null)
+        if (o.Folders == null)
         {
             string env = environment(DataDirVariable);
-            if (!string.IsNullOrWhiteSpace(env)) o.DataDir = env;
+            if (!string.IsNullOrWhiteSpace(env)) o.Folders = DataFolders.One(env);
             else
             {
-                o.DataDir = DefaultDataDir(environment, userDatabaseHome, out string warning);
+                o.Folders = DefaultFolders(environment, userDatabaseHome, out string legacy, out string warning);
+                o.LegacyFolder = legacy;
                 if (warning != null) result.Warnings.Add(warning);
             }
         }
@@ -260,34 +262,17 @@ public static class CommandLine
     }
 
     /// <summary>
-    /// The user's configuration folder for the game: XDG on Linux, the application data folder
-    /// elsewhere. Without a usable $HOME the home comes from the user database; without that
-    /// too, a temporary folder, which <paramref name="warning"/> tells of.
+    /// The user's folders for the game, as the desktop expects them (<see cref="DataFolders.ForUser"/>),
+    /// and the one folder earlier versions kept everything in.
     /// </summary>
-    public static string DefaultDataDir(Func<string, string> environment, Func<string> userDatabaseHome, out string warning)
+    public static DataFolders DefaultFolders(Func<string, string> environment, Func<string> userDatabaseHome, out string legacy, out string warning)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        userDatabaseHome ??= UserFolders.HomeFromUserDatabase;
-        warning = null;
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            string xdg = environment("XDG_CONFIG_HOME");
-            // The XDG rules say a relative value is to be ignored.
-            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "StackMatch");
-            // A relative home would put the data under whatever folder the game was started in.
-            string home = environment("HOME");
-            if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) home = userDatabaseHome();
-            if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home)) return Path.Combine(home, ".config", "StackMatch");
-            // The temporary folder as the runtime finds it, through the environment the caller gives.
-            string tempRoot = environment("TMPDIR") is string t && Path.IsPathRooted(t) ? t : null;
-            string temp = UserFolders.TemporaryDataDir("StackMatch", out string refused, tempRoot);
-            warning = "No home folder: HOME is not set to a full path and the user database has none for this user; "
-                + (refused == null ? $"keeping preferences and the log in the temporary folder {temp}"
-                    : temp != null ? $"the temporary folder {refused}, so preferences and the log are kept in the new private folder {temp}"
-                    : $"the temporary folder {refused} and no private one could be made, so preferences are kept in memory and the log goes to standard error");
-            return temp;
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "StackMatch");
+        userDatabaseHome ??= Platform.UserFolders.HomeFromUserDatabase;
+        // The temporary folder as the runtime finds it, through the environment the caller gives.
+        string tempRoot = environment("TMPDIR") is string t && Path.IsPathRooted(t) ? t : null;
+        return DataFolders.ForUser("StackMatch", DataFolders.Current, environment, userDatabaseHome, Environment.GetFolderPath,
+            out legacy, out warning, tempRoot);
     }
 
     /// <summary>

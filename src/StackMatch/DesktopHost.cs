@@ -12,6 +12,8 @@ public sealed class DesktopHost
 {
     private readonly LaunchOptions _o;
     private readonly List<string> _warnings, _notices;
+    private readonly List<string> _notes = new();
+    private DataFolders _folders;
 
     public DesktopHost(CommandLine.Result parsed)
     {
@@ -24,13 +26,15 @@ public sealed class DesktopHost
     public int Run()
     {
         LaunchOptions.Current = _o;
+        // Files an earlier version kept all in one folder go where they belong, before anything reads them.
+        _folders = FolderMove.Run(_o.LegacyFolder, _o.Folders, StackMatchGame.Files, _notes, _warnings);
         return _o.ContactSheetPath != null || _o.SoundSheetDir != null ? WriteSheets() : RunWindow();
     }
 
     /// <summary>The engine's options: the same for the window and the sheets but for the services.</summary>
     private EngineOptions Options(IAdvertising ads = null, IConsent consent = null, IAudioBackend audio = null, Texture[] icons = null) => new()
     {
-        DataDir = _o.DataDir, Seed = _o.Seed, Title = StackMatchGame.Title, Version = StackMatchGame.Version,
+        DataDir = _folders?.Data, LogDir = _folders?.Logs, Seed = _o.Seed, Title = StackMatchGame.Title, Version = StackMatchGame.Version,
         PrefsFileName = StackMatchGame.PrefsFileName, LogFileName = StackMatchGame.LogFileName,
         LogDebug = _o.Verbose, CollectOnSceneLoad = true, Advertising = ads, Consent = consent, Audio = audio, Icons = icons,
     };
@@ -49,10 +53,10 @@ public sealed class DesktopHost
     private int RunWindow()
     {
         // The shell's services: our own desktop adverts and consent form, set up by the settings.
-        Shell.GameSettings settings = Shell.GameSettings.Load(_o.DataDir, _o.Settings, out string settingsError);
+        Shell.GameSettings settings = Shell.GameSettings.Load(_folders?.Config, _o.Settings, out string settingsError);
         if (settingsError != null) _warnings.Add(settingsError);
         StackMatchGame.ApplySettings(settings);
-        var consent = new Shell.DesktopConsent(_o.DataDir, settings.PrivacyOptions, settings.ConsentUnreachable);
+        var consent = new Shell.DesktopConsent(_folders?.Data, settings.PrivacyOptions, settings.ConsentUnreachable);
         // Adverts switched off on the settings screen stop at once; switched on, they come at the next start.
         IAdvertising ads = settings.AdvertsOff ? new NullAdvertising() : new Shell.DesktopAdvertising(() => consent.CanRequestAds && !StackMatchGame.Settings.AdvertsOff);
         EngineOptions options = Options(ads, consent, new RaylibAudio(), Content.GameIcon.WindowIcons());
@@ -61,7 +65,7 @@ public sealed class DesktopHost
         backend.SetFullscreen(settings.Fullscreen);
         backend.SizeGiven = _o.SizeGiven;
         backend.MinimumSize = StackMatchGame.MinimumWindow;
-        if (_o.DataDir != null) backend.PlacementFile = Path.Combine(_o.DataDir, WindowPlacement.FileName);
+        if (_folders != null) backend.PlacementFile = Path.Combine(_folders.State, WindowPlacement.FileName);
         Engine engine;
         try
         {
@@ -75,6 +79,7 @@ public sealed class DesktopHost
         using (engine)
         {
             foreach (string n in _notices) engine.Log.Warning(n);
+            foreach (string n in _notes) engine.Log.Info(n);
             foreach (string w in _warnings) engine.Log.Error(w);
             if (_o.Step is double step) backend.FixedStep = (float)step;
             if (_o.Floor) backend.FloorOnly = true;

@@ -9,8 +9,11 @@ public sealed class LaunchOptions
     public bool Help { get; set; }
     public bool Version { get; set; }
 
-    /// <summary>Folder for the preference store and the log.</summary>
-    public string DataDir { get; set; }
+    /// <summary>Where the settings, the records, the window's place and the log live (null: in memory, the log on standard error).</summary>
+    public Platform.DataFolders Folders { get; set; }
+
+    /// <summary>The one folder earlier versions kept everything in, whose files move into <see cref="Folders"/> (null: none to look for).</summary>
+    public string LegacyFolder { get; set; }
 
     /// <summary>Scene to start in (null: the game's first scene).</summary>
     public string Scene { get; set; }

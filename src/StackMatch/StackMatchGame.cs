@@ -23,9 +23,21 @@ public static class StackMatchGame
     public static readonly string Version =
         typeof(StackMatchGame).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 
-    /// <summary>Files in the data folder.</summary>
+    /// <summary>The records and statistics, and the log.</summary>
     public const string PrefsFileName = "prefs.txt";
     public const string LogFileName = "stackmatch.log";
+
+    /// <summary>Every file the game keeps, and so the folder it goes in.</summary>
+    public static readonly IReadOnlyList<GameFile> Files =
+    [
+        new(GameSettings.FileName, FileRole.Config),
+        new(PrefsFileName, FileRole.Data, Lock: PrefsFileName + ".lock"),
+        new(PrefsFileName + ".damaged-*", FileRole.Data),
+        new(DesktopConsent.FileName, FileRole.Data),
+        new(WindowPlacement.FileName, FileRole.State),
+        new(LogFileName, FileRole.Logs),
+        new(LogFileName + ".old", FileRole.Logs),
+    ];
 
     /// <summary>The settings of this run (the defaults, kept in memory, unless the program loaded a file).</summary>
     public static GameSettings Settings { get; private set; } = new();

@@ -137,7 +137,7 @@ public sealed class DataFileTests : IDisposable
         File.SetUnixFileMode(usual, (UnixFileMode)0x1FF);
         var env = new Dictionary<string, string> { ["TMPDIR"] = _dir };
 
-        string dir = CommandLine.DefaultDataDir(env.GetValueOrDefault, () => null, out string warning);
+        string dir = CommandLine.DefaultFolders(env.GetValueOrDefault, () => null, out _, out string warning).Data;
 
         Assert.StartsWith(usual + "-", dir);
         Assert.EndsWith($"; the temporary folder {usual} can be written by other users, so preferences and the log are kept in the new private folder {dir}", warning);

@@ -15,7 +15,7 @@ public class CommandLineTests
         LaunchOptions o = Parse("--data-dir", "/d", "--scene", "Menu", "--frames", "30", "--screenshot", "s.png", "--stats",
             "--level", "167", "--style", "food", "--seed", "-5", "--demo", "--size", "1920x1080", "--contact-sheet=sheet.png").Options;
 
-        Assert.Equal(("/d", "Menu", 30L, "s.png", true), (o.DataDir, o.Scene, o.Frames, o.ScreenshotPath, o.Stats));
+        Assert.Equal((DataFolders.One("/d"), "Menu", 30L, "s.png", true), (o.Folders, o.Scene, o.Frames, o.ScreenshotPath, o.Stats));
         Assert.Equal((167, 2, -5, true), (o.Level, o.Style, o.Seed, o.Demo));
         Assert.Equal(("sheet.png", 1920, 1080), (o.ContactSheetPath, o.Width, o.Height));
         Assert.False(o.Help);
@@ -225,17 +225,20 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Data_folder_comes_from_the_flag_then_the_variable_then_the_users_config_folder()
+    public void One_folder_for_everything_comes_from_the_flag_then_the_variable_else_the_users_folders()
     {
         var env = new Dictionary<string, string> { ["STACKMATCH_DATA_DIR"] = "/from-env", ["XDG_CONFIG_HOME"] = "/xdg", ["HOME"] = "/home/u" };
-        Assert.Equal("/flag", CommandLine.Parse(new[] { "--data-dir", "/flag" }, env.GetValueOrDefault).Options.DataDir);
-        Assert.Equal("/from-env", CommandLine.Parse(Array.Empty<string>(), env.GetValueOrDefault).Options.DataDir);
+        LaunchOptions flag = CommandLine.Parse(new[] { "--data-dir", "/flag" }, env.GetValueOrDefault).Options;
+        Assert.Equal((DataFolders.One("/flag"), null), (flag.Folders, flag.LegacyFolder));
+        LaunchOptions variable = CommandLine.Parse(Array.Empty<string>(), env.GetValueOrDefault).Options;
+        Assert.Equal((DataFolders.One("/from-env"), null), (variable.Folders, variable.LegacyFolder));
         if (!OperatingSystem.IsLinux()) return;
 
+        // Without either, the desktop's folders, and the old one folder to move files from.
         env.Remove("STACKMATCH_DATA_DIR");
-        Assert.Equal("/xdg/StackMatch", CommandLine.Parse(Array.Empty<string>(), env.GetValueOrDefault).Options.DataDir);
-        env["XDG_CONFIG_HOME"] = "relative/path"; // not absolute: ignored, as XDG says
-        Assert.Equal("/home/u/.config/StackMatch", CommandLine.Parse(Array.Empty<string>(), env.GetValueOrDefault).Options.DataDir);
+        LaunchOptions user = CommandLine.Parse(Array.Empty<string>(), env.GetValueOrDefault).Options;
+        Assert.Equal(new DataFolders("/xdg/StackMatch", "/home/u/.local/share/StackMatch", "/home/u/.local/state/StackMatch", "/home/u/.local/state/StackMatch"), user.Folders);
+        Assert.Equal("/xdg/StackMatch", user.LegacyFolder);
     }
 
     [Theory]
@@ -247,13 +250,15 @@ public class CommandLineTests
         if (!OperatingSystem.IsLinux()) return;
         var env = new Dictionary<string, string> { ["HOME"] = home };
         CommandLine.Result r = CommandLine.Parse(Array.Empty<string>(), env.GetValueOrDefault, () => "/home/from-db");
-        Assert.Equal("/home/from-db/.config/StackMatch", r.Options.DataDir);
+        Assert.Equal(("/home/from-db/.config/StackMatch", "/home/from-db/.local/share/StackMatch"), (r.Options.Folders.Config, r.Options.Folders.Data));
         Assert.Empty(r.Warnings);
 
         // No home anywhere: a temporary folder, and the log says so.
         r = CommandLine.Parse(Array.Empty<string>(), env.GetValueOrDefault, () => null);
-        Assert.StartsWith(Path.GetTempPath(), r.Options.DataDir);
-        Assert.Contains(r.Options.DataDir, Assert.Single(r.Warnings));
+        Assert.True(r.Options.Folders.IsOne);
+        Assert.StartsWith(Path.GetTempPath(), r.Options.Folders.Data);
+        Assert.Contains(r.Options.Folders.Data, Assert.Single(r.Warnings));
+        Assert.Null(r.Options.LegacyFolder);
     }
 
     [Fact]
