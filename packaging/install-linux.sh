@@ -2,12 +2,14 @@
 # Installs StackMatch for you alone, under ~/.local: the program in ~/.local/lib/stackmatch, a
 # command ~/.local/bin/stackmatch, the icon in the hicolor theme and an entry in the launcher.
 #
-#   install-linux.sh [ARCHIVE]    install from StackMatch-VERSION-linux-x64.tar.gz, or, without
-#                                 ARCHIVE, from the unpacked folder this script lies in
+#   install-linux.sh ARCHIVE      install from the downloaded StackMatch-VERSION-linux-x64.tar.gz
+#   install-linux.sh              install the unpacked StackMatch-VERSION-linux-x64 folder this
+#                                 script lies in
 #   install-linux.sh --uninstall  remove what was installed, and nothing else
 #
 # A list of what was put where is kept beside the program, so --uninstall takes away exactly
-# that. Your records and settings (in ~/.config/StackMatch) are never touched.
+# that. Your settings, records and log (StackMatch in ~/.config, ~/.local/share and
+# ~/.local/state) are never touched.
 set -euo pipefail
 
 app_id=com.stackmatch.StackMatch
@@ -44,10 +46,11 @@ case "${1:-}" in
         say "StackMatch removed (your records and settings are kept)"
         exit 0 ;;
     -h | --help)
-        sed -n '2,10p' "$0" | sed 's/^# \{0,1\}//'
+        sed -n '2,12p' "$0" | sed 's/^# \{0,1\}//'
         exit 0 ;;
 esac
-[ $# -le 1 ] || fail "give one archive"
+[ $# -le 1 ] || fail "give one archive, as in: install-linux.sh StackMatch-VERSION-linux-x64.tar.gz"
+how="give the downloaded archive (install-linux.sh StackMatch-VERSION-linux-x64.tar.gz), or run the install-linux.sh inside the unpacked StackMatch-VERSION-linux-x64 folder"
 
 # Where the files come from: an archive unpacked into a folder of our own, or this folder.
 tmp=
@@ -61,13 +64,18 @@ if [ $# -eq 1 ]; then
     for d in "$tmp"/*/; do
         if [ -f "$d/StackMatch" ]; then src=${d%/}; break; fi
     done
-    [ -n "$src" ] || fail "$1 holds no StackMatch program"
+    [ -n "$src" ] || fail "$1 holds no StackMatch program: is it a StackMatch-VERSION-linux-x64.tar.gz?"
+    what="$1"
 else
     src=$(cd "$(dirname "$0")" && pwd)
-    [ -f "$src/StackMatch" ] || fail "no StackMatch program beside this script; give the archive"
+    # The copy an install keeps beside the program is there to uninstall with.
+    [ "$src" != "$lib" ] || fail "this is the installed copy, kept to uninstall with (--uninstall); to install or upgrade, $how"
+    [ -f "$src/StackMatch" ] || fail "no StackMatch program beside this script in $src; $how"
+    what="the folder $src"
+    say "Installing StackMatch from $what"
 fi
 for f in "share/applications/$app_id.desktop" "share/metainfo/$app_id.metainfo.xml"; do
-    [ -f "$src/$f" ] || fail "the archive lacks $f"
+    [ -f "$src/$f" ] || fail "$what is not a whole StackMatch release ($f is missing); unpack the archive again, or $how"
 done
 
 # An install over an earlier one replaces it.

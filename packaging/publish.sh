@@ -5,7 +5,9 @@
 #
 #   packaging/publish.sh [RID ...]     (default: linux-x64 win-x64 osx-x64 osx-arm64)
 #
-# Needs the .NET SDK, tar and zip. Every platform is built from this one machine.
+# Each archive holds the game's licence (LICENSE.txt) and THIRD-PARTY-NOTICES.txt, written by
+# packaging/notices.sh from the files it actually packs. Needs the .NET SDK, tar and zip. Every
+# platform is built from this one machine.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$PWD
@@ -47,8 +49,18 @@ for rid in "${rids[@]}"; do
     dotnet publish src/StackMatch -c Release -r "$rid" --self-contained \
         -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
         -p:GameIcon="$icons/StackMatch.ico" -o "$out/publish" -v quiet -nologo
-    # Debugging symbols are for us, not for players.
+    # Debugging symbols are for us, not for players; so are the runtime's crash-dump writer, its
+    # debugger's libraries, the tracing provider and the spare garbage collectors (used only when
+    # asked for by a variable). The runtime starts without them.
     find "$out/publish" -name '*.pdb' -delete -o -name '*.dbg' -delete
+    before=$(du -sk "$out/publish" | cut -f1)
+    for f in createdump createdump.exe Microsoft.DiaSymReader.Native.amd64.dll libcoreclrtraceptprovider.so \
+        {lib,}mscordaccore{.so,.dylib,.dll} {lib,}mscordbi{.so,.dylib,.dll} {lib,}clrgc{,exp}{.so,.dylib,.dll} mscordaccore_*.dll; do
+        rm -f "$out/publish"/$f
+    done
+    echo "   program: $(( before / 1024 )) MB published, $(( $(du -sk "$out/publish" | cut -f1) / 1024 )) MB packed"
+    install -m 644 LICENSE.txt "$out/publish/LICENSE.txt"
+    packaging/notices.sh "$out/publish" "$rid" "$version" "$out/publish/THIRD-PARTY-NOTICES.txt"
 
     case "$rid" in
         linux-*)
@@ -78,12 +90,13 @@ for rid in "${rids[@]}"; do
             sed "s/@VERSION@/$version/g" packaging/macos/Info.plist > "$bundle/Contents/Info.plist"
             printf 'APPL????' > "$bundle/Contents/PkgInfo"
             cp "$icons/StackMatch.icns" "$bundle/Contents/Resources/StackMatch.icns"
+            mv "$bundle/Contents/MacOS/LICENSE.txt" "$bundle/Contents/MacOS/THIRD-PARTY-NOTICES.txt" "$bundle/Contents/Resources/"
             chmod 755 "$bundle/Contents/MacOS/StackMatch"
             rm -f "$artifacts/$name.zip"
             (cd "$out" && zip -qry -9 "$artifacts/$name.zip" StackMatch.app)
             archive=$artifacts/$name.zip
             ;;
     esac
-    echo "   $(du -h "$archive" | cut -f1)  ${archive#"$root"/}"
+    echo "   archive: $(du -k "$archive" | cut -f1) KB  ${archive#"$root"/}"
 done
 rm -rf "$work"

@@ -120,4 +120,40 @@ public sealed class LinuxInstallTests : IDisposable
         Assert.Contains("no StackMatch program", r.output);
         Assert.Empty(Tree());
     }
+
+    [Theory]
+    [InlineData("installed copy", "this is the installed copy, kept to uninstall with (--uninstall); to install or upgrade, give the downloaded archive")]
+    [InlineData("folder without the program", "no StackMatch program beside this script in ")]
+    [InlineData("release without its metainfo", "is not a whole StackMatch release (share/metainfo/com.stackmatch.StackMatch.metainfo.xml is missing); unpack the archive again, or give the downloaded archive")]
+    public void Run_without_an_archive_it_says_what_to_do_instead(string where, string says)
+    {
+        Directory.CreateDirectory(Home);
+        string script = where switch
+        {
+            "installed copy" => InstallThenTheKeptCopy(),
+            "folder without the program" => Path.Combine(Packaging(), "install-linux.sh"),
+            _ => WithoutMetainfo(),
+        };
+        string[] before = Tree();
+
+        var r = Run("bash", script);
+
+        Assert.NotEqual(0, r.code);
+        Assert.Contains(says, r.output);
+        Assert.Contains("install-linux.sh StackMatch-VERSION-linux-x64.tar.gz", r.output);
+        Assert.Equal(before, Tree());
+    }
+
+    private string InstallThenTheKeptCopy()
+    {
+        Assert.Equal(0, Run("bash", Path.Combine(Release("1.0.0"), "install-linux.sh")).code);
+        return Local("lib/stackmatch/install-linux.sh");
+    }
+
+    private string WithoutMetainfo()
+    {
+        string release = Release("1.0.0");
+        File.Delete(Path.Combine(release, "share", "metainfo", AppId + ".metainfo.xml"));
+        return Path.Combine(release, "install-linux.sh");
+    }
 }
