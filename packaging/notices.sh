@@ -77,7 +77,7 @@ fi
 licence_of() {
     local nuspec
     nuspec=$(find "$1" -maxdepth 1 -name '*.nuspec' -print -quit)
-    [ -n "$nuspec" ] && sed -n 's/.*<license type="expression">\([^<]*\)<.*/\1/p' "$nuspec" | head -n 1
+    if [ -n "$nuspec" ]; then sed -n 's/.*<license type="expression">\([^<]*\)<.*/\1/p' "$nuspec" | head -n 1; fi
 }
 
 {
@@ -93,10 +93,10 @@ licence_of() {
         licence=$(licence_of "$pdir")
         printf '\n\n================================================================================\n'
         printf '%s %s' "$id" "${lib#*/}"
-        [ -n "$licence" ] && printf ' (licence: %s)' "$licence"
+        if [ -n "$licence" ]; then printf ' (licence: %s)' "$licence"; fi
         printf '\n================================================================================\n\nFiles:\n'
         for rel in $(printf '%s\n' "${!owner[@]}" | sort); do
-            [ "${owner[$rel]}" = "$lib" ] && printf '  %s\n' "$rel"
+            if [ "${owner[$rel]}" = "$lib" ]; then printf '  %s\n' "$rel"; fi
         done
         texts=()
         if [ -f "$here/notices/$id.txt" ]; then texts+=("$here/notices/$id.txt"); fi

@@ -50,11 +50,12 @@ for rid in "${rids[@]}"; do
         -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
         -p:GameIcon="$icons/StackMatch.ico" -o "$out/publish" -v quiet -nologo
     # Debugging symbols are for us, not for players; so are the runtime's crash-dump writer, its
-    # debugger's libraries, the tracing provider and the spare garbage collectors (used only when
-    # asked for by a variable). The runtime starts without them.
+    # debugger's libraries, the tracing provider, Windows' QUIC library (the game opens no
+    # connection) and the spare garbage collectors (used only when a variable asks for them).
+    # The runtime starts without them.
     find "$out/publish" -name '*.pdb' -delete -o -name '*.dbg' -delete
     before=$(du -sk "$out/publish" | cut -f1)
-    for f in createdump createdump.exe Microsoft.DiaSymReader.Native.amd64.dll libcoreclrtraceptprovider.so \
+    for f in createdump createdump.exe Microsoft.DiaSymReader.Native.amd64.dll msquic.dll libcoreclrtraceptprovider.so \
         {lib,}mscordaccore{.so,.dylib,.dll} {lib,}mscordbi{.so,.dylib,.dll} {lib,}clrgc{,exp}{.so,.dylib,.dll} mscordaccore_*.dll; do
         rm -f "$out/publish"/$f
     done
