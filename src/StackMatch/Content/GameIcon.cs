@@ -9,7 +9,9 @@ namespace StackMatch.Content;
 
 /// <summary>
 /// The game's icon: the emblem on a square of the launch screen's felt, painted at any size, and
-/// the files a desktop wants of it (PNG, the Windows icon, the macOS icon set).
+/// the files a desktop wants of it (PNG, the Windows icon, the macOS icon set). At the sizes of a
+/// menu or a title bar (24 pixels and under) the emblem's three tiles would blur into one blob, so
+/// those sizes get a picture of their own: a pair of tiles with the same mark, on whole pixels.
 /// </summary>
 public static class GameIcon
 {
@@ -17,7 +19,10 @@ public static class GameIcon
     public static readonly int[] Sizes = { 16, 24, 32, 48, 64, 128, 256, 512 };
 
     /// <summary>The sizes handed to the window: the desktop picks the nearest for its task bar and title.</summary>
-    public static readonly int[] WindowSizes = { 16, 32, 48, 128 };
+    public static readonly int[] WindowSizes = { 16, 24, 32, 48, 128 };
+
+    /// <summary>The largest size drawn as the small picture, the pair.</summary>
+    public const int SmallestEmblem = 25;
 
     /// <summary>The icon at <paramref name="size"/> pixels square.</summary>
     public static Texture Draw(int size)
@@ -30,6 +35,13 @@ public static class GameIcon
 
     private static void Paint(SKCanvas canvas, float s)
     {
+        PaintFelt(canvas, s);
+        if (s < SmallestEmblem) PaintPair(canvas, (int)s);
+        else PaintEmblem(canvas, s);
+    }
+
+    private static void PaintFelt(SKCanvas canvas, float s)
+    {
         // The felt square: a little in from the edges, rounded, lit from above as the launch screen is.
         float inset = s * 0.03f;
         var square = new SKRect(inset, inset, s - inset, s - inset);
@@ -39,7 +51,35 @@ public static class GameIcon
                 new[] { FaceKit.ToSk(Theme.Felt.Scaled(0.95f)), FaceKit.ToSk(Theme.Felt.Scaled(0.5f)) }, SKShaderTileMode.Clamp);
             canvas.DrawRoundRect(square, s * 0.2f, s * 0.2f, felt);
         }
+    }
 
+    /// <summary>
+    /// Two upright tiles side by side with a strip of felt between them, each with its body's edge
+    /// below and the same round amber mark: a matching pair. Every edge falls on a whole pixel, so
+    /// nothing is blended into mud at 16 pixels.
+    /// </summary>
+    private static void PaintPair(SKCanvas canvas, int s)
+    {
+        int w = (int)MathF.Round(s * 0.3125f), h = (int)MathF.Round(s * 0.5f), gap = Math.Max(2, (int)MathF.Round(s * 0.1f));
+        int depth = Math.Max(1, (int)MathF.Round(s / 16f)), mark = Math.Max(2, (int)MathF.Round(s * 0.2f));
+        if ((w - mark) % 2 != 0) mark--; // centred on whole pixels
+        int left = (s - (2 * w + gap)) / 2, top = (s - (h + depth)) / 2;
+        using var body = new SKPaint { IsAntialias = false, Color = FaceKit.ToSk(Theme.TealDeep.Scaled(1.25f)) };
+        using var face = new SKPaint { IsAntialias = false, Color = FaceKit.ToSk(Theme.Value) };
+        using var dot = new SKPaint { IsAntialias = true, Color = FaceKit.ToSk(Theme.Amber) };
+        for (int i = 0; i < 2; i++)
+        {
+            int x = left + i * (w + gap);
+            canvas.DrawRect(SKRect.Create(x, top + depth, w, h), body);
+            canvas.DrawRect(SKRect.Create(x, top, w, h), face);
+            // The mark a little above the face's middle, as on the big emblem's tiles.
+            int mx = x + (w - mark) / 2, my = top + (h - mark) / 2 - (h - mark) / 6;
+            canvas.DrawOval(SKRect.Create(mx, my, mark, mark), dot);
+        }
+    }
+
+    private static void PaintEmblem(SKCanvas canvas, float s)
+    {
         // The emblem fills most of the square, its box centred.
         (Vector2 min, Vector2 max) = Emblem.Bounds();
         Vector2 extent = max - min;

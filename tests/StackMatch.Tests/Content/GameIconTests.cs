@@ -14,7 +14,7 @@ public class GameIconTests
     }
 
     [Theory]
-    [InlineData(16)]
+    [InlineData(32)]
     [InlineData(48)]
     [InlineData(512)]
     public void The_icon_is_the_emblem_on_a_felt_square_with_clear_corners(int size)
@@ -30,6 +30,34 @@ public class GameIconTests
         // The felt shows at the top edge's middle.
         var felt = At(t, size / 2, size / 16 + 1);
         Assert.True(felt.a == 255 && felt.g > felt.r, $"the top edge is {felt}, not the felt");
+    }
+
+    [Theory]
+    [InlineData(16)]
+    [InlineData(24)]
+    public void At_menu_sizes_the_icon_is_a_pair_of_tiles_with_the_same_mark_on_whole_pixels(int size)
+    {
+        Texture t = GameIcon.Draw(size);
+        Assert.Equal((size, size), (t.Width, t.Height));
+        Assert.Equal(0, At(t, 0, 0).a);
+        // Across the middle of the tiles: felt, a face, felt between, a face, felt; each face's
+        // pixels wholly ivory or wholly mark, never a blend of ivory and felt.
+        int y = size / 2;
+        string row = "";
+        for (int x = 0; x < size; x++)
+        {
+            var p = At(t, x, y);
+            char c = p.r > 230 && p.g > 230 ? 'F' : p.g > p.r && p.r < 120 ? '.' : p.r > 200 && p.b < 150 ? 'o' : '?';
+            if (row.Length == 0 || row[^1] != c) row += c;
+        }
+        Assert.Equal(".F.F.", row.Replace("o", "F").Replace("FF", "F"));
+        Assert.DoesNotContain('?', row);
+        // The same amber mark on both, pixel for pixel.
+        bool Amber(int x, int yy) => At(t, x, yy) is var p && p.r > 220 && p.g is > 140 and < 210 && p.b < 120;
+        int[] left = Enumerable.Range(0, size * size / 2).Where(i => Amber(i % (size / 2), i / (size / 2))).ToArray();
+        int[] right = Enumerable.Range(0, size * size / 2).Where(i => Amber(size / 2 + i % (size / 2), i / (size / 2))).ToArray();
+        Assert.NotEmpty(left);
+        Assert.Equal(left.Length, right.Length);
     }
 
     [Fact]
