@@ -32,7 +32,8 @@ public static class FolderMove
     /// </summary>
     public static DataFolders Run(string legacy, DataFolders target, IReadOnlyList<GameFile> files, List<string> notes, List<string> errors)
     {
-        if (legacy == null || target == null || DataFile.KindOf(legacy) != DataFile.Kind.Folder) return target;
+        // The old folder may be a link to one (a player's synced settings): its files were read through it, so they move.
+        if (legacy == null || target == null || !Directory.Exists(legacy)) return target;
         string[] present;
         try
         {

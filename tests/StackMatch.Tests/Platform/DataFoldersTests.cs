@@ -136,6 +136,20 @@ public sealed class DataFoldersTests : IDisposable
     }
 
     [Fact]
+    public void An_old_folder_that_is_a_link_to_one_is_moved_out_of_too()
+    {
+        EarlierVersion("prefs.txt");
+        string link = Path.Join(_dir, "linked");
+        Directory.CreateSymbolicLink(link, Old);
+        var target = new DataFolders(link, Path.Join(_dir, "data"), Path.Join(_dir, "state"), Path.Join(_dir, "state"));
+
+        Assert.Equal(target, FolderMove.Run(link, target, Files, new List<string>(), new List<string>()));
+
+        Assert.Equal(["prefs.txt"], Listed("data"));
+        Assert.Empty(Listed("old"));
+    }
+
+    [Fact]
     public void A_file_already_in_the_new_folder_wins_and_a_same_old_copy_goes()
     {
         EarlierVersion("prefs.txt", "consent.txt");
