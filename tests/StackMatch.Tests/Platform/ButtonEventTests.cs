@@ -54,6 +54,32 @@ public class ButtonEventTests
         Assert.False(input.PointerHeld);
     }
 
+    // The macOS monitor's notes, drained over frames: each frame is "notes/pointer over/frame's state",
+    // e.g. "+-/over/up" is a quick click noted between two frames that the frame's state missed.
+    [Theory]
+    [InlineData("+-/over/up", "+-", false, false)]
+    [InlineData("+/out/up", "", false, false)]               // a press off the window's content (its title bar)
+    [InlineData("+/over/down;-/out/up", "+;-", false, false)] // a release counts wherever it is
+    [InlineData("/over/down", "", true, true)]               // the frame saw a press the monitor never did
+    [InlineData("+-/over/up;/over/down", "+-;", false, false)] // once heard, the monitor is trusted
+    public void The_macOS_monitors_clicks_are_handed_on_until_the_frame_shows_it_is_not_called(string frames, string handed, bool down, bool failed)
+    {
+        var button = new MonitoredButton();
+        var input = new Input();
+        var got = new List<string>();
+        foreach (string frame in frames.Split(';'))
+        {
+            string[] f = frame.Split('/');
+            foreach (char c in f[0]) button.Note(c == '+');
+            button.Drain(input, f[1] == "over", f[2] == "down");
+            input.Update(0.016f);
+            got.Add(string.Concat(Enumerable.Range(0, input.PointerEdgeCount).Select(i => input.PointerEdgeDown(i) ? '+' : '-')));
+        }
+        Assert.Equal(handed, string.Join(";", got));
+        Assert.Equal(down, button.Down);
+        Assert.Equal(failed, button.Failed);
+    }
+
     private static string Drain(ButtonEdgeQueue queue, Input input = null)
     {
         input ??= new Input();

@@ -29,8 +29,7 @@ internal static class ButtonEvents
     {
         if (OperatingSystem.IsWindows()) return Win32ButtonEvents.TryOpen(window, log);
         if (OperatingSystem.IsLinux()) return X11ButtonEvents.TryOpen(log);
-        // On macOS the native library keeps the window library's functions to itself (none is
-        // exported), so raylib's button callback cannot be chained there.
+        if (OperatingSystem.IsMacOS()) return MacButtonEvents.TryOpen(window, log);
         log?.Info("Quick clicks are seen only at frame rate on this system");
         return null;
     }
