@@ -100,25 +100,14 @@ public static class FolderMove
             string from = Path.Join(legacy, name), to = Path.Join(dir, name);
             if (DataFile.KindOf(from) != DataFile.Kind.File) continue;
             DataFile.Kind there = DataFile.KindOf(to);
-            if (there != DataFile.Kind.None)
+            if (there == DataFile.Kind.File)
             {
-                if (there == DataFile.Kind.File && SameBytes(from, to)) done.Add(name);
+                if (SameBytes(from, to)) done.Add(name);
                 else notes.Add($"Kept {to}; the older {from} is left where it is");
                 continue;
             }
-            byte[] bytes = DataFile.ReadBytes(from, MaxBytes, out string problem);
-            if (bytes != null)
-            {
-                try
-                {
-                    DataFile.WriteBytes(to, bytes);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    problem = $"cannot be copied to {dir} ({e.Message})";
-                }
-            }
-            else problem ??= "vanished";
+            // Anything else in the way (a folder, a link) would leave the game reading nothing.
+            string problem = there == DataFile.Kind.None ? Copy(from, to) : $"cannot be moved: {to} {DataFile.Refusal(to)}";
             if (problem != null)
             {
                 foreach (string copy in made) TryDelete(copy);
@@ -134,6 +123,22 @@ public static class FolderMove
         if (made.Count > 0) notes.Add($"Moved {string.Join(", ", done)} from {legacy} to {dir}");
         if (left.Count > 0) errors.Add($"Copied {string.Join(", ", left)} to {dir} but could not remove the old copies in {legacy}");
         return true;
+    }
+
+    /// <summary>Null once <paramref name="to"/> holds what <paramref name="from"/> does, else what went wrong.</summary>
+    private static string Copy(string from, string to)
+    {
+        byte[] bytes = DataFile.ReadBytes(from, MaxBytes, out string problem);
+        if (bytes == null) return problem ?? "went away while it was moved";
+        try
+        {
+            DataFile.WriteBytes(to, bytes);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot be copied to {Path.GetDirectoryName(to)} ({e.Message})";
+        }
     }
 
     private static bool SameBytes(string a, string b)
