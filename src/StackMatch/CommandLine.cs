@@ -84,7 +84,7 @@ public static class CommandLine
         var b = new System.Text.StringBuilder("Usage: StackMatch [options]\n\n");
         foreach (CommandOption option in Options)
             if (option.Setting == null) HelpLine(b, option);
-        b.Append("\nSettings (over the data folder's settings.txt for this run; see the README):\n\n");
+        b.Append("\nSettings (over the configuration folder's settings.txt for this run; see the README):\n\n");
         foreach (CommandOption option in Options)
             if (option.Setting != null) HelpLine(b, option);
         return b.ToString();

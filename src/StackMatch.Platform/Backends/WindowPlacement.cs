@@ -4,7 +4,7 @@ namespace StackMatch.Platform;
 
 /// <summary>
 /// Where the window was and how (its place and size as a window, maximised, full screen), kept in
-/// a small text file of the data folder as it changes, so the next start opens it the same way,
+/// a small text file of the state folder as it changes, so the next start opens it the same way,
 /// even after a stop by a signal. A place on no monitor now (one unplugged since) opens centred,
 /// and a window larger than the screen it opens on is made to fit it.
 /// </summary>
