@@ -68,7 +68,8 @@ public static class FolderMove
         {
             foreach (string lockName in ofRole.Where(f => f.Lock != null && names.Contains(f.Name)).Select(f => f.Lock).Distinct())
             {
-                string path = Path.Join(legacy, lockName);
+                // The store steps round a folder at the lock's name; so does the move, to take the same lock.
+                string path = DataFile.AroundFolder(Path.Join(legacy, lockName));
                 try
                 {
                     locks.Add((DataFile.OpenLock(path), path));

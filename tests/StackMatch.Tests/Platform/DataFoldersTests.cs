@@ -109,15 +109,15 @@ public sealed class DataFoldersTests : IDisposable
         Assert.Empty(errors);
     }
 
-    // consent.txt is copied first; then a folder stands where prefs.txt would be written, or in its place.
+    // consent.txt is copied first; then folders stand at both names prefs.txt is written through, or in its place.
     [Theory]
-    [InlineData("prefs.txt.tmp")]
+    [InlineData("prefs.txt.tmp,prefs.txt.tmp-2")]
     [InlineData("prefs.txt")]
-    public void A_move_that_fails_halfway_leaves_every_old_file_of_it_where_it_was_and_reads_them_there(string obstacle)
+    public void A_move_that_fails_halfway_leaves_every_old_file_of_it_where_it_was_and_reads_them_there(string obstacles)
     {
         EarlierVersion("prefs.txt", "consent.txt", "window.txt");
         var target = new DataFolders(Old, Path.Join(_dir, "data"), Path.Join(_dir, "state"), Path.Join(_dir, "state"));
-        Directory.CreateDirectory(In("data", obstacle));
+        foreach (string obstacle in obstacles.Split(',')) Directory.CreateDirectory(In("data", obstacle));
         var errors = new List<string>();
 
         DataFolders used = FolderMove.Run(Old, target, Files, new List<string>(), errors);
@@ -130,7 +130,7 @@ public sealed class DataFoldersTests : IDisposable
         Assert.Contains("prefs.txt", Assert.Single(errors));
 
         // With the way clear, the next start finishes the move.
-        Directory.Delete(In("data", obstacle));
+        foreach (string obstacle in obstacles.Split(',')) Directory.Delete(In("data", obstacle));
         errors.Clear();
         Assert.Equal(target, FolderMove.Run(Old, target, Files, new List<string>(), errors));
         Assert.Empty(errors);
