@@ -228,6 +228,17 @@ public static class ScenePaths
         public const string CloseButton = Card + "/" + Button;
     }
 
+    /// <summary>The parts of a screen made by the scene kit, on the screen's canvas.</summary>
+    public static class Screen
+    {
+        public const string Background = "Background";
+        public const string Title = "Title";
+        public const string Back = "Pb_Back";
+
+        /// <summary>The line along the bottom, usually the keys that work there.</summary>
+        public const string Footer = "Controls";
+    }
+
     public static class Settings
     {
         /// <summary>Names of the screen's objects, on its canvas.</summary>
@@ -235,7 +246,7 @@ public static class ScenePaths
         {
             public const string ButtonReset = "Pb_Reset";
             public const string ButtonAskAgain = "Pb_AskAgain";
-            public const string ButtonBack = "Pb_Back";
+            public const string ButtonBack = Screen.Back;
             public const string AskReset = "AskReset";
             public const string AskConsent = "AskConsent";
             public const string Note = "Note";

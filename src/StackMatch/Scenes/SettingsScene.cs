@@ -8,9 +8,9 @@ using StackMatch.Scripts;
 namespace StackMatch.Scenes;
 
 /// <summary>
-/// The settings screen: a title, one card per row of <see cref="SettingsScript.Rows"/> with its
+/// The settings screen, a screen of the kit: one card per row of <see cref="SettingsScript.Rows"/> with its
 /// label, its arrows (or the volume's slider) and its value, the two actions and the way back,
-/// a line saying what the marked row does, and the two questions. No camera: only the felt and the UI.
+/// a line saying what the marked row does, and the two questions.
 /// </summary>
 public static class SettingsScene
 {
@@ -37,23 +37,17 @@ public static class SettingsScene
 
     public static void Build(Engine engine)
     {
-        engine.Render.ClearColor = Theme.Felt.Scaled(0.6f);
         TextTable text = Texts.Of(engine);
-        GameObject canvas = Widgets.Canvas(engine, ScenePaths.Settings.Canvas);
-        Transform c = canvas.Transform;
-        GameObject back = Widgets.Panel(engine, c, "Background", Theme.Felt.Scaled(0.9f));
-        back.GetComponent<UiImage>().ColorBottom = Theme.Felt.Scaled(0.5f);
+        ScreenParts screen = Widgets.Screen(engine, ScenePaths.Settings.Canvas, text["settings.title"], text["settings.menu"], text["settings.controls"]);
+        Transform c = screen.Canvas.Transform;
 
         var scripts = new GameObject(engine, ScenePaths.Settings.Scripts);
         SettingsScript settings = scripts.AddComponent<SettingsScript>();
         SettingsView view = scripts.AddComponent<SettingsView>();
+        view.Back = screen.Back;
+        view.Back.OnClick = settings.OnButtonBack;
 
-        Vector2 top = new(0.5f, 0f), topLeft = Vector2.Zero, bottom = new(0.5f, 1f);
-        Widgets.Text(engine, c, "Title", text["settings.title"], topLeft, new Vector2(Theme.Margin + 170f, 52f), new Vector2(340f, 56f), 40f,
-            Theme.Amber, TextAnchor.MiddleLeft, bold: true).Shadow = true;
-        view.Back = Widgets.Button(engine, c, ScenePaths.Settings.Names.ButtonBack, text["settings.menu"], new Vector2(1f, 0f), new Vector2(-Theme.Margin - 65f, Theme.Margin + 24f),
-            new Vector2(130f, 48f), Theme.QuietButton, settings.OnButtonBack);
-
+        Vector2 top = new(0.5f, 0f);
         var rows = new List<SettingsView.RowParts>();
         (float pitch, float rowHeight) = RowSize(SettingsScript.Rows.Length);
         // What stands in a row is as tall as the row leaves room for.
@@ -115,8 +109,6 @@ public static class SettingsScene
             new Vector2(310f, 48f), Theme.SecondaryButton, settings.OnButtonAskAgain);
         view.Note = Widgets.Text(engine, c, ScenePaths.Settings.Names.Note, "", top, new Vector2(0, actionsY + 50f), new Vector2(RowWidth, 26f), Theme.BodySize,
             Theme.Caption, TextAnchor.MiddleCenter);
-        Widgets.Text(engine, c, "Controls", text["settings.controls"],
-            bottom, new Vector2(0, -14f), new Vector2(900f, 20f), Theme.CaptionSize, Theme.Caption.WithAlpha(0.85f));
 
         Vector2 askSize = new(620f, 320f);
         view.AskReset = Widgets.Confirm(engine, c, ScenePaths.Settings.Names.AskReset, text["settings.reset.title"],

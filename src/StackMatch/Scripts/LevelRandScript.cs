@@ -11,7 +11,7 @@ namespace StackMatch.Scripts;
 /// starts a level in "MainGame"; home or Back returns to the menu. The page shown is kept in
 /// <see cref="MenuScript.SelPageC"/>, so coming back from a game shows the page left.
 /// </summary>
-public class LevelRandScript : Component, IActionHandler
+public class LevelRandScript : Component, IActionHandler, IPagedPicker
 {
     /// <summary>Levels of theme number 0 (the game levels) and 1 (the second preview family).</summary>
     public static int[] MaxLevel = { 168, 80 };
@@ -141,32 +141,21 @@ public class LevelRandScript : Component, IActionHandler
 
     private void RunSteps()
     {
-        switch (RunStep)
+        if (RunStep != PickerSteps.Build)
         {
-            case PickerSteps.None:
-                RunStep = PickerSteps.Started;
-                break;
-            case PickerSteps.Build:
-                ReadRecord(SelThemes);
-                StepCount = 0.1f;
-                SelPage = MenuScript.SelPageC;
-                RunStep = PickerSteps.PageBack;
-                break;
-            case PickerSteps.PageBack:
-                RemoveAllCube();
-                CreateAllCube(SelPage);
-                RunStep = PickerSteps.PageBackShown;
-                break;
-            case PickerSteps.PageOn:
-                RemoveAllCube();
-                CreateAllCube(SelPage);
-                RunStep = PickerSteps.PageOnShown;
-                break;
-            case PickerSteps.Leave:
-                Engine.Scenes.Load(SceneNames.Menu);
-                RunStep = PickerSteps.Gone;
-                break;
+            RunStep = PickerSteps.Run(RunStep, Engine, this);
+            return;
         }
+        ReadRecord(SelThemes);
+        StepCount = 0.1f;
+        SelPage = MenuScript.SelPageC;
+        RunStep = PickerSteps.PageBack;
+    }
+
+    public void ShowPage()
+    {
+        RemoveAllCube();
+        CreateAllCube(SelPage);
     }
 
     /// <summary>Sends each slot the level it shows on <paramref name="page"/>, or −1 past the theme's last level.</summary>

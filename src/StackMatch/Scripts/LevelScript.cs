@@ -12,7 +12,7 @@ namespace StackMatch.Scripts;
 /// starts that level in "MainGame"; home or Back returns to the menu. Every piece lies in the
 /// boards' plane and is a target there, seen through the orthographic main camera.
 /// </summary>
-public class LevelScript : Component, IActionHandler
+public class LevelScript : Component, IActionHandler, IPagedPicker
 {
     /// <summary>Levels of theme numbers 0, 1 and 2.</summary>
     public static int[] MaxLevel = { 50, 50, 180 };
@@ -272,9 +272,6 @@ public class LevelScript : Component, IActionHandler
     {
         switch (RunStep)
         {
-            case PickerSteps.None:
-                RunStep = PickerSteps.Started;
-                break;
             case PickerSteps.Build:
                 ReadRecord(SelThemes);
                 ShowNameAndArrow(SelThemes);
@@ -287,21 +284,16 @@ public class LevelScript : Component, IActionHandler
                 StepCount = -1;
                 RunStep = PickerSteps.Ready;
                 break;
-            case PickerSteps.PageBack:
-                RemoveAllCube();
-                CreateAllCube(SelPage);
-                RunStep = PickerSteps.PageBackShown;
-                break;
-            case PickerSteps.PageOn:
-                RemoveAllCube();
-                CreateAllCube(SelPage);
-                RunStep = PickerSteps.PageOnShown;
-                break;
-            case PickerSteps.Leave:
-                Engine.Scenes.Load(SceneNames.Menu);
-                RunStep = PickerSteps.Gone;
+            default:
+                RunStep = PickerSteps.Run(RunStep, Engine, this);
                 break;
         }
+    }
+
+    public void ShowPage()
+    {
+        RemoveAllCube();
+        CreateAllCube(SelPage);
     }
 
     /// <summary>A tap at a point of the slots' plane: what the route's target there does (the first hit wins).</summary>

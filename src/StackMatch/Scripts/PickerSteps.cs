@@ -1,3 +1,6 @@
+using StackMatch.Platform;
+using StackMatch.Scenes;
+
 namespace StackMatch.Scripts;
 
 /// <summary>
@@ -31,4 +34,29 @@ public static class PickerSteps
 
     /// <summary>A page is on show and waits for a tap: after the first build or either page turn.</summary>
     public static bool IsPageShown(int step) => step is Ready or PageBackShown or PageOnShown;
+
+    /// <summary>
+    /// The steps the two browsers take alike, written once: on from program start, the page shown
+    /// again after a turn either way, and the way to the menu. The next step; a step the browser
+    /// takes itself, or an idle one, stays as it is.
+    /// </summary>
+    public static int Run(int step, Engine engine, IPagedPicker picker)
+    {
+        switch (step)
+        {
+            case None:
+                return Started;
+            case PageBack:
+                picker.ShowPage();
+                return PageBackShown;
+            case PageOn:
+                picker.ShowPage();
+                return PageOnShown;
+            case Leave:
+                engine.Scenes.Load(SceneNames.Menu);
+                return Gone;
+            default:
+                return step;
+        }
+    }
 }

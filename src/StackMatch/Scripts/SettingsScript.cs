@@ -9,9 +9,9 @@ namespace StackMatch.Scripts;
 /// <summary>
 /// The settings screen's controller: one row per setting a player changes, then "Reset records"
 /// and "Ask about adverts again" (each behind a question), then the way back. The mouse presses
-/// a row's arrows or its slider; the keys move the marked row (up, down), change it (left,
-/// right, Enter) and go back (Esc). Every change is in force at once and saved with the settings
-/// file, but the drawing mode, which the window takes at its next start.
+/// a row's arrows or its slider; the keys move the marked row (up, down) and change it (left,
+/// right, Enter); Esc goes back, as on every screen of the kit. Every change is in force at once
+/// and saved with the settings file, but the drawing mode, which the window takes at its next start.
 /// </summary>
 public class SettingsScript : Component, IActionHandler
 {
@@ -164,9 +164,6 @@ public class SettingsScript : Component, IActionHandler
     {
         switch (action)
         {
-            case GameAction.Back:
-                OnButtonBack();
-                return true;
             case GameAction.Up or GameAction.Previous:
                 Focus = (Focus + ItemCount - 1) % ItemCount;
                 break;

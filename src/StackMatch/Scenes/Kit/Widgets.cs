@@ -31,6 +31,12 @@ public sealed class ConfirmParts
 }
 
 /// <summary>
+/// A screen made by <see cref="Widgets.Screen"/>: its canvas (the builder's content goes on it), title,
+/// way back (Esc presses it too) and the footer line along the bottom.
+/// </summary>
+public sealed record ScreenParts(GameObject Canvas, UiText Title, UiButton Back, UiText Footer);
+
+/// <summary>
 /// One button of a <see cref="Widgets.Row"/> or <see cref="Widgets.Column"/>: its object name, label and look, what a
 /// press does (<see cref="Press"/> refuses visibly when it returns false; otherwise <see cref="Click"/>), and its width in a row.
 /// </summary>
@@ -131,6 +137,46 @@ public static class Widgets
         UiButton b = Button(engine, parent, name, label, anchor, offset, size, look, (Action)null, labelOffsetX);
         b.OnClick = () => { if (!press()) b.Flash(Theme.RefusedFlash); };
         return b;
+    }
+
+    /// <summary>
+    /// A plain screen of its own scene, with no camera (its parts named in <see cref="ScenePaths.Screen"/>):
+    /// the felt filling canvas "name", the title top left, the way back top right and the footer
+    /// line along the bottom (usually the keys that work there). Back, while no dialog
+    /// is open over the screen, does what the way back does: <paramref name="onBack"/>, or what is
+    /// bound to <see cref="ScreenParts.Back"/> later. The screen's own parts go on
+    /// <see cref="ScreenParts.Canvas"/>, dialogs last so they lie over the rest.
+    /// </summary>
+    public static ScreenParts Screen(Engine engine, string name, string title, string backLabel, string footer, Action onBack = null)
+    {
+        engine.Render.ClearColor = Theme.Felt.Scaled(0.6f);
+        GameObject canvas = Canvas(engine, name);
+        Transform c = canvas.Transform;
+        GameObject felt = Panel(engine, c, ScenePaths.Screen.Background, Theme.Felt.Scaled(0.9f));
+        felt.GetComponent<UiImage>().ColorBottom = Theme.Felt.Scaled(0.5f);
+
+        UiText heading = Text(engine, c, ScenePaths.Screen.Title, title, Vector2.Zero, new Vector2(Theme.Margin + 170f, 52f), new Vector2(340f, 56f), 40f,
+            Theme.Amber, TextAnchor.MiddleLeft, bold: true);
+        heading.Shadow = true;
+        UiButton back = Button(engine, c, ScenePaths.Screen.Back, backLabel, new Vector2(1f, 0f), new Vector2(-Theme.Margin - 65f, Theme.Margin + 24f),
+            new Vector2(130f, 48f), Theme.QuietButton, onBack);
+        canvas.AddComponent<BackKey>().Back = back;
+        UiText foot = Text(engine, c, ScenePaths.Screen.Footer, footer, new Vector2(0.5f, 1f), new Vector2(0, -14f), new Vector2(900f, 20f), Theme.CaptionSize,
+            Theme.Caption.WithAlpha(0.85f));
+        return new ScreenParts(canvas, heading, back, foot);
+    }
+
+    /// <summary>Esc on a screen: what its way back does, without the button's click.</summary>
+    private sealed class BackKey : Component, IActionHandler
+    {
+        public UiButton Back;
+
+        public bool OnAction(GameAction action)
+        {
+            if (action != GameAction.Back || Back == null) return false;
+            Back.OnClick?.Invoke();
+            return true;
+        }
     }
 
     /// <summary>
