@@ -53,9 +53,24 @@ public class ScenePathTests
     }
 
     [Fact]
-    public void Every_class_of_paths_is_a_scene_or_the_kits_dialog_and_the_dialogs_parts_are_found()
+    public void Every_scene_name_is_declared_once_and_the_game_registers_each_with_its_own_builder()
     {
-        Assert.All(typeof(ScenePaths).GetNestedTypes(), t => Assert.True(SceneList.Contains(t.Name) || t == typeof(ScenePaths.Dialog), t.Name));
+        Assert.Equal(SceneList, SceneCatalog.Names);
+        Assert.Equal(SceneNames.All.Count, SceneNames.All.Select(s => s.Build).Distinct().Count());
+        using Engine engine = TestEngine.Create();
+        StackMatchGame.Setup(engine);
+        Assert.All(SceneList, name => Assert.True(engine.Scenes.IsRegistered(name), name));
+    }
+
+    [Fact]
+    public void Every_class_of_paths_is_a_scene_or_a_part_of_the_kit_and_the_kits_parts_are_found()
+    {
+        Assert.All(typeof(ScenePaths).GetNestedTypes(), t =>
+            Assert.True(SceneList.Contains(t.Name) || t == typeof(ScenePaths.Dialog) || t == typeof(ScenePaths.Screen), t.Name));
+
+        using (Engine settings = Build(SceneNames.Settings))
+            foreach (string part in new[] { ScenePaths.Screen.Background, ScenePaths.Screen.Title, ScenePaths.Screen.Back, ScenePaths.Screen.Footer })
+                Assert.True(settings.Find(ScenePaths.Settings.Canvas + "/" + part) != null, part);
 
         using Engine engine = Build(SceneNames.Menu);
         foreach (string dialog in new[] { ScenePaths.Menu.HelpDialog, ScenePaths.Menu.HelpDialogZh })

@@ -26,5 +26,5 @@ public static class SceneCatalog
 
     /// <summary>Registers the scene of that name with another builder (a test's stage); its demo stays its own.</summary>
     public static void Register(Engine engine, string name, Action<Engine> build) =>
-        Register(engine, Array.Find(SceneNames.All, s => s.Name == name) is { } declared ? declared with { Build = build } : new SceneDeclaration(name, build));
+        Register(engine, SceneNames.All.FirstOrDefault(s => s.Name == name) is { } declared ? declared with { Build = build } : new SceneDeclaration(name, build));
 }

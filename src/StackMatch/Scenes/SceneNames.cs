@@ -32,7 +32,7 @@ public static class SceneNames
     /// Every scene's declaration. The bootstrap's driver outlives its scene, as the adverts and the
     /// form it answers do.
     /// </summary>
-    public static readonly SceneDeclaration[] All =
+    public static IReadOnlyList<SceneDeclaration> All { get; } = new SceneDeclaration[]
     {
         new(Main, MainScene.Build, "the opening", SceneDeclaration.Driver<ShellDemo>(survives: true)),
         new(Menu, MenuScene.Build, Demo: SceneDeclaration.Driver<MenuDemo>()),
