@@ -1,0 +1,57 @@
+namespace StackMatch.Games;
+
+/// <summary>What happened at one moment of a recorded game: the player's own acts, and the board's.</summary>
+public enum GameActionKind
+{
+    /// <summary>A free tile picked and marked (the player's first pick, or a second of another face).</summary>
+    Pick,
+    /// <summary>The picked tile and a second free tile of its face taken as a pair.</summary>
+    Take,
+    Undo,
+    Redo,
+    /// <summary>A shuffle the player asked for.</summary>
+    Shuffle,
+    Hint,
+    Pause,
+    Resume,
+    /// <summary>The board spread a lone free stack by itself.</summary>
+    Spread,
+    /// <summary>The board reshuffled by itself, with no free pair left.</summary>
+    Reshuffle,
+}
+
+/// <summary>
+/// One action of a recorded game at its game time (milliseconds of the game's clock, which holds
+/// while the game is paused). A pick names its cell; a take names the first pick's cell and the
+/// second's; every other action needs nothing more, since the deal's seed makes the board's own
+/// shuffles again.
+/// </summary>
+public readonly record struct GameAction(GameActionKind Kind, int TimeMs, BoardCell First = default, BoardCell Second = default)
+{
+    public static GameAction Pick(int timeMs, BoardCell cell) => new(GameActionKind.Pick, timeMs, cell);
+
+    public static GameAction Take(int timeMs, BoardCell first, BoardCell second) => new(GameActionKind.Take, timeMs, first, second);
+
+    public static GameAction Of(GameActionKind kind, int timeMs) => new(kind, timeMs);
+
+    /// <summary>How many cells the action names: 1 for a pick, 2 for a take, none for the rest.</summary>
+    public static int CellsOf(GameActionKind kind) => kind switch
+    {
+        GameActionKind.Pick => 1,
+        GameActionKind.Take => 2,
+        _ => 0,
+    };
+
+    public float Seconds => TimeMs / 1000f;
+}
+
+/// <summary>A cell of the board's grid: column, row and layer, each from 0.</summary>
+public readonly record struct BoardCell(int X, int Y, int Z)
+{
+    // The board's grid, and the layers that can hold a tile.
+    public const int Columns = Scripts.MakeCube.GridX, Rows = Scripts.MakeCube.GridY, Layers = Scripts.MakeCube.GridZ10;
+
+    public bool OnGrid => (uint)X < Columns && (uint)Y < Rows && (uint)Z < Layers;
+
+    public override string ToString() => $"({X}, {Y}, {Z})";
+}
