@@ -25,12 +25,43 @@ public readonly record struct DailyDeal(DateOnly Date, int Level, int Seed)
 
     public static DailyDeal For(DateOnly date)
     {
-        uint day = (uint)date.DayNumber;
-        // Two different keys, so the level and the seed do not move together.
-        uint level = Mix(day ^ 0x5EED_DA11u);
+        int day = date.DayNumber;
         // A bijection of the day number keeps every day's seed apart from every other day's.
-        int seed = (int)(Permute31(day) & 0x7FFF_FFFF);
-        return new DailyDeal(date, FirstLevel + (int)(level % (LevelCount - FirstLevel)), seed == 0 ? int.MaxValue : seed);
+        int seed = (int)Permute31((uint)day);
+        return new DailyDeal(date, FirstLevel + LevelOf(day), seed == 0 ? int.MaxValue : seed);
+    }
+
+    private const int Levels = LevelCount - FirstLevel;
+
+    /// <summary>
+    /// The days go in blocks as long as the list of levels, and each block deals every level
+    /// once, in an order of its own: no level comes back within days, and none is left out.
+    /// </summary>
+    private static int LevelOf(int day)
+    {
+        int block = day / Levels;
+        int[] order = Order(block);
+        // A block never opens on the level the block before closed on.
+        if (block > 0 && order[0] == Order(block - 1)[Levels - 1]) (order[0], order[1]) = (order[1], order[0]);
+        return order[day % Levels];
+    }
+
+    /// <summary>The levels of one block, shuffled by a small generator of our own seeded from the block's number.</summary>
+    private static int[] Order(int block)
+    {
+        var order = new int[Levels];
+        for (int i = 0; i < Levels; i++) order[i] = i;
+        uint state = Mix((uint)block ^ 0x5EED_DA11u) | 1;
+        for (int i = Levels - 1; i > 0; i--)
+        {
+            // xorshift32
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            int j = (int)(state % (uint)(i + 1));
+            (order[i], order[j]) = (order[j], order[i]);
+        }
+        return order;
     }
 
     /// <summary>Today's deal, by the player's own calendar.</summary>

@@ -30,7 +30,7 @@ public sealed class GameRecord
     /// <summary>The game's clock at its end, in milliseconds.</summary>
     public int ClockMs { get; set; }
 
-    public List<GameAction> Actions { get; } = new();
+    public List<RecordedAction> Actions { get; } = new();
 
     public bool Won => Outcome == GameOutcome.Won;
 
@@ -38,7 +38,7 @@ public sealed class GameRecord
     /// Adds an action at the end. A game's clock never runs back, so an action stamped before the
     /// last one is filed at the last one's time.
     /// </summary>
-    public void Add(GameAction action)
+    public void Add(RecordedAction action)
     {
         int last = Actions.Count > 0 ? Actions[^1].TimeMs : 0;
         Actions.Add(action with { TimeMs = Math.Max(Math.Max(0, action.TimeMs), last) });

@@ -40,7 +40,7 @@ public static class GameRecordText
     private static readonly string[] Words =
         { "pick", "take", "undo", "redo", "shuffle", "hint", "pause", "resume", "spread", "reshuffle" };
 
-    public static string Word(GameActionKind kind) => Words[(int)kind];
+    public static string Word(RecordedActionKind kind) => Words[(int)kind];
 
     public static string OutcomeWord(GameOutcome outcome) => outcome switch
     {
@@ -61,11 +61,11 @@ public static class GameRecordText
         sb.Append("result ").Append(OutcomeWord(record.Outcome)).Append(' ').Append(N(record.ClockMs)).Append('\n');
         sb.Append("actions ").Append(N(record.Actions.Count)).Append('\n');
         int last = 0;
-        foreach (GameAction a in record.Actions)
+        foreach (RecordedAction a in record.Actions)
         {
             sb.Append(N(a.TimeMs - last)).Append(' ').Append(Word(a.Kind));
             last = a.TimeMs;
-            int cells = GameAction.CellsOf(a.Kind);
+            int cells = RecordedAction.CellsOf(a.Kind);
             if (cells >= 1) Cell(sb, a.First);
             if (cells >= 2) Cell(sb, a.Second);
             sb.Append('\n');
@@ -76,6 +76,12 @@ public static class GameRecordText
 
     private static void Cell(StringBuilder sb, BoardCell c) =>
         sb.Append(' ').Append(N(c.X)).Append(' ').Append(N(c.Y)).Append(' ').Append(N(c.Z));
+
+    /// <summary>
+    /// The line (from 1) that action <paramref name="index"/> of <paramref name="record"/> stands
+    /// on in its text, so that an action the board refuses in playback can be named by its line.
+    /// </summary>
+    public static int ActionLine(GameRecord record, int index) => (record.Daily.HasValue ? 9 : 8) + index;
 
     /// <summary>
     /// Reads a record from its lines; null, with <paramref name="line"/> (from 1) and
@@ -151,7 +157,7 @@ public static class GameRecordText
                     return Fail(at + 1, $"the file ends after {N(k)} of its {N(count)} actions: it was cut short");
                 if (lines[at] == "end")
                     return Fail(at + 1, $"\"end\" after {N(k)} of the {N(count)} actions announced");
-                if (!Action(lines[at], ref time, out GameAction action, out string why)) return Fail(at + 1, why);
+                if (!Action(lines[at], ref time, out RecordedAction action, out string why)) return Fail(at + 1, why);
                 if (time > record.ClockMs)
                     return Fail(at + 1, $"this action at {N(time)} ms comes after the game's end at {N(record.ClockMs)} ms");
                 record.Actions.Add(action);
@@ -194,7 +200,7 @@ public static class GameRecordText
             return true;
         }
 
-        private static bool Action(string text, ref int time, out GameAction action, out string why)
+        private static bool Action(string text, ref int time, out RecordedAction action, out string why)
         {
             action = default;
             why = null;
@@ -205,7 +211,7 @@ public static class GameRecordText
                 why = $"\"{DataFile.Shown(text)}\" is not an action (milliseconds since the last one, then a word)";
                 return false;
             }
-            int cells = GameAction.CellsOf((GameActionKind)kind);
+            int cells = RecordedAction.CellsOf((RecordedActionKind)kind);
             if (w.Length != 2 + 3 * cells)
             {
                 why = $"\"{DataFile.Shown(text)}\": {w[1]} takes {N(3 * cells)} numbers";
@@ -232,7 +238,7 @@ public static class GameRecordText
                 return false;
             }
             time += delta;
-            action = new GameAction((GameActionKind)kind, time, c[0], c[1]);
+            action = new RecordedAction((RecordedActionKind)kind, time, c[0], c[1]);
             return true;
         }
 

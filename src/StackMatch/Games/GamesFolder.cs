@@ -97,6 +97,7 @@ public sealed class GamesFolder
     private string Refusal() => DataFile.KindOf(FolderPath) switch
     {
         DataFile.Kind.None or DataFile.Kind.Folder => null,
+        DataFile.Kind.File => "is a file, not a folder",
         _ => DataFile.Refusal(FolderPath)?.Replace("not a file", "not a folder") ?? "is not a folder",
     };
 

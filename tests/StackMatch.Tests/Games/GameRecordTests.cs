@@ -17,17 +17,17 @@ public sealed class GameRecordTests(ITestOutputHelper output) : IDisposable
     private static GameRecord EveryAction(GameBoard board)
     {
         var r = new GameRecord { Board = board, Style = 2, Seed = 1_234_567, Finished = Finished, Outcome = GameOutcome.Won, ClockMs = 90_000 };
-        r.Add(GameAction.Pick(1520, new BoardCell(12, 4, 1)));
-        r.Add(GameAction.Take(2350, new BoardCell(12, 4, 1), new BoardCell(63, 27, 9)));
-        r.Add(GameAction.Of(GameActionKind.Spread, 2400));
-        r.Add(GameAction.Of(GameActionKind.Undo, 4000));
-        r.Add(GameAction.Of(GameActionKind.Redo, 5000));
-        r.Add(GameAction.Of(GameActionKind.Hint, 6000));
-        r.Add(GameAction.Of(GameActionKind.Pause, 7000));
-        r.Add(GameAction.Of(GameActionKind.Resume, 7000));
-        r.Add(GameAction.Of(GameActionKind.Shuffle, 8000));
-        r.Add(GameAction.Of(GameActionKind.Reshuffle, 9000));
-        r.Add(GameAction.Pick(89_999, new BoardCell(0, 0, 0)));
+        r.Add(RecordedAction.Pick(1520, new BoardCell(12, 4, 1)));
+        r.Add(RecordedAction.Take(2350, new BoardCell(12, 4, 1), new BoardCell(63, 27, 9)));
+        r.Add(RecordedAction.Of(RecordedActionKind.Spread, 2400));
+        r.Add(RecordedAction.Of(RecordedActionKind.Undo, 4000));
+        r.Add(RecordedAction.Of(RecordedActionKind.Redo, 5000));
+        r.Add(RecordedAction.Of(RecordedActionKind.Hint, 6000));
+        r.Add(RecordedAction.Of(RecordedActionKind.Pause, 7000));
+        r.Add(RecordedAction.Of(RecordedActionKind.Resume, 7000));
+        r.Add(RecordedAction.Of(RecordedActionKind.Shuffle, 8000));
+        r.Add(RecordedAction.Of(RecordedActionKind.Reshuffle, 9000));
+        r.Add(RecordedAction.Pick(89_999, new BoardCell(0, 0, 0)));
         return r;
     }
 
@@ -49,15 +49,20 @@ public sealed class GameRecordTests(ITestOutputHelper output) : IDisposable
         Assert.Equal((r.Style, r.Seed, r.Daily, r.Finished, r.Outcome, r.ClockMs), (back.Style, back.Seed, back.Daily, back.Finished, back.Outcome, back.ClockMs));
         Assert.Equal(r.Actions, back.Actions);
         Assert.Equal(text, GameRecordText.Write(back));
+        // Each action can be named by the line it stands on.
+        string[] lines = Lines(text);
+        for (int k = 0; k < back.Actions.Count; k++)
+            Assert.Equal(GameRecordText.Word(back.Actions[k].Kind), lines[GameRecordText.ActionLine(back, k) - 1].Split(' ')[1]);
+        Assert.Equal("end", lines[GameRecordText.ActionLine(back, back.Actions.Count) - 1]);
     }
 
     [Fact]
     public void An_action_stamped_before_the_last_one_is_filed_at_the_last_ones_time()
     {
         var r = new GameRecord();
-        r.Add(GameAction.Of(GameActionKind.Hint, 500));
-        r.Add(GameAction.Of(GameActionKind.Pause, 300));
-        r.Add(GameAction.Of(GameActionKind.Resume, -5));
+        r.Add(RecordedAction.Of(RecordedActionKind.Hint, 500));
+        r.Add(RecordedAction.Of(RecordedActionKind.Pause, 300));
+        r.Add(RecordedAction.Of(RecordedActionKind.Resume, -5));
         Assert.Equal(new[] { 500, 500, 500 }, r.Actions.Select(a => a.TimeMs));
     }
 
@@ -75,18 +80,18 @@ public sealed class GameRecordTests(ITestOutputHelper output) : IDisposable
         for (int pair = 0; pair < tiles / 2; pair++)
         {
             BoardCell a = Cell();
-            r.Add(GameAction.Pick(t += rng.Next(800, 6000), a));
-            if (pair % 6 == 0) r.Add(GameAction.Pick(t += rng.Next(300, 2000), a = Cell()));
-            r.Add(GameAction.Take(t += rng.Next(300, 3000), a, Cell() with { X = a.X > 10 ? a.X - 1 : a.X + 1 }));
-            if (pair % 10 == 0) r.Add(GameAction.Of(GameActionKind.Undo, t += rng.Next(500, 2000)));
-            if (pair % 20 == 0) r.Add(GameAction.Of(GameActionKind.Redo, t += rng.Next(500, 2000)));
-            if (pair % 25 == 0) r.Add(GameAction.Of(GameActionKind.Reshuffle, t += 1500));
-            if (pair % 30 == 0) r.Add(GameAction.Of(GameActionKind.Hint, t += rng.Next(500, 2000)));
+            r.Add(RecordedAction.Pick(t += rng.Next(800, 6000), a));
+            if (pair % 6 == 0) r.Add(RecordedAction.Pick(t += rng.Next(300, 2000), a = Cell()));
+            r.Add(RecordedAction.Take(t += rng.Next(300, 3000), a, Cell() with { X = a.X > 10 ? a.X - 1 : a.X + 1 }));
+            if (pair % 10 == 0) r.Add(RecordedAction.Of(RecordedActionKind.Undo, t += rng.Next(500, 2000)));
+            if (pair % 20 == 0) r.Add(RecordedAction.Of(RecordedActionKind.Redo, t += rng.Next(500, 2000)));
+            if (pair % 25 == 0) r.Add(RecordedAction.Of(RecordedActionKind.Reshuffle, t += 1500));
+            if (pair % 30 == 0) r.Add(RecordedAction.Of(RecordedActionKind.Hint, t += rng.Next(500, 2000)));
             if (pair == 40)
             {
-                r.Add(GameAction.Of(GameActionKind.Pause, t += 1000));
-                r.Add(GameAction.Of(GameActionKind.Resume, t));
-                r.Add(GameAction.Of(GameActionKind.Shuffle, t += 700));
+                r.Add(RecordedAction.Of(RecordedActionKind.Pause, t += 1000));
+                r.Add(RecordedAction.Of(RecordedActionKind.Resume, t));
+                r.Add(RecordedAction.Of(RecordedActionKind.Shuffle, t += 700));
             }
         }
         r.ClockMs = t + 10;

@@ -1,7 +1,7 @@
 namespace StackMatch.Games;
 
 /// <summary>What happened at one moment of a recorded game: the player's own acts, and the board's.</summary>
-public enum GameActionKind
+public enum RecordedActionKind
 {
     /// <summary>A free tile picked and marked (the player's first pick, or a second of another face).</summary>
     Pick,
@@ -26,19 +26,19 @@ public enum GameActionKind
 /// second's; every other action needs nothing more, since the deal's seed makes the board's own
 /// shuffles again.
 /// </summary>
-public readonly record struct GameAction(GameActionKind Kind, int TimeMs, BoardCell First = default, BoardCell Second = default)
+public readonly record struct RecordedAction(RecordedActionKind Kind, int TimeMs, BoardCell First = default, BoardCell Second = default)
 {
-    public static GameAction Pick(int timeMs, BoardCell cell) => new(GameActionKind.Pick, timeMs, cell);
+    public static RecordedAction Pick(int timeMs, BoardCell cell) => new(RecordedActionKind.Pick, timeMs, cell);
 
-    public static GameAction Take(int timeMs, BoardCell first, BoardCell second) => new(GameActionKind.Take, timeMs, first, second);
+    public static RecordedAction Take(int timeMs, BoardCell first, BoardCell second) => new(RecordedActionKind.Take, timeMs, first, second);
 
-    public static GameAction Of(GameActionKind kind, int timeMs) => new(kind, timeMs);
+    public static RecordedAction Of(RecordedActionKind kind, int timeMs) => new(kind, timeMs);
 
     /// <summary>How many cells the action names: 1 for a pick, 2 for a take, none for the rest.</summary>
-    public static int CellsOf(GameActionKind kind) => kind switch
+    public static int CellsOf(RecordedActionKind kind) => kind switch
     {
-        GameActionKind.Pick => 1,
-        GameActionKind.Take => 2,
+        RecordedActionKind.Pick => 1,
+        RecordedActionKind.Take => 2,
         _ => 0,
     };
 
