@@ -34,6 +34,19 @@ public sealed class GameRecord
 
     public bool Won => Outcome == GameOutcome.Won;
 
+    /// <summary>Null when the record can be written as one that reads back; else what is wrong with it.</summary>
+    public string Problem =>
+        !Board.Valid ? $"board \"{Board.Text}\" is not a board of this game"
+        : (uint)Style > 2 ? $"face style {Style} is not a style"
+        : Seed <= 0 ? $"deal seed {Seed} is not a seed"
+        : ClockMs < 0 ? $"clock {ClockMs} ms is negative"
+        : Actions.Count > 0 && Actions[^1].TimeMs > ClockMs ? "an action comes after the game's end"
+        : Actions.FindIndex(a => !a.CellsValid) is int bad and >= 0 ? $"action {bad + 1} names a cell outside the board, or one tile twice"
+        : null;
+
+    /// <summary>A time as UTC; one of no stated kind is taken to be UTC already.</summary>
+    public static DateTime AsUtc(DateTime t) => t.Kind == DateTimeKind.Unspecified ? DateTime.SpecifyKind(t, DateTimeKind.Utc) : t.ToUniversalTime();
+
     /// <summary>
     /// Adds an action at the end. A game's clock never runs back, so an action stamped before the
     /// last one is filed at the last one's time.

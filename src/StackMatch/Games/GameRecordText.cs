@@ -42,12 +42,9 @@ public static class GameRecordText
 
     public static string Word(RecordedActionKind kind) => Words[(int)kind];
 
-    public static string OutcomeWord(GameOutcome outcome) => outcome switch
-    {
-        GameOutcome.Won => "won",
-        GameOutcome.Left => "left",
-        _ => "closed",
-    };
+    private static readonly string[] OutcomeWords = { "won", "left", "closed" };
+
+    public static string OutcomeWord(GameOutcome outcome) => OutcomeWords[(int)outcome];
 
     public static string Write(GameRecord record)
     {
@@ -57,7 +54,7 @@ public static class GameRecordText
         sb.Append("style ").Append(N(record.Style)).Append('\n');
         sb.Append("seed ").Append(N(record.Seed)).Append('\n');
         if (record.Daily is DateOnly day) sb.Append("daily ").Append(day.ToString(DateFormat, CultureInfo.InvariantCulture)).Append('\n');
-        sb.Append("finished ").Append(record.Finished.ToUniversalTime().ToString(FinishedFormat, CultureInfo.InvariantCulture)).Append('\n');
+        sb.Append("finished ").Append(GameRecord.AsUtc(record.Finished).ToString(FinishedFormat, CultureInfo.InvariantCulture)).Append('\n');
         sb.Append("result ").Append(OutcomeWord(record.Outcome)).Append(' ').Append(N(record.ClockMs)).Append('\n');
         sb.Append("actions ").Append(N(record.Actions.Count)).Append('\n');
         int last = 0;
@@ -143,7 +140,7 @@ public static class GameRecordText
 
             w = Header(ref at, "result");
             if (w == null) return null;
-            int outcome = w.Length == 2 ? Array.FindIndex(new[] { "won", "left", "closed" }, o => o == w[0]) : -1;
+            int outcome = w.Length == 2 ? Array.IndexOf(OutcomeWords, w[0]) : -1;
             if (outcome < 0 || !GameBoard.Number(w[1], out int clock)) return Fail(at, $"\"{Shown(at)}\" is not a result (won, left or closed, and the clock)");
             record.Outcome = (GameOutcome)outcome;
             record.ClockMs = clock;

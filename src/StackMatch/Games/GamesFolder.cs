@@ -31,6 +31,11 @@ public sealed class GamesFolder
     public string Keep(GameRecord record)
     {
         if (FolderPath == null) return null;
+        if (record.Problem is string wrong)
+        {
+            _log.Error($"Game record not kept: {wrong}");
+            return null;
+        }
         if (Refusal() is string refusal)
         {
             _log.Error($"Games folder {FolderPath} {refusal}; the game is not kept");

@@ -17,7 +17,7 @@ public readonly record struct KeptGame(string Name, DateTime Finished, GameBoard
     public static string NameOf(GameRecord record) => NameOf(record.Finished, record.Board, record.Outcome, record.ClockMs);
 
     public static string NameOf(DateTime finished, GameBoard board, GameOutcome outcome, int clockMs) =>
-        finished.ToUniversalTime().ToString(StampFormat, CultureInfo.InvariantCulture) + "_" + board.Token + "_"
+        GameRecord.AsUtc(finished).ToString(StampFormat, CultureInfo.InvariantCulture) + "_" + board.Token + "_"
         + Letter(outcome) + clockMs.ToString(CultureInfo.InvariantCulture) + GameRecordFile.Extension;
 
     public static KeptGame Of(GameRecord record) => new(NameOf(record), record.Finished, record.Board, record.Outcome, record.ClockMs);

@@ -43,6 +43,14 @@ public readonly record struct RecordedAction(RecordedActionKind Kind, int TimeMs
     };
 
     public float Seconds => TimeMs / 1000f;
+
+    /// <summary>The cells the action names are on the board, and a take's are two tiles.</summary>
+    public bool CellsValid => CellsOf(Kind) switch
+    {
+        1 => First.OnGrid,
+        2 => First.OnGrid && Second.OnGrid && First != Second,
+        _ => true,
+    };
 }
 
 /// <summary>A cell of the board's grid: column, row and layer, each from 0.</summary>

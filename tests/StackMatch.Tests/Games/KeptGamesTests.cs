@@ -146,4 +146,28 @@ public sealed class KeptGamesTests : IDisposable
         var r = new GameRecord { Board = GameBoard.Random(0, 7), Seed = 5, Finished = Start, Outcome = GameOutcome.Won, ClockMs = 60_000 };
         Assert.Null(new GamesFolder(null, new Log(echo: false)).Keep(r));
     }
+
+    [Theory]
+    [InlineData("board")]
+    [InlineData("seed")]
+    [InlineData("cell")]
+    [InlineData("time")]
+    public void A_record_that_would_not_read_back_is_not_written(string fault)
+    {
+        var log = new Log(echo: false, keepHistory: true);
+        var r = new GameRecord { Board = GameBoard.Random(0, 7), Seed = 5, Finished = Start, Outcome = GameOutcome.Won, ClockMs = 60_000 };
+        r.Add(RecordedAction.Pick(100, new BoardCell(3, 4, 5)));
+        switch (fault)
+        {
+            case "board": r.Board = GameBoard.Layout("../prefs"); break;
+            case "seed": r.Seed = 0; break;
+            case "cell": r.Add(RecordedAction.Take(200, new BoardCell(3, 4, 5), new BoardCell(3, 4, 5))); break;
+            case "time": r.ClockMs = 50; break;
+        }
+
+        Assert.Null(new GamesFolder(_dir, log).Keep(r));
+
+        Assert.False(Directory.Exists(Path.Combine(_dir, GamesFolder.FolderName)) && Directory.EnumerateFileSystemEntries(Path.Combine(_dir, GamesFolder.FolderName)).Any());
+        Assert.Contains(log.History, l => l.level == LogLevel.Error && l.line.StartsWith("Game record not kept: ", StringComparison.Ordinal));
+    }
 }
