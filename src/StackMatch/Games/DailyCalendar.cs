@@ -14,7 +14,9 @@ namespace StackMatch.Games;
 public static class DailyCalendar
 {
     /// <summary>"DailyDay" and the date as yyyyMMdd: an int of <see cref="DayMarks"/> bits.</summary>
-    public static string DayKey(DateOnly date) => "DailyDay" + Stamp(date);
+    public static string DayKey(DateOnly date) => DayPrefix + Stamp(date);
+
+    private const string DayPrefix = "DailyDay";
 
     /// <summary>"DailyTime" and the date: the best time of that day's deal, in seconds.</summary>
     public static string TimeKey(DateOnly date) => "DailyTime" + Stamp(date);
@@ -82,6 +84,20 @@ public static class DailyCalendar
     }
 
     public static int LongestRun(Prefs prefs) => Math.Max(0, prefs.GetInt(LongestRunKey));
+
+    /// <summary>Days whose deal was played, and won, over the whole calendar: the daily deals' own line in the statistics.</summary>
+    public static (int Played, int Won) Totals(Prefs prefs)
+    {
+        int played = 0, won = 0;
+        foreach (string key in prefs.Keys)
+        {
+            if (!key.StartsWith(DayPrefix, StringComparison.Ordinal)) continue;
+            var marks = (DayMarks)prefs.GetInt(key);
+            if ((marks & DayMarks.Played) != 0) played++;
+            if ((marks & DayMarks.Won) != 0) won++;
+        }
+        return (played, won);
+    }
 
     /// <summary>Days won on their day, one after another, ending on <paramref name="last"/>.</summary>
     private static int RunBack(Prefs prefs, DateOnly last)

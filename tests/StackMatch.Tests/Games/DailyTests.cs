@@ -134,6 +134,7 @@ public sealed class DailyTests
         Assert.All(month.Skip(7), d => Assert.Equal("", Show(d)));
         Assert.Equal(new DateOnly(2027, 1, 31), month[^1].Date);
         Assert.Equal(3, DailyCalendar.CurrentRun(prefs, D("2027-01-07")));
+        Assert.Equal((6, 5), DailyCalendar.Totals(prefs));
     }
 
     [Fact]
