@@ -14,9 +14,9 @@ public enum RecordedActionKind
     Hint,
     Pause,
     Resume,
-    /// <summary>The board spread a lone free stack by itself.</summary>
+    /// <summary>The board spread a lone free stack by itself. Not played back as an input: the board makes it again, and playback checks that it did.</summary>
     Spread,
-    /// <summary>The board reshuffled by itself, with no free pair left.</summary>
+    /// <summary>The board reshuffled by itself, with no free pair left (as for a spread, made again and checked).</summary>
     Reshuffle,
 }
 
@@ -51,15 +51,4 @@ public readonly record struct RecordedAction(RecordedActionKind Kind, int TimeMs
         2 => First.OnGrid && Second.OnGrid && First != Second,
         _ => true,
     };
-}
-
-/// <summary>A cell of the board's grid: column, row and layer, each from 0.</summary>
-public readonly record struct BoardCell(int X, int Y, int Z)
-{
-    // The board's grid, and the layers that can hold a tile.
-    public const int Columns = Scripts.MakeCube.GridX, Rows = Scripts.MakeCube.GridY, Layers = Scripts.MakeCube.GridZ10;
-
-    public bool OnGrid => (uint)X < Columns && (uint)Y < Rows && (uint)Z < Layers;
-
-    public override string ToString() => $"({X}, {Y}, {Z})";
 }
