@@ -101,6 +101,49 @@ public sealed class GameRecordTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(bytes, 1, 8 * 1024);
     }
 
+    [Fact]
+    public void A_garbled_record_is_refused_with_a_line_or_read_whole_and_never_throws()
+    {
+        // Cut, spliced and mistyped copies of a good record: whatever comes in, the reader answers
+        // with a record that writes back as it read, or with a line and a reason.
+        string good = GameRecordText.Write(EveryAction(GameBoard.Layout("abc123")));
+        const string alphabet = "0123456789 -abcdefghijklmnopqrstuvwxyz\n\u00e9";
+        var rng = new Random(36);
+        int whole = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var sb = new StringBuilder(good);
+            for (int m = rng.Next(1, 4); m > 0 && sb.Length > 0; m--)
+            {
+                int at = rng.Next(sb.Length);
+                switch (rng.Next(4))
+                {
+                    case 0: sb.Remove(at, Math.Min(rng.Next(1, 6), sb.Length - at)); break;
+                    case 1: sb.Insert(at, alphabet[rng.Next(alphabet.Length)]); break;
+                    case 2: sb[at] = alphabet[rng.Next(alphabet.Length)]; break;
+                    default: sb.Length = at; break;
+                }
+            }
+            string[] lines = Lines(sb.ToString());
+            GameRecord r = GameRecordText.Parse(lines, out int line, out string problem);
+            if (r == null)
+            {
+                Assert.InRange(line, 1, lines.Length + 1);
+                Assert.False(string.IsNullOrEmpty(problem));
+            }
+            else
+            {
+                Assert.Null(problem);
+                Assert.Null(r.Problem);
+                whole++;
+                string again = GameRecordText.Write(r);
+                Assert.Equal(again, GameRecordText.Write(GameRecordText.Parse(Lines(again), out _, out _)));
+            }
+        }
+        // Both answers came up often: the copies were neither all refused nor all harmless.
+        Assert.InRange(whole, 20, 2980);
+    }
+
     // ---- Files ----
 
     private string Path(string name) => System.IO.Path.Combine(_dir, name);
