@@ -174,6 +174,11 @@ public sealed class GameRecordTests(ITestOutputHelper output) : IDisposable
         Assert.Null(problem);
         Assert.Equal(r.Actions, back.Actions);
         Assert.Equal(new[] { "a.game" }, Directory.GetFileSystemEntries(_dir).Select(System.IO.Path.GetFileName)); // written by rename, nothing left beside
+
+        // A copy passed through another system's editor: line ends of its own and a byte-order mark.
+        File.WriteAllText(path, "\uFEFF" + GameRecordText.Write(r).Replace("\n", "\r\n"), new UTF8Encoding(false));
+        Assert.Equal(r.Actions, GameRecordFile.Read(path, out problem).Actions);
+        Assert.Null(problem);
     }
 
     [Fact]
