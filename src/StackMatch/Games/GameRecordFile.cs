@@ -23,13 +23,16 @@ public static class GameRecordFile
         string[] lines = DataFile.ReadLines(path, MaxBytes, out string fault);
         if (lines == null)
         {
-            problem = $"Game record {path} {fault ?? "does not exist"}";
+            problem = $"Game record {Named(path)} {fault ?? "does not exist"}";
             return null;
         }
         GameRecord record = GameRecordText.Parse(lines, out int line, out string why);
-        problem = record == null ? $"Game record {path} line {line.ToString(CultureInfo.InvariantCulture)}: {why}" : null;
+        problem = record == null ? $"Game record {Named(path)} line {line.ToString(CultureInfo.InvariantCulture)}: {why}" : null;
         return record;
     }
+
+    // A path from the command line or a drop may hold anything: no control character reaches the log or the screen.
+    private static string Named(string path) => DataFile.Shown(path, Math.Max(1, path?.Length ?? 0));
 
     /// <summary>Writes <paramref name="record"/> to <paramref name="path"/>; throws <see cref="IOException"/> as the helper does.</summary>
     public static void Write(string path, GameRecord record) => DataFile.WriteText(path, GameRecordText.Write(record));

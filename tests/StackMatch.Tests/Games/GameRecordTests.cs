@@ -195,6 +195,15 @@ public sealed class GameRecordTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(GoodText(), File.ReadAllText(target));
     }
 
+    [Fact]
+    public void A_files_name_is_shown_without_its_control_characters()
+    {
+        string path = Path("bad\u001b[31m\nname.game");
+        File.WriteAllText(path, "hello\n");
+        GameRecordFile.Read(path, out string problem);
+        Assert.Equal($"Game record {_dir}/bad?[31m?name.game line 1: \"hello\" does not begin \"stackmatch-game\": not a game record", problem);
+    }
+
     /// <summary>A bad file: how it is made in the folder, the line named (0 for none), and a phrase of the message.</summary>
     public static TheoryData<string, int, string> BadFiles => new()
     {
