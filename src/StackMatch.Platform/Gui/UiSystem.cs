@@ -13,7 +13,9 @@ namespace StackMatch.Platform;
 /// is handed up to the nearest target at or above the element, so a button's icon presses its
 /// button; with none above it, the element swallows the press, so a panel blocks the board beneath
 /// it. A shown <see cref="UiLayer"/> takes every press in the window that none of its own
-/// elements took: nothing drawn before it is hit.
+/// elements took: nothing drawn before it is hit. A world target that picks
+/// (<see cref="WorldTarget.OnPick"/>) is handed the collider that both the press and the release
+/// hit through its camera, so a press that starts or ends on a panel, or on another thing, picks nothing.
 ///
 /// Keys: this frame's actions (<see cref="Input.ActionPressed"/>) go to the topmost shown layer,
 /// which keeps them whether it takes them or not; with no layer shown, to the scene's
@@ -87,14 +89,15 @@ public sealed class UiSystem
             if (input.PointerEdgeDown(e))
             {
                 edgePresses++;
-                Press(top, 1);
+                Press(top, 1, input.PointerPosition);
             }
-            else Release(top);
+            else Release(top, input.PointerPosition);
         }
         int fingers = input.PressCount - edgePresses;
-        if (fingers > 0) Press(top, fingers);
+        if (fingers > 0) Press(top, fingers, input.PointerPosition);
         if (_pressed != null && (_pressed.GameObject.IsDestroyed || !_pressed.GameObject.ActiveInHierarchy))
         {
+            if (_pressed is WorldTarget lost) lost.PressedObject = null;
             _pressed.Pressed = false;
             _pressed = null;
         }
@@ -102,9 +105,11 @@ public sealed class UiSystem
         if (input.AnyActionPressed) DispatchActions(input);
     }
 
-    private void Press(PointerTarget top, int presses)
+    private void Press(PointerTarget top, int presses, Vector2 at)
     {
         if (top == null || !top.Interactable || top.GameObject.IsDestroyed) return;
+        if (_pressed is WorldTarget before) before.PressedObject = null;
+        if (top is WorldTarget world) world.PressedObject = world.PickAt(at);
         _pressed = top;
         top.Pressed = true;
         top.PressedThisFrame = true;
@@ -113,7 +118,7 @@ public sealed class UiSystem
             for (int i = 0; i < presses && !top.GameObject.IsDestroyed; i++) Safe(top, top.OnPress);
     }
 
-    private void Release(PointerTarget top)
+    private void Release(PointerTarget top, Vector2 at)
     {
         PointerTarget captured = _pressed;
         _pressed = null;
@@ -126,6 +131,15 @@ public sealed class UiSystem
             {
                 captured.Sound();
                 Safe(captured, captured.OnClick);
+            }
+            if (captured is WorldTarget world)
+            {
+                // A pick is a press and a release on the same thing of the target's world.
+                GameObject pressedOn = world.PressedObject;
+                world.PressedObject = null;
+                if (captured == top && pressedOn != null && !captured.GameObject.IsDestroyed && captured.Interactable
+                    && world.PickAt(at) == pressedOn && !pressedOn.IsDestroyed)
+                    SafePick(world, pressedOn);
             }
         }
         if (top != null && top.Interactable && top.OnReleaseOver != null && !top.GameObject.IsDestroyed)
@@ -500,6 +514,12 @@ public sealed class UiSystem
     {
         try { handler(); }
         catch (Exception e) { _engine.Log.Error($"{(target is UiButton ? "Button" : "Target")} {target.GameObject.Name} failed", e); }
+    }
+
+    private void SafePick(WorldTarget target, GameObject picked)
+    {
+        try { target.OnPick(picked); }
+        catch (Exception e) { _engine.Log.Error($"Target {target.GameObject.Name} failed on a pick of {picked.Name}: {e}"); }
     }
 
     private bool SafeAction(UiLayer layer, GameAction action)

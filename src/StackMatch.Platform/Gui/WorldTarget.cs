@@ -29,6 +29,23 @@ public sealed class WorldTarget : PointerTarget
     /// <summary>A point on the edge counts as a hit (true) or not (false).</summary>
     public bool EdgesIncluded { get; set; } = true;
 
+    /// <summary>
+    /// Called with the collider that both the press and the release of a click on the target hit
+    /// (a tile of the board's view): a press and release over different things, or over nothing,
+    /// picks nothing. Null: the target does not cast for colliders.
+    /// </summary>
+    public Action<GameObject> OnPick { get; set; }
+
+    /// <summary>How far the ray of <see cref="OnPick"/> reaches.</summary>
+    public float PickDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>The collider under the press that is still held (null: none, or not cast for).</summary>
+    public GameObject PressedObject { get; internal set; }
+
+    /// <summary>The collider under <paramref name="screen"/> for <see cref="OnPick"/> (null: none).</summary>
+    internal GameObject PickAt(Vector2 screen) =>
+        OnPick != null && Raycast(screen, out RaycastHit hit, PickDistance) ? hit.GameObject : null;
+
     internal bool Hit(Vector2 screen)
     {
         if (Camera == null || Camera.GameObject.IsDestroyed) return false;

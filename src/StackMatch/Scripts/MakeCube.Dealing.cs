@@ -28,11 +28,18 @@ public partial class MakeCube
     /// </summary>
     public void Deal()
     {
-        int attempts = 0;
+        int attempts = 0, pairs = 0;
         while (attempts < DealAttempts)
         {
             attempts++;
-            if (DealAttempt(attempts == 1) > 0) break;
+            if ((pairs = DealAttempt(attempts == 1)) > 0) break;
+        }
+        if (pairs == 0 && ForcePair())
+        {
+            // Shuffling found no pair where one can be had: one is made, so no deal leaves the board without a move.
+            RescanUnchanged();
+            CheckAllEnPair();
+            attempts = Math.Max(attempts, 2);
         }
         FinishDeal(attempts);
         if (!StartAniFalg)
@@ -64,6 +71,29 @@ public partial class MakeCube
             RescanUnchanged();
         }
         return CheckAllEnPair();
+    }
+
+    /// <summary>
+    /// Gives the second free tile of the last scan the face of the first one, by trading it (tile
+    /// and face) with another tile of that face. False when fewer than two tiles are free or the
+    /// face has no twin.
+    /// </summary>
+    private bool ForcePair()
+    {
+        if (_freeCount < 2) return false;
+        Span<int> idx = Flat(childCubeObjIdx);
+        Span<int> type = Flat(childCubeObjType);
+        int face = type[_free10[0]];
+        for (int i = 0; i < _occCount; i++)
+        {
+            int c12 = _occ12[i], c10 = _occ10[i];
+            if (c12 == _free12[0] || type[c10] != face || idx[c12] <= 0) continue;
+            int b12 = _free12[1], b10 = _free10[1];
+            (idx[c12], idx[b12]) = (idx[b12], idx[c12]);
+            (type[c10], type[b10]) = (type[b10], type[c10]);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Puts the tiles' names, move targets and lights in line with the last try of a deal.</summary>

@@ -118,34 +118,55 @@ public partial class MakeCube
     /// <summary>The kind of the step an undo would take back, or null.</summary>
     public StepKind? NextUndo => _historyAt > 0 ? _history[_historyAt - 1].Kind : null;
 
-    /// <summary>Takes back the last step. False (nothing changes) when there is none or the board is not at rest.</summary>
+    /// <summary>A spread or reshuffle the board made by itself because the take before it left no free pair.</summary>
+    private static bool IsBoardsOwn(StepKind kind) => kind is StepKind.Spread or StepKind.Reshuffle;
+
+    /// <summary>
+    /// Takes back the last step. The board's own spread or reshuffle goes back together with the
+    /// take that led to it, so an undo never hands back a board without a free pair. False
+    /// (nothing changes) when there is none or the board is not at rest.
+    /// </summary>
     public bool Undo()
     {
         if (!Settled || _historyAt == 0) return false;
-        Step step = _history[--_historyAt];
-        Apply(step, step.Before, step.CardsBefore);
-        // The taken pair comes back from where its flight ended, with its faces.
-        Bring(step.TakenA);
-        Bring(step.TakenB);
+        Step step;
+        do
+        {
+            step = _history[--_historyAt];
+            Apply(step, step.Before, step.CardsBefore);
+            // The taken pair comes back from where its flight ended, with its faces.
+            Bring(step.TakenA);
+            Bring(step.TakenB);
+        }
+        while (IsBoardsOwn(step.Kind) && _historyAt > 0);
         AfterHistoryMove();
         CountHistory();
         return true;
     }
 
-    /// <summary>Does the last undone step again. False when there is none or the board is not at rest.</summary>
+    /// <summary>
+    /// Does the last undone step again, with the spread or reshuffle the board made after it. False
+    /// when there is none or the board is not at rest.
+    /// </summary>
     public bool Redo()
     {
         if (!Settled || _historyAt >= _history.Count) return false;
-        Step step = _history[_historyAt++];
-        Apply(step, step.After, step.CardsAfter);
-        if (step.Kind == StepKind.Take)
+        bool won = false;
+        do
         {
-            StartupRemovedCube(step.TakenA);
-            StartupRemovedCube(step.TakenB);
+            Step step = _history[_historyAt++];
+            Apply(step, step.After, step.CardsAfter);
+            if (step.Kind == StepKind.Take)
+            {
+                StartupRemovedCube(step.TakenA);
+                StartupRemovedCube(step.TakenB);
+                won = CardAmount == 0;
+            }
         }
+        while (_historyAt < _history.Count && IsBoardsOwn(_history[_historyAt].Kind));
         AfterHistoryMove();
         CountHistory();
-        if (step.Kind == StepKind.Take && CardAmount == 0)
+        if (won)
         {
             // Redoing the last pair wins the game as taking it did.
             enPairAmounmt = 0;

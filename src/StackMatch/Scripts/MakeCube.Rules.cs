@@ -160,8 +160,8 @@ public partial class MakeCube
 
     /// <summary>
     /// Spreads the stack under the single free tile onto the bottom layer, lowest tile first, each
-    /// to the first spreading offset whose bottom cell is inside the board and empty. Only the
-    /// grids change; the move carries the tiles there.
+    /// to the first spreading offset whose bottom cell is inside the board and empty (see
+    /// <see cref="SpreadCell"/>). Only the grids change; the move carries the tiles there.
     /// </summary>
     public int CaleZAmount()
     {
@@ -173,25 +173,56 @@ public partial class MakeCube
         {
             int tile = childCubeObjIdx[sx, sy, z];
             if (tile < 1) continue;
-            foreach ((int dx, int dy) in SpreadOffsets)
-            {
-                int nx = sx + dx, ny = sy + dy;
-                if (nx >= mx || nx < 1 || ny < 1 || ny >= my) continue;
-                if (childCubeObjIdx[nx, ny, 0] > 0) continue;
+            if (!SpreadCell(sx, sy, mx, my, out int nx, out int ny)) continue;
+            childCubeObjIdx[nx, ny, 0] = tile;
+            childCubeObjType[nx, ny, 0] = childCubeObjType[sx, sy, z];
+            childCubeObjLoc[nx, ny, 0] = childCubeObjLoc[sx, sy, z];
+            childCubeObjLoc[sx, sy, z] = CellMoved;
+            childCubeObjIdx[sx, sy, z] = -1;
 
-                childCubeObjIdx[nx, ny, 0] = tile;
-                childCubeObjType[nx, ny, 0] = childCubeObjType[sx, sy, z];
-                childCubeObjLoc[nx, ny, 0] = childCubeObjLoc[sx, sy, z];
-                childCubeObjLoc[sx, sy, z] = CellMoved;
-                childCubeObjIdx[sx, sy, z] = -1;
-
-                Vector3 now = TilePosition(tile, mast + CellOffset(sx, sy, z));
-                childCubeObjOrgPos[nx, ny, 0] = now;
-                childCubeObjDistance[nx, ny, 0] = Vector3.Distance(now, mast + CellOffset(nx, ny, 0));
-                break;
-            }
+            Vector3 now = TilePosition(tile, mast + CellOffset(sx, sy, z));
+            childCubeObjOrgPos[nx, ny, 0] = now;
+            childCubeObjDistance[nx, ny, 0] = Vector3.Distance(now, mast + CellOffset(nx, ny, 0));
         }
         return 1;
+    }
+
+    /// <summary>
+    /// Where a tile of the stack at (sx, sy) goes: the first spreading offset whose bottom cell is
+    /// inside the board and empty; failing every one, the nearest bottom cell with room for a whole
+    /// tile, so a stack is never left standing alone for want of a place.
+    /// </summary>
+    private bool SpreadCell(int sx, int sy, int mx, int my, out int nx, out int ny)
+    {
+        foreach ((int dx, int dy) in SpreadOffsets)
+        {
+            nx = sx + dx;
+            ny = sy + dy;
+            if (nx >= mx || nx < 1 || ny < 1 || ny >= my) continue;
+            if (childCubeObjIdx[nx, ny, 0] > 0) continue;
+            return true;
+        }
+        int best = int.MaxValue;
+        nx = ny = -1;
+        Span<int> loc = Flat(childCubeObjLoc);
+        for (int x = 1; x < mx; x++)
+            for (int y = 1; y < my; y++)
+            {
+                int d = (x - sx) * (x - sx) + (y - sy) * (y - sy);
+                if (d >= best || !RoomForTile(loc, x, y)) continue;
+                (best, nx, ny) = (d, x, y);
+            }
+        return nx >= 0;
+    }
+
+    /// <summary>No tile on the bottom two layers overlaps a tile laid at (x, y, 0).</summary>
+    private static bool RoomForTile(Span<int> loc, int x, int y)
+    {
+        for (int z = 0; z <= 1; z++)
+            for (int i = -1; i <= 1; i++)
+                for (int j = -1; j <= 1; j++)
+                    if (IsTile(loc, x + i, y + j, z)) return false;
+        return true;
     }
 
     private Vector3 TilePosition(int tile, Vector3 fallback)

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes;
+using StackMatch.Scenes.Kit;
 
 namespace StackMatch.Scripts;
 
@@ -137,6 +138,7 @@ public partial class MakeCube : Component
     public int TouchLocX0, TouchLocY0, TouchLocZ0;
     public int TouchLocX1, TouchLocY1, TouchLocZ1;
     public string SeledName0;
+    private int _pickedTile; // the tile number of the first pick, so a tap on it again is told from one on a tile moved into its cell
     public GameObject SeledExp;
     public GameObject SeledExpFinal;
     public float MaskCanbeSelectTime;
@@ -297,20 +299,48 @@ public partial class MakeCube : Component
         RepTime = 0.01f;
     }
 
-    /// <summary>A tap on the object named <paramref name="str"/>.</summary>
+    /// <summary>What became of a pick handed to the board.</summary>
+    public enum PickResult
+    {
+        /// <summary>Not a tile of the board, or the tile already picked: nothing happens.</summary>
+        Ignored,
+        /// <summary>The board takes no pick just now (a hint appearing, a spread, a reshuffle): ask again in a moment.</summary>
+        Busy,
+        /// <summary>The tile is not free: it shakes and the refusal sounds.</summary>
+        Refused,
+        /// <summary>The tile is picked, the first of a pair.</summary>
+        Picked,
+        /// <summary>The tile and the one picked before it are taken.</summary>
+        Taken,
+    }
+
+    /// <summary>A tap on the object named <paramref name="str"/> (the named call of the board's outside callers).</summary>
     public void SeledObject(string str)
     {
-        if (str == null) return;
-        GameObject hit = Engine.Find(str);
-        if (hit == null) return;
-        Vector3 p = hit.Transform.Position;
-        if (BusyTime > 0 || !str.StartsWith('M')) return;
+        if (str == null || !str.StartsWith('M') || Engine.Find(str) == null) return;
         if (!GetTouchedIndexXY(str)) return;
-        if (!CheckOneCanbeSelect(TouchLocXR, TouchLocYR, TouchLocZR))
+        PickCell(TouchLocXR, TouchLocYR, TouchLocZR);
+    }
+
+    /// <summary>A tap on a tile object, as the input route hands it over: its cell is looked up, not read from its name.</summary>
+    public PickResult SeledTile(GameObject tile) =>
+        CellOf(tile, out int x, out int y, out int z) ? PickCell(x, y, z) : PickResult.Ignored;
+
+    /// <summary>A tap on the tile in cell (x, y, z): picks it, takes it with the one picked before, or refuses it.</summary>
+    public PickResult PickCell(int x, int y, int z)
+    {
+        if ((uint)x >= GridX || (uint)y >= GridY || (uint)z >= GridZ) return PickResult.Ignored;
+        int n = childCubeObjIdx[x, y, z];
+        GameObject tile = n > 0 && n < TileSlots ? childCubeObj[n] : null;
+        if (tile == null || tile.IsDestroyed) return PickResult.Ignored;
+        if (BusyTime > 0) return PickResult.Busy;
+        (TouchLocXR, TouchLocYR, TouchLocZR) = (x, y, z);
+        Vector3 p = tile.Transform.Position;
+        if (!CheckOneCanbeSelect(x, y, z))
         {
             Engine.Audio.Play(_sounds.Refused);
-            ShakeRefused(TouchLocXR, TouchLocYR, TouchLocZR);
-            return;
+            ShakeRefused(x, y, z);
+            return PickResult.Refused;
         }
 
         // A hint on show goes shortly after any accepted tap.
@@ -318,10 +348,10 @@ public partial class MakeCube : Component
 
         if (SeledCount == 1)
         {
-            if (str == SeledName0) return;
-            TouchLocX1 = TouchLocXR;
-            TouchLocY1 = TouchLocYR;
-            TouchLocZ1 = TouchLocZR;
+            if ((x, y, z) == (TouchLocX0, TouchLocY0, TouchLocZ0) && childCubeObjIdx[x, y, z] == _pickedTile) return PickResult.Ignored;
+            TouchLocX1 = x;
+            TouchLocY1 = y;
+            TouchLocZ1 = z;
             // The first pick must still be a tile of its own: a spread or reshuffle since it was
             // picked may have moved it away or put another tile in its cell.
             bool firstStillThere = (TouchLocX0 != TouchLocX1 || TouchLocY0 != TouchLocY1 || TouchLocZ0 != TouchLocZ1)
@@ -329,23 +359,38 @@ public partial class MakeCube : Component
             if (firstStillThere && childCubeObjType[TouchLocX0, TouchLocY0, TouchLocZ0] == childCubeObjType[TouchLocX1, TouchLocY1, TouchLocZ1])
             {
                 TakePair(p);
-                return;
+                return PickResult.Taken;
             }
         }
         else if (SeledCount != 0)
         {
-            return;
+            return PickResult.Ignored;
         }
 
         CreateExp(p);
         Engine.Audio.Play(_sounds.Pick);
-        TouchLocX0 = TouchLocXR;
-        TouchLocY0 = TouchLocYR;
-        TouchLocZ0 = TouchLocZR;
-        SeledName0 = str;
+        TouchLocX0 = x;
+        TouchLocY0 = y;
+        TouchLocZ0 = z;
+        _pickedTile = n;
+        SeledName0 = tile.Name;
         SeledCount = 1;
         ShowMaskCube0(p);
         childCubeMask1?.SetActive(false);
+        return PickResult.Picked;
+    }
+
+    /// <summary>The cell of a tile object on the board (false: not a tile on it).</summary>
+    public bool CellOf(GameObject tile, out int x, out int y, out int z)
+    {
+        x = y = z = -1;
+        if (tile == null || childCubeObj == null) return false;
+        int n = Array.IndexOf(childCubeObj, tile);
+        if (n < 1) return false;
+        int at = Flat(childCubeObjIdx).IndexOf(n);
+        if (at < 0) return false;
+        (x, y, z) = Cell12(at);
+        return true;
     }
 
     /// <summary>Shows the pair the last count recorded.</summary>
@@ -368,14 +413,35 @@ public partial class MakeCube : Component
     /// <summary>A reshuffle on request; it needs a granted reshuffle in <see cref="PlayScript.ReshuffleCount"/>.</summary>
     public void SetReshuffle(int rei)
     {
-        if (BusyTime > 0 || !Settled || PlayScript.ReshuffleCount < 1) return;
+        if (BusyTime > 0 || !Settled || PlayScript.ReshuffleCount < 1 || !ShuffleCanChange()) return;
         PlayScript.ReshuffleCount--;
         _shuffleAsked = true;
         RepTime = 0.5f;
         BusyTime = 1.2f;
         HideMasks();
         SeledCount = 0;
+        // Whatever a hint left goes with it, as after an undo, so the next hint is taken at once.
         DestroyHints();
+        ShowHintTime = 0;
+    }
+
+    /// <summary>Whether a shuffle could change the board: false when every tile left shows the same face.</summary>
+    public bool ShuffleCanChange()
+    {
+        Span<int> idx = Flat(childCubeObjIdx);
+        Span<int> type = Flat(childCubeObjType);
+        int mx = Math.Min(DefMaxX, GridX), my = Math.Min(DefMaxY, GridY), mz = Math.Min(DefMaxZ, GridZ10);
+        int face = -1;
+        for (int x = 0; x < mx; x++)
+            for (int y = 0; y < my; y++)
+                for (int z = 0; z < mz; z++)
+                {
+                    if (idx[(x * GridY + y) * GridZ + z] <= 0) continue;
+                    int f = type[(x * GridY + y) * GridZ10 + z];
+                    if (face < 0) face = f;
+                    else if (f != face) return true;
+                }
+        return false;
     }
 
     #endregion
@@ -419,6 +485,7 @@ public partial class MakeCube : Component
         UpdateFeedback(dt);
         MoveRandom();
         Settled = AtRest();
+        KeepAPairFree();
     }
 
     /// <summary>A deal; past the first one (a reshuffle, or a shuffle asked for) it is a step of the history.</summary>
@@ -435,7 +502,10 @@ public partial class MakeCube : Component
         _shuffleAsked = false;
     }
 
-    /// <summary>After a removal: rescan, spread a lone free stack, or schedule a reshuffle when no pair is left.</summary>
+    /// <summary>
+    /// After a removal (or whenever the board is found at rest without a free pair): rescan, spread
+    /// a lone free stack, or schedule a reshuffle when no pair is left, and say so on screen.
+    /// </summary>
     private void Reevaluate()
     {
         int free = MaskCanbeSelect();
@@ -453,6 +523,7 @@ public partial class MakeCube : Component
                 MoveTime = 1.25f;
                 MoveSpeed = 3;
                 BusyTime = 0.5f;
+                Say("notice.spread");
                 return;
             }
         }
@@ -466,7 +537,22 @@ public partial class MakeCube : Component
         RepTime = 1.5f;
         BusyTime = 2;
         ChangeAllMaterials();
+        Say("notice.reshuffled");
     }
+
+    /// <summary>
+    /// A board at rest with tiles left never waits on a board without a free pair, however it got
+    /// there: it is dealt with as after a take.
+    /// </summary>
+    private void KeepAPairFree()
+    {
+        if (!Settled || CardAmount <= 0 || enPairAmounmt > 0 || FinalFlag) return;
+        Settled = false;
+        Reevaluate();
+    }
+
+    /// <summary>A short notice of the board's own doing, in the player's language.</summary>
+    private void Say(string key) => Notice.Show(Engine, Texts.Of(Engine)[key]);
 
     #endregion
 

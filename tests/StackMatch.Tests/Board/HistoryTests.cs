@@ -48,7 +48,7 @@ public class HistoryTests : IDisposable
     [InlineData(0, 11, true)]
     [InlineData(20, 5, false)]
     [InlineData(150, 3, false)]
-    public void Every_step_undoes_and_redoes_exactly_and_all_undos_give_back_the_deal(int level, int seed, bool reshuffles)
+    public void Every_take_undoes_and_redoes_exactly_with_the_boards_own_steps_and_all_undos_give_back_the_deal(int level, int seed, bool reshuffles)
     {
         _stage.StartLevel(level);
         Rest();
@@ -66,21 +66,21 @@ public class HistoryTests : IDisposable
             int steps = MakeCube.UndoCount - stepsBefore;
             Assert.InRange(steps, 1, 3); // the take, and the board's own spread and reshuffle
 
-            // The top step alone, then all of this take's steps, back and forth.
+            // One undo takes back the take with the board's own spread and reshuffle after it,
+            // and one redo does them again: neither hands back a board without a free pair.
             kinds.Add(Board.NextUndo!.Value);
             Undo();
+            Assert.Equal(before, Snapshot());
+            Assert.True(MakeCube.enPairAmounmt > 0);
+            Assert.Equal(stepsBefore, MakeCube.UndoCount);
             Redo();
             Assert.Equal(after, Snapshot());
-            for (int i = 0; i < steps; i++) { kinds.Add(Board.NextUndo!.Value); Undo(); }
-            Assert.Equal(before, Snapshot());
-            for (int i = 0; i < steps; i++) Redo();
-            Assert.Equal(after, Snapshot());
+            Assert.Equal(stepsBefore + steps, MakeCube.UndoCount);
         }
 
         Assert.Contains(MakeCube.StepKind.Take, kinds);
         if (reshuffles) Assert.Contains(MakeCube.StepKind.Reshuffle, kinds);
-        int all = MakeCube.UndoCount;
-        for (int i = 0; i < all; i++) Undo();
+        while (MakeCube.UndoCount > 0) Undo();
         Assert.Equal(dealt, Snapshot());
         Assert.Equal(0, MakeCube.UndoCount);
         Assert.False(Board.Undo());
@@ -107,24 +107,26 @@ public class HistoryTests : IDisposable
     }
 
     [Fact]
-    public void A_spread_is_a_step_of_its_own_undone_before_the_take_that_caused_it()
+    public void A_spread_is_a_step_of_its_own_that_goes_back_and_comes_again_with_the_take_that_caused_it()
     {
         StackAndPair();
         string dealt = Snapshot();
         _stage.Tap(5, 3, 0);
         _stage.Tap(21, 3, 0);
         Rest();
+        string spread = Snapshot();
         Assert.Equal(MakeCube.StepKind.Spread, Board.NextUndo);
         Assert.Equal(2, MakeCube.UndoCount);
         Assert.True(Board.childCubeObjLoc[13, 3, 3] == 46); // the stack moved away
 
-        Undo();
-        Assert.Equal(MakeCube.StepKind.Take, Board.NextUndo);
-        Assert.Equal(120, Board.childCubeObjLoc[13, 3, 3]);
-        Assert.Equal(4, MakeCube.CardAmount); // the pair is still taken
+        // Undoing the spread alone would stand the lone stack up again, with no free pair.
         Undo();
         Assert.Equal(dealt, Snapshot());
+        Assert.Equal((0, 2), (MakeCube.UndoCount, MakeCube.RedoCount));
         Assert.True(_stage.TileAt(5, 3, 0).ActiveSelf && _stage.TileAt(21, 3, 0).ActiveSelf);
+        Redo();
+        Assert.Equal(spread, Snapshot());
+        Assert.Equal((2, 0), (MakeCube.UndoCount, MakeCube.RedoCount));
     }
 
     [Fact]

@@ -123,6 +123,15 @@ internal static class EnglishTexts
         ["wins.one"] = "{0} win",
         ["wins.many"] = "{0} wins",
 
+        // Notices
+        ["notice.reshuffled"] = "No pairs left: the tiles are reshuffled",
+        ["notice.spread"] = "No pairs left: the stack is spread out",
+        ["notice.shuffle.same"] = "Nothing to shuffle: the tiles left are all alike",
+        ["notice.shuffle.none"] = "No shuffles left in this game",
+        ["notice.blocked"] = "That tile is not free yet",
+        ["notice.sound.off"] = "Sound off",
+        ["notice.sound.on"] = "Sound on",
+
         // Consent form
         ["consent.title"] = "Your privacy",
         ["consent.body"] =

@@ -123,6 +123,15 @@ internal static class SimplifiedChineseTexts
         ["wins.one"] = "共胜 {0} 次",
         ["wins.many"] = "共胜 {0} 次",
 
+        // Notices
+        ["notice.reshuffled"] = "没有可取的对子了：牌已重新洗过",
+        ["notice.spread"] = "没有可取的对子了：这叠牌已摊开",
+        ["notice.shuffle.same"] = "无需洗牌：剩下的牌都一样",
+        ["notice.shuffle.none"] = "这一局的洗牌次数已用完",
+        ["notice.blocked"] = "这张牌还不能取",
+        ["notice.sound.off"] = "声音已关闭",
+        ["notice.sound.on"] = "声音已开启",
+
         // Consent form
         ["consent.title"] = "你的隐私",
         ["consent.body"] =

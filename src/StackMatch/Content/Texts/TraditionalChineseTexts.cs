@@ -126,6 +126,15 @@ internal static class TraditionalChineseTexts
         ["wins.one"] = "共過關 {0} 次",
         ["wins.many"] = "共過關 {0} 次",
 
+        // Notices
+        ["notice.reshuffled"] = "沒有可取的對子了：牌已重新洗過",
+        ["notice.spread"] = "沒有可取的對子了：這疊牌已攤開",
+        ["notice.shuffle.same"] = "無需洗牌：剩下的牌都一樣",
+        ["notice.shuffle.none"] = "這一局的洗牌次數已用完",
+        ["notice.blocked"] = "這張牌還不能取",
+        ["notice.sound.off"] = "音效已關閉",
+        ["notice.sound.on"] = "音效已開啟",
+
         // Consent form
         ["consent.title"] = "您的隱私權",
         ["consent.body"] =

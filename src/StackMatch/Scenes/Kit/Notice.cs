@@ -1,0 +1,88 @@
+using System.Numerics;
+using StackMatch.Platform;
+
+namespace StackMatch.Scenes.Kit;
+
+/// <summary>
+/// A short notice near the top of the window: one line on a card that shows for a moment and
+/// fades, over the scene, without taking a press. A scene gets its notice the first time one is
+/// shown and loses it with the scene; a new notice replaces the one on show. It runs by its own
+/// frame step, as any timed element of the scene.
+/// </summary>
+public sealed class Notice : Component
+{
+    /// <summary>Seconds a notice stays, the last of them fading out.</summary>
+    public const float ShowTime = 2.8f, FadeTime = 0.5f;
+
+    /// <summary>The notice's root object in the scene.</summary>
+    public const string ObjectName = "Notice";
+
+    /// <summary>Over the scene and its dialogs, under the banner, the consent form and the advert card.</summary>
+    public const int SortOrder = 700;
+
+    private static readonly Vector2 CardSize = new(620f, 52f);
+    private static readonly Color CardColor = new(0.03f, 0.08f, 0.07f, 0.92f);
+
+    private GameObject _card;
+    private UiImage _image;
+    private UiText _text;
+    private float _left;
+
+    /// <summary>The line on show (null: none).</summary>
+    public string Shown => _left > 0 ? _text.Text : null;
+
+    /// <summary>Shows <paramref name="line"/> in the scene's notice, making it if need be; returns it.</summary>
+    public static Notice Show(Engine engine, string line)
+    {
+        if (engine == null || string.IsNullOrEmpty(line)) return null;
+        GameObject root = engine.Find(ObjectName);
+        Notice notice = root != null && !root.IsDestroyed ? root.GetComponent<Notice>() : null;
+        notice ??= Build(engine);
+        notice.Put(line);
+        return notice;
+    }
+
+    /// <summary>The line on show in the scene's notice (null: none).</summary>
+    public static string ShownIn(Engine engine) => engine?.Find(ObjectName)?.GetComponent<Notice>()?.Shown;
+
+    private static Notice Build(Engine engine)
+    {
+        GameObject root = Widgets.Canvas(engine, ObjectName, SortOrder);
+        Notice notice = root.AddComponent<Notice>();
+        notice._card = Widgets.Image(engine, root.Transform, "Card", new Vector2(0.5f, 0f), new Vector2(0f, 46f), CardSize,
+            CardColor, CardSize.Y / 2f, Theme.CardOutline);
+        notice._image = notice._card.GetComponent<UiImage>();
+        notice._image.BlocksPointer = false; // seen, never pressed: a click goes to what lies beneath
+        notice._text = Widgets.Text(engine, notice._card.Transform, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize,
+            20f, Theme.Value, bold: true);
+        notice._card.SetActive(false);
+        return notice;
+    }
+
+    private void Put(string line)
+    {
+        _text.Text = line;
+        _left = ShowTime;
+        Fade(1f);
+        _card.SetActive(true);
+    }
+
+    public override void Update()
+    {
+        if (_left <= 0) return;
+        _left -= Engine.Time.DeltaTime;
+        if (_left <= 0)
+        {
+            _card.SetActive(false);
+            return;
+        }
+        if (_left < FadeTime) Fade(_left / FadeTime);
+    }
+
+    private void Fade(float k)
+    {
+        _image.Color = CardColor with { A = CardColor.A * k };
+        _image.OutlineColor = Theme.CardOutline with { A = Theme.CardOutline.A * k };
+        _text.Color = Theme.Value with { A = k };
+    }
+}
