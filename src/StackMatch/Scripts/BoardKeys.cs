@@ -137,9 +137,8 @@ public class BoardKeys : Component, IActionHandler
 
     private void PickNow()
     {
-        GameObject tile = TileAt(Cursor);
-        if (tile == null) return;
-        _cube.GameObject.SendMessage("SeledObject", tile.Name);
+        if (TileAt(Cursor) == null) return;
+        _cube.PickCell(Cursor.x, Cursor.y, Cursor.z);
         bool picked = MakeCube.SeledCount == 1 && (_cube.TouchLocX0, _cube.TouchLocY0, _cube.TouchLocZ0) == Cursor;
         if (picked && _hintA.x >= 0 && (Cursor == _hintA || Cursor == _hintB))
         {

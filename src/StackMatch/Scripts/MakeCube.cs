@@ -17,7 +17,7 @@ namespace StackMatch.Scripts;
 /// MakeCube.Building (reading layouts, building the tiles), MakeCube.Rules (free tiles, pairs,
 /// spreading), MakeCube.Picking (picking and removal), MakeCube.Dealing (dealing, moving, the opening).
 /// </summary>
-public partial class MakeCube : Component
+public partial class MakeCube : Component, ITilePick
 {
     // Grid shape. Three grids have 10 layers, so a layout may use at most 10.
     public const int GridX = 64, GridY = 28, GridZ = 12, GridZ10 = 10;

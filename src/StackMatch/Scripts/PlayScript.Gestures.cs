@@ -10,42 +10,52 @@ public partial class PlayScript
 {
     // ---- Picking and gestures ----
 
-    /// <summary>Picks the object under the pointer when it is released after a seen press.</summary>
+    /// <summary>How long a tile clicked while the board takes no pick (a hint appearing, a spread, the pick's cool-down) waits for it.</summary>
+    public const float PickWait = 0.6f;
+
+    // The tile a click handed over that the board has not taken yet, and how long it may still wait.
+    private GameObject _pickWaiting;
+    private float _pickWaitLeft;
+
+    /// <summary>
+    /// The route hands over the tile that a click on the board's view both pressed and released on
+    /// (a press or release on a panel, on the felt or on another tile picks nothing).
+    /// </summary>
+    private void OnBoardPick(GameObject tile)
+    {
+        if (!EnableTouchFlag) return;
+        _pickWaiting = tile;
+        _pickWaitLeft = PickWait;
+    }
+
+    /// <summary>
+    /// Hands the clicked tile to the board once it takes picks; one clicked in a lock-out waits a
+    /// moment for it, as a key pick does, and past that the refusal sounds, so no click is lost
+    /// without a word.
+    /// </summary>
     public void Checkray()
     {
         float dt = Engine.Time.DeltaTime;
-        if (CheckRayTime >= 0)
-        {
-            CheckRayTime -= dt;
-            return;
-        }
-        if (MakeCube.BusyTime > 0 || MakeCube.RepTime > 0) return;
+        if (CheckRayTime >= 0) CheckRayTime -= dt;
+        MouseDownFlag = _board != null && _board.Pressed;
+        if (_board != null && _board.PressedThisFrame) CheckTouchTime = 0.05f;
+        if (_board != null && _board.ReleasedThisFrame) CheckTouchTime = 0.15f;
+        if (_pickWaiting == null) return;
 
-        Input input = Engine.Input;
-        // Only a press on the board's view is a pick to be: one that went to a panel, a button or a
-        // dialog is not a pick of the tile behind it.
-        if (_board != null && _board.PressedThisFrame)
+        bool busy = CheckRayTime >= 0 || MakeCube.BusyTime > 0 || MakeCube.RepTime > 0;
+        if (!busy && !_pickWaiting.IsDestroyed)
         {
-            MouseDownFlag = true;
-            CheckTouchTime = 0.05f;
-        }
-        // The release and its place still come from the raw pointer, not the board's target: a
-        // press on the board released over a panel picks the tile under the panel. Until the pick
-        // is the board's click, the build lets these two reads through.
-#pragma warning disable RS0030
-        if (input.PointerReleased)
-        {
-            CheckTouchTime = 0.15f;
-            if (MouseDownFlag)
+            MakeCube.PickResult result = _tilePick?.SeledTile(_pickWaiting) ?? MakeCube.PickResult.Ignored;
+            if (result != MakeCube.PickResult.Busy)
             {
-                MouseDownFlag = false;
+                _pickWaiting = null;
                 CheckRayTime = 0.25f;
-                if (_board == null) return;
-                if (_board.Raycast(input.PointerPosition, out RaycastHit hit, _fDistance))
-                    CubeManager?.SendMessage("SeledObject", hit.GameObject.Name);
+                return;
             }
         }
-#pragma warning restore RS0030
+        if ((_pickWaitLeft -= dt) > 0 && !_pickWaiting.IsDestroyed) return;
+        _pickWaiting = null;
+        Engine.Audio.Play(_sounds.Refused);
     }
 
     /// <summary>The frame time that a drag's movement is measured against: the turn's speed was set at 60 frames a second.</summary>

@@ -152,7 +152,10 @@ public partial class PlayScript : Component, IActionHandler
             _board = _camPlayer.GameObject.AddComponent<WorldTarget>();
             _board.Camera = _camPlayer;
             _board.Shape = WorldTargetShape.View;
+            _board.PickDistance = _fDistance;
+            _board.OnPick = OnBoardPick;
         }
+        _tilePick = CubeManager?.GetComponent<ITilePick>();
 
         Text_Level = FindText(ScenePaths.MainGame.TextLevel);
         Text_Tile = FindText(ScenePaths.MainGame.TextTile);
@@ -476,8 +479,9 @@ public partial class PlayScript : Component, IActionHandler
 
     // ---- Buttons: each only records a request; the next frame step carries it out. ----
 
-    /// <summary>Back to the random-mode browser. False when refused by the lock-out.</summary>
+    // The board's whole view as one target of the route, and the board that takes its picks.
     private WorldTarget _board;
+    private ITilePick _tilePick;
 
     /// <summary>Keys: Back leaves as "Levels" does (asking first in a game under way); the rest as their buttons.</summary>
     public bool OnAction(GameAction action)

@@ -26,7 +26,7 @@ public class GestureTests
     }
 
     [Fact]
-    public void A_tap_picks_the_tile_under_the_pointer_and_a_tap_within_the_cool_down_is_ignored()
+    public void A_tap_picks_the_tile_under_the_pointer_and_a_tap_within_the_cool_down_waits_for_it()
     {
         using var stage = PlayingStage();
         TileAtCenter(stage.Engine);
@@ -37,46 +37,56 @@ public class GestureTests
         stage.Backend.Idle(3);
         stage.Backend.Tap(center); // 0.08 s after the pick
         stage.Drain();
-        Assert.Equal(new[] { "MJ:0:21:13:0" }, stage.Board.Args<string>("SeledObject"));
+        Assert.Equal(new[] { "MJ:0:21:13:0" }, stage.Board.Args<string>("SeledTile"));
         Assert.Equal(0, stage.CameraCalls.Count("CamRotX") + stage.CameraCalls.Count("CamRotY"));
+        // The second waits out the cool-down, then goes to the board.
+        stage.Seconds(0.3f);
+        Assert.Equal(2, stage.Board.Count("SeledTile"));
 
         stage.Seconds(0.3f);
-        stage.Backend.Tap(center);
-        stage.Drain();
-        Assert.Equal(2, stage.Board.Count("SeledObject"));
-
-        stage.Seconds(0.3f);
-        stage.Backend.Tap(new Vector2(5, 5)); // nothing there: nothing sent, but the cool-down runs
-        stage.Backend.Tap(center);
-        stage.Drain();
-        Assert.Equal(2, stage.Board.Count("SeledObject"));
+        stage.Backend.Tap(new Vector2(5, 5)); // the felt: nothing sent
+        stage.Drain(3);
+        Assert.Equal(2, stage.Board.Count("SeledTile"));
     }
 
     [Fact]
-    public void Presses_and_releases_in_a_busy_spell_are_not_seen()
+    public void A_tap_in_a_busy_spell_waits_for_the_board_and_past_the_wait_is_refused_aloud()
     {
         using var stage = PlayingStage();
         TileAtCenter(stage.Engine);
         Vector2 center = PlayStage.Center;
         stage.Seconds(0.3f);
 
+        // A spell longer than the wait: the tap is dropped (with the refusal), not kept for later.
         MakeCube.BusyTime = 10f;
         stage.Backend.Tap(center);
         stage.Drain(3);
-        Assert.Equal(0, stage.Board.Count("SeledObject"));
-
-        // A press seen before the spell stays armed; the first release seen after it picks.
+        Assert.Equal(0, stage.Board.Count("SeledTile"));
+        stage.Seconds(PlayScript.PickWait + 0.1f);
         MakeCube.BusyTime = 0;
-        stage.Backend.PointerDown(center);
-        stage.Drain();
+        stage.Frames(3);
+        Assert.Equal(0, stage.Board.Count("SeledTile"));
+
+        // A short spell: the tap waits and goes to the board as soon as it ends.
         MakeCube.RepTime = 10f;
-        stage.Backend.PointerUp(center);
-        stage.Drain(3);
-        Assert.Equal(0, stage.Board.Count("SeledObject"));
-        MakeCube.RepTime = 0;
         stage.Backend.Tap(center);
-        stage.Drain();
-        Assert.Equal(1, stage.Board.Count("SeledObject"));
+        stage.Drain(3);
+        Assert.Equal(0, stage.Board.Count("SeledTile"));
+        MakeCube.RepTime = 0;
+        stage.Frames(2);
+        Assert.Equal(1, stage.Board.Count("SeledTile"));
+
+        // The board itself may still say it is busy: the tile keeps waiting.
+        stage.Seconds(0.3f);
+        stage.Board.PickAnswer = MakeCube.PickResult.Busy;
+        stage.Backend.Tap(center);
+        stage.Drain(3);
+        Assert.True(stage.Board.Count("SeledTile") > 2, "asked again while the board is busy");
+        stage.Board.PickAnswer = MakeCube.PickResult.Picked;
+        stage.Frames(2);
+        int taken = stage.Board.Count("SeledTile");
+        stage.Seconds(0.5f);
+        Assert.Equal(taken, stage.Board.Count("SeledTile")); // taken once, then no more
     }
 
     [Fact]
@@ -90,7 +100,7 @@ public class GestureTests
         stage.Backend.Idle(40);
         stage.Backend.SetTouches(new Touch(0, new Vector2(700, 200), TouchPhase.Moved));
         stage.Drain(3);
-        Assert.Equal(0, stage.Board.Count("SeledObject"));
+        Assert.Equal(0, stage.Board.Count("SeledTile"));
         Assert.Equal(0, stage.CameraCalls.Count("CamRotX"));
     }
 
@@ -232,7 +242,7 @@ public class GestureTests
         stage.Seconds(4f);
         Assert.InRange(rig.CamZoomVal, -107.5f, -100f);
         Assert.True(rig.Transform.Position.Z < z0, "farther than at the start");
-        Assert.Equal(0, stage.Board.Count("SeledObject"));
+        Assert.Equal(0, stage.Board.Count("SeledTile"));
     }
 
     [Fact]
@@ -250,7 +260,7 @@ public class GestureTests
 
         stage.Backend.Tap(screen);
         stage.Drain();
-        Assert.Equal(0, stage.Board.Count("SeledObject"));
+        Assert.Equal(0, stage.Board.Count("SeledTile"));
         Assert.Equal(1, stage.Board.Count("SetHint")); // the press went to Hint
     }
 
@@ -269,13 +279,13 @@ public class GestureTests
 
         stage.Backend.Tap(center);
         stage.Drain();
-        Assert.Equal(0, stage.Board.Count("SeledObject"));
+        Assert.Equal(0, stage.Board.Count("SeledTile"));
 
         dialog.SetActive(false);
         stage.Seconds(0.3f);
         stage.Backend.Tap(center);
         stage.Drain();
-        Assert.Equal(1, stage.Board.Count("SeledObject"));
+        Assert.Equal(1, stage.Board.Count("SeledTile"));
     }
 }
 

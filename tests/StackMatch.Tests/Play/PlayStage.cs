@@ -6,7 +6,7 @@ using StackMatch.Scripts;
 namespace StackMatch.Tests.Play;
 
 /// <summary>Takes the named calls that the controller sends to the board and the camera, in order.</summary>
-public sealed class CallRecorder : Component
+public sealed class CallRecorder : Component, ITilePick
 {
     public readonly List<(string op, object arg)> Calls = new();
 
@@ -19,6 +19,15 @@ public sealed class CallRecorder : Component
     public void Undo(int v) => Calls.Add((nameof(Undo), v));
     public void Redo(int v) => Calls.Add((nameof(Redo), v));
     public void SeledObject(string name) => Calls.Add((nameof(SeledObject), name));
+
+    /// <summary>What the stand-in board says of the tiles handed to it.</summary>
+    public MakeCube.PickResult PickAnswer = MakeCube.PickResult.Picked;
+
+    public MakeCube.PickResult SeledTile(GameObject tile)
+    {
+        Calls.Add((nameof(SeledTile), tile.Name));
+        return PickAnswer;
+    }
     public void CamRotX(float v) => Calls.Add((nameof(CamRotX), v));
     public void CamRotY(float v) => Calls.Add((nameof(CamRotY), v));
     public void CamZoom(float v) => Calls.Add((nameof(CamZoom), v));
