@@ -293,3 +293,64 @@ internal static class VectorExtensions
 {
     public static Vector2 AsVector2(this Vector3 v) => new(v.X, v.Y);
 }
+
+/// <summary>Drags between the felt, a panel and tiles, with either button: only a press and release on the same tile picks it.</summary>
+[Collection("GameState")]
+public class PickDragTests
+{
+    public enum Spot { Felt, Panel, TileA, TileB }
+
+    [Theory]
+    [InlineData(Spot.TileA, Spot.TileA, false, true)]
+    [InlineData(Spot.Felt, Spot.Panel, false, false)]
+    [InlineData(Spot.Panel, Spot.Felt, false, false)]
+    [InlineData(Spot.Felt, Spot.TileA, false, false)]
+    [InlineData(Spot.TileA, Spot.Felt, false, false)]
+    [InlineData(Spot.Panel, Spot.TileA, false, false)]
+    [InlineData(Spot.TileA, Spot.Panel, false, false)]
+    [InlineData(Spot.TileA, Spot.TileB, false, false)]
+    [InlineData(Spot.Panel, Spot.Panel, false, false)] // the tile hidden under the card
+    [InlineData(Spot.TileA, Spot.TileA, true, false)]
+    [InlineData(Spot.Felt, Spot.Panel, true, false)]
+    [InlineData(Spot.Panel, Spot.TileA, true, false)]
+    public void Only_a_press_and_release_on_the_same_tile_picks_it(Spot from, Spot to, bool rightButton, bool picks)
+    {
+        using var stage = new PlayStage();
+        stage.FinishOpening();
+        Engine e = stage.Engine;
+        Camera camera = e.Find("Main Camera").GetComponent<Camera>();
+        Rect card = e.Find("Panel/Canvas/ControlPanel/Card_Text_Best").GetComponent<UiRect>().ScreenRect;
+        var points = new Dictionary<Spot, Vector2>
+        {
+            [Spot.Felt] = new(640, 600),
+            [Spot.Panel] = new(card.X + card.W / 2, e.Screen.Height - (card.Y + card.H / 2)),
+            [Spot.TileA] = new(640, 360),
+            [Spot.TileB] = new(800, 360),
+        };
+        // A tile under each of the tile spots and one hidden under the card.
+        foreach ((string name, Spot spot) in new[] { ("MJ:1:21:13:0", Spot.TileA), ("MJ:2:25:13:0", Spot.TileB), ("MJ:3:2:20:0", Spot.Panel) })
+        {
+            var tile = new GameObject(e, name);
+            tile.Transform.Position = camera.ScreenToWorldPoint(new Vector3(points[spot], 9f));
+            tile.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.2f);
+        }
+        stage.Seconds(0.4f);
+
+        if (rightButton)
+        {
+            stage.Backend.RightButton(true, points[from]);
+            stage.Backend.Idle(2);
+            stage.Backend.RightButton(true, Vector2.Lerp(points[from], points[to], 0.5f));
+            stage.Backend.RightButton(false, points[to]);
+        }
+        else
+        {
+            stage.Backend.PointerDown(points[from]);
+            stage.Backend.MovePointer(Vector2.Lerp(points[from], points[to], 0.5f));
+            stage.Backend.PointerUp(points[to]);
+        }
+        stage.Drain(3);
+        stage.Seconds(PlayScript.PickWait);
+        Assert.Equal(picks ? new[] { "MJ:1:21:13:0" } : Array.Empty<string>(), stage.Board.Args<string>("SeledTile").ToArray());
+    }
+}
