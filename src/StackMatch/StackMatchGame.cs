@@ -64,12 +64,20 @@ public static class StackMatchGame
         // M mutes in every scene, over every dialog; the full-screen key keeps the setting in step with the window.
         engine.Ui.GlobalAction = a => a switch
         {
-            GameAction.Mute => Change(engine, SettingTable.Mute, Settings.Muted ? "off" : "on"),
+            GameAction.Mute => ToggleSound(engine),
             GameAction.Fullscreen => Change(engine, SettingTable.Fullscreen, engine.Backend.IsFullscreen ? "off" : "on"),
             _ => false,
         };
         engine.Ui.Ring = Scenes.Kit.Theme.FocusRing;
         Apply(engine);
+    }
+
+    /// <summary>M: the sound off or on, said in a notice wherever the player is, since nothing else may show it.</summary>
+    private static bool ToggleSound(Engine engine)
+    {
+        if (!Change(engine, SettingTable.Mute, Settings.Muted ? "off" : "on")) return false;
+        Scenes.Kit.Notice.Show(engine, Content.Texts.Of(engine)[Settings.Muted ? "notice.sound.off" : "notice.sound.on"]);
+        return true;
     }
 
     /// <summary>Puts the settings that take effect at once into the engine and the scripts.</summary>

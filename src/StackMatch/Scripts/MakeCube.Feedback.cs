@@ -7,8 +7,8 @@ public partial class MakeCube
 {
     #region Feedback: a refused tile shakes, a picked one stands out
 
-    /// <summary>How long and how far a blocked tile shakes when pressed.</summary>
-    public const float ShakeTime = 0.3f, ShakeWidth = 0.022f;
+    /// <summary>How long and how far a blocked tile shakes when pressed: a fifth of its width, so it reads at the default zoom.</summary>
+    public const float ShakeTime = 0.4f, ShakeWidth = 0.055f;
 
     /// <summary>How far a picked tile comes toward the viewer and up, and how fast it gets there.</summary>
     public const float LiftDepth = 0.07f, LiftRise = 0.035f, LiftRate = 12f;
@@ -40,6 +40,10 @@ public partial class MakeCube
     /// <summary>Runs the shake and the picked tile's lift; a tile that moved or left meanwhile is let go.</summary>
     private void UpdateFeedback(float dt)
     {
+        int picked = SeledCount == 1 && (uint)TouchLocX0 < GridX && (uint)TouchLocY0 < GridY && (uint)TouchLocZ0 < GridZ
+            ? childCubeObjIdx[TouchLocX0, TouchLocY0, TouchLocZ0] : 0;
+        // A tile picked while it still shakes (freed meanwhile) stops shaking: it stands lifted with its frame.
+        if (_shakeTile > 0 && _shakeTile == picked) _shakeTile = 0;
         if (_shakeTile > 0)
         {
             _shakeLeft -= dt;
@@ -53,8 +57,6 @@ public partial class MakeCube
             }
         }
 
-        int picked = SeledCount == 1 && (uint)TouchLocX0 < GridX && (uint)TouchLocY0 < GridY && (uint)TouchLocZ0 < GridZ
-            ? childCubeObjIdx[TouchLocX0, TouchLocY0, TouchLocZ0] : 0;
         if (_liftTile > 0 && (picked != _liftTile || MoveTime > 0)) DropLift(picked != _liftTile && childCubeObjIdx[_liftX, _liftY, _liftZ] == _liftTile);
         if (picked > 0 && picked < TileSlots && _liftTile == 0 && MoveTime <= 0)
         {

@@ -1,4 +1,5 @@
 using StackMatch.Platform;
+using StackMatch.Shell;
 using StackMatch.Scenes;
 
 namespace StackMatch.Scripts;
@@ -146,6 +147,9 @@ public class MenuScript : Component, IActionHandler
         if (BusyTime > 0 || MainPage != PageMenu) return false;
         BusyTime = 0.5f;
         SelStyle = idx;
+        // The style picked here is the Settings screen's face style: one value, kept for the next start.
+        if (StackMatchGame.Settings != null && (uint)idx < (uint)SettingTable.Style.Choices.Count)
+            StackMatchGame.Change(Engine, SettingTable.Style, SettingTable.Style.Choices[idx]);
         GotoLevelRandom(0);
         return true;
     }

@@ -110,6 +110,9 @@ public partial class PlayScript
         return true;
     }
 
+    /// <summary>"Leave this game?" is open.</summary>
+    private bool LeaveAsked => _leaveDialog != null && _leaveDialog.ActiveInHierarchy;
+
     /// <summary>Tiles have been taken in a game not yet won: leaving would lose it.</summary>
     private bool WouldLoseGame => GameOverType == 0 && StartRunFlag && MakeCube.CardAmount < MakeCube.CardDefAmount;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes;
+using StackMatch.Scenes.Kit;
 
 namespace StackMatch.Scripts;
 
@@ -132,8 +133,8 @@ public partial class PlayScript : Component, IActionHandler
     /// <summary>A relaxed game: no clock on screen and no best time stored (taken from the settings at start).</summary>
     public bool RelaxedFlag;
 
-    // The game has gone into the statistics (once: won, or left unfinished).
-    private bool _counted;
+    // The game has gone into the statistics (once: won, or left unfinished), and a tile has been taken in it.
+    private bool _counted, _tileTaken;
     private SoundSet _sounds;
 
     // Texts are rebuilt only when what they show changes, so a steady frame allocates nothing.
@@ -233,8 +234,10 @@ public partial class PlayScript : Component, IActionHandler
 
         if (BusyTime > 0) BusyTime -= dt;
 
-        // Time under a full-screen advert or paused is not play time: the clock holds until it ends.
-        if (StartRunFlag && GameOverType == 0 && (StartScript.FullScreenAdOpenFlag || Paused)) StartRunTime += dt;
+        // Time under a full-screen advert, paused or asked whether to leave is not play time: the clock holds until it ends.
+        if (StartRunFlag && GameOverType == 0 && (StartScript.FullScreenAdOpenFlag || Paused || LeaveAsked)) StartRunTime += dt;
+        // A game counts as played once a tile has been taken, even if undone since.
+        if (StartRunFlag && MakeCube.CardAmount < MakeCube.CardDefAmount) _tileTaken = true;
 
         if (GameOverType == 0 && StartRunFlag && MakeCube.FinalFlag)
         {
@@ -374,22 +377,26 @@ public partial class PlayScript : Component, IActionHandler
                     WriteRecord(SelThemes0, SelLevel0, CurrentRunTime);
                     CountGame(won: true);
                 }
+                // The cards behind the panel show the record just made.
+                ReadRecord(SelThemes0, SelLevel0);
+                SetText(Text_Best, RecordTimeString);
+                SetText(Text_Wins, RecordCountString);
                 StepCount = -1;
                 RunStep = Steps.FinalShown;
                 break;
         }
     }
 
-    /// <summary>Files this game in the statistics, once, as won or as left unfinished.</summary>
+    /// <summary>Files this game in the statistics, once, as won or as left unfinished; one left before any tile was taken counts nothing.</summary>
     private void CountGame(bool won)
     {
-        if (_counted || !StartRunFlag) return;
+        if (_counted || !StartRunFlag || !(won || _tileTaken)) return;
         _counted = true;
         PlayStatistics.RecordGame(Engine.Prefs, PlayStatistics.Group(PlayMode, RelaxedFlag), won, CurrentRunTime);
     }
 
     /// <summary>
-    /// A game left before it was won (Home, Again, Esc) counts as played and ends the run of wins;
+    /// A game left before it was won (Home, Again, Esc) with a tile taken counts as played and ends the run of wins;
     /// one left in the moment between the win and its panel still counts as won.
     /// </summary>
     public override void OnDestroy()
@@ -516,11 +523,21 @@ public partial class PlayScript : Component, IActionHandler
     /// <summary>Asks the board for a shuffle of the faces left. False when none is left or the board is moving.</summary>
     public bool OnButtonReshuffle()
     {
-        if (!InPlay || Paused || ReshuffleCount < 1 || !MakeCube.Settled) return false;
+        if (!InPlay || Paused || !MakeCube.Settled) return false;
+        // Refused for a reason the player cannot see on the board: said on screen too.
+        if (ReshuffleCount < 1) return Say("notice.shuffle.none");
+        if (CubeManager?.GetComponent<MakeCube>() is MakeCube board && !board.ShuffleCanChange()) return Say("notice.shuffle.same");
         SelMenuFunction = Requests.Reshuffle;
         KeyBusyTime = 0.75f;
         Engine.Log.Debug("GUI Home");
         return true;
+    }
+
+    /// <summary>A short notice in the player's language; false, for a refusal to return.</summary>
+    private bool Say(string key)
+    {
+        Notice.Show(Engine, Texts.Of(Engine)[key]);
+        return false;
     }
 
     /// <summary>The same level again. False when refused by the lock-out.</summary>

@@ -128,7 +128,6 @@ internal static class EnglishTexts
         ["notice.spread"] = "No pairs left: the stack is spread out",
         ["notice.shuffle.same"] = "Nothing to shuffle: the tiles left are all alike",
         ["notice.shuffle.none"] = "No shuffles left in this game",
-        ["notice.blocked"] = "That tile is not free yet",
         ["notice.sound.off"] = "Sound off",
         ["notice.sound.on"] = "Sound on",
 

@@ -128,7 +128,6 @@ internal static class SimplifiedChineseTexts
         ["notice.spread"] = "没有可取的对子了：这叠牌已摊开",
         ["notice.shuffle.same"] = "无需洗牌：剩下的牌都一样",
         ["notice.shuffle.none"] = "这一局的洗牌次数已用完",
-        ["notice.blocked"] = "这张牌还不能取",
         ["notice.sound.off"] = "声音已关闭",
         ["notice.sound.on"] = "声音已开启",
 

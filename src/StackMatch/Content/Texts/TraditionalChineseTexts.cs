@@ -131,7 +131,6 @@ internal static class TraditionalChineseTexts
         ["notice.spread"] = "沒有可取的對子了：這疊牌已攤開",
         ["notice.shuffle.same"] = "無需洗牌：剩下的牌都一樣",
         ["notice.shuffle.none"] = "這一局的洗牌次數已用完",
-        ["notice.blocked"] = "這張牌還不能取",
         ["notice.sound.off"] = "音效已關閉",
         ["notice.sound.on"] = "音效已開啟",
 
