@@ -300,8 +300,8 @@ public class ControllerTests
         Assert.Equal(frozen, stage.Play.CurrentRunTime);
         Assert.Equal(frozen, stage.Engine.Prefs.GetFloat("RecordTimeC0_7"));
         Assert.Equal(1, stage.Engine.Prefs.GetInt("RecordCountC0_7"));
-        // The heads-up best and wins stay as read at the start.
-        Assert.Equal("", stage.Text("ControlPanel/Text_Best").Text);
+        // The cards behind the panel show the record just made.
+        Assert.Equal(("00:12", "1"), (stage.Text("ControlPanel/Text_Best").Text, stage.Text("ControlPanel/Text_Wins").Text));
 
         stage.Seconds(2f);
         Assert.Equal("00:12", stage.Text("ControlPanel/Text_Time").Text);

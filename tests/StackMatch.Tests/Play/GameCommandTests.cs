@@ -201,6 +201,10 @@ public class GameCommandTests
         game.Frames(3);
         Assert.True(dialog.ActiveSelf);
         Assert.Equal("MainGame", game.Engine.Scenes.ActiveScene);
+        // The clock holds while the question is open.
+        float asked = game.Play.CurrentRunTime;
+        game.Frames(180);
+        Assert.InRange(game.Play.CurrentRunTime - asked, 0f, 0.05f);
         game.Backend.PressBack(); // Back over the dialog stays
         game.Frames(3);
         Assert.False(dialog.ActiveSelf);

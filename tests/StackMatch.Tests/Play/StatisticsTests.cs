@@ -26,11 +26,33 @@ public sealed class StatisticsTests : IDisposable
         }
         else
         {
+            // A pair taken, so leaving loses a game under way (and asks first).
+            (MakeCube.CardDefAmount, MakeCube.CardAmount) = (20, 18);
+            stage.Frames(1);
             stage.Backend.PressBack();
             stage.Drain(3);
+            stage.Button("LeaveDialog/Card/Btn_Leave").Click();
+            stage.Frames(3);
             Assert.NotNull(stage.Engine.Find("LevelRandomStandIn"));
         }
         Assert.Equal(writes + 1, stage.Engine.Prefs.WriteCount); // one save per finished game
+    }
+
+    [Fact]
+    public void A_game_left_before_a_tile_is_taken_counts_nothing_and_keeps_the_run_of_wins()
+    {
+        Play(won: true, seconds: 10);
+        using (var stage = new PlayStage(10, _dir))
+        {
+            stage.FinishOpening();
+            (MakeCube.CardDefAmount, MakeCube.CardAmount) = (20, 20);
+            stage.Seconds(3);
+            stage.Backend.PressBack();
+            stage.Drain(3);
+            Assert.NotNull(stage.Engine.Find("LevelRandomStandIn")); // nothing to lose: no question
+        }
+        PlayStatistics.Figures f = Read(PlayStatistics.Random);
+        Assert.Equal((1, 1, 1), (f.Started, f.Won, f.Run));
     }
 
     private PlayStatistics.Figures Read(int group)
