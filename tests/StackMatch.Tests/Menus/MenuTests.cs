@@ -111,6 +111,8 @@ public class MenuTests
         Assert.False(m.OnButtonPlay(0));
         Assert.Equal(1, s.Engine.Log.History.Count(l => l.line == "Goto LevelRandom"));
         Assert.Equal((2, 0, 0, 0, 2), (MenuScript.SelStyle, MenuScript.SelThemes, MenuScript.SelPage, MenuScript.SelPageC, MenuScript.SelModernMode));
+        // The style picked is the Settings screen's face style too.
+        Assert.Equal("food", StackMatchGame.Settings[StackMatch.Shell.SettingTable.Style]);
         s.Frames(1);
         Assert.Equal(SceneNames.LevelRandom, s.Scene);
     }
