@@ -18,6 +18,7 @@ public sealed class DemoPlayer : SceneDemo
     public float AfterFirstTime = 0.3f, AfterPairTime = 0.55f, AfterWinTime = 2.5f;
 
     private readonly List<GameObject> _lit = new(512);
+    private readonly Vector2[] _litAt = new Vector2[512];
     private PlayScript _play;
     private Camera _camera;
     private GameObject _mast;
@@ -43,12 +44,12 @@ public sealed class DemoPlayer : SceneDemo
     {
         if (_second != null)
         {
-            // The first of a pair is picked: on to its partner, unless it has gone meanwhile.
+            // The first of a pair is picked: on to its partner, unless it has gone or been covered meanwhile.
             GameObject second = _second;
             _second = null;
-            if (!second.IsDestroyed && IsLit(second))
+            if (!second.IsDestroyed && IsLit(second) && ClickPoint(second, out Vector2 point))
             {
-                Pointer.ClickAt(TileScreenPoint(second));
+                Pointer.ClickAt(point);
                 Wait = AfterPairTime;
                 return;
             }
@@ -61,18 +62,48 @@ public sealed class DemoPlayer : SceneDemo
         }
         if (!_play.EnableTouchFlag || MakeCube.BusyTime > 0 || MakeCube.RepTime > 0) return;
 
-        if (!FindPair(out GameObject a, out GameObject b)) { Wait = 0.25f; return; }
+        if (!FindPair(out GameObject a, out GameObject b, out Vector2 at, out bool hidden))
+        {
+            // The only pairs are out of reach (under a panel, behind a tile): a player would shuffle.
+            if (hidden && MakeCube.enPairAmounmt > 0 && PlayScript.ReshuffleCount > 0 && MakeCube.Settled && ClickOn(ScenePaths.MainGame.ButtonReshuffle)) Wait = AfterPairTime;
+            else Wait = 0.25f;
+            return;
+        }
         _second = b;
-        Pointer.ClickAt(TileScreenPoint(a));
+        Pointer.ClickAt(at);
         Wait = AfterFirstTime;
     }
 
-    private Vector2 TileScreenPoint(GameObject tile) => DemoPoints.Of(_camera, tile.Transform.Position);
+    // Where on a tile's face a click is tried: its middle first, then toward its corners (fractions of a cell).
+    private static readonly Vector2[] FacePoints = { new(0, 0), new(-0.5f, 0.5f), new(0.5f, 0.5f), new(-0.5f, -0.5f), new(0.5f, -0.5f) };
 
-    /// <summary>Two lit tiles showing the same picture, as a player would spot them; a random pair so games differ.</summary>
-    private bool FindPair(out GameObject a, out GameObject b)
+    /// <summary>
+    /// A screen point where a click lands on the tile itself, as the route sees it: not on a panel
+    /// over it, nor on another tile in front. False when the whole tile is out of reach.
+    /// </summary>
+    private bool ClickPoint(GameObject tile, out Vector2 point)
+    {
+        Vector3 middle = tile.Transform.Position;
+        foreach (Vector2 f in FacePoints)
+        {
+            point = DemoPoints.Of(_camera, middle + new Vector3(f.X * GameResources.MasterStepX, f.Y * GameResources.MasterStepY, 0));
+            if (Engine.Ui.TargetAt(point) is WorldTarget board && board.Camera == _camera
+                && board.Raycast(point, out RaycastHit hit) && hit.GameObject == tile)
+                return true;
+        }
+        point = default;
+        return false;
+    }
+
+    /// <summary>
+    /// Two lit tiles showing the same picture that a click can reach, as a player would spot them;
+    /// a random pair so games differ. <paramref name="hidden"/>: pairs were seen but none in reach.
+    /// </summary>
+    private bool FindPair(out GameObject a, out GameObject b, out Vector2 at, out bool hidden)
     {
         a = b = null;
+        at = default;
+        hidden = false;
         if (_mast == null) return false;
         _lit.Clear();
         Transform m = _mast.Transform;
@@ -81,15 +112,24 @@ public sealed class DemoPlayer : SceneDemo
             GameObject o = m.GetChild(i).GameObject;
             if (o.Name.StartsWith("MJ:", StringComparison.Ordinal) && IsLit(o)) _lit.Add(o);
         }
-        int pairs = 0;
+        // Only tiles in reach count; the lit list keeps them, with where to click.
+        int reach = 0;
         for (int i = 0; i < _lit.Count; i++)
-        for (int j = i + 1; j < _lit.Count; j++)
+        {
+            if (!ClickPoint(_lit[i], out Vector2 p)) { hidden = true; continue; }
+            _lit[reach] = _lit[i];
+            _litAt[reach] = p;
+            reach++;
+        }
+        int pairs = 0;
+        for (int i = 0; i < reach; i++)
+        for (int j = i + 1; j < reach; j++)
         {
             if (!SameFace(_lit[i], _lit[j])) continue;
             // Reservoir pick: every matching pair equally likely.
             pairs++;
             // The engine's generator, so a seeded demo plays the same game every time.
-            if (Engine.Random.Range(0, pairs) == 0) { a = _lit[i]; b = _lit[j]; }
+            if (Engine.Random.Range(0, pairs) == 0) { a = _lit[i]; b = _lit[j]; at = _litAt[i]; }
         }
         return a != null;
     }

@@ -41,6 +41,11 @@ public partial class PlayScript
         if (_board != null && _board.PressedThisFrame) CheckTouchTime = 0.05f;
         if (_board != null && _board.ReleasedThisFrame) CheckTouchTime = 0.15f;
         if (_pickWaiting == null) return;
+        if (Paused)
+        {
+            _pickWaiting = null; // the cover came down over it: the board is out of sight
+            return;
+        }
 
         bool busy = CheckRayTime >= 0 || MakeCube.BusyTime > 0 || MakeCube.RepTime > 0;
         if (!busy && !_pickWaiting.IsDestroyed)
