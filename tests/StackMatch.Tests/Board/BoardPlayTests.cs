@@ -331,6 +331,7 @@ public class BoardPlayTests : IDisposable
         Assert.Equal(0, MakeCube.enPairAmounmt);
         Assert.Equal(1.5f, MakeCube.RepTime);
         Assert.Equal(2f, MakeCube.BusyTime);
+        Assert.Equal("No pairs left: the tiles are reshuffled", StackMatch.Scenes.Kit.Notice.ShownIn(_stage.Engine));
 
         int frames = _stage.RunUntil(() => MakeCube.enPairAmounmt > 0);
         Assert.InRange(frames, 89, 91);

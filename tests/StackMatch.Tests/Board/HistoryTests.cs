@@ -115,6 +115,7 @@ public class HistoryTests : IDisposable
         _stage.Tap(21, 3, 0);
         Rest();
         string spread = Snapshot();
+        Assert.Equal("No pairs left: the stack is spread out", StackMatch.Scenes.Kit.Notice.ShownIn(_stage.Engine));
         Assert.Equal(MakeCube.StepKind.Spread, Board.NextUndo);
         Assert.Equal(2, MakeCube.UndoCount);
         Assert.True(Board.childCubeObjLoc[13, 3, 3] == 46); // the stack moved away
