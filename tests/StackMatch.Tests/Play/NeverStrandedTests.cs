@@ -136,6 +136,8 @@ public class NeverStrandedTests
     [InlineData(0, 12)]
     [InlineData(0, 13)]
     [InlineData(7, 14)]
+    [InlineData(23, 15)]
+    [InlineData(150, 16)]
     public void The_demo_wins_every_game_it_starts_at_uneven_frame_times(int level, int seed)
     {
         using var run = new Run(level, seed, demo: true);
