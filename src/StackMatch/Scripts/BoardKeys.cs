@@ -230,9 +230,8 @@ public class BoardKeys : Component, IActionHandler
     {
         if (_board == null || Engine.Ui.HoveredTarget != _board || MakeCube.RepTime > 0) return (-1, 0, 0);
         if (!_board.Raycast(pointer, out RaycastHit hit)) return (-1, 0, 0);
-        if (!_cube.GetTouchedIndexXY(hit.GameObject.Name)) return (-1, 0, 0);
-        var cell = (_cube.TouchLocXR, _cube.TouchLocYR, _cube.TouchLocZR);
-        return IsFree(cell) ? cell : (-1, 0, 0);
+        if (!_cube.CellOf(hit.GameObject, out int x, out int y, out int z)) return (-1, 0, 0);
+        return IsFree((x, y, z)) ? (x, y, z) : (-1, 0, 0);
     }
 
     private bool IsFree((int x, int y, int z) c) =>
