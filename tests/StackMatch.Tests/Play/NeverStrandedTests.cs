@@ -129,6 +129,7 @@ public class NeverStrandedTests
         }
         // Left alone at the end, it is still never stranded.
         run.Frames(100);
+        Assert.Equal(0, run.Engine.Scenes.FailureCount);
     }
 
     [Theory]
