@@ -127,8 +127,8 @@ internal static class TraditionalChineseTexts
         ["wins.many"] = "共過關 {0} 次",
 
         // Notices
-        ["notice.reshuffled"] = "沒有可取的對子了：牌已重新洗過",
-        ["notice.spread"] = "沒有可取的對子了：這疊牌已攤開",
+        ["notice.reshuffled"] = "沒有可以拿的對子了：牌已重新洗過",
+        ["notice.spread"] = "沒有可以拿的對子了：這疊牌已攤開",
         ["notice.shuffle.same"] = "無需洗牌：剩下的牌都一樣",
         ["notice.shuffle.none"] = "這一局的洗牌次數已用完",
         ["notice.sound.off"] = "音效已關閉",

@@ -20,7 +20,8 @@ public sealed class Notice : Component
     /// <summary>Over the scene and its dialogs, under the banner, the consent form and the advert card.</summary>
     public const int SortOrder = 700;
 
-    private static readonly Vector2 CardSize = new(620f, 52f);
+    private const float TextSize = 20f;
+    private static readonly Vector2 CardSize = new(760f, 52f); // at most
     private static readonly Color CardColor = new(0.03f, 0.08f, 0.07f, 0.92f);
 
     private GameObject _card;
@@ -54,13 +55,19 @@ public sealed class Notice : Component
         notice._image = notice._card.GetComponent<UiImage>();
         notice._image.BlocksPointer = false; // seen, never pressed: a click goes to what lies beneath
         notice._text = Widgets.Text(engine, notice._card.Transform, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize,
-            20f, Theme.Value, bold: true);
+            TextSize, Theme.Value, bold: true);
         notice._card.SetActive(false);
         return notice;
     }
 
     private void Put(string line)
     {
+        // The card fits its line roughly: wide letters (CJK) count as two narrow ones.
+        float units = 0;
+        foreach (char c in line) units += c >= '\u2E80' ? 2f : 1f;
+        var size = new Vector2(Math.Clamp(units * TextSize * 0.56f + 72f, 240f, CardSize.X), CardSize.Y);
+        _card.GetComponent<UiRect>().Pin(new Vector2(0.5f, 0f), new Vector2(0f, 46f), size);
+        _text.GetComponent<UiRect>().Pin(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         _text.Text = line;
         _left = ShowTime;
         Fade(1f);
