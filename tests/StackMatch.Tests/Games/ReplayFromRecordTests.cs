@@ -64,6 +64,9 @@ public sealed class ReplayFromRecordTests
         return Array.Empty<RecordedActionKind>();
     }
 
+    /// <summary>Stands for the steps an undo or a redo moved, read from the redo list once the board rests.</summary>
+    private const int StepsRedone = int.MinValue;
+
     /// <summary>Plays a random game (seeded) and records it, with the board after each recorded action.</summary>
     private static (GameRecord record, List<string> boards) PlayAndRecord(int level, int dealSeed, int choices, int most)
     {
@@ -78,15 +81,15 @@ public sealed class ReplayFromRecordTests
 
         for (int n = 0; n < most && !MakeCube.FinalFlag; n++)
         {
-            int undo = MakeCube.UndoCount, own;
+            int undo = MakeCube.UndoCount, redo = MakeCube.RedoCount, own;
             // Tiles a lone pick may go to: free, and not of the held pick's face (that would take the pair).
             int held = MakeCube.SeledCount == 1 ? s.Board.childCubeObjType[s.Board.TouchLocX0, s.Board.TouchLocY0, s.Board.TouchLocZ0] : -2;
             var free = s.TileCells().Where(c => s.Board.childCubeObjEnChk[c.x, c.y, c.z] == 1 && s.Board.childCubeObjType[c.x, c.y, c.z] != held).ToList();
             bool pair = MakeCube.enPairAmounmt > 0 && s.Board.enPairHitX1 >= 0;
             int roll = rng.Next(100);
             if (!pair && MakeCube.RedoCount == 0 && PlayScript.ReshuffleCount == 0) break; // stranded: the player leaves
-            if ((roll < 8 || !pair) && MakeCube.RedoCount > 0) { Assert.True(s.Board.Redo()); rec.Note(RecordedActionKind.Redo, Clock()); own = 1; }
-            else if (roll < 18 && MakeCube.UndoCount > 0 && pair) { Assert.True(s.Board.Undo()); rec.Note(RecordedActionKind.Undo, Clock()); own = -1; }
+            if ((roll < 8 || !pair) && MakeCube.RedoCount > 0) { Assert.True(s.Board.Redo()); rec.Note(RecordedActionKind.Redo, Clock()); own = StepsRedone; }
+            else if (roll < 18 && MakeCube.UndoCount > 0 && pair) { Assert.True(s.Board.Undo()); rec.Note(RecordedActionKind.Undo, Clock()); own = StepsRedone; }
             else if ((roll < 21 || !pair) && PlayScript.ReshuffleCount > 0)
             {
                 s.Engine.Find("Scripts").SendMessage("SetReshuffle", 0);
@@ -125,6 +128,8 @@ public sealed class ReplayFromRecordTests
                 own = 1;
             }
             Rest(s, null);
+            // An undo or a redo moves a take together with the board's own step after it.
+            if (own == StepsRedone) own = redo - MakeCube.RedoCount;
             boards.Add(Snapshot(s.Board));
             foreach (RecordedActionKind k in BoardSteps(s.Board, undo, own))
             {
