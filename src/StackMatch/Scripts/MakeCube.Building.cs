@@ -118,14 +118,17 @@ public partial class MakeCube
         var text = new System.Text.StringBuilder();
         foreach (string line in lines)
         {
-            if (line == null || line.Length < 3) continue;
-            string piece = line.Trim(FileTrimChars);
+            string piece = FilePiece(line);
+            if (piece == null) continue;
             text.Append(piece);
             if (piece.Length > 0 && piece[0] == 'z') break;
         }
         FileTabDef0 = text.ToString();
         return true;
     }
+
+    /// <summary>What a line of the layout file gives the text: null for a line too short to count, else the line without the quotes, spaces, commas and plus signs at its ends.</summary>
+    public static string FilePiece(string line) => line == null || line.Length < 3 ? null : line.Trim(FileTrimChars);
 
     private static readonly char[] FileTrimChars = { '"', ' ', ',', '+', '\r', '\t', '\n' };
 
@@ -159,12 +162,23 @@ public partial class MakeCube
     /// <summary>Deals face codes for <paramref name="amount"/> tiles: ten tiles to a face, in a random face order, then shuffled.</summary>
     public void SetLevel0Init(int amount)
     {
-        int[] work = _dealWork;
-        Array.Copy(TabDefInit, work, 34);
+        DealFaceCodes(TabDefInit, _dealWork, TabDefBuf, amount, Rng);
+        CardAmount = amount;
+    }
+
+    /// <summary>
+    /// The deal of <see cref="SetLevel0Init"/> on buffers of the caller's: the first 34 of
+    /// <paramref name="codes"/> in a random order (shuffled in <paramref name="work"/>), five pairs
+    /// of each in turn up to <paramref name="amount"/> tiles, then the first
+    /// <paramref name="amount"/> entries of <paramref name="into"/> shuffled.
+    /// </summary>
+    public static void DealFaceCodes(ReadOnlySpan<int> codes, Span<int> work, Span<int> into, int amount, GameRandom rng)
+    {
+        codes[..34].CopyTo(work);
         for (int i = 0; i < 200; i++)
         {
-            int a = Rng.Range(0, 34);
-            int b = Rng.Range(0, 34);
+            int a = rng.Range(0, 34);
+            int b = rng.Range(0, 34);
             (work[a], work[b]) = (work[b], work[a]);
         }
 
@@ -175,18 +189,17 @@ public partial class MakeCube
             for (int m = 0; m < 34 && !done; m++)
                 for (int p = 0; p < 5 && !done; p++)
                 {
-                    TabDefBuf[written++] = work[m];
-                    TabDefBuf[written++] = work[m];
-                    done = written >= amount || written + 2 > TabDefBuf.Length;
+                    into[written++] = work[m];
+                    into[written++] = work[m];
+                    done = written >= amount || written + 2 > into.Length;
                 }
-        CardAmount = amount;
 
-        int high = Math.Min(amount, TabDefBuf.Length);
+        int high = Math.Min(amount, into.Length);
         for (int i = 0; i < 500; i++)
         {
-            int a = Rng.Range(0, high);
-            int b = Rng.Range(0, high);
-            (TabDefBuf[a], TabDefBuf[b]) = (TabDefBuf[b], TabDefBuf[a]);
+            int a = rng.Range(0, high);
+            int b = rng.Range(0, high);
+            (into[a], into[b]) = (into[b], into[a]);
         }
     }
 

@@ -13,13 +13,20 @@ public partial class MakeCube
 
     /// <summary>True when cell (x, y, z) holds a tile; cells outside the grid are empty.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool IsTile(Span<int> loc, int x, int y, int z) =>
+    private static bool IsTile(ReadOnlySpan<int> loc, int x, int y, int z) =>
         (uint)x < GridX && (uint)y < GridY && (uint)z < GridZ && loc[(x * GridY + y) * GridZ + z] == CellTile;
 
     /// <summary>Is the tile in this cell free: there, uncovered on the next two layers, and open on one long side?</summary>
-    public bool CheckOneCanbeSelect(int selx, int sely, int selz)
+    public bool CheckOneCanbeSelect(int selx, int sely, int selz) => IsFree(Flat(childCubeObjLoc), selx, sely, selz);
+
+    /// <summary>
+    /// The free rule on any occupancy grid shaped as the board's (<see cref="GridX"/> x
+    /// <see cref="GridY"/> x <see cref="GridZ"/>, flat as [x, y, z] = (x * rows + y) * layers + z),
+    /// so that whatever judges a layout away from a game (the layout editor, its solver) judges it
+    /// by the game's own rule.
+    /// </summary>
+    public static bool IsFree(ReadOnlySpan<int> loc, int selx, int sely, int selz)
     {
-        Span<int> loc = Flat(childCubeObjLoc);
         if (!IsTile(loc, selx, sely, selz)) return false;
         for (int k = 1; k <= 2; k++)
             for (int i = -1; i <= 1; i++)
