@@ -111,7 +111,8 @@ public sealed class LayoutFile
         for (int i = 0; i < lines.Count && end < 0; i++)
         {
             string line = lines[i];
-            string piece = MakeCube.FilePiece(line);
+            // A lone "z" is too short for the file reader's lines, but it is the end all the same.
+            string piece = MakeCube.FilePiece(line) ?? (line.Trim() == "z" ? "z" : null);
             if (piece == null)
             {
                 if (!string.IsNullOrWhiteSpace(line))
@@ -150,8 +151,10 @@ public sealed class LayoutFile
                         return Fail($"{seen} at column {c + 1} is not part of a layout (only 'x', '.', '-', '/' and the end mark 'z')", i, out why, out atLine);
                 }
                 text.Append(ch);
-                bool past = row > LayoutDraft.MaxWidth || rows > LayoutDraft.MaxRows || (layer >= LayoutDraft.MaxLayers && ch == 'x')
-                            || tiles > MakeCube.MaxTiles || text.Length > LayoutText.SpacedReadLimit;
+                // A cell is past a limit by where it lies; a row's end only by how far into the text it comes.
+                bool cell = ch is 'x' or '.';
+                bool past = text.Length > LayoutText.SpacedReadLimit || cell &&
+                            (row > LayoutDraft.MaxWidth || rows > LayoutDraft.MaxRows || (layer >= LayoutDraft.MaxLayers && ch == 'x') || tiles > MakeCube.MaxTiles);
                 if (past && limitLine == 0) limitLine = i + 1;
             }
         }
