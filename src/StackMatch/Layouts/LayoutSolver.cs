@@ -34,16 +34,19 @@ public sealed class LayoutSolver
 {
     /// <summary>
     /// Positions the search looks at before it gives up. Each costs one pass of the free rule over
-    /// the tiles left (about 10 µs on the largest built-in level), so the bound keeps an answer
-    /// within about a second; a layout the order of the search clears at once (every built-in level)
-    /// needs one position per pair.
+    /// the tiles left, under 2 µs on the largest built-in level (270 tiles; LayoutSolverBenchmarks),
+    /// so the bound holds an answer to about half a second on any board the reader takes (at most
+    /// 499 tiles), and the table of positions known to fail to 4 MB. The order the search tries pairs in
+    /// (tiles with most beneath them first) clears every built-in level at the first try, one
+    /// position a pair; a layout that cannot be cleared fails on a tower or row that outlasts every
+    /// partner, which the search settles in a few thousand positions.
     /// </summary>
-    public const int PositionBudget = 100_000;
+    public const int PositionBudget = 200_000;
 
     /// <summary>Tries per deal to get a free pair at the start, as the game's deal makes.</summary>
     private const int DealAttempts = 500;
 
-    private const int MemoSize = 1 << 18; // positions known to fail: 2 MB
+    private const int MemoSize = 1 << 19; // positions known to fail: 4 MB
     private const int MemoProbes = 16;
     private const int Present = 'x';
 

@@ -16,9 +16,16 @@ public class LayoutSolverTests
         { "two side by side", new[] { (2, 2, 0), (4, 2, 0) }, Clearing.Clearable },
         // The two tiles apart are the first free pair in order, and taking them strands the tower.
         { "a tower of two and two tiles apart: the top must go with one of them", new[] { (20, 2, 0), (20, 2, 1), (2, 8, 0), (8, 8, 0) }, Clearing.Clearable },
+        // Each tile of a tower needs a partner from elsewhere: ten need ten, so eight strand it, after every order is tried.
+        { "a tower of ten and eight tiles apart", Tower(10).Concat(Apart(8)).ToArray(), Clearing.NotClearable },
+        { "a tower of ten and ten tiles apart", Tower(10).Concat(Apart(10)).ToArray(), Clearing.Clearable },
         { "an odd count never clears", new[] { (2, 2, 0), (8, 2, 0), (14, 2, 0) }, Clearing.NotClearable },
         { "nothing to take is cleared", new (int, int, int)[0], Clearing.Clearable },
     };
+
+    private static IEnumerable<(int, int, int)> Tower(int height) => Enumerable.Range(0, height).Select(l => (2, 2, l));
+
+    private static IEnumerable<(int, int, int)> Apart(int n) => Enumerable.Range(0, n).Select(i => (8 + 3 * (i % 9), 10 + 4 * (i / 9), 0));
 
     [Theory]
     [MemberData(nameof(Known))]
