@@ -35,7 +35,7 @@ public sealed class LayoutSolver
     /// <summary>
     /// Positions the search looks at before it gives up. Each costs one pass of the free rule over
     /// the tiles left, under 2 µs on the largest built-in level (270 tiles; LayoutSolverBenchmarks),
-    /// so the bound holds an answer to about half a second on any board the reader takes (at most
+    /// so the bound holds an answer to under a second on any board the reader takes (at most
     /// 499 tiles), and the table of positions known to fail to 4 MB. The order the search tries pairs in
     /// (tiles with most beneath them first) clears every built-in level at the first try, one
     /// position a pair; a layout that cannot be cleared fails on a tower or row that outlasts every

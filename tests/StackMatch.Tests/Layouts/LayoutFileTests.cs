@@ -211,3 +211,48 @@ public class LayoutFileReaderTests : IDisposable
         Assert.EndsWith("/z StackMatch layout 1", MakeCube.FileTabDef0);
     }
 }
+
+/// <summary>The layouts folder: saving under names made from the layout's, and loading what is there.</summary>
+public class LayoutLibraryTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("stackmatch-library-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Saving_keeps_another_board_of_the_same_name_and_replaces_the_same_board()
+    {
+        LayoutFile first = LayoutFileTests.TwoLayers("Mine");
+        string a = LayoutLibrary.Save(_dir, first);
+        Assert.Equal(Path.Combine(_dir, "layouts", "mine.layout"), a);
+
+        // Another board with the same name goes beside it.
+        LayoutDraft other = LayoutDraftTests.With((2, 2, 0), (4, 2, 0));
+        string b = LayoutLibrary.Save(_dir, new LayoutFile(other, "Mine", "Bob", LayoutFileTests.Created));
+        Assert.Equal(Path.Combine(_dir, "layouts", "mine-2.layout"), b);
+
+        // The first board again, by a new author: its own file is replaced.
+        Assert.Equal(a, LayoutLibrary.Save(_dir, new LayoutFile(first.Draft, "Mine", "Cy", LayoutFileTests.Created)));
+        // A file that is not a layout is kept too.
+        File.WriteAllText(Path.Combine(_dir, "layouts", "mine-3.layout"), "not a layout");
+        var third = new LayoutFile(LayoutDraftTests.With((2, 2, 0), (8, 2, 0)), "mine", "", LayoutFileTests.Created);
+        Assert.Equal(Path.Combine(_dir, "layouts", "mine-4.layout"), LayoutLibrary.Save(_dir, third));
+
+        var refusals = new List<string>();
+        var loaded = LayoutLibrary.Load(_dir, refusals);
+        Assert.Equal(new[] { "mine-2.layout", "mine-4.layout", "mine.layout" }, loaded.Select(l => Path.GetFileName(l.Path)).Order(StringComparer.Ordinal));
+        Assert.Equal("Cy", loaded.Single(l => l.Path == a).Layout.Author);
+        Assert.Equal(new[] { "Layout mine-3.layout refused at line 1: 'n' at column 1 is not part of a layout (only 'x', '.', '-', '/' and the end mark 'z')" }, refusals);
+    }
+
+    [Fact]
+    public void A_layouts_folder_that_is_a_link_is_not_written_through()
+    {
+        string elsewhere = Directory.CreateDirectory(Path.Combine(_dir, "elsewhere")).FullName;
+        string data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        Directory.CreateSymbolicLink(LayoutLibrary.Folder(data), elsewhere);
+        Assert.Throws<IOException>(() => LayoutLibrary.Save(data, LayoutFileTests.TwoLayers()));
+        Assert.Empty(Directory.GetFiles(elsewhere));
+        Assert.Empty(LayoutLibrary.Load(data, new List<string>()));
+    }
+}
