@@ -60,9 +60,26 @@ public class LayoutSolverTests
         // The deal shows a free pair at the start, as the game's does.
         Assert.True(d.PairsAtStart >= 1, $"{d}");
         Assert.InRange(d.PlaysCleared, 0, 4);
+        Assert.InRange(d.DealsCleared + d.DealsUnsettled, 0, 4);
+        // A random play that cleared its deal shows that some order clears it.
+        Assert.True(d.DealsCleared >= d.PlaysCleared, $"{d}");
         Assert.True(d.FewestPairs >= 1 && d.PairsPerMove >= d.FewestPairs, $"{d}");
         // A play leaves the board as it found it: the search after it still clears.
         Assert.Equal(Clearing.Clearable, solver.Solve());
+    }
+
+    [Fact]
+    public void Deals_are_judged_with_their_faces()
+    {
+        // Four tiles get one face (five pairs to a face), so every deal clears as the layout does.
+        var one = new LayoutSolver(With((20, 2, 0), (20, 2, 1), (2, 8, 0), (8, 8, 0)).Text);
+        LayoutDifficulty d = one.Measure(plays: 5, seed: 3);
+        // Three free tiles of one face make one pair, as the game counts them.
+        Assert.Equal((5, 0, 3, 1.0), (d.DealsCleared, d.DealsUnsettled, d.FreeAtStart, d.PairsAtStart));
+
+        // Only the top of a stack is ever free: no deal shows a pair, and none clears.
+        d = new LayoutSolver(With((2, 2, 0), (2, 2, 1)).Text).Measure(plays: 3);
+        Assert.Equal((0, 0, 0.0, 0), (d.DealsCleared, d.PlaysCleared, d.PairsAtStart, d.FewestPairs));
     }
 
     [Fact]
