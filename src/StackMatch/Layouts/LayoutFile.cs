@@ -73,11 +73,7 @@ public sealed class LayoutFile
     /// <summary>Writes the file through the data-file helper (a fresh file renamed over the old one); refuses a layout that could not be played.</summary>
     public void Write(string path)
     {
-        LayoutStatus status = LayoutStatus.Of(Draft);
-        if (!status.Playable)
-            throw new InvalidOperationException(status.Refusal ?? (status.Tiles < 2
-                ? "Layout refused: it has no pair of tiles"
-                : $"Layout refused: {status.Tiles} tiles, and a board needs an even number"));
+        if (LayoutStatus.Of(Draft).Problem is string problem) throw new InvalidOperationException(problem);
         DataFile.WriteText(path, ToText());
     }
 

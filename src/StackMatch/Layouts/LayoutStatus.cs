@@ -11,6 +11,11 @@ public readonly record struct LayoutStatus(int Tiles, int Layers, int FreeAtStar
     /// <summary>Fit to be saved and played: taken by the reader, with an even number of tiles, at least two.</summary>
     public bool Playable => Refusal == null && EvenCount && Tiles >= 2;
 
+    /// <summary>Why it cannot be saved or played, as one line; null when it can.</summary>
+    public string Problem =>
+        Refusal ?? (Tiles < 2 ? "Layout refused: it has no pair of tiles"
+            : !EvenCount ? $"Layout refused: {Tiles} tiles, and a board needs an even number" : null);
+
     public static LayoutStatus Of(LayoutDraft draft)
     {
         var solver = new LayoutSolver(draft.Text);

@@ -166,5 +166,7 @@ public class LayoutDraftTests
         // Three apart: all free, odd.
         s = LayoutStatus.Of(With((2, 2, 0), (8, 2, 0), (14, 2, 0)));
         Assert.Equal((3, false, 1, 3, false), (s.Tiles, s.EvenCount, s.Layers, s.FreeAtStart, s.Playable));
+        Assert.Equal("Layout refused: 3 tiles, and a board needs an even number", s.Problem);
+        Assert.Equal("Layout refused: it has no pair of tiles", LayoutStatus.Of(new LayoutDraft()).Problem);
     }
 }
