@@ -104,6 +104,7 @@ public sealed class LayoutFile
         int end = -1, tiles = 0, lastTile = 0;
         // Where the reader's limits are first passed, to name the line when it refuses.
         int row = 0, rows = 1, layer = 0, limitLine = 0;
+        string limit = null;
         for (int i = 0; i < lines.Count && end < 0; i++)
         {
             string line = lines[i];
@@ -148,10 +149,11 @@ public sealed class LayoutFile
                 }
                 text.Append(ch);
                 // A cell is past a limit by where it lies; a row's end only by how far into the text it comes.
-                bool cell = ch is 'x' or '.';
-                bool past = text.Length > LayoutText.SpacedReadLimit || cell &&
-                            (row > LayoutDraft.MaxWidth || rows > LayoutDraft.MaxRows || (layer >= LayoutDraft.MaxLayers && ch == 'x') || tiles > MakeCube.MaxTiles);
-                if (past && limitLine == 0) limitLine = i + 1;
+                if (limitLine == 0 && Past(text.Length, ch, row, rows, layer, tiles) is string over)
+                {
+                    limitLine = i + 1;
+                    limit = over;
+                }
             }
         }
         if (end < 0) return Fail("the layout has no end mark 'z'", Math.Max(lines.Count - 1, 0), out why, out atLine);
@@ -161,7 +163,7 @@ public sealed class LayoutFile
         LayoutDraft draft = LayoutDraft.FromText(text.ToString(), out string refused);
         if (draft == null)
         {
-            why = Lower(refused);
+            why = limit ?? Lower(refused);
             atLine = limitLine > 0 ? limitLine : end + 1;
             return null;
         }
@@ -190,6 +192,18 @@ public sealed class LayoutFile
         why = null;
         atLine = 0;
         return new LayoutFile(draft, name, author, created);
+    }
+
+    /// <summary>Which of the board's limits a character passes, in the file's own terms; null for none.</summary>
+    private static string Past(int length, char ch, int row, int rows, int layer, int tiles)
+    {
+        if (length > LayoutText.SpacedReadLimit) return $"the layout is longer than the {LayoutText.SpacedReadLimit} characters a board reads";
+        if (ch is not ('x' or '.')) return null;
+        if (row > LayoutDraft.MaxWidth) return $"a row of more than {LayoutDraft.MaxWidth} cells, wider than a board";
+        if (rows > LayoutDraft.MaxRows) return $"a layer of more than {LayoutDraft.MaxRows} rows, taller than a board";
+        if (ch == 'x' && layer >= LayoutDraft.MaxLayers) return $"a tile on layer {layer + 1}, above a board's {LayoutDraft.MaxLayers}";
+        if (tiles > MakeCube.MaxTiles) return $"more than {MakeCube.MaxTiles} tiles, all a board holds";
+        return null;
     }
 
     private static bool KnownVersion(string rest, out string problem)

@@ -97,10 +97,13 @@ public class LayoutFileTests : IDisposable
         { "something else after the end mark", Rows(".x.x-", ".x.x/", "z notes"), "refused at line 3: \"notes\" after the end mark is not \"StackMatch layout 1\"" },
         { "a header line without a field", Rows(".x.x-", ".x.x/", "z", "just words"), "refused at line 4: \"just words\" is not a header line" },
         { "a bad date", Rows(".x.x-", ".x.x/", "z", "created: soon"), "refused at line 4: \"soon\" is not a date and time" },
-        { "a row wider than the board", Rows(".x.x-", new string('.', 59) + "xx-", ".x.x/", "z"), "refused at line 2: " },
-        { "a layer taller than the board", string.Concat(Enumerable.Repeat("..x.x-\n", 25)) + "....../\nz\n", "refused at line 25: " },
-        { "more layers than the board", string.Concat(Enumerable.Repeat(".x.x-\n.x.x/\n", 11)) + "z\n", "refused at line 21: " },
-        { "more tiles than the board holds", string.Concat(Enumerable.Repeat(new string('x', 50) + "-\n", 10)) + "../\nz\n", "refused at line 10: " },
+        { "a row wider than the board", Rows(".x.x-", new string('.', 59) + "xx-", ".x.x/", "z"), "refused at line 2: a row of more than 59 cells, wider than a board" },
+        { "a layer taller than the board", string.Concat(Enumerable.Repeat("..x.x-\n", 25)) + "....../\nz\n", "refused at line 25: a layer of more than 24 rows, taller than a board" },
+        { "more layers than the board", string.Concat(Enumerable.Repeat(".x.x-\n.x.x/\n", 11)) + "z\n", "refused at line 21: a tile on layer 11, above a board's 10" },
+        { "more tiles than the board holds", string.Concat(Enumerable.Repeat(new string('x', 50) + "-\n", 10)) + "../\nz\n", "refused at line 10: more than 499 tiles, all a board holds" },
+        // Ten layers of 24 rows of 20 cells, inside every bound but the reader's 5000 characters: 21 a line.
+        { "longer than the reader reads", string.Concat(Enumerable.Repeat("x.x" + new string('.', 17) + "-\n" + string.Concat(Enumerable.Repeat(new string('.', 20) + "-\n", 22)) + new string('.', 20) + "/\n", 10)) + "z\n",
+            "refused at line 239: the layout is longer than the 5000 characters a board reads" },
         { "a layer's last row longer than its width", Rows(".x.x-", ".x.x.x.x/", "z"), "refused at line 3: 2 of 6 tiles would never be built" },
     };
 
