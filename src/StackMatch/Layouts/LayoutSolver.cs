@@ -240,7 +240,7 @@ public sealed class LayoutSolver
         return false;
     }
 
-    /// <summary>The order tiles are tried in: most tiles beneath first, then the dive's order.</summary>
+    /// <summary>The order tiles are tried in: most tiles left beneath or beside first, then the dive's order.</summary>
     private bool Before(int a, int b) => _weight[a] != _weight[b] ? _weight[a] > _weight[b] : _order[a] < _order[b];
 
     private bool Take(int ta, int tb, int left, ulong hash, int depth)
