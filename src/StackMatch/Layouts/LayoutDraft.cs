@@ -29,6 +29,7 @@ public sealed class LayoutDraft
     public const int HistoryDepth = 200;
 
     private bool[] _cells;
+    private bool[] _strokeStart; // the cells before the stroke under way, if one is
     private readonly List<bool[]> _undo = new(), _redo = new();
 
     public LayoutDraft(int width = LevelWidth, int rows = LevelRows)
@@ -85,9 +86,29 @@ public sealed class LayoutDraft
     private bool Set(int cell, int row, int layer, bool tile)
     {
         if (!Contains(cell, row, layer) || _cells[Index(cell, row, layer)] == tile) return false;
-        Record();
+        if (_strokeStart == null) Record();
         Put(cell, row, layer, tile);
         return true;
+    }
+
+    /// <summary>
+    /// Starts a stroke (a drag that paints or rubs out): the places and removals until
+    /// <see cref="EndStroke"/> are one undo step, and none when they changed nothing.
+    /// </summary>
+    public void BeginStroke()
+    {
+        EndStroke();
+        _strokeStart = (bool[])_cells.Clone();
+    }
+
+    public void EndStroke()
+    {
+        if (_strokeStart == null) return;
+        bool[] before = _strokeStart;
+        _strokeStart = null;
+        if (_cells.AsSpan().SequenceEqual(before)) return;
+        Push(_undo, before);
+        _redo.Clear();
     }
 
     /// <summary>Fills (or, with <paramref name="tile"/> false, empties) the rectangle between two corner cells of one layer, both included.</summary>
@@ -135,9 +156,17 @@ public sealed class LayoutDraft
         return Remap((c, r) => (c + cells, r + rows));
     }
 
-    public bool Undo() => Step(_undo, _redo);
+    public bool Undo()
+    {
+        EndStroke();
+        return Step(_undo, _redo);
+    }
 
-    public bool Redo() => Step(_redo, _undo);
+    public bool Redo()
+    {
+        EndStroke();
+        return Step(_redo, _undo);
+    }
 
     private bool Remap(Func<int, int, (int, int)> to) => Change(() =>
     {
@@ -156,6 +185,7 @@ public sealed class LayoutDraft
     /// <summary>Runs an edit as one undo step, dropping the step when it changed nothing.</summary>
     private bool Change(Action edit)
     {
+        EndStroke();
         bool[] before = (bool[])_cells.Clone();
         edit();
         Tiles = Count(_cells);

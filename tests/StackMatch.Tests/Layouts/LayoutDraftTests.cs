@@ -73,6 +73,32 @@ public class LayoutDraftTests
     }
 
     [Fact]
+    public void A_stroke_is_one_step_however_many_cells_it_paints()
+    {
+        LayoutDraft d = With((0, 0, 0));
+        d.BeginStroke();
+        for (int c = 2; c < 12; c += 2) d.Place(c, 3, 0);
+        d.Remove(0, 0, 0);
+        d.EndStroke();
+        Assert.Equal(5, d.Tiles);
+        Assert.True(d.Undo());
+        Assert.Equal((1, true), (d.Tiles, d[0, 0, 0]));
+        Assert.True(d.Redo());
+        Assert.Equal(5, d.Tiles);
+
+        // A stroke over cells already so takes no step; an undo in the middle of one ends it first.
+        d.BeginStroke();
+        d.Place(2, 3, 0);
+        d.EndStroke();
+        d.BeginStroke();
+        d.Place(20, 10, 0);
+        Assert.True(d.Undo());
+        Assert.False(d[20, 10, 0]);
+        Assert.True(d.Undo());
+        Assert.Equal(1, d.Tiles);
+    }
+
+    [Fact]
     public void An_edit_that_changes_nothing_takes_no_step()
     {
         LayoutDraft d = With((0, 0, 0), (36, 19, 0));
