@@ -67,6 +67,13 @@ fi
 # The case's name and size from its line ("level 145 1280x720" is level 145).
 split() { local c=$1; size=${c##* }; name=${c% *}; stem=${name// /-}-$size; }
 
+# Whether a build takes --frame-rate (asked once a build).
+declare -A takes_rate=()
+uncapped() {
+  [[ -n ${takes_rate[$1]:-} ]] || { dotnet "$1" --help 2>/dev/null | grep -q -- '--frame-rate' && takes_rate[$1]=yes || takes_rate[$1]=no; }
+  [[ ${takes_rate[$1]} == yes ]]
+}
+
 # One run: prints "median p99" of the frame period, or for a switch "to-game back" in ms.
 run() {
   local dll=$1 name=$2 size=$3 dir="$work/data"
@@ -86,6 +93,8 @@ run() {
                   --press "3:$((w * 18 / 100)),$((h * 45 / 100))" --press 7:Panel/Canvas/ControlPanel/Pbm_Home
                   --screenshot-at "9:$work/switch.png") ;;
   esac
+  # Uncapped, so the figures are the drawing's own (a build from before the frame rate setting is so anyway).
+  uncapped "$dll" && opts+=(--frame-rate unlimited)
   local out; out=$(DISPLAY=":$display" dotnet "$dll" "${opts[@]}" 2>/dev/null)
   if [[ $name == switch ]]; then
     echo "$(sed -n 's/^switch ms: to MainGame \([0-9.]*\)$/\1/p' <<<"$out" | head -1) $(sed -n 's/^switch ms: to LevelRandom \([0-9.]*\)$/\1/p' <<<"$out" | head -1)"

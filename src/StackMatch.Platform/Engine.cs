@@ -200,12 +200,34 @@ public sealed class Engine : IDisposable
         return copy;
     }
 
-    /// <summary>Runs one frame.</summary>
+    /// <summary>How the loop is paced between frames: the frame rate, and resting while nothing changes.</summary>
+    public FramePacer Pacing { get; } = new();
+
+    /// <summary>The last frame was drawn and presented (not while the window is minimised).</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>
+    /// The soonest that anything needs a frame, in seconds from this frame (see
+    /// <see cref="Component.StillFor"/>): the input, the scene's components, the services, the
+    /// window and what the pacing was handed.
+    /// </summary>
+    public float StillFor()
+    {
+        float still = Input.StillFor;
+        if (still > 0) still = Still.Min(still, Scenes.StillFor());
+        for (int i = 0; i < _services.Count && still > 0; i++) still = Still.Min(still, ServiceStillFor(_services[i]));
+        if (still > 0) still = Still.Min(still, _backend.StillFor);
+        if (still > 0) still = Still.Min(still, Pacing.OthersStillFor());
+        return still;
+    }
+
+    /// <summary>Runs one frame: drawn, unless the window is minimised or hidden.</summary>
     public void RunFrame()
     {
         _frameWatch.Restart();
         double cpuStart = ThreadClock.Milliseconds;
-        Time.Advance(_backend.NextFrameDelta());
+        Pacing.FrameBegins(_backend);
+        Time.Advance(_backend.NextFrameDelta(), Pacing.TakeRested());
         Audio.BeginFrame();
         _backend.PollInput(this);
         Input.Update(Time.DeltaTime);
@@ -219,31 +241,55 @@ public sealed class Engine : IDisposable
         Ui.FollowLayers();
         Input.EndFrame();
         double update = _frameWatch.Elapsed.TotalMilliseconds;
-        _backend.Render(this);
+        bool draw = Shown;
+        if (draw) _backend.Render(this);
         double render = _frameWatch.Elapsed.TotalMilliseconds - update;
         Scenes.Sweep();
         Scenes.ApplyPendingLoad();
         Log.Flush();
         LastFrameMilliseconds = _frameWatch.Elapsed.TotalMilliseconds;
         LastFrameCpuMilliseconds = ThreadClock.Milliseconds - cpuStart;
+        LastFrameDrawn = draw;
+        if (!draw)
+        {
+            _backend.SkipDrawing();
+            Pacing.FrameEnded(this);
+            return;
+        }
         double beforePresent = _frameWatch.Elapsed.TotalMilliseconds;
         _backend.Present();
         double present = _frameWatch.Elapsed.TotalMilliseconds - beforePresent;
         double period = _periodWatch.IsRunning ? _periodWatch.Elapsed.TotalMilliseconds : 0;
         _periodWatch.Restart();
         LastFrameTimes = new FrameTimes(update, render, present, period);
+        Pacing.FrameEnded(this);
     }
 
-    /// <summary>Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> have run (negative: no limit).</summary>
+    /// <summary>
+    /// Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> have
+    /// run (negative: no limit), paced between them by <see cref="Pacing"/>.
+    /// </summary>
     public void Run(long maxFrames = -1, Action<Engine> afterFrame = null)
     {
         long frames = 0;
         while (!_backend.ShouldClose && !System.QuitRequested && (maxFrames < 0 || frames < maxFrames))
         {
+            if (frames > 0)
+            {
+                Pacing.BeforeNextFrame(this);
+                if (_backend.ShouldClose || System.QuitRequested) break;
+            }
             RunFrame();
             afterFrame?.Invoke(this);
             frames++;
         }
+    }
+
+    // One that cannot tell wants frames: the loop never rests on a fault.
+    private static float ServiceStillFor(IEngineService s)
+    {
+        try { return s.StillFor; }
+        catch (Exception) { return 0f; }
     }
 
     private void StepService(IEngineService s)

@@ -102,6 +102,10 @@ public sealed class DesktopHost
         long frames = _o.Frames ?? -1;
         var stats = _o.Stats || _o.FrameLogPath != null ? new FrameFigures(frames) : null;
         var script = new TimedScript(_o.Presses, _o.TimedShots, backend, _o.Drag);
+        // A run that counts its frames or steps its clock draws every frame, as it always has;
+        // any other rests while its picture holds still.
+        engine.Pacing.Rests = _o.Frames == null && _o.Step == null && !_o.Floor;
+        engine.Pacing.Add(() => script.StillFor(engine));
         IFrameCapture capture = backend;
         // With a frame limit only the last frame is read back; otherwise any frame may be the last.
         bool keepLast = _o.ScreenshotPath != null && frames <= 1;
@@ -114,7 +118,7 @@ public sealed class DesktopHost
             opening?.AfterFrame(e);
             if (e.Time.TimeSinceStart >= _o.WarmUp)
             {
-                stats?.Add(e, backend);
+                if (e.LastFrameDrawn) stats?.Add(e, backend);
                 run++;
                 if (_o.ScreenshotPath != null && run == frames - 1) keepLast = true;
                 if (_o.WarmUp > 0 && run == frames) e.System.Quit();

@@ -95,6 +95,7 @@ public static class StackMatchGame
         Scripts.StartScript.LangZhFlag = Scripts.StartScript.IsChineseLanguage(engine.System.Language);
         Scripts.MenuScript.RelaxedFlag = Settings.Relaxed;
         engine.Backend.SetFullscreen(Settings.Fullscreen);
+        engine.Pacing.Rate = Settings.FrameRate;
     }
 
     /// <summary>

@@ -55,6 +55,19 @@ public sealed class TimedScript
     /// <summary>A shot is waiting for the next frame's read-back.</summary>
     public bool WantsFrame => _armed;
 
+    /// <summary>
+    /// Seconds until the script next acts (see <see cref="Component.StillFor"/>): the next press or
+    /// shot; none while a drag, a release, a read-back or a switch's timing wants every frame.
+    /// </summary>
+    public float StillFor(Engine engine)
+    {
+        if (_drag || _armed || _release != null || _pressedAt != 0) return 0f;
+        double now = engine.Time.TimeSinceStart, next = double.PositiveInfinity;
+        if (_nextPress < _presses.Count) next = _presses[_nextPress].At - now;
+        if (_nextShot < _shots.Count) next = Math.Min(next, _shots[_nextShot].At - now);
+        return (float)Math.Max(0, next);
+    }
+
     /// <summary>Runs after each frame: the injected pointer and the read-back both take effect on the next one.</summary>
     public void AfterFrame(Engine engine)
     {

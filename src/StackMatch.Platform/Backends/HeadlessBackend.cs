@@ -28,7 +28,47 @@ public sealed class HeadlessBackend : IBackend, IFrameCapture
     public int FramesRendered { get; private set; }
 
     public void Open(Engine engine) { }
-    public float NextFrameDelta() => FrameTime;
+
+    public float NextFrameDelta()
+    {
+        float delta = FrameTime + (float)_waited;
+        _clock += FrameTime;
+        _waited = 0;
+        return delta;
+    }
+
+    // Game time as this backend keeps it: each frame lasts FrameTime, and a wait its length.
+    private double _clock, _waited;
+
+    public double Clock => _clock;
+
+    /// <summary>Waits taken (a rest or a frame held to its rate), and those a scripted event cut short.</summary>
+    public int Waits { get; private set; }
+
+    /// <summary>
+    /// A wait passes at once in game time. A scripted event ends one that wakes on events (it is
+    /// there already); with nothing scripted, an endless one lasts <see cref="EndlessWait"/>, as
+    /// a test has nothing more to come.
+    /// </summary>
+    public double Wait(double seconds, bool wakeOnEvents)
+    {
+        if (!(seconds > 0)) return 0;
+        Waits++;
+        if (wakeOnEvents && _script.Count > 0) return 0;
+        double waited = Math.Min(seconds, EndlessWait);
+        _clock += waited;
+        _waited += waited;
+        return waited;
+    }
+
+    public const double EndlessWait = 60;
+
+    public float StillFor => Still.UntilInput;
+
+    /// <summary>Frames that drew nothing (the window minimised).</summary>
+    public int FramesSkipped { get; private set; }
+
+    public void SkipDrawing() => FramesSkipped++;
 
     public void PollInput(Engine engine)
     {
@@ -37,6 +77,11 @@ public sealed class HeadlessBackend : IBackend, IFrameCapture
         // One scripted step per frame, so a press and its release land in different frames.
         if (_script.Count > 0) _script.Dequeue()(engine.Input);
         engine.ReportFocus(_focused);
+        if (_flicker)
+        {
+            _flicker = false;
+            engine.ReportShown(!_shown);
+        }
         engine.ReportShown(_shown);
         engine.Input.ReportMouse(_mouse, _left, _right, 0);
         engine.Input.ReportTouches(_touches);
@@ -101,6 +146,11 @@ public sealed class HeadlessBackend : IBackend, IFrameCapture
 
     /// <summary>The window is minimised or hidden (false) or shown again (true) at the next frame.</summary>
     public void SetShown(bool shown) => _script.Enqueue(_ => _shown = shown);
+
+    /// <summary>The window is minimised and restored between two frames: both edges reach the next one.</summary>
+    public void MinimiseAndRestore() => _script.Enqueue(_ => _flicker = true);
+
+    private bool _flicker;
 
     /// <summary>Full screen as the window backend would keep it (tests of the toggle).</summary>
     public bool Fullscreen { get; set; }

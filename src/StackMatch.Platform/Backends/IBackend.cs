@@ -38,4 +38,32 @@ public interface IBackend : IDisposable
 
     /// <summary>Uploads a texture at the start of a coming frame, ahead of its first use, so that use does not stall a frame.</summary>
     void Prepare(Texture texture) { }
+
+    /// <summary>The frame draws nothing (the window is minimised): in place of <see cref="Render"/> and <see cref="Present"/>, it only hears from the window system.</summary>
+    void SkipDrawing() { }
+
+    /// <summary>A steady clock in seconds, the one <see cref="NextFrameDelta"/> and <see cref="Wait"/> go by.</summary>
+    double Clock => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>
+    /// Waits up to <paramref name="seconds"/> (infinity: until an event); with
+    /// <paramref name="wakeOnEvents"/>, a window event (input, a resize, a close) ends it early.
+    /// Returns the seconds waited.
+    /// </summary>
+    double Wait(double seconds, bool wakeOnEvents)
+    {
+        if (!(seconds > 0)) return 0;
+        double start = Clock;
+        Thread.Sleep(TimeSpan.FromSeconds(Math.Min(seconds, 1.0)));
+        return Clock - start;
+    }
+
+    /// <summary>The display's refresh rate in hertz (0: not known).</summary>
+    int RefreshRate => 0;
+
+    /// <summary>Presents wait for the display's vertical sync (where the driver gives it).</summary>
+    bool VSync { set { } }
+
+    /// <summary>Seconds the window itself can do without a frame (see <see cref="Component.StillFor"/>): 0 unless it says.</summary>
+    float StillFor => 0f;
 }

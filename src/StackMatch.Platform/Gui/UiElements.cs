@@ -209,6 +209,8 @@ public sealed class UiButton : PointerTarget
         if (FlashTime > 0) FlashTime = MathF.Max(0, FlashTime - Engine.Time.DeltaTime);
     }
 
+    public override float StillFor => FlashTime > 0 ? 0f : Still.UntilInput;
+
     public override Rect ScreenRect => GetComponent<UiRect>()?.ScreenRect ?? default;
 
     /// <summary>False: the button makes no click of its own (one whose action has its sound, a page turning).</summary>

@@ -300,8 +300,23 @@ public sealed class Input
         PointerReleased = _edgeCount > _edgePresses;
         PointerHeld = primaryDown;
         _wasPrimaryDown = primaryDown;
+        _eventful = PointerPosition != _lastPosition || _edgeCount > 0 || Wheel != 0 || BackPressed || _keyPresses.Count > 0 || _anyAction;
+        _lastPosition = PointerPosition;
         _rawWheel = 0;
     }
+
+    private Vector2 _lastPosition;
+    private bool _eventful;
+
+    /// <summary>
+    /// Still until input, unless something came this frame (a move, a press or release, a key,
+    /// the wheel) or is held (a key, a button, a finger, a pinch still playing), which wants the
+    /// next frame: the frames that answer it, and a held key or drag that acts every frame.
+    /// </summary>
+    internal float StillFor =>
+        _eventful || PointerHeld || _rawRight || _keysDown.Count > 0 || TouchCount > 0 || _pinchActive
+            ? 0f
+            : Still.UntilInput;
 
     private void AddEdge(bool down)
     {

@@ -107,6 +107,8 @@ public sealed class ParticleEmitter : Component
 
     public override void Update() => Step(Engine.Time.DeltaTime);
 
+    public override float StillFor => IsPlaying || _count > 0 ? 0f : Still.UntilInput;
+
     /// <summary>Advances the effect by <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {

@@ -31,6 +31,15 @@ public abstract class Component
     public virtual void OnGUI() { }
     public virtual void OnDestroy() { }
 
+    /// <summary>
+    /// Seconds from this frame on that this component's steps would change nothing if no input
+    /// came: 0 (the default) while it animates or cannot tell, the time left on its soonest timer,
+    /// or <see cref="Still.UntilInput"/>. While every live component, service and the input are
+    /// still, the loop draws nothing and waits for the soonest of their times or for input. A
+    /// component that says nothing keeps the frames coming: too many frames, never a frozen picture.
+    /// </summary>
+    public virtual float StillFor => 0f;
+
     public T GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 }
 

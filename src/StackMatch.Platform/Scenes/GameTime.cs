@@ -18,9 +18,15 @@ public sealed class GameTime
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
 
-    internal void Advance(float seconds)
+    /// <param name="seconds">wall time since the last frame began</param>
+    /// <param name="rested">
+    /// the part of it the loop spent resting because nothing needed a frame: that is no stall, and
+    /// counts in full, so the clock and the timers keep the wall's time across a rest
+    /// </param>
+    internal void Advance(float seconds, float rested = 0f)
     {
-        DeltaTime = Math.Clamp(seconds, 0f, MaxDeltaTime);
+        rested = Math.Clamp(rested, 0f, Math.Max(0f, seconds));
+        DeltaTime = Math.Clamp(seconds - rested, 0f, MaxDeltaTime) + rested;
         TimeSinceStart += DeltaTime;
         FrameCount++;
     }

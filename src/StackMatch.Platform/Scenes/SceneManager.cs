@@ -238,6 +238,34 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// The soonest that a live component with a step needs one (see <see cref="Component.StillFor"/>);
+    /// 0 while a load waits or a shown component has yet to start.
+    /// </summary>
+    internal float StillFor()
+    {
+        if (_pendingLoad != null) return 0f;
+        foreach (Component c in _pendingStart)
+            if (!c.Started && !c.Destroyed && c.GameObject.ActiveInHierarchy) return 0f;
+        float still = Still.UntilInput;
+        still = StillFor(_updating, still);
+        return StillFor(_drawingGui, still);
+    }
+
+    private static float StillFor(List<Component> list, float still)
+    {
+        for (int i = 0; i < list.Count && still > 0f; i++)
+        {
+            Component c = list[i];
+            if (!c.Started || c.Destroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            float s;
+            try { s = c.StillFor; }
+            catch (Exception) { s = 0f; } // one that cannot tell wants frames: the loop never rests on a fault
+            if (s < still) still = s;
+        }
+        return still;
+    }
+
     /// <summary>Drops destroyed objects and components from the live lists.</summary>
     internal void Sweep()
     {

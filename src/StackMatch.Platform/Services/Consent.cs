@@ -56,4 +56,7 @@ public interface IEngineService
 {
     void Attach(Engine engine);
     void Step();
+
+    /// <summary>Seconds its steps would change nothing without input; see <see cref="Component.StillFor"/>. 0 unless it says.</summary>
+    float StillFor => 0f;
 }

@@ -39,6 +39,8 @@ public static class LevelChallengeScene
 
         public override void Awake() => _text = GetComponent<UiText>();
 
+        public override float StillFor => Still.UntilInput; // it follows the board's note
+
         public override void Update()
         {
             if (Board != null && _text != null && !ReferenceEquals(_text.Text, Board.LockedNote)) _text.Text = Board.LockedNote;

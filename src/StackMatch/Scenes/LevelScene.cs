@@ -107,6 +107,8 @@ public static class LevelScene
 
         public override void Awake() => _text = GetComponent<UiText>();
 
+        public override float StillFor => Still.UntilInput; // it follows the picker's page
+
         public override void Update()
         {
             if (Page == null || _text == null) return;

@@ -268,6 +268,9 @@ public static class MainGameScene
         private string _controls;
         private readonly TextStyle _style = TextStyles.Controls();
 
+        // It follows the window and the banner, and the game's pause.
+        public override float StillFor => Still.UntilInput;
+
         public override void Update()
         {
             if (Play == null) return;
@@ -309,5 +312,7 @@ public static class MainGameScene
         {
             if (_own != null && Watched != null) _own.Enabled = string.IsNullOrEmpty(Watched.Text);
         }
+
+        public override float StillFor => Still.UntilInput; // it follows another's text
     }
 }

@@ -130,6 +130,8 @@ public static class SettingsScene
             _track = GameObject.Transform.Parent.GameObject.GetComponent<UiRect>();
         }
 
+        public override float StillFor => Still.UntilInput; // it follows a held press, which is input
+
         public override void Update()
         {
             if (_button == null || !_button.Pressed || _track == null) return;

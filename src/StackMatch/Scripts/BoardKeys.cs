@@ -178,6 +178,9 @@ public class BoardKeys : Component, IActionHandler
         ShowCursorOn(a);
     }
 
+    /// <summary>Still but for picks waiting for the board (the hover follows the pointer, which comes as input).</summary>
+    public override float StillFor => _picksWaiting > 0 ? 0f : Still.UntilInput;
+
     public override void Update()
     {
         if (_cube == null || _camera == null) return;

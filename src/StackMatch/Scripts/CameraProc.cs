@@ -209,6 +209,9 @@ public class CameraProc : Component
     /// <summary>Zoom steps and the nearest distance, in proportion to the framing (1 for the designed view).</summary>
     private float FrameScale => FramedDistance > 0 ? FramedDistance / ReferenceDistance : 1f;
 
+    /// <summary>Still between turns and zoom steps.</summary>
+    public override float StillFor => CamRotXTime > 0 || CamRotYTime > 0 || CamZoomTime > 0 ? 0f : Still.UntilInput;
+
     public override void Update()
     {
         float dt = Engine.Time.DeltaTime;

@@ -374,6 +374,10 @@ public class LevelChallengeScript : Component, IActionHandler
             }
     }
 
+    /// <summary>The board on show waits for a tap, and for a locked cell's note to go; a shaking lock wants frames.</summary>
+    public override float StillFor =>
+        !PickerSteps.IsPageShown(RunStep) || _shakenLock != null ? 0f : Still.Min(Still.TimerToNegative(StepCount), _noteLeft > 0 ? _noteLeft : Still.UntilInput);
+
     public override void Update()
     {
         if (StepCount >= 0) StepCount -= Engine.Time.DeltaTime;

@@ -256,6 +256,9 @@ public class LevelScript : Component, IActionHandler, IPagedPicker
         RunSteps();
     }
 
+    /// <summary>A page on show waits for a tap; building or turning one wants frames.</summary>
+    public override float StillFor => PickerSteps.IsPageShown(RunStep) ? Still.TimerToNegative(StepCount) : 0f;
+
     /// <summary>Back returns to the menu; the pages turn by key as by their arrows.</summary>
     public bool OnAction(GameAction action)
     {

@@ -163,6 +163,9 @@ public class LevelThumbProc : Component
         Aim();
     }
 
+    /// <summary>It follows its slot and the window: it moves only when they do.</summary>
+    public override float StillFor => Still.UntilInput;
+
     /// <summary>Puts the camera's viewport on the slot's place on screen, whatever the window's size.</summary>
     private void FollowSlot()
     {

@@ -38,6 +38,9 @@ public partial class MakeCube
     }
 
     /// <summary>Runs the shake and the picked tile's lift; a tile that moved or left meanwhile is let go.</summary>
+    /// <summary>A refused tile shakes, or a picked one is still rising.</summary>
+    private bool FeedbackMoving => _shakeTile > 0 || (_liftTile > 0 && _lift < 1f);
+
     private void UpdateFeedback(float dt)
     {
         int picked = SeledCount == 1 && (uint)TouchLocX0 < GridX && (uint)TouchLocY0 < GridY && (uint)TouchLocZ0 < GridZ

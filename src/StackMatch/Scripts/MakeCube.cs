@@ -448,6 +448,10 @@ public partial class MakeCube : Component, ITilePick
 
     #region Frame step
 
+    /// <summary>Settled, the board waits only on a hint's time; moving, dealing, shaking or lifting a tile, it wants frames.</summary>
+    public override float StillFor =>
+        !Settled || (StartAniFalg && !StartAniFinalFlag) || FeedbackMoving ? 0f : Still.Timer(ShowHintTime);
+
     public override void Update()
     {
         float dt = Engine.Time.DeltaTime;

@@ -34,6 +34,7 @@ public partial class PlayScript
         _shuffleButton = Engine.Find(ScenePaths.MainGame.ButtonReshuffle)?.GetComponent<UiButton>();
         _pauseButton = Engine.Find(ScenePaths.MainGame.ButtonPause)?.GetComponent<UiButton>();
         Engine.FocusChanged += OnFocusChanged;
+        Engine.ShownChanged += OnShownChanged;
 
         // "Again" and "Next" deal afresh; "Replay" deals the same faces again.
         if (!ReplayAsked || MakeCube.DealSeed == 0) MakeCube.DealSeed = Engine.Random.Range(1, int.MaxValue);
@@ -41,11 +42,21 @@ public partial class PlayScript
         ReshuffleCount = ShufflesPerGame;
     }
 
-    private void StopCommands() => Engine.FocusChanged -= OnFocusChanged;
+    private void StopCommands()
+    {
+        Engine.FocusChanged -= OnFocusChanged;
+        Engine.ShownChanged -= OnShownChanged;
+    }
 
     private void OnFocusChanged(bool focused)
     {
         if (!focused) Pause();
+    }
+
+    // Minimised, as when the focus goes: the clock holds, and the cover is up when the window comes back.
+    private void OnShownChanged(bool shown)
+    {
+        if (!shown) Pause();
     }
 
     /// <summary>A game under way: opened, not won.</summary>

@@ -419,6 +419,26 @@ public partial class PlayScript : Component, IActionHandler
         return o;
     }
 
+    /// <summary>
+    /// In play and settled, the game waits on its timers (the gates on presses, the step in hand)
+    /// and on the clock's next second while the clock runs; anything else wants frames.
+    /// </summary>
+    public override float StillFor
+    {
+        get
+        {
+            if ((RunStep != Steps.Playing && RunStep != Steps.FinalShown) || SelMenuFunction != Requests.None) return 0f;
+            float still = Still.Min(Still.Min(Still.Timer(BusyTime), Still.TimerToNegative(KeyBusyTime)), Still.Min(Still.TimerToNegative(StepCount), Still.TimerToNegative(CheckRayTime)));
+            if (StartRunFlag && GameOverType == 0 && !Paused && !StartScript.FullScreenAdOpenFlag)
+            {
+                double elapsed = Engine.Time.TimeSinceStart - StartRunTime;
+                // Just past the next whole second, so the frame woken then shows it.
+                if (elapsed < MaxRunTime) still = Still.Min(still, (float)(Math.Floor(elapsed) + 1 - elapsed) + 0.005f);
+            }
+            return still;
+        }
+    }
+
     public override void OnGUI()
     {
         if (skin != null) Engine.Gui.Skin = skin;

@@ -238,6 +238,9 @@ public class QuickShowProc : Component
         Made = 0;
     }
 
+    /// <summary>Its label follows the preview's place: it changes only when that does.</summary>
+    public override float StillFor => Still.UntilInput;
+
     public override void OnGUI()
     {
         PlaceLabel();

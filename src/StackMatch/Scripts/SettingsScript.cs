@@ -51,6 +51,8 @@ public class SettingsScript : Component, IActionHandler
         if (BusyTime > 0) BusyTime -= Engine.Time.DeltaTime;
     }
 
+    public override float StillFor => Still.Timer(BusyTime);
+
     /// <summary>The value shown for a setting: the saved one for the drawing mode (this run keeps the one it started with).</summary>
     public static string Current(Setting s) => s == SettingTable.Render ? StackMatchGame.Settings.Saved(s) : StackMatchGame.Settings[s];
 
@@ -58,6 +60,8 @@ public class SettingsScript : Component, IActionHandler
     public static string Shown(Setting s, string value, TextTable t)
     {
         if (s.IsNumber) return value + " %";
+        if (s == SettingTable.FrameRate && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps))
+            return string.Format(CultureInfo.InvariantCulture, t["value.fps"], fps);
         return value switch
         {
             "dessert" => t["menu.style.desserts"],

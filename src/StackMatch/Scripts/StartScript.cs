@@ -158,6 +158,21 @@ public partial class StartScript : Component
     /// <summary>Opens the main menu.</summary>
     public void Start1() => Engine.Scenes.Load(SceneNames.Menu);
 
+    /// <summary>
+    /// Between steps, the shell waits on its advert timers; a step under way, or a flag another
+    /// script raised for it, wants frames.
+    /// </summary>
+    public override float StillFor
+    {
+        get
+        {
+            if (StepCount != Steps.Idle || InterstitialShowFlag || InterstitialReloadFlag || InterstitialCloseFlag || BannerViewReloadFlag
+                || BannerViewCloseFlag || RewarShowFlag || RewarReloadFlag || RewarCloseFlag || CallShowPrivacyFlag) return 0f;
+            float still = Still.Min(Still.Min(Still.Timer(StartTime), Still.Timer(ShowOpenAdTime)), Still.Min(Still.Timer(RewarReloadTime), Still.Timer(AdRequectDelayTime)));
+            return Still.Min(still, Still.Timer(ReqOpenAdTime));
+        }
+    }
+
     public override void Update()
     {
         float dt = Engine.Time.DeltaTime;

@@ -122,6 +122,9 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
         _shown?.Tick(dt);
     }
 
+    /// <summary>Waits on its loads; a rewarded card counting its seconds wants frames.</summary>
+    public float StillFor => _shown != null && _shown.Counting ? 0f : _loads.StillFor;
+
     // ---- Banner ----
 
     private sealed class DesktopBanner : IBannerView
@@ -238,6 +241,9 @@ public sealed class DesktopAdvertising : IAdvertising, IEngineService
             FullScreenContentOpened?.Invoke();
             ImpressionRecorded?.Invoke();
         }
+
+        /// <summary>A rewarded card still counting towards its reward.</summary>
+        public bool Counting => _kind == "Rewarded" && !_earned;
 
         /// <summary>Counts a rewarded card's time; the reward comes when it has run to the end.</summary>
         public void Tick(float dt)

@@ -106,6 +106,8 @@ public sealed class DesktopConsent : IConsent, IEngineService
         _later.Run(_engine.Time.DeltaTime);
     }
 
+    public float StillFor => _later.StillFor;
+
     /// <summary>The form's buttons.</summary>
     public void Choose(bool agree)
     {

@@ -10,6 +10,17 @@ internal sealed class DueActions
 
     public void Add(float delay, Action action) => _pending.Add((delay, action));
 
+    /// <summary>Seconds until the next action falls due (none pending: until input).</summary>
+    public float StillFor
+    {
+        get
+        {
+            float still = Platform.Still.UntilInput;
+            foreach ((float due, _) in _pending) still = Math.Min(still, Math.Max(0f, due));
+            return still;
+        }
+    }
+
     /// <summary>
     /// Counts <paramref name="dt"/> off every action and runs those now due. Actions added while
     /// running wait for their own moment. With <paramref name="failed"/>, an action that throws is

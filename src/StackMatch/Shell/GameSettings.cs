@@ -66,6 +66,14 @@ public sealed class GameSettings
         _ => RenderQuality.Auto,
     };
 
+    /// <summary>The frame rate chosen: the display's, a cap, or none.</summary>
+    public FrameRate FrameRate => this[SettingTable.FrameRate] switch
+    {
+        "unlimited" => FrameRate.Unlimited,
+        "display" => FrameRate.Display,
+        string n => FrameRate.AtMost(int.Parse(n, System.Globalization.CultureInfo.InvariantCulture)),
+    };
+
     /// <summary>Sets a value as the file has it; false (and nothing changed) when the name or the value is not one.</summary>
     public bool TrySet(string name, string value, out string problem)
     {

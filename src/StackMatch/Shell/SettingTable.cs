@@ -14,6 +14,7 @@ public static class SettingTable
     public static readonly Setting Language = Setting.Choice("language", "language of the texts: the desktop's, English, Simplified or Traditional Chinese", "system", "en", "zh-Hans", "zh-Hant");
     public static readonly Setting Render = Setting.Choice("render", "how the window draws (also $STACKMATCH_RENDER): full is 4x multisampling and lighting per pixel, for a GPU; lean is for software GL; auto picks by the driver's name. Taken at the next start", "auto", "lean", "full");
     public static readonly Setting Fullscreen = Setting.OnOff("fullscreen", false, "on: the window fills the screen");
+    public static readonly Setting FrameRate = Setting.Choice("frame-rate", "most frames a second: display is the screen's own rate (vertical sync, else a cap at its refresh rate); unlimited as fast as it draws. A still picture is not drawn again whatever the rate", "display", "30", "60", "120", "144", "unlimited");
     public static readonly Setting Adverts = Setting.OnOff("adverts", true, "off: no adverts at all (the consent form still asks)");
     public static readonly Setting BannerUnit = Setting.Text("banner-unit", "house-banner", "advert unit of the banner; empty: its load fails");
     public static readonly Setting InterstitialUnit = Setting.Text("interstitial-unit", "house-interstitial", "advert unit of the card shown as a game starts");
@@ -24,7 +25,7 @@ public static class SettingTable
 
     public static readonly IReadOnlyList<Setting> All =
     [
-        Volume, Mute, Relaxed, Style, Language, Render, Fullscreen, Adverts,
+        Volume, Mute, Relaxed, Style, Language, Render, Fullscreen, FrameRate, Adverts,
         BannerUnit, InterstitialUnit, AppOpenUnit, RewardedUnit, PrivacyOptions, ConsentService,
     ];
 

@@ -424,6 +424,10 @@ public class WindowTests
         {
             psi.FileName = dotnet;
         }
+        // Frames as fast as they come, so what a test times or counts is the drawing's own; first,
+        // so a test's own last option keeps its place.
+        if (!programArgs.Contains("--frame-rate") && !programArgs.Contains("--help") && !programArgs.Contains("--version"))
+            foreach (string a in new[] { "--frame-rate", "unlimited" }) psi.ArgumentList.Add(a);
         foreach (string a in programArgs) psi.ArgumentList.Add(a);
         if (environment != null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;

@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace StackMatch.Platform;
 
 /// <summary>
-/// The desktop window: a resizable, vsynced raylib window (multisampled on a real GPU, see <see cref="RenderQuality"/>) that draws the engine's
+/// The desktop window: a resizable raylib window, synced to the display as the pacing asks (multisampled on a real GPU, see <see cref="RenderQuality"/>) that draws the engine's
 /// cameras, particles, retained UI and immediate GUI, and reports mouse, touch and keys.
 /// </summary>
 public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
@@ -38,6 +38,10 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
     private readonly Touch[] _lastTouches = new Touch[MaxTouches];
     private int _lastTouchCount;
     private readonly List<int> _keysHeld = new(8);
+    // What raylib's polls of events brought since the frame last read them: raylib keeps only
+    // the last poll's, and the loop may poll more than once between two frames.
+    private readonly List<int> _keysPressed = new(32);
+    private float _wheel;
     private IButtonEvents _buttonEvents;
 
     // The last frame kept for a screenshot.
@@ -98,7 +102,11 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
     private const long PlacementRestMs = 300;
     private bool _handShown;
 
-    public bool ShouldClose => _open && RL.WindowShouldClose();
+    // Raylib keeps a close request for one poll of events only, and the loop polls more than once
+    // a frame (a rest, a frame that draws nothing): each poll's request is kept here.
+    private bool _closeAsked;
+
+    public bool ShouldClose => _open && (_closeAsked || RL.WindowShouldClose());
 
     public void Open(Engine engine)
     {
@@ -139,6 +147,9 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         }
         engine.Log.Info($"Drawing with {renderer ?? "an unnamed GL renderer"}: {(Quality == RenderQuality.Full ? "full quality (4x multisampling, lighting per pixel)" : "lean (no multisampling, lighting per corner)")}");
         _open = true;
+        // Minimised, raylib would stop in its poll until the window came back, deaf to a close:
+        // the loop goes on, draws nothing, and waits on events itself.
+        RL.SetWindowState(ConfigFlags.AlwaysRunWindow);
         // Esc is the game's Back key, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
         FollowContentScale(engine, opening: true);
@@ -151,6 +162,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         if (_fullscreen) SetFullscreen(true);
         UpdateSize(engine);
         _buttonEvents ??= ButtonEvents.TryOpen((IntPtr)RL.GetWindowHandle(), engine.Log);
+        OpenWaker(engine.Log);
     }
 
     private float _contentScale = 1f;
@@ -309,7 +321,16 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
     /// <summary>Seconds of game time each frame, whatever the clock says (repeatable pictures); 0: the clock's.</summary>
     public float FixedStep { get; set; }
 
-    public float NextFrameDelta() => FixedStep > 0 ? FixedStep : RL.GetFrameTime();
+    private long _lastFrameStart;
+
+    public float NextFrameDelta()
+    {
+        long now = Stopwatch.GetTimestamp();
+        // Measured here, not by raylib: a frame that draws nothing or a rest passes no call of its.
+        float delta = _lastFrameStart == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_lastFrameStart, now).TotalSeconds;
+        _lastFrameStart = now;
+        return FixedStep > 0 ? FixedStep : delta;
+    }
 
     private void UpdateSize(Engine engine)
     {
@@ -327,12 +348,150 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         engine.Screen.Height = _height;
     }
 
+    /// <summary>Keeps what the poll of events just done brought. Called once after each poll.</summary>
+    private void Collect()
+    {
+        if (!_open) return;
+        int key;
+        while ((key = RL.GetKeyPressed()) != 0)
+            if (_keysPressed.Count < _keysPressed.Capacity) _keysPressed.Add(key);
+        _wheel += RL.GetMouseWheelMove();
+        _closeAsked |= RL.WindowShouldClose();
+    }
+
+    private X11WindowEvents _x11;
+    private EventWaker _waker;
+    private Action<bool> _reportShown;
+    private int _sampleShownAfter;
+
+    /// <summary>
+    /// The window's minimise and restore, each as it happened where the system's events are read
+    /// (X11), else the state once a frame. A frame or two after an edge the state is not sampled:
+    /// raylib may not have caught up with it yet, and would read as an edge back.
+    /// </summary>
+    private void ReportShown(Engine engine)
+    {
+        if (_x11 != null && _x11.Find())
+        {
+            _reportShown ??= shown =>
+            {
+                _sampleShownAfter = 2;
+                engine.ReportShown(shown);
+            };
+            _x11.Drain(_reportShown);
+        }
+        if (_sampleShownAfter > 0)
+        {
+            _sampleShownAfter--;
+            return;
+        }
+        engine.ReportShown(!RL.IsWindowMinimized() && !RL.IsWindowHidden());
+    }
+
+    private void OpenWaker(Log log)
+    {
+        if (_waker != null) return;
+        if (OperatingSystem.IsLinux())
+        {
+            _x11 = X11WindowEvents.TryOpen(log);
+            if (_x11 != null) _waker = new EventWaker(_x11.PostWake);
+        }
+        else if (OperatingSystem.IsWindows())
+        {
+            IntPtr window = (IntPtr)RL.GetWindowHandle();
+            if (window != IntPtr.Zero) _waker = new EventWaker(() => PostMessageW(window, 0, 0, 0)); // WM_NULL: a message of no meaning
+        }
+        if (_waker == null) log.Info("The window's events are looked at sixty times a second while it rests");
+    }
+
+    [DllImport("user32.dll")]
+    private static extern int PostMessageW(IntPtr window, uint message, nuint wParam, nint lParam);
+
+    public double Wait(double seconds, bool wakeOnEvents)
+    {
+        if (!(seconds > 0)) return 0;
+        long start = Stopwatch.GetTimestamp();
+        if (!wakeOnEvents || !_open)
+        {
+            int ms = (int)Math.Min(seconds * 1000, int.MaxValue);
+            if (ms > 0) Thread.Sleep(ms);
+        }
+        else if (_waker != null && (_x11 == null || _x11.Find()))
+        {
+            _waker.Arm(seconds);
+            RL.EnableEventWaiting();
+            RL.PollInputEvents();
+            RL.DisableEventWaiting();
+            _waker.Disarm();
+            Collect();
+        }
+        else WaitPolling(seconds);
+        return Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    /// <summary>Where nothing can end raylib's wait: polls the events sixty times a second until one comes or the time is up.</summary>
+    private void WaitPolling(double seconds)
+    {
+        long start = Stopwatch.GetTimestamp();
+        Vector2 mouse = RL.GetMousePosition();
+        bool left = RL.IsMouseButtonDown(MouseButton.Left), right = RL.IsMouseButtonDown(MouseButton.Right);
+        bool focused = RL.IsWindowFocused(), minimised = RL.IsWindowMinimized();
+        while (true)
+        {
+            double left_ = seconds - Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (left_ <= 0) return;
+            Thread.Sleep((int)Math.Ceiling(Math.Min(left_, 1 / 60.0) * 1000));
+            RL.PollInputEvents();
+            Collect();
+            if (_keysPressed.Count > 0 || _wheel != 0 || _closeAsked || RL.IsWindowResized() || RL.GetMousePosition() != mouse
+                || RL.IsMouseButtonDown(MouseButton.Left) != left || RL.IsMouseButtonDown(MouseButton.Right) != right
+                || RL.IsWindowFocused() != focused || RL.IsWindowMinimized() != minimised) return;
+        }
+    }
+
+    public void SkipDrawing()
+    {
+        RL.PollInputEvents();
+        Collect();
+    }
+
+    public int RefreshRate => _open ? RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()) : 0;
+
+    public bool VSync
+    {
+        set
+        {
+            if (!_open) return;
+            if (value) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>
+    /// The window wants frames while pictures wait to be uploaded and just after a resize (the
+    /// driver's memory is given back a few frames on); then once the size has rested, for text at
+    /// the new size, and once a move has, to keep the window's place.
+    /// </summary>
+    public float StillFor
+    {
+        get
+        {
+            if (_toPrepare.Count > 0 || _trimAfterResize > 0) return 0f;
+            long now = Environment.TickCount64;
+            float still = Still.UntilInput;
+            const long margin = 20; // past the rest, not on it
+            if (now - _lastResizeMs < ResizeRestMs) still = (_lastResizeMs + ResizeRestMs + margin - now) / 1000f;
+            if (_placementChangedMs != 0) still = Still.Min(still, Math.Max(0, _placementChangedMs + PlacementRestMs + margin - now) / 1000f);
+            return still;
+        }
+    }
+
     public void PollInput(Engine engine)
     {
         FollowContentScale(engine, opening: false);
         UpdateSize(engine);
         engine.ReportFocus(RL.IsWindowFocused());
-        engine.ReportShown(!RL.IsWindowMinimized() && !RL.IsWindowHidden());
+        ReportShown(engine);
         KeepPlacement(engine);
         Input input = engine.Input;
         // Mouse positions come in window units; the game works in drawn pixels, y up.
@@ -348,16 +507,17 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         }
         else left = RL.IsMouseButtonDown(MouseButton.Left);
         bool right = RL.IsMouseButtonDown(MouseButton.Right);
-        input.ReportMouse(pointer, left, right, RL.GetMouseWheelMove());
+        input.ReportMouse(pointer, left, right, _wheel);
+        _wheel = 0;
         ReportTouches(input, left || right, sx, sy);
 
-        int key;
-        while ((key = RL.GetKeyPressed()) != 0)
+        foreach (int key in _keysPressed)
         {
             if (key == (int)KeyboardKey.Escape) { input.ReportBack(true); continue; }
             input.ReportKey(key, true, true);
             if (!_keysHeld.Contains(key)) _keysHeld.Add(key);
         }
+        _keysPressed.Clear();
         for (int i = _keysHeld.Count - 1; i >= 0; i--)
         {
             int k = _keysHeld[i];
@@ -440,6 +600,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
     {
         if (KeepFrames) CaptureFrame();
         RL.EndDrawing();
+        Collect();
     }
 
     private void CaptureFrame()
@@ -532,6 +693,10 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         _gpu.Dispose();
         _buttonEvents?.Dispose();
         _buttonEvents = null;
+        _waker?.Dispose();
+        _waker = null;
+        _x11?.Dispose();
+        _x11 = null;
         RL.CloseWindow();
         _open = false;
     }

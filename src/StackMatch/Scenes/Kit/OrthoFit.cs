@@ -26,6 +26,9 @@ public sealed class OrthoFit : Component
 
     public override void Update() => Fit();
 
+    /// <summary>It follows the window's size and the banner's strip: it moves only when they do.</summary>
+    public override float StillFor => Still.UntilInput;
+
     public void Fit()
     {
         if (_camera == null) return;
