@@ -65,6 +65,14 @@ public sealed class HeadlessBackend : IBackend, IFrameCapture
 
     public float StillFor => Still.UntilInput;
 
+    /// <summary>The display's refresh rate as the tests set it (0: not known).</summary>
+    public int RefreshRate { get; set; }
+
+    /// <summary>The pacing last asked for the display's vertical sync.</summary>
+    public bool VSyncAsked { get; private set; }
+
+    public bool VSync { set => VSyncAsked = value; }
+
     /// <summary>Frames that drew nothing (the window minimised).</summary>
     public int FramesSkipped { get; private set; }
 

@@ -59,6 +59,8 @@ public sealed class SettingsScreenTests : IDisposable
         GameSettings now = StackMatchGame.Settings;
         Assert.Equal((40, true, true, "system", true), (now.VolumePercent, now.Muted, now.Relaxed, now.Language, now.AdvertsOff));
         Assert.Equal((0, RenderQuality.Lean, true), (now.Style, now.Render, now.Fullscreen)); // food wraps round to desserts
+        // The frame rate is in force at once: the loop is held to it.
+        Assert.Equal((FrameRate.AtMost(30), FrameRate.AtMost(30)), (now.FrameRate, s.Engine.Pacing.Rate));
         // The language changed on the way: the screen opened again in the desktop's, where the keys left it.
         TextTable t = Texts.Of(s.Engine);
         Assert.Equal(("40 %", SettingsScript.Shown(SettingTable.Render, "lean", t), t["value.on"]),

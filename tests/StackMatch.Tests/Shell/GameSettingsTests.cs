@@ -179,6 +179,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData(new[] { "--language", "zh-hant" }, "language", "zh-hant")]
     [InlineData(new[] { "--style", "food" }, "style", "food")]
     [InlineData(new[] { "--render", "lean" }, "render", "lean")]
+    [InlineData(new[] { "--frame-rate", "144" }, "frame-rate", "144")]
     public void The_command_line_takes_every_setting(string[] args, string key, string value)
     {
         LaunchOptions o = CommandLine.Parse(args, _ => null).Options;
@@ -189,10 +190,24 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("--adverts", "maybe", "adverts wants on or off")]
     [InlineData("--volume", "-1", "volume wants a whole number from 0 to 100")]
     [InlineData("--language", "fr", "language wants system, en, zh-Hans or zh-Hant")]
+    [InlineData("--frame-rate", "75", "frame-rate wants display, 30, 60, 120, 144 or unlimited")]
     public void A_bad_setting_on_the_command_line_is_refused(string flag, string value, string reason)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(new[] { flag, value }, _ => null));
         Assert.Contains(reason, e.Message);
+    }
+
+    [Theory]
+    [InlineData("display", 0)]
+    [InlineData("30", 30)]
+    [InlineData("144", 144)]
+    [InlineData("unlimited", -1)]
+    public void The_frame_rate_setting_reads_as_the_pacing_rate(string value, int perSecond)
+    {
+        File.WriteAllText(FilePath, $"frame-rate = {value}\n");
+        GameSettings s = GameSettings.Load(_dir, null, out string error);
+        Assert.Null(error);
+        Assert.Equal(perSecond, s.FrameRate.PerSecond);
     }
 
     [Fact]
