@@ -57,11 +57,12 @@ public sealed class TimedScript
 
     /// <summary>
     /// Seconds until the script next acts (see <see cref="Component.StillFor"/>): the next press or
-    /// shot; none while a drag, a release, a read-back or a switch's timing wants every frame.
+    /// shot; none while a drag, a release or a read-back wants the next frame. (A switch's timing
+    /// needs no frame of its own: a scene that loads wants its first frames anyway.)
     /// </summary>
     public float StillFor(Engine engine)
     {
-        if (_drag || _armed || _release != null || _pressedAt != 0) return 0f;
+        if (_drag || _armed || _release != null) return 0f;
         double now = engine.Time.TimeSinceStart, next = double.PositiveInfinity;
         if (_nextPress < _presses.Count) next = _presses[_nextPress].At - now;
         if (_nextShot < _shots.Count) next = Math.Min(next, _shots[_nextShot].At - now);
