@@ -424,11 +424,16 @@ public class WindowTests
         {
             psi.FileName = dotnet;
         }
-        // Frames as fast as they come, so what a test times or counts is the drawing's own; first,
-        // so a test's own last option keeps its place.
-        if (!programArgs.Contains("--frame-rate") && !programArgs.Contains("--help") && !programArgs.Contains("--version"))
-            foreach (string a in new[] { "--frame-rate", "unlimited" }) psi.ArgumentList.Add(a);
-        foreach (string a in programArgs) psi.ArgumentList.Add(a);
+        // Frames as fast as they come, so what a test times or counts is the drawing's own: just
+        // after the program, so a test's own last option keeps its place.
+        bool uncapped = programArgs.Length > 0 && programArgs[0].EndsWith(".dll", StringComparison.Ordinal)
+                        && !programArgs.Contains("--frame-rate") && !programArgs.Contains("--help") && !programArgs.Contains("--version");
+        for (int i = 0; i < programArgs.Length; i++)
+        {
+            psi.ArgumentList.Add(programArgs[i]);
+            if (i == 0 && uncapped)
+                foreach (string a in new[] { "--frame-rate", "unlimited" }) psi.ArgumentList.Add(a);
+        }
         if (environment != null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
 
