@@ -438,9 +438,9 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         bool focused = RL.IsWindowFocused(), minimised = RL.IsWindowMinimized();
         while (true)
         {
-            double left_ = seconds - Stopwatch.GetElapsedTime(start).TotalSeconds;
-            if (left_ <= 0) return;
-            Thread.Sleep((int)Math.Ceiling(Math.Min(left_, 1 / 60.0) * 1000));
+            double due = seconds - Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (due <= 0) return;
+            Thread.Sleep((int)Math.Ceiling(Math.Min(due, 1 / 60.0) * 1000));
             RL.PollInputEvents();
             Collect();
             if (_keysPressed.Count > 0 || _wheel != 0 || _closeAsked || RL.IsWindowResized() || RL.GetMousePosition() != mouse
