@@ -144,7 +144,7 @@ for s in "${states[@]}"; do
     printf '   close:'
     for b in "${builds[@]}"; do
       t=$(cut -d' ' -f3 "$work/$s-$b" | grep -v never | med || true)
-      printf ' %s %s' "$b" "${t:+$t s}${t:-not while minimised}"
+      if [[ -n $t ]]; then printf ' %s %s s' "$b" "$t"; else printf ' %s not while minimised' "$b"; fi
     done
   fi
   printf '\n'
