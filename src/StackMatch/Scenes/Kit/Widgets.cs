@@ -301,6 +301,9 @@ public static class Widgets
             _label0 = _label?.Color ?? Color.White;
         }
 
+        // It follows the state its predicate reads: that changes in frames of its own.
+        public override float StillFor => Still.UntilInput;
+
         public override void Update()
         {
             bool dim = Active != null && !Active();
