@@ -428,6 +428,7 @@ public partial class PlayScript : Component, IActionHandler
         get
         {
             if ((RunStep != Steps.Playing && RunStep != Steps.FinalShown) || SelMenuFunction != Requests.None) return 0f;
+            if (_pickWaiting != null) return 0f; // a click held for the board is tried every frame
             float still = Still.Min(Still.Min(Still.Timer(BusyTime), Still.TimerToNegative(KeyBusyTime)), Still.Min(Still.TimerToNegative(StepCount), Still.TimerToNegative(CheckRayTime)));
             if (StartRunFlag && GameOverType == 0 && !Paused && !StartScript.FullScreenAdOpenFlag)
             {

@@ -1,5 +1,6 @@
 using StackMatch.Platform;
 using StackMatch.Scenes;
+using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
 using StackMatch.Shell;
 using StackMatch.Tests.Pickers;
@@ -33,7 +34,7 @@ public class RestingGameTests
         double end = s.Engine.Time.TimeSinceStart + seconds;
         s.Engine.Run(2000, e =>
         {
-            frames.Add((e.Time.TimeSinceStart, s.Play.FinalTimeFormatted));
+            frames.Add((e.Time.TimeSinceStart, s.Play?.FinalTimeFormatted));
             if (e.Time.TimeSinceStart >= end) e.System.Quit();
         });
         return frames;
@@ -81,5 +82,31 @@ public class RestingGameTests
         Assert.True(s.Play.Paused);
         Assert.True(s.Engine.Find(ScenePaths.MainGame.PauseCover).ActiveSelf);
         Assert.Equal(new[] { AppState.Background, AppState.Foreground }, states);
+    }
+
+    [Fact]
+    public void A_notice_stands_without_frames_fades_and_leaves_the_board_resting_again()
+    {
+        using PickerStage s = Settled();
+        Notice.Show(s.Engine, "No pairs left: the tiles are reshuffled");
+        List<(double time, string clock)> frames = Run(s, 10);
+        Assert.Null(Notice.ShownIn(s.Engine));
+        // The fade's half second at frame rate, and the clock's seconds around it.
+        Assert.True(frames.Count <= 60, $"{frames.Count} frames in 10 s; wanting frames: {Wanting(s.Engine)}");
+        double last = frames[^1].time;
+        Assert.True(frames.Count(f => f.time > last - 4) <= 10, $"the board did not rest again after the notice; wanting frames: {Wanting(s.Engine)}");
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Settings)]
+    [InlineData(SceneNames.Level)]
+    [InlineData(SceneNames.LevelChallenge)]
+    public void A_still_screen_draws_nothing_until_input(string scene)
+    {
+        using var s = new PickerStage(scene);
+        s.Frames(240);
+        s.Engine.Pacing.Rests = true;
+        List<(double time, string clock)> frames = Run(s, 60);
+        Assert.True(frames.Count <= 8, $"{frames.Count} frames in a still minute of {scene}; wanting frames: {Wanting(s.Engine)}");
     }
 }

@@ -74,6 +74,9 @@ public sealed class Notice : Component
         _card.SetActive(true);
     }
 
+    /// <summary>Still while the card stands, wanting frames only while it fades; gone, for ever.</summary>
+    public override float StillFor => _left <= 0 ? Still.UntilInput : _left > FadeTime ? _left - FadeTime : 0f;
+
     public override void Update()
     {
         if (_left <= 0) return;
