@@ -54,7 +54,7 @@ internal sealed unsafe class SmoothImage : IDisposable
     /// only inside <paramref name="drawn"/> (its own pixels at its size, from the bottom left), and
     /// over all of it when <paramref name="opaque"/>.
     /// </summary>
-    public void End(SceneRenderer.PixelBox drawn, bool opaque)
+    public void End(PixelBox drawn, bool opaque)
     {
         Rlgl.DrawRenderBatchActive();
         if (_plain != 0)
@@ -70,7 +70,7 @@ internal sealed unsafe class SmoothImage : IDisposable
         _valid = true;
     }
 
-    private SceneRenderer.PixelBox _drawn;
+    private PixelBox _drawn;
     private bool _opaque;
 
     /// <summary>
@@ -83,7 +83,7 @@ internal sealed unsafe class SmoothImage : IDisposable
         bool? opaque = null;
         foreach ((SmoothImage image, int x, int y) in shows)
         {
-            SceneRenderer.PixelBox d = image._drawn;
+            PixelBox d = image._drawn;
             if (d.W <= 0 || d.H <= 0) continue;
             if (opaque != image._opaque)
             {
