@@ -388,8 +388,8 @@ public sealed class Prefs
     {
         ReportDetours();
         string path = LockName;
-        DateTime giveUp = DateTime.UtcNow + (_lockHeldElsewhere ? TimeSpan.Zero : LockTimeout);
-        bool waited = false;
+        bool waits = !_lockHeldElsewhere, waited = false;
+        DateTime giveUp = DateTime.UtcNow + (waits ? LockTimeout : TimeSpan.Zero);
         while (true)
         {
             try
@@ -400,13 +400,14 @@ public sealed class Prefs
             }
             catch (IOException e) when (IsHeldByAnother(e))
             {
+                // Counted as a wait however the clock went: a busy machine may use up the wait in one try.
+                if (waits && !waited) LockWaits++;
+                waited = true;
                 if (DateTime.UtcNow >= giveUp)
                 {
                     _lockHeldElsewhere = true;
                     throw new IOException($"another program holds {path}");
                 }
-                if (!waited) LockWaits++;
-                waited = true;
                 Thread.Sleep(5);
             }
         }
