@@ -61,11 +61,12 @@ public static class StackMatchGame
         Content.GameContent.PrepareFaces(engine, Scripts.MenuScript.SelStyle);
         Scenes.Kit.FeltTable.MakeAhead();
         engine.Ui.ClickSound = engine.Resources.Load<Sound>(Content.GameSounds.Button);
+        engine.Input.Declare(GameActions.Table);
         // M mutes in every scene, over every dialog; the full-screen key keeps the setting in step with the window.
         engine.Ui.GlobalAction = a => a switch
         {
-            GameAction.Mute => ToggleSound(engine),
-            GameAction.Fullscreen => Change(engine, SettingTable.Fullscreen, engine.Backend.IsFullscreen ? "off" : "on"),
+            GameActions.Mute => ToggleSound(engine),
+            GameActions.Fullscreen => Change(engine, SettingTable.Fullscreen, engine.Backend.IsFullscreen ? "off" : "on"),
             _ => false,
         };
         engine.Ui.Ring = Scenes.Kit.Theme.FocusRing;

@@ -30,7 +30,6 @@ public sealed class UiSystem
     private readonly List<Camera> _cameras = new();
     private readonly List<WorldTarget> _worldTargets = new();
     private readonly List<IActionHandler> _handlers = new();
-    private readonly GameAction[] _actions = Enum.GetValues<GameAction>();
     private PointerTarget _pressed;
     private PointerTarget _hovered;
     private PointerTarget _lastPressed, _lastReleased;
@@ -157,9 +156,10 @@ public sealed class UiSystem
 
     private void DispatchActions(Input input)
     {
-        for (int i = 0; i < _actions.Length; i++)
+        IReadOnlyList<GameAction> actions = input.Actions;
+        for (int i = 0; i < actions.Count; i++)
         {
-            GameAction a = _actions[i];
+            GameAction a = actions[i];
             // A key typed twice before a frame is two steps, as two frames' presses would be.
             for (int n = input.ActionCount(a); n > 0; n--) DispatchAction(input, a);
         }
@@ -169,13 +169,6 @@ public sealed class UiSystem
     {
         if (GlobalAction != null && GlobalAction(a))
         {
-            input.ConsumeAction(a);
-            return;
-        }
-        if (a == GameAction.Fullscreen)
-        {
-            // The window's own key, whatever is open over the scene.
-            _engine.Backend.SetFullscreen(!_engine.Backend.IsFullscreen);
             input.ConsumeAction(a);
             return;
         }
@@ -354,7 +347,7 @@ public sealed class UiSystem
             }
             catch (Exception e)
             {
-                _engine.Log.Error($"{handler.GetType().Name} failed on {a}", e);
+                _engine.Log.Error($"{handler.GetType().Name} failed on {_engine.Input.NameOf(a)}", e);
                 return true;
             }
         }
@@ -527,7 +520,7 @@ public sealed class UiSystem
         try { return layer.Handle(action); }
         catch (Exception e)
         {
-            _engine.Log.Error($"Layer {layer.GameObject.Name} failed on {action}", e);
+            _engine.Log.Error($"Layer {layer.GameObject.Name} failed on {_engine.Input.NameOf(action)}", e);
             return true;
         }
     }

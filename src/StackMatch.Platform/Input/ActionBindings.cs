@@ -22,13 +22,14 @@ public readonly record struct KeyBinding(GameAction Action, int Key, KeyModifier
 }
 
 /// <summary>
-/// The one table of key bindings. Input turns this frame's key presses into actions through it,
-/// and the help and the README list the keys from it, so what a player reads is what works.
-/// Back also comes from the window's back button (Esc here), which the backend reports apart.
+/// The engine's key bindings, for moving about any screen, and the bindings of a game's declared
+/// actions after them. Input turns this frame's key presses into actions through them, and a game's
+/// help lists its keys from them, so what a player reads is what works. Back also comes from the
+/// window's back button (Esc here), which the backend reports apart.
 /// </summary>
 public static class ActionBindings
 {
-    public static readonly IReadOnlyList<KeyBinding> Default = new KeyBinding[]
+    public static readonly IReadOnlyList<KeyBinding> Navigation = new KeyBinding[]
     {
         new(GameAction.Up, Keys.Up),
         new(GameAction.Down, Keys.Down),
@@ -44,69 +45,22 @@ public static class ActionBindings
         new(GameAction.PagePrevious, Keys.PageUp),
         new(GameAction.First, Keys.Home),
         new(GameAction.Last, Keys.End),
-
-        new(GameAction.Hint, Keys.H),
-        new(GameAction.Shuffle, Keys.S),
-        new(GameAction.Undo, Keys.Z, KeyModifiers.Control),
-        new(GameAction.Redo, Keys.Y, KeyModifiers.Control),
-        new(GameAction.Redo, Keys.Z, KeyModifiers.Control | KeyModifiers.Shift),
-        new(GameAction.Pause, Keys.P),
-        new(GameAction.Replay, Keys.R),
-        new(GameAction.ZoomIn, Keys.Equal),
-        new(GameAction.ZoomIn, Keys.Equal, KeyModifiers.Shift),
-        new(GameAction.ZoomIn, Keys.KeypadAdd),
-        new(GameAction.ZoomOut, Keys.Minus),
-        new(GameAction.ZoomOut, Keys.KeypadSubtract),
-        new(GameAction.TurnLeft, Keys.Left, KeyModifiers.Shift),
-        new(GameAction.TurnRight, Keys.Right, KeyModifiers.Shift),
-        new(GameAction.TurnUp, Keys.Up, KeyModifiers.Shift),
-        new(GameAction.TurnDown, Keys.Down, KeyModifiers.Shift),
-        new(GameAction.TurnLeft, Keys.A, KeyModifiers.Shift),
-        new(GameAction.TurnRight, Keys.D, KeyModifiers.Shift),
-        new(GameAction.TurnUp, Keys.W, KeyModifiers.Shift),
-        new(GameAction.TurnDown, Keys.S, KeyModifiers.Shift),
-        new(GameAction.Mute, Keys.M),
-        new(GameAction.Fullscreen, Keys.F11),
-        new(GameAction.Fullscreen, Keys.Enter, KeyModifiers.Alt),
     };
 
-    /// <summary>What each action does, in a player's words, for the help and the README.</summary>
-    public static string Describe(GameAction action) => action switch
+    /// <summary>The engine's bindings with every key of <paramref name="declared"/> after them, in the table's order.</summary>
+    public static IReadOnlyList<KeyBinding> With(IReadOnlyList<ActionDeclaration> declared)
     {
-        GameAction.Up => "Move up",
-        GameAction.Down => "Move down",
-        GameAction.Left => "Move left",
-        GameAction.Right => "Move right",
-        GameAction.Next => "Next control",
-        GameAction.Previous => "Previous control",
-        GameAction.Activate => "Press the control or pick the tile",
-        GameAction.Back => "Close the dialog, or go back",
-        GameAction.PageNext => "Next page",
-        GameAction.PagePrevious => "Previous page",
-        GameAction.First => "First page",
-        GameAction.Last => "Last page",
-        GameAction.Hint => "Hint",
-        GameAction.Shuffle => "Shuffle",
-        GameAction.Undo => "Undo",
-        GameAction.Redo => "Redo",
-        GameAction.Pause => "Pause",
-        GameAction.Replay => "Replay this deal",
-        GameAction.ZoomIn => "Zoom in",
-        GameAction.ZoomOut => "Zoom out",
-        GameAction.TurnLeft => "Turn the view left",
-        GameAction.TurnRight => "Turn the view right",
-        GameAction.TurnUp => "Turn the view up",
-        GameAction.TurnDown => "Turn the view down",
-        GameAction.Mute => "Sound on or off",
-        GameAction.Fullscreen => "Full screen on or off",
-        _ => action.ToString(),
-    };
+        var all = new List<KeyBinding>(Navigation);
+        foreach (ActionDeclaration d in declared)
+            foreach (KeyChord k in d.Keys) all.Add(new KeyBinding(d.Action, k.Key, k.Modifiers));
+        return all;
+    }
 
     /// <summary>The keys bound to an action, as a player reads them: "Ctrl+Y, Ctrl+Shift+Z".</summary>
-    public static string KeysFor(GameAction action)
+    public static string KeysFor(IReadOnlyList<KeyBinding> bindings, GameAction action)
     {
         var sb = new StringBuilder();
-        foreach (KeyBinding b in Default)
+        foreach (KeyBinding b in bindings)
         {
             if (b.Action != action) continue;
             if (sb.Length > 0) sb.Append(", ");
@@ -116,38 +70,10 @@ public static class ActionBindings
     }
 
     /// <summary>The first key bound to the action, as its legend reads ("" when none is).</summary>
-    public static string FirstKey(GameAction action)
+    public static string FirstKey(IReadOnlyList<KeyBinding> bindings, GameAction action)
     {
-        foreach (KeyBinding b in Default)
+        foreach (KeyBinding b in bindings)
             if (b.Action == action) return b.KeyText;
         return "";
-    }
-
-    /// <summary>A short line of the first key of each action with what it does: "H: Hint · S: Shuffle".</summary>
-    public static string Summary(params GameAction[] actions) => Summary(Describe, actions);
-
-    /// <summary>The same line with each action in the words <paramref name="describe"/> gives (another language's).</summary>
-    public static string Summary(Func<GameAction, string> describe, params GameAction[] actions)
-    {
-        var sb = new StringBuilder();
-        foreach (GameAction a in actions)
-            foreach (KeyBinding b in Default)
-            {
-                if (b.Action != a) continue;
-                if (sb.Length > 0) sb.Append("  \u00b7  ");
-                sb.Append(b.KeyText).Append(": ").Append(describe(a));
-                break;
-            }
-        return sb.ToString();
-    }
-
-    /// <summary>Every action with its keys, one "keys: what it does" line each, in table order.</summary>
-    public static IEnumerable<(GameAction action, string keys, string what)> Lines()
-    {
-        foreach (GameAction a in Enum.GetValues<GameAction>())
-        {
-            string keys = KeysFor(a);
-            if (keys.Length > 0) yield return (a, keys, Describe(a));
-        }
     }
 }

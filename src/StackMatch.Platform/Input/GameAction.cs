@@ -2,11 +2,12 @@ namespace StackMatch.Platform;
 
 /// <summary>
 /// What a key asks for, whatever key it was: the scenes and dialogs handle actions, never keys.
-/// The bindings live in one table, <see cref="ActionBindings"/>.
+/// These are the engine's own, for moving about any screen, bound in <see cref="ActionBindings"/>.
+/// A game adds its own after <see cref="Last"/>, as constants of this type with their keys in an
+/// <see cref="ActionDeclaration"/> table, handed to <see cref="Input.Declare"/> at start.
 /// </summary>
 public enum GameAction
 {
-    // Moving about any screen.
     Up,
     Down,
     Left,
@@ -19,20 +20,4 @@ public enum GameAction
     PagePrevious,
     First,
     Last,
-
-    // The game's own.
-    Hint,
-    Shuffle,
-    Undo,
-    Redo,
-    Pause,
-    Replay,
-    ZoomIn,
-    ZoomOut,
-    TurnLeft,
-    TurnRight,
-    TurnUp,
-    TurnDown,
-    Mute,
-    Fullscreen,
 }

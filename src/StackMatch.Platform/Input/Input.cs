@@ -68,9 +68,12 @@ public sealed class Input
     private readonly HashSet<int> _keysPressed = new();
     // Every press of a key this frame, a key typed twice in one frame (Tab, Tab) twice.
     private readonly List<int> _keyPresses = new(16);
-    private readonly int[] _actionCounts = new int[Enum.GetValues<GameAction>().Length];
+    private IReadOnlyList<KeyBinding> _bindings = ActionBindings.Navigation;
+    private GameAction[] _actionList = Enum.GetValues<GameAction>();
+    private string[] _names = Enum.GetNames<GameAction>();
+    private int[] _actionCounts = new int[Enum.GetValues<GameAction>().Length];
     private KeyModifiers _rawModifiers;
-    private readonly bool[] _actions = new bool[Enum.GetValues<GameAction>().Length];
+    private bool[] _actions = new bool[Enum.GetValues<GameAction>().Length];
     private bool _anyAction;
 
     // A pointer handed in by code (a demo player, an automated run), used for the next frame only.
@@ -157,11 +160,41 @@ public sealed class Input
     public KeyModifiers Modifiers { get; private set; }
 
     /// <summary>
-    /// A key bound to <paramref name="action"/> in <see cref="ActionBindings"/> went down this frame
+    /// Takes a game's own actions and their keys (once, at start): from then on their keys raise
+    /// them, after the engine's own, and the route hands them on as it does the engine's.
+    /// </summary>
+    public void Declare(IReadOnlyList<ActionDeclaration> declared)
+    {
+        _bindings = ActionBindings.With(declared);
+        var actions = new List<GameAction>(Enum.GetValues<GameAction>());
+        foreach (ActionDeclaration d in declared)
+            if (!actions.Contains(d.Action)) actions.Add(d.Action);
+        _actionList = actions.ToArray();
+        int size = 0;
+        foreach (GameAction a in _actionList) size = Math.Max(size, (int)a + 1);
+        _names = new string[size];
+        foreach (GameAction a in Enum.GetValues<GameAction>()) _names[(int)a] = a.ToString();
+        foreach (ActionDeclaration d in declared) _names[(int)d.Action] = d.Name;
+        _actions = new bool[size];
+        _actionCounts = new int[size];
+    }
+
+    /// <summary>The keys in force: the engine's, then those of the declared actions.</summary>
+    public IReadOnlyList<KeyBinding> Bindings => _bindings;
+
+    /// <summary>Every action a key can raise, the engine's first, in the order the route hands them on.</summary>
+    public IReadOnlyList<GameAction> Actions => _actionList;
+
+    /// <summary>An action's name, for the log.</summary>
+    public string NameOf(GameAction action) =>
+        (int)action >= 0 && (int)action < _names.Length && _names[(int)action] != null ? _names[(int)action] : ((int)action).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A key bound to <paramref name="action"/> in <see cref="Bindings"/> went down this frame
     /// (Back: also the window's back button). Scenes and dialogs get actions through the UI's route,
     /// which hands them to the topmost open layer; this is what the route reads.
     /// </summary>
-    public bool ActionPressed(GameAction action) => _actions[(int)action];
+    public bool ActionPressed(GameAction action) => (uint)action < (uint)_actions.Length && _actions[(int)action];
 
     /// <summary>Some action was pressed this frame.</summary>
     public bool AnyActionPressed => _anyAction;
@@ -332,7 +365,7 @@ public sealed class Input
     }
 
     /// <summary>How many times an action's keys went down this frame (the route hands each on).</summary>
-    internal int ActionCount(GameAction action) => _actionCounts[(int)action];
+    internal int ActionCount(GameAction action) => (uint)action < (uint)_actionCounts.Length ? _actionCounts[(int)action] : 0;
 
     private void UpdateActions()
     {
@@ -347,7 +380,7 @@ public sealed class Input
         // script sends it) leaves no modifier held at frame time, so each press also counts the
         // modifier keys that went down before it this frame.
         KeyModifiers typedBefore = KeyModifiers.None;
-        IReadOnlyList<KeyBinding> table = ActionBindings.Default;
+        IReadOnlyList<KeyBinding> table = _bindings;
         for (int k = 0; k < _keyPresses.Count; k++)
         {
             int key = _keyPresses[k];
@@ -370,7 +403,7 @@ public sealed class Input
     /// <summary>Takes an action of this frame, so nothing handed it after the taker sees it.</summary>
     internal void ConsumeAction(GameAction action)
     {
-        _actions[(int)action] = false;
+        if ((uint)action < (uint)_actions.Length) _actions[(int)action] = false;
         if (action == GameAction.Back) BackPressed = false;
     }
 

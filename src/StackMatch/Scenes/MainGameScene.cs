@@ -1,6 +1,7 @@
 using System.Numerics;
 using StackMatch.Content;
 using StackMatch.Platform;
+using StackMatch.Shell;
 using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
 using Names = StackMatch.Scenes.ScenePaths.MainGame.Names;
@@ -208,7 +209,7 @@ public static class MainGameScene
         layer.OnPress = play.Resume;
         layer.OnAction = a =>
         {
-            if (a is GameAction.Pause or GameAction.Activate) play.Resume();
+            if (a is GameActions.Pause or GameAction.Activate) play.Resume();
             return true;
         };
         Vector2 center = new(0.5f, 0.5f);
@@ -294,11 +295,11 @@ public static class MainGameScene
         private float Scale() => Theme.UiScale(Engine.Screen);
     }
 
-    /// <summary>The bottom bar's words: each control by mouse and by key, the keys from the one table of bindings.</summary>
+    /// <summary>The bottom bar's words: each control by mouse and by key, the keys from the game's table of actions.</summary>
     public static string ControlsCaption(TextTable texts) => texts.Format("game.controls",
-        ActionBindings.FirstKey(GameAction.Activate),
-        ActionBindings.FirstKey(GameAction.ZoomIn) + "/" + ActionBindings.FirstKey(GameAction.ZoomOut),
-        ActionBindings.FirstKey(GameAction.Hint), ActionBindings.FirstKey(GameAction.Back));
+        GameActions.FirstKey(GameAction.Activate),
+        GameActions.FirstKey(GameActions.ZoomIn) + "/" + GameActions.FirstKey(GameActions.ZoomOut),
+        GameActions.FirstKey(GameActions.Hint), GameActions.FirstKey(GameAction.Back));
 
     /// <summary>Shows its own text only while the watched text is empty.</summary>
     private sealed class ShowWhenEmpty : Component

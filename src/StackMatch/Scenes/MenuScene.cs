@@ -1,6 +1,7 @@
 using System.Numerics;
 using StackMatch.Content;
 using StackMatch.Platform;
+using StackMatch.Shell;
 using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
 using Names = StackMatch.Scenes.ScenePaths.Menu.Names;
@@ -33,9 +34,9 @@ public static class MenuScene
 
     private static readonly (int theme, string label)[] LevelSets = { (0, "menu.set.easy"), (1, "menu.set.medium"), (2, "menu.set.hard") };
 
-    /// <summary>The game's keys, from the one table of bindings, in the words of <paramref name="texts"/>.</summary>
-    public static string HelpKeys(TextTable texts) => texts.Format("help.keys", ActionBindings.Summary(a => texts["action." + a],
-        GameAction.Activate, GameAction.Hint, GameAction.Shuffle, GameAction.Undo, GameAction.Pause, GameAction.Fullscreen));
+    /// <summary>The game's keys, from its table of actions, in the words of <paramref name="texts"/>.</summary>
+    public static string HelpKeys(TextTable texts, IReadOnlyList<ActionDeclaration> actions = null) =>
+        texts.Format("help.keys", GameActions.HelpLine(actions ?? GameActions.Table, a => texts["action." + a.Name]));
 
     /// <summary>The help: what the game is, how it plays, and its keys.</summary>
     public static string HelpText(TextTable texts) => texts["help.body"] + "\n\n" + HelpKeys(texts);

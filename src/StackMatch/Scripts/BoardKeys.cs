@@ -1,6 +1,7 @@
 using System.Numerics;
 using StackMatch.Content;
 using StackMatch.Platform;
+using StackMatch.Shell;
 using StackMatch.Scenes;
 
 namespace StackMatch.Scripts;
@@ -80,12 +81,12 @@ public class BoardKeys : Component, IActionHandler
             case GameAction.Activate when CursorShown:
                 Pick();
                 return true;
-            case GameAction.TurnLeft: Turn("CamRotX", -TurnStep); return true;
-            case GameAction.TurnRight: Turn("CamRotX", TurnStep); return true;
-            case GameAction.TurnUp: Turn("CamRotY", TurnStep); return true;
-            case GameAction.TurnDown: Turn("CamRotY", -TurnStep); return true;
-            case GameAction.ZoomIn: Turn("CamZoom", ZoomStep); return true;
-            case GameAction.ZoomOut: Turn("CamZoom", -ZoomStep); return true;
+            case GameActions.TurnLeft: Turn("CamRotX", -TurnStep); return true;
+            case GameActions.TurnRight: Turn("CamRotX", TurnStep); return true;
+            case GameActions.TurnUp: Turn("CamRotY", TurnStep); return true;
+            case GameActions.TurnDown: Turn("CamRotY", -TurnStep); return true;
+            case GameActions.ZoomIn: Turn("CamZoom", ZoomStep); return true;
+            case GameActions.ZoomOut: Turn("CamZoom", -ZoomStep); return true;
         }
         return false;
     }

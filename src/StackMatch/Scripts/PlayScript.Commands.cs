@@ -1,5 +1,6 @@
 using System.Globalization;
 using StackMatch.Platform;
+using StackMatch.Shell;
 using StackMatch.Scenes;
 using StackMatch.Scenes.Kit;
 
@@ -155,10 +156,10 @@ public partial class PlayScript
     {
         switch (action)
         {
-            case GameAction.Undo: Refuse(_undoButton, OnButtonUndo()); return true;
-            case GameAction.Redo: Refuse(_redoButton, OnButtonRedo()); return true;
-            case GameAction.Pause: Refuse(_pauseButton, OnButtonPause()); return true;
-            case GameAction.Replay: OnButtonReplay(); return true;
+            case GameActions.Undo: Refuse(_undoButton, OnButtonUndo()); return true;
+            case GameActions.Redo: Refuse(_redoButton, OnButtonRedo()); return true;
+            case GameActions.Pause: Refuse(_pauseButton, OnButtonPause()); return true;
+            case GameActions.Replay: OnButtonReplay(); return true;
             default: return false;
         }
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using StackMatch.Content;
 using StackMatch.Platform;
+using StackMatch.Shell;
 using StackMatch.Scenes;
 using StackMatch.Scenes.Kit;
 
@@ -517,10 +518,10 @@ public partial class PlayScript : Component, IActionHandler
         switch (action)
         {
             case GameAction.Back: OnButtonLeave(); return true;
-            case GameAction.Hint:
+            case GameActions.Hint:
                 if (OnButtonHint()) GetComponent<BoardKeys>()?.FollowHint();
                 return true;
-            case GameAction.Shuffle: Refuse(_shuffleButton, OnButtonReshuffle()); return true;
+            case GameActions.Shuffle: Refuse(_shuffleButton, OnButtonReshuffle()); return true;
             default: return OnCommandAction(action);
         }
     }

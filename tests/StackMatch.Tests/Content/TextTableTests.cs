@@ -166,7 +166,7 @@ public class TextTableTests
                 for (int item = 0; item < SettingsScript.ItemCount; item++)
                 {
                     screen.Focus = item;
-                    screen.OnAction(GameAction.Hint); // not taken: only shows the mark where it is
+                    screen.OnAction(GameActions.Hint); // not taken: only shows the mark where it is
                     Check(s.Engine, scene + " item " + item, table, misfits);
                 }
                 foreach (SettingsScript.Row row in SettingsScript.Rows)

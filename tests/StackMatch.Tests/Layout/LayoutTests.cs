@@ -101,7 +101,7 @@ public class LayoutTests
             for (int item = 0; item < SettingsScript.ItemCount; item++)
             {
                 screen.Focus = item;
-                screen.OnAction(GameAction.Hint); // not taken: only shows the mark where it is
+                screen.OnAction(GameActions.Hint); // not taken: only shows the mark where it is
                 Layout.Check(s.Engine, size + " settings item " + item, table, faults);
             }
             Opened(s, size + " settings reset", table, faults, () => screen.OnButtonReset(), () => s.Engine.Find(ScenePaths.Settings.AskReset).SetActive(false));

@@ -191,14 +191,44 @@ public class InputRouteTests
     public void Every_binding_is_listed_and_no_two_actions_share_a_key()
     {
         var seen = new Dictionary<(int, KeyModifiers), GameAction>();
-        foreach (KeyBinding b in ActionBindings.Default)
+        foreach (KeyBinding b in GameActions.Bindings)
         {
             Assert.False(seen.TryGetValue((b.Key, b.Modifiers), out GameAction other) && other != b.Action, $"{b.KeyText} is bound twice");
             seen[(b.Key, b.Modifiers)] = b.Action;
         }
-        string readme = File.ReadAllText(Path.Combine(RepoRoot(), "README.md"));
-        foreach (var (_, keys, what) in ActionBindings.Lines())
-            Assert.Contains($"| {keys} | {what} |", readme);
+        // The README's table is the game's table of actions, row for row.
+        string[] readme = File.ReadAllLines(Path.Combine(RepoRoot(), "README.md"));
+        int head = Array.IndexOf(readme, "| Keys | Action |");
+        Assert.True(head >= 0, "the README has no keys table");
+        string[] rows = readme.Skip(head + 2).TakeWhile(l => l.StartsWith('|')).ToArray();
+        Assert.Equal(GameActions.Lines().Select(l => $"| {l.keys} | {l.words} |"), rows);
+    }
+
+    private sealed class ActionLog : Component, IActionHandler
+    {
+        public readonly List<GameAction> Seen = new();
+        public bool OnAction(GameAction action) { Seen.Add(action); return true; }
+    }
+
+    [Fact]
+    public void An_action_added_to_the_game_table_reaches_its_handler_and_the_help()
+    {
+        const GameAction Spin = GameActions.Fullscreen + 1;
+        IReadOnlyList<ActionDeclaration> table = [.. GameActions.Table, new(Spin, "Spin", "Spin the board", new KeyChord(StackMatch.Platform.Keys.F11, KeyModifiers.Control)) { InHelp = true }];
+        var backend = new HeadlessBackend();
+        using Engine e = TestEngine.Create(backend);
+        e.Input.Declare(table);
+        ActionLog log = new GameObject(e, "Handler").AddComponent<ActionLog>();
+        e.RunFrame();
+        backend.PressKey(StackMatch.Platform.Keys.F11, KeyModifiers.Control);
+        backend.PressKey(StackMatch.Platform.Keys.H); // the table's own keys still work beside it
+        e.RunFrame();
+        e.RunFrame();
+        Assert.Equal([Spin, GameActions.Hint], log.Seen);
+        Assert.Equal("Spin", e.Input.NameOf(Spin));
+
+        // The help's line takes it after the game's own, in the words its row gives.
+        Assert.EndsWith("F11: Full screen on or off  \u00b7  Ctrl+F11: Spin the board", GameActions.HelpLine(table, a => a.Words));
     }
 
     private static string RepoRoot()

@@ -1,4 +1,5 @@
 using StackMatch.Platform;
+using StackMatch.Shell;
 
 namespace StackMatch.Tests.Platform;
 
@@ -9,12 +10,12 @@ public class KeyChordTests
     // which is what a script or a quick hand sends: raylib queues the presses, and by frame time
     // no modifier is held any more.
     [Theory]
-    [InlineData(new[] { Keys.LeftControl, Keys.Z }, GameAction.Undo)]
-    [InlineData(new[] { Keys.RightControl, Keys.Y }, GameAction.Redo)]
-    [InlineData(new[] { Keys.LeftControl, Keys.LeftShift, Keys.Z }, GameAction.Redo)]
+    [InlineData(new[] { Keys.LeftControl, Keys.Z }, GameActions.Undo)]
+    [InlineData(new[] { Keys.RightControl, Keys.Y }, GameActions.Redo)]
+    [InlineData(new[] { Keys.LeftControl, Keys.LeftShift, Keys.Z }, GameActions.Redo)]
     [InlineData(new[] { Keys.LeftShift, Keys.Tab }, GameAction.Previous)]
-    [InlineData(new[] { Keys.LeftAlt, Keys.Enter }, GameAction.Fullscreen)]
-    [InlineData(new[] { Keys.LeftShift, Keys.Left }, GameAction.TurnLeft)]
+    [InlineData(new[] { Keys.LeftAlt, Keys.Enter }, GameActions.Fullscreen)]
+    [InlineData(new[] { Keys.LeftShift, Keys.Left }, GameActions.TurnLeft)]
     public void A_chord_typed_within_one_frame_is_that_chord(int[] typed, GameAction action)
     {
         Input input = Typed(typed);
@@ -35,28 +36,35 @@ public class KeyChordTests
     [Fact]
     public void A_modifier_held_from_an_earlier_frame_still_counts()
     {
-        var input = new Input();
+        Input input = GameInput();
         input.ReportKey(Keys.LeftControl, true, true);
         input.Update(0.016f);
         input.EndFrame();
         input.ReportKey(Keys.LeftControl, true, false);
         input.ReportKey(Keys.Z, true, true);
         input.Update(0.016f);
-        Assert.True(input.ActionPressed(GameAction.Undo));
+        Assert.True(input.ActionPressed(GameActions.Undo));
     }
 
     private static Input Typed(params int[] keys)
     {
-        var input = new Input();
+        Input input = GameInput();
         foreach (int k in keys) input.ReportKey(k, true, true);
         foreach (int k in keys) input.ReportKey(k, false, false);
         input.Update(0.016f);
         return input;
     }
 
+    private static Input GameInput()
+    {
+        var input = new Input();
+        input.Declare(GameActions.Table);
+        return input;
+    }
+
     private static GameAction? ActionOfPlainKey(int key)
     {
-        foreach (KeyBinding b in ActionBindings.Default)
+        foreach (KeyBinding b in GameActions.Bindings)
             if (b.Key == key && b.Modifiers == KeyModifiers.None) return b.Action;
         return null;
     }

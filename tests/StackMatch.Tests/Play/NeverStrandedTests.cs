@@ -1,5 +1,6 @@
 using StackMatch.Demo;
 using StackMatch.Platform;
+using StackMatch.Shell;
 using StackMatch.Scenes;
 using StackMatch.Scripts;
 
@@ -110,13 +111,13 @@ public class NeverStrandedTests
             switch (random.Next(10))
             {
                 case < 4: run.TakeAPair(random); break;
-                case 4 or 5: run.Engine.Ui.SendAction(GameAction.Undo); break;
-                case 6: run.Engine.Ui.SendAction(GameAction.Redo); break;
-                case 7: run.Engine.Ui.SendAction(random.Next(2) == 0 ? GameAction.Shuffle : GameAction.Hint); break;
+                case 4 or 5: run.Engine.Ui.SendAction(GameActions.Undo); break;
+                case 6: run.Engine.Ui.SendAction(GameActions.Redo); break;
+                case 7: run.Engine.Ui.SendAction(random.Next(2) == 0 ? GameActions.Shuffle : GameActions.Hint); break;
                 case 8:
-                    run.Engine.Ui.SendAction(GameAction.Pause);
+                    run.Engine.Ui.SendAction(GameActions.Pause);
                     run.Frames(random.Next(1, 30));
-                    run.Engine.Ui.SendAction(GameAction.Pause);
+                    run.Engine.Ui.SendAction(GameActions.Pause);
                     break;
                 default:
                     run.Backend.Width = random.Next(640, 1921);

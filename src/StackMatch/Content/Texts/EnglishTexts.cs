@@ -1,9 +1,12 @@
+using StackMatch.Platform;
+using StackMatch.Shell;
+
 namespace StackMatch.Content;
 
 /// <summary>The English texts. Every name here is in the two Chinese tables too.</summary>
 internal static class EnglishTexts
 {
-    public static readonly IReadOnlyDictionary<string, string> All = new Dictionary<string, string>
+    public static readonly IReadOnlyDictionary<string, string> All = WithActions(new Dictionary<string, string>
     {
         // Start
         ["boot.tagline"] = "Match the pairs. Clear the stack.",
@@ -34,34 +37,6 @@ internal static class EnglishTexts
             "Esc goes back; here on the menu it quits.",
         ["help.keys"] = "Keys:  {0}",
         ["dialog.close"] = "Close",
-
-        // What each key does, in the help's list of keys
-        ["action.Up"] = "Move up",
-        ["action.Down"] = "Move down",
-        ["action.Left"] = "Move left",
-        ["action.Right"] = "Move right",
-        ["action.Next"] = "Next control",
-        ["action.Previous"] = "Previous control",
-        ["action.Activate"] = "Press the control or pick the tile",
-        ["action.Back"] = "Close the dialog, or go back",
-        ["action.PageNext"] = "Next page",
-        ["action.PagePrevious"] = "Previous page",
-        ["action.First"] = "First page",
-        ["action.Last"] = "Last page",
-        ["action.Hint"] = "Hint",
-        ["action.Shuffle"] = "Shuffle",
-        ["action.Undo"] = "Undo",
-        ["action.Redo"] = "Redo",
-        ["action.Pause"] = "Pause",
-        ["action.Replay"] = "Replay this deal",
-        ["action.ZoomIn"] = "Zoom in",
-        ["action.ZoomOut"] = "Zoom out",
-        ["action.TurnLeft"] = "Turn the view left",
-        ["action.TurnRight"] = "Turn the view right",
-        ["action.TurnUp"] = "Turn the view up",
-        ["action.TurnDown"] = "Turn the view down",
-        ["action.Mute"] = "Sound on or off",
-        ["action.Fullscreen"] = "Full screen on or off",
 
         // Pickers
         ["browser.title"] = "Pick a level",
@@ -230,5 +205,12 @@ internal static class EnglishTexts
         ["stats.time"] = "Time played",
         ["stats.foot"] = "Relaxed games keep no times. A game counts once it is won or left.",
         ["stats.hours"] = "{0} h {1} min",
-    };
+    });
+
+    // What each key does, in the help's list of keys: the words of the game's table of actions.
+    private static Dictionary<string, string> WithActions(Dictionary<string, string> texts)
+    {
+        foreach (ActionDeclaration a in GameActions.Table) texts["action." + a.Name] = a.Words;
+        return texts;
+    }
 }
