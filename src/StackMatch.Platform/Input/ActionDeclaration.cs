@@ -10,9 +10,3 @@ public sealed record ActionDeclaration(GameAction Action, string Name, string Wo
     /// <summary>Named in the game's short list of keys (its help's), not only in the full one.</summary>
     public bool InHelp { get; init; }
 }
-
-/// <summary>One key, with the modifiers that must be held with it (exactly those).</summary>
-public readonly record struct KeyChord(int Key, KeyModifiers Modifiers = KeyModifiers.None)
-{
-    public static implicit operator KeyChord(int key) => new(key);
-}

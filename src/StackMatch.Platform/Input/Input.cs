@@ -187,7 +187,8 @@ public sealed class Input
 
     /// <summary>An action's name, for the log.</summary>
     public string NameOf(GameAction action) =>
-        (int)action >= 0 && (int)action < _names.Length && _names[(int)action] != null ? _names[(int)action] : ((int)action).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        (uint)action < (uint)_names.Length && _names[(int)action] is string name
+            ? name : ((int)action).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// A key bound to <paramref name="action"/> in <see cref="Bindings"/> went down this frame
