@@ -1,9 +1,9 @@
 using System.Numerics;
 using StackMatch.Content;
 using StackMatch.Platform;
-using StackMatch.Shell;
 using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
+using StackMatch.Shell;
 using Names = StackMatch.Scenes.ScenePaths.Menu.Names;
 
 namespace StackMatch.Scenes;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using StackMatch.Content;
 using StackMatch.Platform;
-using StackMatch.Shell;
 using StackMatch.Scenes;
+using StackMatch.Shell;
 
 namespace StackMatch.Scripts;
 

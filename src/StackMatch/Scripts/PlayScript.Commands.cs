@@ -1,8 +1,8 @@
 using System.Globalization;
 using StackMatch.Platform;
-using StackMatch.Shell;
 using StackMatch.Scenes;
 using StackMatch.Scenes.Kit;
+using StackMatch.Shell;
 
 namespace StackMatch.Scripts;
 

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using StackMatch.Content;
 using StackMatch.Platform;
-using StackMatch.Shell;
 using StackMatch.Scenes;
 using StackMatch.Scenes.Kit;
+using StackMatch.Shell;
 
 namespace StackMatch.Scripts;
 

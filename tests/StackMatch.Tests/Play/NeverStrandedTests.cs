@@ -1,8 +1,8 @@
 using StackMatch.Demo;
 using StackMatch.Platform;
-using StackMatch.Shell;
 using StackMatch.Scenes;
 using StackMatch.Scripts;
+using StackMatch.Shell;
 
 namespace StackMatch.Tests.Play;
 
