@@ -267,7 +267,8 @@ public sealed class Engine : IDisposable
 
     /// <summary>
     /// Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> have
-    /// run (negative: no limit), paced between them by <see cref="Pacing"/>.
+    /// run (negative: no limit), paced between them by <see cref="Pacing"/>; then the live scene
+    /// hears that the game ends.
     /// </summary>
     public void Run(long maxFrames = -1, Action<Engine> afterFrame = null)
     {
@@ -283,6 +284,7 @@ public sealed class Engine : IDisposable
             afterFrame?.Invoke(this);
             frames++;
         }
+        Scenes.Quit();
     }
 
     // One that cannot tell wants frames: the loop never rests on a fault.

@@ -8,7 +8,8 @@ namespace StackMatch.Platform;
 /// component is added, <see cref="Start"/> once before its first frame step (components added
 /// during a frame start on the next one), then <see cref="Update"/> every frame and
 /// <see cref="OnGUI"/> once per frame in the GUI pass, while its object is shown.
-/// <see cref="OnDestroy"/> runs when the object goes.
+/// <see cref="OnDestroy"/> runs when the object goes; <see cref="OnQuit"/> when the game ends
+/// (the window closed, or a quit asked) with the object still in the scene, which then never goes.
 /// A class opts in to the frame step by overriding <see cref="Update"/> and to the GUI step by
 /// overriding <see cref="OnGUI"/>; a component that overrides neither (a renderer, a collider)
 /// is never visited in a frame.
@@ -30,6 +31,7 @@ public abstract class Component
     public virtual void Update() { }
     public virtual void OnGUI() { }
     public virtual void OnDestroy() { }
+    public virtual void OnQuit() { }
 
     /// <summary>
     /// Seconds from this frame on that this component's steps would change nothing if no input

@@ -295,6 +295,17 @@ public sealed class SceneManager
     /// <summary>How many component steps have thrown; tests assert it stays 0.</summary>
     public int FailureCount { get; private set; }
 
+    /// <summary>The game ends: every component still in the scene hears it once, as the last thing it hears.</summary>
+    internal void Quit()
+    {
+        foreach (Component c in _components.ToArray())
+        {
+            if (c.Destroyed) continue;
+            try { c.OnQuit(); }
+            catch (Exception e) { _engine.Log.Error($"OnQuit of {c.GetType().Name} failed: {e.Message}"); }
+        }
+    }
+
     private void SafeOnDestroy(Component c)
     {
         try { c.OnDestroy(); }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StackMatch.Games;
 using StackMatch.Platform;
 
 namespace StackMatch.Scripts;
@@ -79,6 +80,9 @@ public partial class MakeCube
         _history.Add(step);
         _historyAt = _history.Count;
         CountHistory();
+        // The player's own steps are heard as asked; the board's own, as they are filed.
+        if (kind == StepKind.Spread) Watcher?.Saw(RecordedActionKind.Spread);
+        else if (kind == StepKind.Reshuffle) Watcher?.Saw(RecordedActionKind.Reshuffle);
     }
 
     private static int Differences(Span<int> now, int[] kept)
@@ -141,6 +145,7 @@ public partial class MakeCube
         while (IsBoardsOwn(step.Kind) && _historyAt > 0);
         AfterHistoryMove();
         CountHistory();
+        Watcher?.Saw(RecordedActionKind.Undo);
         return true;
     }
 
@@ -166,6 +171,7 @@ public partial class MakeCube
         while (_historyAt < _history.Count && IsBoardsOwn(_history[_historyAt].Kind));
         AfterHistoryMove();
         CountHistory();
+        Watcher?.Saw(RecordedActionKind.Redo);
         if (won)
         {
             // Redoing the last pair wins the game as taking it did.

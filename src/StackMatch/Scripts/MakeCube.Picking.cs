@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using StackMatch.Content;
+using StackMatch.Games;
 using StackMatch.Platform;
 using StackMatch.Scenes;
 
@@ -52,6 +53,7 @@ public partial class MakeCube
         MarkRemoved(TouchLocX0, TouchLocY0, TouchLocZ0);
         MarkRemoved(TouchLocX1, TouchLocY1, TouchLocZ1);
         EndStep(StepKind.Take, a, b);
+        Watcher?.Saw(RecordedActionKind.Take, new BoardCell(TouchLocX0, TouchLocY0, TouchLocZ0), new BoardCell(TouchLocX1, TouchLocY1, TouchLocZ1));
         Settled = false;
         HideMasks();
         SeledCount = 0;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using StackMatch.Content;
+using StackMatch.Games;
 using StackMatch.Platform;
 using StackMatch.Scenes;
 using StackMatch.Scenes.Kit;
@@ -108,6 +109,9 @@ public partial class MakeCube : Component, ITilePick
 
     /// <summary>The layout file of file mode, relative to the working directory.</summary>
     public string LayoutFilePath = "mjdef.txt";
+
+    /// <summary>Who hears what the board does (the play scene), or null.</summary>
+    public IBoardWatcher Watcher;
 
     public GameObject MjMastObj;
     public GameObject childCubeMask0, childCubeMask1;
@@ -377,6 +381,7 @@ public partial class MakeCube : Component, ITilePick
         SeledCount = 1;
         ShowMaskCube0(p);
         childCubeMask1?.SetActive(false);
+        Watcher?.Saw(RecordedActionKind.Pick, new BoardCell(x, y, z));
         return PickResult.Picked;
     }
 
@@ -408,6 +413,7 @@ public partial class MakeCube : Component, ITilePick
         BusyTime = 0.35f;
         PlayScript.HintCount--;
         Engine.Audio.Play(_sounds.Hint);
+        Watcher?.Saw(RecordedActionKind.Hint);
     }
 
     /// <summary>A reshuffle on request; it needs a granted reshuffle in <see cref="PlayScript.ReshuffleCount"/>.</summary>
@@ -423,6 +429,7 @@ public partial class MakeCube : Component, ITilePick
         // Whatever a hint left goes with it, as after an undo, so the next hint is taken at once.
         DestroyHints();
         ShowHintTime = 0;
+        Watcher?.Saw(RecordedActionKind.Shuffle);
     }
 
     /// <summary>Whether a shuffle could change the board: false when every tile left shows the same face.</summary>

@@ -91,6 +91,7 @@ public partial class PlayScript
         if (!InPlay || Paused) return false;
         Paused = true;
         _pauseCover?.SetActive(true);
+        NotePause(true);
         return true;
     }
 
@@ -100,6 +101,7 @@ public partial class PlayScript
         if (!Paused) return;
         Paused = false;
         _pauseCover?.SetActive(false);
+        NotePause(false);
     }
 
     /// <summary>P and the Pause button: pause, or go on when paused.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using StackMatch.Content;
+using StackMatch.Games;
 using StackMatch.Platform;
 using StackMatch.Scenes;
 using StackMatch.Scenes.Kit;
@@ -93,6 +94,9 @@ public partial class PlayScript : Component, IActionHandler
 
     /// <summary>Hints left in this game; the board spends them.</summary>
     public static int HintCount;
+
+    /// <summary>Hints a game of <paramref name="level"/> starts with: more on the first, small levels.</summary>
+    public static int HintsPerGame(int level) => level < 5 ? 5 : 3;
 
     /// <summary>The game's counters back to their values at program start (see <see cref="GameState.ResetAll"/>).</summary>
     public static void ResetStatics()
@@ -207,7 +211,7 @@ public partial class PlayScript : Component, IActionHandler
         SetText(Text_Wins, RecordCountString);
 
         StartCommands();
-        HintCount = SelLevel0 < 5 ? 5 : 3;
+        HintCount = HintsPerGame(SelLevel0);
         SetText(TextHint, HintCount.ToString(CultureInfo.InvariantCulture));
 
         DebugMessageString = "";
@@ -243,6 +247,7 @@ public partial class PlayScript : Component, IActionHandler
         if (GameOverType == 0 && StartRunFlag && MakeCube.FinalFlag)
         {
             GameOverType = 2;
+            KeepGame(GameOutcome.Won);
             RunStep = Steps.Won;
             return;
         }
@@ -341,6 +346,7 @@ public partial class PlayScript : Component, IActionHandler
                 {
                     CubeManager?.SendMessage(PickerBoardCall(), SelLevel0);
                 }
+                StartRecording();
                 // The board is built: the camera frames it for this window.
                 CamManager?.SendMessage("CamFrame", 0f);
                 RunStep = Steps.Dealing;
@@ -402,6 +408,7 @@ public partial class PlayScript : Component, IActionHandler
     /// </summary>
     public override void OnDestroy()
     {
+        KeepGame(GameOverType == 2 ? GameOutcome.Won : GameOutcome.Left);
         CountGame(won: GameOverType == 2);
         StopCommands();
     }

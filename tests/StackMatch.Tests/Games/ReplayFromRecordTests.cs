@@ -1,6 +1,7 @@
 using StackMatch.Games;
 using StackMatch.Scripts;
 using StackMatch.Tests.Board;
+using static StackMatch.Tests.Games.RecordPlayback;
 
 namespace StackMatch.Tests.Games;
 
@@ -14,41 +15,7 @@ namespace StackMatch.Tests.Games;
 [Collection("GameState")]
 public sealed class ReplayFromRecordTests
 {
-    private static string Snapshot(MakeCube b)
-    {
-        var sb = new System.Text.StringBuilder();
-        foreach (int[,,] g in new[] { b.childCubeObjLoc, b.childCubeObjIdx, b.childCubeObjType })
-        {
-            foreach (int v in g) sb.Append(v).Append(',');
-            sb.Append('|');
-        }
-        return sb.Append(MakeCube.CardAmount).Append(' ').Append(MakeCube.UndoCount).Append(' ').Append(MakeCube.RedoCount).ToString();
-    }
-
-    private static void Rest(BoardStage s, Random jitter)
-    {
-        for (int i = 0; i < 20000; i++)
-        {
-            if (jitter != null) s.Backend.FrameTime = (float)(0.001 + jitter.NextDouble() * 0.1);
-            s.Engine.RunFrame();
-            if (MakeCube.Settled || MakeCube.FinalFlag) return;
-        }
-        throw new Xunit.Sdk.XunitException("the board never came to rest");
-    }
-
     private static BoardCell Cell((int x, int y, int z) c) => new(c.x, c.y, c.z);
-
-    private static void Tap(BoardStage s, BoardCell c) => s.Tap(c.X, c.Y, c.Z);
-
-    private static BoardStage Deal(int level, int seed, float frameTime)
-    {
-        var s = new BoardStage(frameTime: frameTime, keepLog: false);
-        MakeCube.DealSeed = seed;
-        PlayScript.HintCount = 3;
-        PlayScript.ReshuffleCount = PlayScript.ShufflesPerGame;
-        s.StartLevel(level);
-        return s;
-    }
 
     /// <summary>
     /// The board's own steps after a player's action, from what the history grew by beyond the
@@ -70,7 +37,7 @@ public sealed class ReplayFromRecordTests
     /// <summary>Plays a random game (seeded) and records it, with the board after each recorded action.</summary>
     private static (GameRecord record, List<string> boards) PlayAndRecord(int level, int dealSeed, int choices, int most)
     {
-        using BoardStage s = Deal(level, dealSeed, 1f / 60f);
+        using BoardStage s = Deal(level, dealSeed, 1f / 60f, hints: 3);
         var rng = new Random(choices);
         var rec = new GameRecorder();
         rec.Start(GameBoard.Random(0, level), 1, dealSeed);
@@ -160,36 +127,8 @@ public sealed class ReplayFromRecordTests
         GameRecord record = GameRecordText.Parse(text.TrimEnd('\n').Split('\n'), out _, out string problem);
         Assert.Null(problem);
 
-        using BoardStage s = Deal(level, record.Seed, 0.05f);
-        var jitter = new Random(level);
-        Rest(s, jitter);
-        for (int k = 0; k < record.Actions.Count; k++)
-        {
-            RecordedAction a = record.Actions[k];
-            string at = $"action {k + 1} ({GameRecordText.Word(a.Kind)}, line {GameRecordText.ActionLine(record, k)})";
-            switch (a.Kind)
-            {
-                case RecordedActionKind.Pick: Tap(s, a.First); break;
-                case RecordedActionKind.Take:
-                    // The take must be a free pair of this board, its first tile the one picked.
-                    Assert.True(MakeCube.SeledCount == 1 && (s.Board.TouchLocX0, s.Board.TouchLocY0, s.Board.TouchLocZ0) == (a.First.X, a.First.Y, a.First.Z), at);
-                    Assert.True(s.Board.CheckOneCanbeSelect(a.Second.X, a.Second.Y, a.Second.Z), at);
-                    Assert.Equal(s.Board.childCubeObjType[a.First.X, a.First.Y, a.First.Z], s.Board.childCubeObjType[a.Second.X, a.Second.Y, a.Second.Z]);
-                    Tap(s, a.Second);
-                    break;
-                case RecordedActionKind.Undo: Assert.True(s.Board.Undo(), at); break;
-                case RecordedActionKind.Redo: Assert.True(s.Board.Redo(), at); break;
-                case RecordedActionKind.Shuffle: s.Engine.Find("Scripts").SendMessage("SetReshuffle", 0); break;
-                case RecordedActionKind.Hint: s.Engine.Find("Scripts").SendMessage("SetHint", 0); break;
-                // The board made its own step again: the last one filed, unless a reshuffle followed the spread.
-                case RecordedActionKind.Spread when k + 1 < record.Actions.Count && record.Actions[k + 1].Kind == RecordedActionKind.Reshuffle: break;
-                case RecordedActionKind.Spread: Assert.Equal(MakeCube.StepKind.Spread, s.Board.NextUndo); break;
-                case RecordedActionKind.Reshuffle: Assert.Equal(MakeCube.StepKind.Reshuffle, s.Board.NextUndo); break;
-            }
-            // The board's own steps came with the action before; the player's need the board at rest.
-            if (a.Kind is not (RecordedActionKind.Spread or RecordedActionKind.Reshuffle)) Rest(s, jitter);
-            Assert.True(boards[k] == Snapshot(s.Board), $"the board differs after {at}");
-        }
+        using BoardStage s = Deal(level, record.Seed, 0.05f, hints: 3);
+        RecordPlayback.Play(s, record, new Random(level), (k, at) => Assert.True(boards[k] == Snapshot(s.Board), $"the board differs after {at}"));
         Assert.Equal(played.Won, MakeCube.FinalFlag);
     }
 }

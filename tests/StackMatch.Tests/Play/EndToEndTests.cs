@@ -13,14 +13,14 @@ public class EndToEndTests
         public readonly HeadlessBackend Backend;
         public readonly Engine Engine;
 
-        public Game(int level, int style = 1, IAudioBackend audio = null, int width = 1280, int height = 720, Action before = null)
+        public Game(int level, int style = 1, IAudioBackend audio = null, int width = 1280, int height = 720, Action before = null, string dataDir = null)
         {
             Backend = new HeadlessBackend(width, height);
             GameState.ResetAll();
             MenuScript.SelLevelC = level;
             MenuScript.SelStyle = style;
             before?.Invoke();
-            Engine = TestEngine.Create(Backend, audio: audio, seed: 7);
+            Engine = TestEngine.Create(Backend, dataDir: dataDir, audio: audio, seed: 7);
             StackMatchGame.Setup(Engine);
             if (!Engine.Scenes.IsRegistered("LevelRandom"))
                 Engine.Scenes.Register("LevelRandom", e => new GameObject(e, "LevelRandomStandIn"));
