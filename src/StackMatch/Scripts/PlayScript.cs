@@ -14,7 +14,7 @@ namespace StackMatch.Scripts;
 /// buttons into requests to the board, detects the win, stores the record and shows the final
 /// panel. Its GUI step also turns the pointer and fingers into picks, turns and zooms.
 /// This file holds the flow of a game; PlayScript.Records keeps the best times and win counts,
-/// PlayScript.Gestures the picking, turning and zooming.
+/// PlayScript.Gestures the picking, turning and zooming, PlayScript.Games the game's record.
 /// </summary>
 public partial class PlayScript : Component, IActionHandler
 {
