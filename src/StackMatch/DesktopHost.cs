@@ -56,13 +56,13 @@ public sealed class DesktopHost
         Shell.GameSettings settings = Shell.GameSettings.Load(_folders?.Config, _o.Settings, out string settingsError);
         if (settingsError != null) _warnings.Add(settingsError);
         StackMatchGame.ApplySettings(settings);
-        var consent = new Shell.DesktopConsent(_folders?.Data, settings.PrivacyOptions, settings.ConsentUnreachable);
+        var consent = new Shell.DesktopConsent(_folders?.Data, settings.Get(Shell.SettingTable.PrivacyOptions), !settings.Get(Shell.SettingTable.ConsentService));
         // Adverts switched off on the settings screen stop at once; switched on, they come at the next start.
-        IAdvertising ads = settings.AdvertsOff ? new NullAdvertising() : new Shell.DesktopAdvertising(() => consent.CanRequestAds && !StackMatchGame.Settings.AdvertsOff);
+        IAdvertising ads = !settings.Get(Shell.SettingTable.Adverts) ? new NullAdvertising() : new Shell.DesktopAdvertising(() => consent.CanRequestAds && StackMatchGame.Settings.Get(Shell.SettingTable.Adverts));
         EngineOptions options = Options(ads, consent, new RaylibAudio(), Content.GameIcon.WindowIcons());
 
-        var backend = new RaylibBackend(_o.Width, _o.Height, quality: settings.Render);
-        backend.SetFullscreen(settings.Fullscreen);
+        var backend = new RaylibBackend(_o.Width, _o.Height, quality: settings.Get(Shell.SettingTable.Render));
+        backend.SetFullscreen(settings.Get(Shell.SettingTable.Fullscreen));
         backend.SizeGiven = _o.SizeGiven;
         backend.MinimumSize = StackMatchGame.MinimumWindow;
         if (_folders != null) backend.PlacementFile = Path.Combine(_folders.State, WindowPlacement.FileName);

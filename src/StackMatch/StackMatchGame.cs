@@ -46,11 +46,11 @@ public static class StackMatchGame
     public static void ApplySettings(GameSettings settings)
     {
         Settings = settings ?? new GameSettings();
-        Scripts.StartScript.AD_BANNER_ID = Settings.BannerUnit;
-        Scripts.StartScript.AD_INTER_ID = Settings.InterstitialUnit;
-        Scripts.StartScript.AD_OPEN_ID = Settings.AppOpenUnit;
-        Scripts.StartScript.AD_REWARD_ID = Settings.RewardedUnit;
-        Scripts.MenuScript.SelStyle = Settings.Style;
+        Scripts.StartScript.AD_BANNER_ID = Settings.Get(SettingTable.BannerUnit);
+        Scripts.StartScript.AD_INTER_ID = Settings.Get(SettingTable.InterstitialUnit);
+        Scripts.StartScript.AD_OPEN_ID = Settings.Get(SettingTable.AppOpenUnit);
+        Scripts.StartScript.AD_REWARD_ID = Settings.Get(SettingTable.RewardedUnit);
+        Scripts.MenuScript.SelStyle = Settings.Get(SettingTable.Style);
     }
 
     public static void Setup(Engine engine)
@@ -66,7 +66,7 @@ public static class StackMatchGame
         engine.Ui.GlobalAction = a => a switch
         {
             GameActions.Mute => ToggleSound(engine),
-            GameActions.Fullscreen => Change(engine, SettingTable.Fullscreen, engine.Backend.IsFullscreen ? "off" : "on"),
+            GameActions.Fullscreen => ChangeTo(engine, SettingTable.Fullscreen, !engine.Backend.IsFullscreen),
             _ => false,
         };
         engine.Ui.Ring = Scenes.Kit.Theme.FocusRing;
@@ -76,27 +76,16 @@ public static class StackMatchGame
     /// <summary>M: the sound off or on, said in a notice wherever the player is, since nothing else may show it.</summary>
     private static bool ToggleSound(Engine engine)
     {
-        if (!Change(engine, SettingTable.Mute, Settings.Muted ? "off" : "on")) return false;
-        Scenes.Kit.Notice.Show(engine, Content.Texts.Of(engine)[Settings.Muted ? "notice.sound.off" : "notice.sound.on"]);
+        bool muted = !Settings.Get(SettingTable.Mute);
+        if (!ChangeTo(engine, SettingTable.Mute, muted)) return false;
+        Scenes.Kit.Notice.Show(engine, Content.Texts.Of(engine)[muted ? "notice.sound.off" : "notice.sound.on"]);
         return true;
     }
 
-    /// <summary>Puts the settings that take effect at once into the engine and the scripts.</summary>
+    /// <summary>Puts the settings that take effect at once into the engine, each by its own declaration.</summary>
     public static void Apply(Engine engine)
     {
-        engine.Audio.Volume = Settings.VolumePercent / 100f;
-        engine.Audio.Muted = Settings.Muted;
-        engine.System.LanguageOverride = Settings.Language switch
-        {
-            "en" => "English",
-            "zh-Hans" => "ChineseSimplified",
-            "zh-Hant" => "ChineseTraditional",
-            _ => null,
-        };
-        Scripts.StartScript.LangZhFlag = Scripts.StartScript.IsChineseLanguage(engine.System.Language);
-        Scripts.MenuScript.RelaxedFlag = Settings.Relaxed;
-        engine.Backend.SetFullscreen(Settings.Fullscreen);
-        engine.Pacing.Rate = Settings.FrameRate;
+        foreach (Setting s in SettingTable.All) s.Apply(engine, Settings);
     }
 
     /// <summary>
@@ -106,13 +95,12 @@ public static class StackMatchGame
     public static bool Change(Engine engine, Setting setting, string value)
     {
         if (!Settings.Set(setting, value)) return false;
-        if (setting == SettingTable.Style)
-        {
-            Scripts.MenuScript.SelStyle = Settings.Style;
-            Content.GameContent.PrepareFaces(engine, Settings.Style);
-        }
+        setting.AfterChange(engine, Settings);
         Apply(engine);
         if (Settings.Save() is string error) engine.Log.Error(error);
         return true;
     }
+
+    /// <summary>As <see cref="Change(Engine, Setting, string)"/>, with the value as its type.</summary>
+    public static bool ChangeTo<T>(Engine engine, Setting<T> setting, T value) => Change(engine, setting, setting.SpellingOf(value));
 }

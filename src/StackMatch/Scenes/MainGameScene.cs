@@ -124,19 +124,24 @@ public static class MainGameScene
 
         float centerX = SideMargin + ColumnWidth / 2f;
         // A relaxed game shows no clock and no best time.
-        LabelledCard[] readouts = (MenuScript.RelaxedFlag ? Readouts.Where(r => r.Name is not (Names.TextTime or Names.TextBest)) : Readouts)
+        bool relaxed = StackMatchGame.Settings.Get(SettingTable.Relaxed);
+        LabelledCard[] readouts = (relaxed ? Readouts.Where(r => r.Name is not (Names.TextTime or Names.TextBest)) : Readouts)
             .Select(r => r with { Caption = t[r.Caption] }).ToArray();
         UiText[] values = Widgets.CardList(engine, control.Transform, topLeft, new Vector2(centerX, FirstCardTop), ColumnWidth,
             CardHeight, CardGap, readouts);
+        int CardOf(string name) => Array.FindIndex(readouts, r => r.Name == name);
+        float CardTop(int i) => FirstCardTop + i * (CardHeight + CardGap);
         // The board's readout is a phrase ("144 tiles · 36 pairs free"), not a figure: smaller, plain
         // and across nearly the whole card, the longest fits even at the smallest text drawn.
-        values[1].FontSize = 15f;
-        values[1].Bold = false;
-        values[1].GetComponent<UiRect>().Pin(topLeft, new Vector2(centerX, FirstCardTop + CardHeight + CardGap + 40f), new Vector2(ColumnWidth - 14f, 32f));
-        for (int i = MenuScript.RelaxedFlag ? 2 : 3; i < values.Length; i++)
+        int tile = CardOf(Names.TextTile);
+        values[tile].FontSize = 15f;
+        values[tile].Bold = false;
+        values[tile].GetComponent<UiRect>().Pin(topLeft, new Vector2(centerX, CardTop(tile) + 40f), new Vector2(ColumnWidth - 14f, 32f));
+        foreach (int i in new[] { CardOf(Names.TextBest), CardOf(Names.TextWins) })
         {
+            if (i < 0) continue;
             // A level never won shows no best time and no count; say so rather than leave a blank card.
-            float top = FirstCardTop + i * (CardHeight + CardGap);
+            float top = CardTop(i);
             UiText placeholder = Widgets.Text(engine, control.Transform, "Placeholder_" + readouts[i].Name, t["game.notyet"], topLeft,
                 new Vector2(centerX, top + 40f), new Vector2(ColumnWidth - 28f, 32f), 18f, Theme.Caption.WithAlpha(0.6f), TextAnchor.MiddleLeft);
             placeholder.GameObject.AddComponent<ShowWhenEmpty>().Watched = values[i];
@@ -241,7 +246,7 @@ public static class MainGameScene
         Widgets.DialogCard(engine, final.Transform, new Vector2(460f, 300f), new Vector2(0, 40f));
 
         Widgets.DialogTitle(engine, final.Transform, "Title", t["final.title"], center, new Vector2(0, -65f), new Vector2(420f, 44f));
-        Widgets.Text(engine, final.Transform, "TimeCaption", t[MenuScript.RelaxedFlag ? "final.relaxed" : "final.time"], center, new Vector2(0, -20f), new Vector2(420f, 22f), 16f,
+        Widgets.Text(engine, final.Transform, "TimeCaption", t[StackMatchGame.Settings.Get(SettingTable.Relaxed) ? "final.relaxed" : "final.time"], center, new Vector2(0, -20f), new Vector2(420f, 22f), 16f,
             Theme.Caption, TextAnchor.MiddleCenter);
         Widgets.Text(engine, final.Transform, Names.FinalText, "", center, new Vector2(0, 28f), new Vector2(420f, 64f), 54f, Theme.Value,
             TextAnchor.MiddleCenter, bold: true);

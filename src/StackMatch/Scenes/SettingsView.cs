@@ -18,9 +18,8 @@ public sealed class SettingsView : Component
     public ConfirmParts AskReset, AskConsent;
     private string _said;
 
-    /// <summary>The action or the way back under the keys at item <paramref name="item"/>.</summary>
-    public UiButton Item(int item) =>
-        item == SettingsScript.ResetItem ? Reset : item == SettingsScript.AskAgainItem ? AskAgain : item == SettingsScript.BackItem ? Back : null;
+    /// <summary>The action or the way back under the keys at item <paramref name="item"/>: they follow the rows.</summary>
+    public UiButton Item(int item) => (item - Rows.Length) switch { 0 => Reset, 1 => AskAgain, 2 => Back, _ => null };
 
     /// <summary>A line (by its text's name) that answers what was just done; it stays until the mark moves.</summary>
     public void Say(string key)
@@ -35,7 +34,7 @@ public sealed class SettingsView : Component
         for (int i = 0; i < Rows.Length; i++)
         {
             RowParts r = Rows[i];
-            var setting = SettingsScript.Rows[i].Setting;
+            var setting = s.Rows[i].Setting;
             string value = SettingsScript.Current(setting);
             if (r.Value != null) r.Value.Text = SettingsScript.Shown(setting, value, t);
             if (r.Fill != null)
@@ -47,11 +46,11 @@ public sealed class SettingsView : Component
                 r.Card.OutlineWidth = focused ? 2f : 1f;
             }
         }
-        for (int item = SettingsScript.ResetItem; item < SettingsScript.ItemCount; item++) Widgets.MarkFocus(Item(item), item == s.Focus);
+        for (int item = s.ResetItem; item < s.ItemCount; item++) Widgets.MarkFocus(Item(item), item == s.Focus);
         if (Note == null) return;
-        string note = s.Focus < Rows.Length ? t[SettingsScript.Rows[s.Focus].NoteKey] : null;
+        string note = s.Focus < s.Rows.Length ? t[s.Rows[s.Focus].NoteKey] : null;
         if (note != null) _said = null;
-        Note.Text = _said ?? note ?? t[s.Focus == SettingsScript.ResetItem ? "settings.reset.note"
-            : s.Focus == SettingsScript.AskAgainItem ? "settings.askagain.note" : "settings.back.note"];
+        Note.Text = _said ?? note ?? t[s.Focus == s.ResetItem ? "settings.reset.note"
+            : s.Focus == s.AskAgainItem ? "settings.askagain.note" : "settings.back.note"];
     }
 }

@@ -149,7 +149,7 @@ public class MenuScript : Component, IActionHandler
         SelStyle = idx;
         // The style picked here is the Settings screen's face style: one value, kept for the next start.
         if (StackMatchGame.Settings != null && (uint)idx < (uint)SettingTable.Style.Choices.Count)
-            StackMatchGame.Change(Engine, SettingTable.Style, SettingTable.Style.Choices[idx]);
+            StackMatchGame.ChangeTo(Engine, SettingTable.Style, idx);
         GotoLevelRandom(0);
         return true;
     }
@@ -219,13 +219,9 @@ public class MenuScript : Component, IActionHandler
         Engine.Scenes.Load(SceneNames.LevelRandom);
     }
 
-    /// <summary>Relaxed games: no clock on screen and no best times kept (the settings' choice).</summary>
-    public static bool RelaxedFlag = false;
-
     /// <summary>Puts every value back to its value at program start (tests, a fresh run in one process).</summary>
     public static void ResetSelection()
     {
-        RelaxedFlag = false;
         SelModernMode = 0; SelThemes = 0; SelStyle = 0; SelPage = 0; SelLevel = new int[3]; SelPageMax = 0;
         DefMaxLevelB = 100; SelPageB = 0; SelLevelB = 0; RunMaxSubLevelB = 0;
         SelPageMaxC = 0; DefMaxLevelC = 168; SelPageC = 0; SelLevelC = 0;

@@ -165,7 +165,7 @@ public partial class PlayScript : Component, IActionHandler
 
         Text_Level = FindText(ScenePaths.MainGame.TextLevel);
         Text_Tile = FindText(ScenePaths.MainGame.TextTile);
-        RelaxedFlag = MenuScript.RelaxedFlag;
+        RelaxedFlag = StackMatchGame.Settings.Get(Shell.SettingTable.Relaxed);
         _sounds = new SoundSet(Engine.Resources);
         // A relaxed game's panel has no clock and no best time.
         Text_Time = RelaxedFlag ? null : FindText(ScenePaths.MainGame.TextTime);

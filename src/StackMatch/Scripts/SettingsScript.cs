@@ -22,11 +22,14 @@ public class SettingsScript : Component, IActionHandler
         public string NoteKey => LabelKey + ".note";
     }
 
-    /// <summary>One row for each setting the table puts on the screen (<see cref="SettingTable.OnScreen"/>).</summary>
-    public static readonly Row[] Rows = SettingTable.OnScreen.Select(s => new Row(s)).ToArray();
+    /// <summary>The rows, one for each setting the screen was built with (<see cref="SettingTable.OnScreen"/>).</summary>
+    public Row[] Rows = SettingTable.OnScreen.Select(s => new Row(s)).ToArray();
 
     /// <summary>The marks after the rows: the two actions, then the way back.</summary>
-    public static readonly int ResetItem = Rows.Length, AskAgainItem = Rows.Length + 1, BackItem = Rows.Length + 2, ItemCount = Rows.Length + 3;
+    public int ResetItem => Rows.Length;
+    public int AskAgainItem => Rows.Length + 1;
+    public int BackItem => Rows.Length + 2;
+    public int ItemCount => Rows.Length + 3;
 
     /// <summary>What the left and right keys and the volume's arrows move it by, in percent.</summary>
     public const int VolumeStep = 10;
@@ -56,23 +59,8 @@ public class SettingsScript : Component, IActionHandler
     /// <summary>The value shown for a setting: the saved one for the drawing mode (this run keeps the one it started with).</summary>
     public static string Current(Setting s) => s == SettingTable.Render ? StackMatchGame.Settings.Saved(s) : StackMatchGame.Settings[s];
 
-    /// <summary>A value as the screen words it in <paramref name="t"/>'s language; a language by its own name, in its own script.</summary>
-    public static string Shown(Setting s, string value, TextTable t)
-    {
-        if (s.IsNumber) return value + " %";
-        if (s == SettingTable.FrameRate && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps))
-            return string.Format(CultureInfo.InvariantCulture, t["value.fps"], fps);
-        return value switch
-        {
-            "dessert" => t["menu.style.desserts"],
-            "mahjong" => t["menu.style.mahjong"],
-            "food" => t["menu.style.food"],
-            "en" => "English",
-            "zh-Hans" => "简体中文",
-            "zh-Hant" => "繁體中文",
-            _ => t["value." + value],
-        };
-    }
+    /// <summary>A value as the screen words it in <paramref name="t"/>'s language, as its setting declares.</summary>
+    public static string Shown(Setting s, string value, TextTable t) => s.Words(value, t);
 
     /// <summary>Moves row <paramref name="row"/>'s value one step on (1) or back (−1): a choice round its list, the volume by a step.</summary>
     public void Step(int row, int direction)
@@ -98,9 +86,9 @@ public class SettingsScript : Component, IActionHandler
     /// <summary>Sets the volume from a point along the slider, 0 (left end) to 1 (right end).</summary>
     public void SetVolume(float fraction)
     {
-        Focus = 0;
+        Focus = Math.Max(0, Array.FindIndex(Rows, r => r.Setting == SettingTable.Volume));
         int v = (int)MathF.Round(Math.Clamp(fraction, 0f, 1f) * 100f);
-        Change(SettingTable.Volume, v.ToString(CultureInfo.InvariantCulture));
+        Change(SettingTable.Volume, SettingTable.Volume.SpellingOf(v));
     }
 
     private void Change(Setting s, string value)

@@ -32,47 +32,8 @@ public sealed class GameSettings
     public string this[Setting s] =>
         _overrides.TryGetValue(s.Name, out string o) ? o : _file.TryGetValue(s.Name, out string f) ? f : s.Default;
 
-    public string BannerUnit => this[SettingTable.BannerUnit];
-    public string InterstitialUnit => this[SettingTable.InterstitialUnit];
-    public string AppOpenUnit => this[SettingTable.AppOpenUnit];
-    public string RewardedUnit => this[SettingTable.RewardedUnit];
-
-    public PrivacyOptionsRequirementStatus PrivacyOptions => this[SettingTable.PrivacyOptions] switch
-    {
-        "not-required" => PrivacyOptionsRequirementStatus.NotRequired,
-        "unknown" => PrivacyOptionsRequirementStatus.Unknown,
-        _ => PrivacyOptionsRequirementStatus.Required,
-    };
-
-    public bool AdvertsOff => this[SettingTable.Adverts] == "off";
-    public bool ConsentUnreachable => this[SettingTable.ConsentService] == "unreachable";
-    public int VolumePercent => int.Parse(this[SettingTable.Volume], System.Globalization.CultureInfo.InvariantCulture);
-    public bool Muted => this[SettingTable.Mute] == "on";
-    public bool Relaxed => this[SettingTable.Relaxed] == "on";
-    public bool Fullscreen => this[SettingTable.Fullscreen] == "on";
-
-    /// <summary>The face style's number: 0 dessert, 1 mahjong, 2 food (the order of the menu's styles).</summary>
-    public int Style => StyleNumber(this[SettingTable.Style]);
-
-    public static int StyleNumber(string name) => name switch { "mahjong" => 1, "food" => 2, _ => 0 };
-
-    /// <summary>The language chosen: "system" (the desktop's), "en", "zh-Hans" or "zh-Hant".</summary>
-    public string Language => this[SettingTable.Language];
-
-    public RenderQuality Render => this[SettingTable.Render] switch
-    {
-        "lean" => RenderQuality.Lean,
-        "full" => RenderQuality.Full,
-        _ => RenderQuality.Auto,
-    };
-
-    /// <summary>The frame rate chosen: the display's, a cap, or none.</summary>
-    public FrameRate FrameRate => this[SettingTable.FrameRate] switch
-    {
-        "unlimited" => FrameRate.Unlimited,
-        "display" => FrameRate.Display,
-        string n => FrameRate.AtMost(int.Parse(n, System.Globalization.CultureInfo.InvariantCulture)),
-    };
+    /// <summary>The value in force, as its type.</summary>
+    public T Get<T>(Setting<T> s) => s.ValueOf(this[s]);
 
     /// <summary>Sets a value as the file has it; false (and nothing changed) when the name or the value is not one.</summary>
     public bool TrySet(string name, string value, out string problem)
@@ -99,6 +60,9 @@ public sealed class GameSettings
         if (changed) Changed?.Invoke(s);
         return true;
     }
+
+    /// <summary>Sets a value from the screen or a key as its type, as <see cref="Set(Setting, string)"/> does with its spelling.</summary>
+    public bool SetValue<T>(Setting<T> s, T value) => Set(s, s.SpellingOf(value));
 
     /// <summary>The value the file will hold, which a command-line value may hide for this run.</summary>
     public string Saved(Setting s) => _file.TryGetValue(s.Name, out string f) ? f : s.Default;

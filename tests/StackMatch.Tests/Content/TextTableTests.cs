@@ -163,13 +163,13 @@ public class TextTableTests
             {
                 // Every row's note, and each value a row can show.
                 SettingsScript screen = s.Engine.Find(ScenePaths.Settings.Scripts).GetComponent<SettingsScript>();
-                for (int item = 0; item < SettingsScript.ItemCount; item++)
+                for (int item = 0; item < screen.ItemCount; item++)
                 {
                     screen.Focus = item;
                     screen.OnAction(GameActions.Hint); // not taken: only shows the mark where it is
                     Check(s.Engine, scene + " item " + item, table, misfits);
                 }
-                foreach (SettingsScript.Row row in SettingsScript.Rows)
+                foreach (SettingsScript.Row row in screen.Rows)
                     foreach (string value in row.Setting.Choices ?? new[] { "100" })
                     {
                         UiText shown = s.Engine.Find(ScenePaths.Settings.Canvas + "/" + ScenePaths.Settings.Names.Row(row.Setting.Name) + "/Value").GetComponent<UiText>();

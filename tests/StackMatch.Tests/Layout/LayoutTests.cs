@@ -98,7 +98,7 @@ public class LayoutTests
             s.Engine.Scenes.LoadNow(SceneNames.Settings);
             s.Frames(4);
             SettingsScript screen = s.Engine.Find(ScenePaths.Settings.Scripts).GetComponent<SettingsScript>();
-            for (int item = 0; item < SettingsScript.ItemCount; item++)
+            for (int item = 0; item < screen.ItemCount; item++)
             {
                 screen.Focus = item;
                 screen.OnAction(GameActions.Hint); // not taken: only shows the mark where it is

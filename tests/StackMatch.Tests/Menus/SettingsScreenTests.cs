@@ -51,16 +51,16 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal("ChineseTraditional", s.Engine.System.Language);
 
         // Right on every row: each moves one step on.
-        foreach (SettingsScript.Row row in SettingsScript.Rows)
+        foreach (SettingsScript.Row row in Screen(s).Rows)
         {
             Key(s, Keys.Right);
             Key(s, Keys.Down);
         }
         GameSettings now = StackMatchGame.Settings;
-        Assert.Equal((40, true, true, "system", true), (now.VolumePercent, now.Muted, now.Relaxed, now.Language, now.AdvertsOff));
-        Assert.Equal((0, RenderQuality.Lean, true), (now.Style, now.Render, now.Fullscreen)); // food wraps round to desserts
+        Assert.Equal((40, true, true, "system", true), (now.Get(SettingTable.Volume), now.Get(SettingTable.Mute), now.Get(SettingTable.Relaxed), now[SettingTable.Language], !now.Get(SettingTable.Adverts)));
+        Assert.Equal((0, RenderQuality.Lean, true), (now.Get(SettingTable.Style), now.Get(SettingTable.Render), now.Get(SettingTable.Fullscreen))); // food wraps round to desserts
         // The frame rate is in force at once: the loop is held to it.
-        Assert.Equal((FrameRate.AtMost(30), FrameRate.AtMost(30)), (now.FrameRate, s.Engine.Pacing.Rate));
+        Assert.Equal((FrameRate.AtMost(30), FrameRate.AtMost(30)), (now.Get(SettingTable.FrameRate), s.Engine.Pacing.Rate));
         // The language changed on the way: the screen opened again in the desktop's, where the keys left it.
         TextTable t = Texts.Of(s.Engine);
         Assert.Equal(("40 %", SettingsScript.Shown(SettingTable.Render, "lean", t), t["value.on"]),
@@ -68,22 +68,58 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(t["settings.adverts"], s.Engine.Find(Row("adverts") + "/Label").GetComponent<UiText>().Text);
         Assert.True(s.Engine.Audio.Muted);
         Assert.Equal(0.4f, s.Engine.Audio.Volume);
-        Assert.True(MenuScript.RelaxedFlag);
+        Assert.True(StackMatchGame.Settings.Get(SettingTable.Relaxed));
 
         GameSettings back = GameSettings.Load(_dir, null, out string error);
         Assert.Null(error);
-        foreach (SettingsScript.Row row in SettingsScript.Rows) Assert.Equal(now[row.Setting], back[row.Setting]);
+        foreach (SettingsScript.Row row in Screen(s).Rows) Assert.Equal(now[row.Setting], back[row.Setting]);
         Assert.StartsWith("# mine\n", File.ReadAllText(Path.Combine(_dir, GameSettings.FileName)));
 
         // Left undoes a step; Enter steps on, as a press on the value would.
-        Key(s, Keys.Up, SettingsScript.Rows.Length);
+        Key(s, Keys.Up, Screen(s).Rows.Length);
         Assert.Equal(0, Screen(s).Focus);
         Key(s, Keys.Left, 5);
-        Assert.Equal(0, StackMatchGame.Settings.VolumePercent);
+        Assert.Equal(0, StackMatchGame.Settings.Get(SettingTable.Volume));
         Key(s, Keys.Left);
-        Assert.Equal(0, StackMatchGame.Settings.VolumePercent);
+        Assert.Equal(0, StackMatchGame.Settings.Get(SettingTable.Volume));
         Key(s, Keys.Enter);
-        Assert.Equal(10, StackMatchGame.Settings.VolumePercent);
+        Assert.Equal(10, StackMatchGame.Settings.Get(SettingTable.Volume));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void A_row_added_to_the_table_is_reached_by_the_keys_and_shown_without_overlap(int width, int height)
+    {
+        Setting<bool> added = Setting.OnOff("sparkles", false, "a setting the table does not have yet");
+        const string scene = "SettingsPlus";
+        using var s = new PickerStage(SceneNames.Settings, e => e.Scenes.Register(scene, en => SettingsScene.Build(en, [.. SettingTable.OnScreen, added])));
+        s.Backend.Width = width;
+        s.Backend.Height = height;
+        s.Engine.Scenes.LoadNow(scene);
+        s.Frames(3);
+        SettingsScript screen = Screen(s);
+        Assert.Equal(SettingTable.OnScreen.Count + 1, screen.Rows.Length);
+
+        // Up from the top wraps to the way back; three more reach the new row, past the two actions.
+        Key(s, Keys.Up);
+        Assert.Equal(screen.BackItem, screen.Focus);
+        Key(s, Keys.Up, 3);
+        Assert.Equal(added, screen.Rows[screen.Focus].Setting);
+        Key(s, Keys.Right);
+        Assert.True(StackMatchGame.Settings.Get(added));
+        Assert.Equal(Texts.Of(s.Engine)["value.on"], Shown(s, added));
+        Key(s, Keys.Down);
+        Assert.Equal(screen.ResetItem, screen.Focus);
+
+        var faults = new List<string>();
+        for (int item = 0; item < screen.ItemCount; item++)
+        {
+            screen.Focus = item;
+            screen.OnAction(GameActions.Hint); // not taken: only shows the mark where it is
+            Tests.Layout.Layout.Check(s.Engine, $"{width}x{height} item {item}", Texts.Of(s.Engine), faults);
+        }
+        Assert.Empty(faults);
     }
 
     [Fact]
@@ -92,10 +128,10 @@ public sealed class SettingsScreenTests : IDisposable
         var audio = new CountingAudio();
         using PickerStage s = Open(audio: audio);
         s.ClickButton(Row("relaxed") + "/Pb_More");
-        Assert.True(StackMatchGame.Settings.Relaxed);
+        Assert.True(StackMatchGame.Settings.Get(SettingTable.Relaxed));
         Assert.Equal(2, Screen(s).Focus);
         s.ClickButton(Row("language") + "/Pb_Less");
-        Assert.Equal("zh-Hant", StackMatchGame.Settings.Language);
+        Assert.Equal("zh-Hant", StackMatchGame.Settings[SettingTable.Language]);
         Assert.Equal(2, audio.Count("Button"));
 
         // A press three quarters along the slider's track, dragged to its left end.
@@ -103,12 +139,12 @@ public sealed class SettingsScreenTests : IDisposable
         float y = s.Engine.Screen.Height - (track.Y + track.H / 2);
         s.Backend.PointerDown(new Vector2(track.X + track.W * 0.75f, y));
         s.Frames(2);
-        Assert.Equal(75, StackMatchGame.Settings.VolumePercent);
+        Assert.Equal(75, StackMatchGame.Settings.Get(SettingTable.Volume));
         s.Backend.MovePointer(new Vector2(track.X - 40, y));
         s.Frames(2);
         s.Backend.PointerUp(new Vector2(track.X - 40, y));
         s.Frames(2);
-        Assert.Equal(0, StackMatchGame.Settings.VolumePercent);
+        Assert.Equal(0, StackMatchGame.Settings.Get(SettingTable.Volume));
         Assert.Equal("0 %", Shown(s, SettingTable.Volume));
         Assert.Equal("0", StackMatchGame.Settings.Saved(SettingTable.Volume));
     }

@@ -29,13 +29,13 @@ public class PickerSoundTests
             stage.Backend.PressKey(Keys.M);
             stage.Frames(3);
             Assert.True(stage.Engine.Audio.Muted);
-            Assert.True(StackMatchGame.Settings.Muted);
+            Assert.True(StackMatchGame.Settings.Get(SettingTable.Mute));
             stage.Frames(20);
             stage.ClickButton("Pb_right");
             Assert.Equal(2, audio.Plays.Count);
             stage.Backend.PressKey(Keys.M);
             stage.Frames(3);
-            Assert.False(StackMatchGame.Settings.Muted);
+            Assert.False(StackMatchGame.Settings.Get(SettingTable.Mute));
 
             stage.ClickButton("Pb_home");
             Assert.Equal("Button", audio.Plays[^1].Name);
@@ -64,7 +64,7 @@ public class PickerSoundTests
             // The full-screen key's choice is kept as the setting, for the next start.
             stage.Backend.PressKey(Keys.F11);
             stage.Frames(2);
-            Assert.True(stage.Backend.Fullscreen && StackMatchGame.Settings.Fullscreen);
+            Assert.True(stage.Backend.Fullscreen && StackMatchGame.Settings.Get(SettingTable.Fullscreen));
         }
         finally
         {

@@ -50,7 +50,7 @@ public sealed class PlayStage : IDisposable
     public PlayStage(int level = 10, string dataDir = null, float frameTime = 1f / 60f, bool relaxed = false)
     {
         GameState.ResetAll();
-        MenuScript.RelaxedFlag = relaxed;
+        StackMatchGame.Settings.SetValue(StackMatch.Shell.SettingTable.Relaxed, relaxed);
         MenuScript.SelLevelC = level;
         Backend = new HeadlessBackend(frameTime: frameTime);
         Engine = TestEngine.Create(Backend, dataDir);

@@ -133,7 +133,7 @@ public sealed class DataFolderTests : IDisposable
             try
             {
                 GameSettings settings = GameSettings.Load(dir, null, out string error);
-                var consent = new DesktopConsent(dir, settings.PrivacyOptions, settings.ConsentUnreachable);
+                var consent = new DesktopConsent(dir, settings.Get(SettingTable.PrivacyOptions), !settings.Get(SettingTable.ConsentService));
                 using var engine = new Engine(new HeadlessBackend(), new EngineOptions
                 {
                     DataDir = dir, KeepLogHistory = true, EchoLog = false, Consent = consent,

@@ -15,10 +15,10 @@ public sealed class GameSettingsTests : IDisposable
     {
         GameSettings s = GameSettings.Load(_dir, null, out string error);
         Assert.Null(error);
-        Assert.Equal(("house-banner", "house-interstitial", "house-app-open", ""), (s.BannerUnit, s.InterstitialUnit, s.AppOpenUnit, s.RewardedUnit));
-        Assert.Equal(PrivacyOptionsRequirementStatus.Required, s.PrivacyOptions);
-        Assert.False(s.AdvertsOff);
-        Assert.False(s.ConsentUnreachable);
+        Assert.Equal(("house-banner", "house-interstitial", "house-app-open", ""), (s.Get(SettingTable.BannerUnit), s.Get(SettingTable.InterstitialUnit), s.Get(SettingTable.AppOpenUnit), s.Get(SettingTable.RewardedUnit)));
+        Assert.Equal(PrivacyOptionsRequirementStatus.Required, s.Get(SettingTable.PrivacyOptions));
+        Assert.True(s.Get(SettingTable.Adverts));
+        Assert.True(s.Get(SettingTable.ConsentService));
     }
 
     [Fact]
@@ -34,10 +34,10 @@ public sealed class GameSettingsTests : IDisposable
             """);
         GameSettings s = GameSettings.Load(_dir, new Dictionary<string, string> { ["banner-unit"] = "b2", ["adverts"] = "on" }, out string error);
         Assert.Null(error);
-        Assert.Equal(("b2", "r1"), (s.BannerUnit, s.RewardedUnit));
-        Assert.Equal(PrivacyOptionsRequirementStatus.NotRequired, s.PrivacyOptions);
-        Assert.False(s.AdvertsOff);
-        Assert.True(s.ConsentUnreachable);
+        Assert.Equal(("b2", "r1"), (s.Get(SettingTable.BannerUnit), s.Get(SettingTable.RewardedUnit)));
+        Assert.Equal(PrivacyOptionsRequirementStatus.NotRequired, s.Get(SettingTable.PrivacyOptions));
+        Assert.True(s.Get(SettingTable.Adverts));
+        Assert.False(s.Get(SettingTable.ConsentService));
     }
 
     [Theory]
@@ -51,9 +51,9 @@ public sealed class GameSettingsTests : IDisposable
         GameSettings s = GameSettings.Load(_dir, null, out string error);
         Assert.Contains(reason, error);
         Assert.Single(error.Split('\n'));
-        Assert.Equal("b1", s.BannerUnit);
-        Assert.Equal(PrivacyOptionsRequirementStatus.Required, s.PrivacyOptions);
-        Assert.Equal(80, s.VolumePercent);
+        Assert.Equal("b1", s.Get(SettingTable.BannerUnit));
+        Assert.Equal(PrivacyOptionsRequirementStatus.Required, s.Get(SettingTable.PrivacyOptions));
+        Assert.Equal(80, s.Get(SettingTable.Volume));
     }
 
     [Fact]
@@ -90,12 +90,12 @@ public sealed class GameSettingsTests : IDisposable
     public void A_value_set_by_the_player_is_saved_but_a_command_line_value_is_not()
     {
         GameSettings s = GameSettings.Load(_dir, new Dictionary<string, string> { ["volume"] = "10", ["mute"] = "on" }, out _);
-        Assert.Equal((10, true), (s.VolumePercent, s.Muted));
+        Assert.Equal((10, true), (s.Get(SettingTable.Volume), s.Get(SettingTable.Mute)));
         Assert.True(s.Set(SettingTable.Volume, "55"));
         Assert.False(s.Set(SettingTable.Volume, "101"));
         Assert.Null(s.Save());
         GameSettings back = GameSettings.Load(_dir, null, out _);
-        Assert.Equal((55, false), (back.VolumePercent, back.Muted));
+        Assert.Equal((55, false), (back.Get(SettingTable.Volume), back.Get(SettingTable.Mute)));
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public sealed class GameSettingsTests : IDisposable
         });
 
         Assert.Equal($"Settings file {FilePath} {said}", error);
-        Assert.Equal((volume, fault != Fault.Unreadable, "on"), (s.VolumePercent, s.Muted, s[SettingTable.Relaxed]));
+        Assert.Equal((volume, fault != Fault.Unreadable, "on"), (s.Get(SettingTable.Volume), s.Get(SettingTable.Mute), s[SettingTable.Relaxed]));
         File.SetUnixFileMode(FilePath, (UnixFileMode)0x1A4);
         switch (fault)
         {
@@ -168,7 +168,7 @@ public sealed class GameSettingsTests : IDisposable
         Directory.CreateDirectory(FilePath); // a folder where the file should be
         GameSettings s = GameSettings.Load(_dir, new Dictionary<string, string> { ["interstitial-unit"] = "i9" }, out string error);
         Assert.Equal($"Settings file {FilePath} is a folder, not a file; using the default settings", error);
-        Assert.Equal("i9", s.InterstitialUnit);
+        Assert.Equal("i9", s.Get(SettingTable.InterstitialUnit));
     }
 
     [Theory]
@@ -207,7 +207,7 @@ public sealed class GameSettingsTests : IDisposable
         File.WriteAllText(FilePath, $"frame-rate = {value}\n");
         GameSettings s = GameSettings.Load(_dir, null, out string error);
         Assert.Null(error);
-        Assert.Equal(perSecond, s.FrameRate.PerSecond);
+        Assert.Equal(perSecond, s.Get(SettingTable.FrameRate).PerSecond);
     }
 
     [Fact]
