@@ -56,8 +56,8 @@ public class SettingsScript : Component, IActionHandler
 
     public override float StillFor => Still.Timer(BusyTime);
 
-    /// <summary>The value shown for a setting: the saved one for the drawing mode (this run keeps the one it started with).</summary>
-    public static string Current(Setting s) => s == SettingTable.Render ? StackMatchGame.Settings.Saved(s) : StackMatchGame.Settings[s];
+    /// <summary>The value shown for a setting: the saved one for one taken at the next start (this run keeps the one it started with).</summary>
+    public static string Current(Setting s) => s.TakenAtStart ? StackMatchGame.Settings.Saved(s) : StackMatchGame.Settings[s];
 
     /// <summary>A value as the screen words it in <paramref name="t"/>'s language, as its setting declares.</summary>
     public static string Shown(Setting s, string value, TextTable t) => s.Words(value, t);

@@ -58,6 +58,9 @@ public abstract class Setting
     /// <summary>How the Settings screen words a value (as the file spells it) in <paramref name="t"/>'s language: by default the text "value." + the value.</summary>
     public Func<string, TextTable, string> Words { get; private protected set; } = (value, t) => t["value." + value];
 
+    /// <summary>Whether the value is taken only as the program starts: the Settings screen shows the one saved for the next start.</summary>
+    public bool TakenAtStart { get; private protected set; }
+
     /// <summary>Puts this setting's value in <paramref name="settings"/> into force in <paramref name="engine"/>: at start and after any change.</summary>
     public abstract void Apply(Engine engine, GameSettings settings);
 
@@ -124,6 +127,13 @@ public sealed class Setting<T> : Setting
     public Setting<T> AppliedBy(Action<Engine, T> apply)
     {
         _apply = apply;
+        return this;
+    }
+
+    /// <summary>Declares that the value is taken only at the next start.</summary>
+    public Setting<T> AtNextStart()
+    {
+        TakenAtStart = true;
         return this;
     }
 

@@ -39,7 +39,7 @@ public static class SettingTable
         });
 
     public static readonly Setting<RenderQuality> Render = Setting.Choice("render", "how the window draws (also $STACKMATCH_RENDER): full is 4x multisampling and lighting per pixel, for a GPU; lean is for software GL; auto picks by the driver's name. Taken at the next start",
-        ("auto", RenderQuality.Auto), ("lean", RenderQuality.Lean), ("full", RenderQuality.Full));
+        ("auto", RenderQuality.Auto), ("lean", RenderQuality.Lean), ("full", RenderQuality.Full)).AtNextStart();
     public static readonly Setting<bool> Fullscreen = Setting.OnOff("fullscreen", false, "on: the window fills the screen")
         .AppliedBy((e, on) => e.Backend.SetFullscreen(on));
 

@@ -211,6 +211,21 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Every_value_of_every_setting_reads_as_its_type_and_is_spelled_back_as_the_file_has_it()
+    {
+        foreach (Setting s in SettingTable.All)
+            foreach (string spelling in s.Choices ?? [s.Default])
+            {
+                dynamic typed = s;
+                Assert.Equal(spelling, (string)typed.SpellingOf(typed.ValueOf(spelling)));
+            }
+        var settings = new GameSettings();
+        Assert.True(settings.SetValue(SettingTable.Style, 2) && settings.SetValue(SettingTable.Language, "ChineseTraditional"));
+        Assert.Equal(("food", "zh-Hant"), (settings[SettingTable.Style], settings[SettingTable.Language]));
+        Assert.Equal((FrameRate.AtMost(60), RenderQuality.Auto), (SettingTable.FrameRate.ValueOf("60"), settings.Get(SettingTable.Render)));
+    }
+
+    [Fact]
     public void The_help_and_the_readme_name_every_setting()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
