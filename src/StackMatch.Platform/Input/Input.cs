@@ -217,6 +217,9 @@ public sealed class Input
         }
     }
 
+    /// <summary>Button changes reported since the start, for a backend to see whether a read brought any.</summary>
+    internal int EdgesReported { get; private set; }
+
     // What the backend reports, before the frame's input is worked out.
     public void ReportMouse(Vector2 position, bool left, bool right, float wheel)
     {
@@ -233,6 +236,7 @@ public sealed class Input
     /// </summary>
     public void ReportPointerEdge(bool down)
     {
+        EdgesReported++;
         if (_rawEdgeCount < MaxEdges) _rawEdges[_rawEdgeCount++] = down;
         else _rawEdges[MaxEdges - 1] = down; // a flood keeps where it ended
     }

@@ -72,6 +72,65 @@ public class RestWindowTests
         }
     }
 
+    /// <summary>
+    /// A pointer that jumps and clicks at once (a touch screen, a tablet, a script) presses where it
+    /// landed, not where it rested before the jump: from over Statistics, a jump to Easy and a click
+    /// opens the level sets every time, never the statistics.
+    /// </summary>
+    [Fact]
+    public void A_click_right_after_a_jump_of_the_pointer_presses_where_it_landed()
+    {
+        DirectoryInfo tmp = Directory.CreateTempSubdirectory("stackmatch-jump-");
+        var started = new List<Process>();
+        try
+        {
+            File.WriteAllText(Path.Combine(tmp.FullName, "consent.txt"), "stackmatch-consent 1\nanswer disagree\n");
+            string display = StartDisplay(tmp.FullName, started);
+            string log = Path.Combine(tmp.FullName, "stackmatch.log");
+            // At 30 frames a second the loop waits longest between frames, where a jump and a click land together.
+            Process game = Start(started, "dotnet", display, WindowTests.Program(), "--data-dir", tmp.FullName, "--scene", "Menu", "--frame-rate", "30");
+            int Loaded(string scene) => File.Exists(log) ? Regex.Matches(ReadShared(log), $"Scene {scene} loaded").Count : 0;
+            bool WaitFor(Func<bool> done)
+            {
+                var wait = Stopwatch.StartNew();
+                while (!done() && !game.HasExited && wait.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(100);
+                return done();
+            }
+            Assert.True(WaitFor(() => Loaded("Menu") > 0), "the menu did not load");
+            string window = Tool(display, "xdotool", "search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+            Assert.NotEmpty(window);
+            Thread.Sleep(1500);
+            for (int attempt = 1; attempt <= 5; attempt++)
+            {
+                int sets = Loaded("Level"), menus = Loaded("Menu");
+                // The menu's buttons in the window's own pixels: Statistics, then Easy above it.
+                Tool(display, "xdotool", "mousemove", "--window", window, "88", "430");
+                Thread.Sleep(500);
+                Tool(display, "xdotool", "mousemove", "--window", window, "88", "200", "click", "1");
+                Assert.True(WaitFor(() => Loaded("Level") > sets), $"attempt {attempt}: the click did not open the level sets");
+                Tool(display, "xdotool", "key", "--window", window, "Escape");
+                Assert.True(WaitFor(() => Loaded("Menu") > menus), $"attempt {attempt}: Esc did not come back to the menu");
+                Thread.Sleep(700);
+            }
+        }
+        finally
+        {
+            foreach (Process p in Enumerable.Reverse(started))
+            {
+                try { if (!p.HasExited) p.Kill(); } catch (InvalidOperationException) { /* gone */ }
+                p.Dispose();
+            }
+            try { tmp.Delete(recursive: true); } catch (IOException) { /* left for the OS to clean */ }
+        }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
     /// <summary>Light, nearly white pixels across the middle of the board's upper half, above the cover's words.</summary>
     private static int Ivory(SKBitmap b)
     {

@@ -494,18 +494,28 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         ReportShown(engine);
         KeepPlacement(engine);
         Input input = engine.Input;
+        bool left;
+        if (_buttonEvents != null)
+        {
+            int before = input.EdgesReported;
+            _buttonEvents.Drain(input, RL.IsCursorOnScreen());
+            left = _buttonEvents.Down;
+            // The button's events may come on a connection of their own, ahead of the window's:
+            // a pointer that jumped and clicked at once (a touch screen, a tablet) would press
+            // where it was before the jump. The window's events are read again so the pointer
+            // is where the press was.
+            if (input.EdgesReported != before)
+            {
+                RL.PollInputEvents();
+                Collect();
+            }
+        }
+        else left = RL.IsMouseButtonDown(MouseButton.Left);
         // Mouse positions come in window units; the game works in drawn pixels, y up.
         float sx = _width / (float)Math.Max(1, RL.GetScreenWidth());
         float sy = _height / (float)Math.Max(1, RL.GetScreenHeight());
         Vector2 m = RL.GetMousePosition();
         var pointer = new Vector2(m.X * sx, _height - m.Y * sy);
-        bool left;
-        if (_buttonEvents != null)
-        {
-            _buttonEvents.Drain(input, RL.IsCursorOnScreen());
-            left = _buttonEvents.Down;
-        }
-        else left = RL.IsMouseButtonDown(MouseButton.Left);
         bool right = RL.IsMouseButtonDown(MouseButton.Right);
         input.ReportMouse(pointer, left, right, _wheel);
         _wheel = 0;
