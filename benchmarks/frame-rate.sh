@@ -34,16 +34,11 @@ while getopts "r:f:d:o:n:c:" opt; do
 done
 shift $((OPTIND - 1))
 root=$(cd "$(dirname "$0")/.." && pwd)
-new=${new:-"$root/src/StackMatch/bin/Release/net10.0/StackMatch.dll"}
 base=${1:-}
-[[ -f $new ]] || { echo "no build at $new: run dotnet build src/StackMatch -c Release" >&2; exit 1; }
-[[ -z $base || -f $base ]] || { echo "no baseline build at $base" >&2; exit 1; }
+source "$root/benchmarks/builds.sh"
+check_builds
 
-if [[ -n $cores && -z ${FRAME_RATE_PINNED:-} ]]; then
-  [[ $cores =~ ^[1-9][0-9]*$ && $cores -le $(nproc) ]] || { echo "-c wants a number of cores from 1 to $(nproc)" >&2; exit 2; }
-  # Again, pinned, so that the display server and the game share the same cores.
-  exec taskset -c "0-$((cores - 1))" env "LP_NUM_THREADS=$cores" FRAME_RATE_PINNED=1 "$0" "${all_args[@]}"
-fi
+pin_to_cores FRAME_RATE_PINNED
 
 work=$(mktemp -d)
 Xvfb ":$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &

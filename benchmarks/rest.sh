@@ -35,18 +35,14 @@ while getopts "r:s:w:o:n:c:" opt; do
 done
 shift $((OPTIND - 1))
 root=$(cd "$(dirname "$0")/.." && pwd)
-new=${new:-"$root/src/StackMatch/bin/Release/net10.0/StackMatch.dll"}
 base=${1:-}
-[[ -f $new ]] || { echo "no build at $new: run dotnet build src/StackMatch -c Release" >&2; exit 1; }
-[[ -z $base || -f $base ]] || { echo "no baseline build at $base" >&2; exit 1; }
+source "$root/benchmarks/builds.sh"
+check_builds
 for tool in Xvfb openbox xdotool xmessage wmctrl; do
   command -v $tool >/dev/null || { echo "$tool is needed (Debian: xvfb, openbox, xdotool, x11-utils, wmctrl)" >&2; exit 1; }
 done
 
-if [[ -n $cores && -z ${REST_PINNED:-} ]]; then
-  [[ $cores =~ ^[1-9][0-9]*$ && $cores -le $(nproc) ]] || { echo "-c wants a number of cores from 1 to $(nproc)" >&2; exit 2; }
-  exec taskset -c "0-$((cores - 1))" env "LP_NUM_THREADS=$cores" REST_PINNED=1 "$0" "${all_args[@]}"
-fi
+pin_to_cores REST_PINNED
 
 work=$(mktemp -d)
 pids=()

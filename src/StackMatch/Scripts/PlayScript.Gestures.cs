@@ -10,8 +10,8 @@ public partial class PlayScript
 {
     // ---- Picking and gestures ----
 
-    /// <summary>How long a tile clicked while the board takes no pick (a hint appearing, a spread, the pick's cool-down) waits for it.</summary>
-    public const float PickWait = 0.6f;
+    /// <summary>How long a tile clicked while the board takes no pick (a hint appearing, a spread, the pick's cool-down) waits for it: as long as a key pick.</summary>
+    public const float PickWait = BoardKeys.PickWait;
 
     // The tile a click handed over that the board has not taken yet, and how long it may still wait.
     private GameObject _pickWaiting;
