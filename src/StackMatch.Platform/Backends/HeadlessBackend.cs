@@ -54,7 +54,8 @@ public sealed class HeadlessBackend : IBackend, IFrameCapture
     {
         if (!(seconds > 0)) return 0;
         Waits++;
-        if (wakeOnEvents && _script.Count > 0) return 0;
+        if (wakeOnEvents && _script.Count > 0 && !NextInputEndsAWait) return 0;
+        if (wakeOnEvents) NextInputEndsAWait = false;
         double waited = Math.Min(seconds, EndlessWait);
         _clock += waited;
         _waited += waited;
@@ -62,6 +63,13 @@ public sealed class HeadlessBackend : IBackend, IFrameCapture
     }
 
     public const double EndlessWait = 60;
+
+    /// <summary>
+    /// The input scripted next comes at the end of the next wait rather than before it, as a key
+    /// pressed while the loop rests does: the wait lasts its length, and the input is in the frame
+    /// that follows it.
+    /// </summary>
+    public bool NextInputEndsAWait { get; set; }
 
     public float StillFor => Still.UntilInput;
 

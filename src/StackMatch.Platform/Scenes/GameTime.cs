@@ -15,6 +15,12 @@ public sealed class GameTime
     /// </summary>
     public double TimeSinceStart { get; internal set; }
 
+    /// <summary>
+    /// The part of <see cref="DeltaTime"/> the loop spent resting before this frame. It passed in
+    /// the state the last frame left, before whatever input woke the loop was handled.
+    /// </summary>
+    public float RestedTime { get; private set; }
+
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
 
@@ -26,6 +32,7 @@ public sealed class GameTime
     internal void Advance(float seconds, float rested = 0f)
     {
         rested = Math.Clamp(rested, 0f, Math.Max(0f, seconds));
+        RestedTime = rested;
         DeltaTime = Math.Clamp(seconds - rested, 0f, MaxDeltaTime) + rested;
         TimeSinceStart += DeltaTime;
         FrameCount++;

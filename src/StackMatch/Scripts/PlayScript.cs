@@ -48,6 +48,9 @@ public partial class PlayScript : Component, IActionHandler
 
     /// <summary>Game-clock reading at which the play clock starts (double, as the clock is).</summary>
     public double StartRunTime;
+
+    // Whether the clock held in the last frame: a rest after it passed so.
+    private bool _clockHeld;
     public bool StartRunFlag;
     public float CurrentRunTime;
     public string FinalTimeFormatted = "00:00";
@@ -240,7 +243,11 @@ public partial class PlayScript : Component, IActionHandler
         if (BusyTime > 0) BusyTime -= dt;
 
         // Time under a full-screen advert, paused or asked whether to leave is not play time: the clock holds until it ends.
-        if (StartRunFlag && GameOverType == 0 && (StartScript.FullScreenAdOpenFlag || Paused || LeaveAsked)) StartRunTime += dt;
+        // A rest passed in the state the last frame left, even when the key that ended it has resumed play by now.
+        bool held = StartRunFlag && GameOverType == 0 && (StartScript.FullScreenAdOpenFlag || Paused || LeaveAsked);
+        float rested = Engine.Time.RestedTime;
+        StartRunTime += (_clockHeld ? rested : 0f) + (held ? dt - rested : 0f);
+        _clockHeld = held;
         // A game counts as played once a tile has been taken, even if undone since.
         if (StartRunFlag && MakeCube.CardAmount < MakeCube.CardDefAmount) _tileTaken = true;
 

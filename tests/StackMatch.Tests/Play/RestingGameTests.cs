@@ -70,6 +70,36 @@ public class RestingGameTests
     }
 
     [Fact]
+    public void A_pause_ended_by_a_key_after_a_long_rest_gives_the_clock_none_of_it()
+    {
+        using PickerStage s = Settled();
+        string before = s.Play.FinalTimeFormatted;
+        Assert.True(s.Play.Pause());
+        int frames = 0;
+        bool pressed = false;
+        float rest = 0;
+        s.Engine.Run(2000, e =>
+        {
+            // Once the loop has rested, and just before its next rest: P comes at the end of that
+            // minute's rest, in the frame that the rest's time falls in.
+            if (!pressed && ++frames >= 3 && e.Time.RestedTime == 0)
+            {
+                pressed = true;
+                s.Backend.NextInputEndsAWait = true;
+                s.Backend.PressKey(StackMatch.Platform.Keys.P);
+            }
+            else if (pressed)
+            {
+                rest = Math.Max(rest, e.Time.RestedTime);
+                if (!s.Play.Paused) e.System.Quit();
+            }
+        });
+        Assert.True(rest >= 59, $"the key did not end a rest ({rest} s rested)");
+        Assert.False(s.Play.Paused);
+        Assert.Equal(before, s.Play.FinalTimeFormatted);
+    }
+
+    [Fact]
     public void A_minimise_and_restore_between_two_frames_pause_the_game_and_bring_the_shell_back_to_the_foreground()
     {
         using PickerStage s = Settled();
