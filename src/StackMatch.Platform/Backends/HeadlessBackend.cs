@@ -190,6 +190,29 @@ public sealed class HeadlessBackend : IBackend, IFrameCapture
         for (int n = 0; n < times; n++) i.ReportKey(key, false, true);
     });
 
+    /// <summary>
+    /// Types <paramref name="text"/> at the next frame as a keyboard would: each character, and the
+    /// key of each letter, digit and space pressed with it (so the keys' actions come too).
+    /// </summary>
+    public void TypeText(string text) => _script.Enqueue(i =>
+    {
+        foreach (char c in text)
+        {
+            int key = char.ToUpperInvariant(c) is var u && (u is >= 'A' and <= 'Z' or >= '0' and <= '9' or ' ') ? u : 0;
+            if (key != 0) i.ReportKey(key, false, true);
+            i.ReportText(c);
+        }
+    });
+
+    /// <summary>A key the system repeats while it is held, at the next frame.</summary>
+    public void RepeatKey(int key, int times = 1) => _script.Enqueue(i =>
+    {
+        for (int n = 0; n < times; n++) i.ReportKeyRepeat(key);
+    });
+
+    /// <summary>What the clipboard holds, as a test sets it (null: nothing).</summary>
+    public string ClipboardText { get; set; }
+
     /// <summary>A frame with no scripted change (spacing between events).</summary>
     public void Idle(int frames = 1)
     {

@@ -64,6 +64,9 @@ public interface IBackend : IDisposable
     /// <summary>Presents wait for the display's vertical sync (where the driver gives it).</summary>
     bool VSync { set { } }
 
+    /// <summary>The text on the system's clipboard (null: none, or the backend has no clipboard).</summary>
+    string ClipboardText => null;
+
     /// <summary>Seconds the window itself can do without a frame (see <see cref="Component.StillFor"/>): 0 unless it says.</summary>
     float StillFor => 0f;
 }

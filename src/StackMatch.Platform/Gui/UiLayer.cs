@@ -44,3 +44,10 @@ public interface IActionHandler
     /// <summary>True when the action was taken; it then goes no further.</summary>
     bool OnAction(GameAction action);
 }
+
+/// <summary>Something the keys type into while it has them (<see cref="UiSystem.TextEntry"/>): a text field.</summary>
+public interface ITextEntry
+{
+    /// <summary>True when the entry keeps the action (the key typed or edited); false lets it go on as usual.</summary>
+    bool KeepsAction(GameAction action);
+}

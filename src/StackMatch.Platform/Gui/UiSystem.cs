@@ -167,6 +167,12 @@ public sealed class UiSystem
 
     private void DispatchAction(Input input, GameAction a)
     {
+        // Typing: the keys that type raise actions too (S, Space, M), and are the field's.
+        if (TextEntry != null && TextEntry.KeepsAction(a))
+        {
+            input.ConsumeAction(a);
+            return;
+        }
         if (GlobalAction != null && GlobalAction(a))
         {
             input.ConsumeAction(a);
@@ -192,6 +198,27 @@ public sealed class UiSystem
         if (taken) FocusVisible &= !IsMove(a);
         else taken = MoveFocus(a);
         if (taken) input.ConsumeAction(a);
+    }
+
+    // ---- Typing ----
+
+    private ITextEntry _entry;
+
+    /// <summary>
+    /// What the keys type into (a text field being edited; null: none). While it is set it hears
+    /// every action first and keeps those it takes; it lets go when its object goes or hides, or
+    /// when a layer opens over it.
+    /// </summary>
+    public ITextEntry TextEntry
+    {
+        get
+        {
+            if (_entry is Component c && (c.GameObject == null || c.GameObject.IsDestroyed || !c.GameObject.ActiveInHierarchy
+                || (TopLayer != null && !IsUnder(c.GameObject, TopLayer.GameObject))))
+                _entry = null;
+            return _entry;
+        }
+        set => _entry = value;
     }
 
     // ---- Focus ----

@@ -284,6 +284,29 @@ public sealed class Input
     /// <summary>Modifiers held for this frame's key presses, where the backend reports them apart from the keys.</summary>
     public void ReportModifiers(KeyModifiers modifiers) => _rawModifiers |= modifiers;
 
+    /// <summary>A character typed (a code point, as the keyboard and the system's input method made it); control characters are dropped.</summary>
+    public void ReportText(int codepoint)
+    {
+        if (codepoint < 0x20 || codepoint == 0x7f || codepoint > 0x10ffff || codepoint is >= 0xd800 and <= 0xdfff) return;
+        if (_rawText.Length < MaxTextPerFrame) _rawText.Append(char.ConvertFromUtf32(codepoint));
+    }
+
+    /// <summary>A key held long enough that the system repeats it (Backspace held down), for text that is typed.</summary>
+    public void ReportKeyRepeat(int key)
+    {
+        if (_keyRepeats.Count < 16) _keyRepeats.Add(key);
+    }
+
+    /// <summary>The text typed this frame, in the order it came ("" for none). Keys that type also raise their actions.</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>The key went down this frame or the system repeated it while held (editing keys of a text field).</summary>
+    public bool IsKeyPressedOrRepeated(int key) => _keysPressed.Contains(key) || _keyRepeats.Contains(key);
+
+    private const int MaxTextPerFrame = 256;
+    private readonly System.Text.StringBuilder _rawText = new();
+    private readonly List<int> _keyRepeats = new(4);
+
     /// <summary>Works out the frame's input from the reports since the last frame.</summary>
     internal void Update(float dt)
     {
@@ -298,6 +321,8 @@ public sealed class Input
         BackPressed = _rawBack;
         _rawBack = false;
         Wheel = _rawWheel;
+        TypedText = _rawText.Length == 0 ? "" : _rawText.ToString();
+        _rawText.Clear();
         UpdateActions();
 
         bool primaryDown;
@@ -338,7 +363,8 @@ public sealed class Input
         PointerReleased = _edgeCount > _edgePresses;
         PointerHeld = primaryDown;
         _wasPrimaryDown = primaryDown;
-        _eventful = PointerPosition != _lastPosition || _edgeCount > 0 || Wheel != 0 || BackPressed || _keyPresses.Count > 0 || _anyAction;
+        _eventful = PointerPosition != _lastPosition || _edgeCount > 0 || Wheel != 0 || BackPressed || _keyPresses.Count > 0 || _anyAction
+            || TypedText.Length > 0 || _keyRepeats.Count > 0;
         _lastPosition = PointerPosition;
         _rawWheel = 0;
     }
@@ -367,6 +393,7 @@ public sealed class Input
     {
         _keysPressed.Clear();
         _keyPresses.Clear();
+        _keyRepeats.Clear();
     }
 
     /// <summary>How many times an action's keys went down this frame (the route hands each on).</summary>

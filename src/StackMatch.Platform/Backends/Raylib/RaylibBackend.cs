@@ -41,6 +41,8 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
     // What raylib's polls of events brought since the frame last read them: raylib keeps only
     // the last poll's, and the loop may poll more than once between two frames.
     private readonly List<int> _keysPressed = new(32);
+    private readonly List<int> _typed = new(32);
+    private readonly List<int> _repeats = new(8);
     private float _wheel;
     private IButtonEvents _buttonEvents;
 
@@ -355,9 +357,19 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         int key;
         while ((key = RL.GetKeyPressed()) != 0)
             if (_keysPressed.Count < _keysPressed.Capacity) _keysPressed.Add(key);
+        int c;
+        while ((c = RL.GetCharPressed()) != 0)
+            if (_typed.Count < _typed.Capacity) _typed.Add(c);
+        foreach (int k in RepeatingKeys)
+            if (RL.IsKeyPressedRepeat((KeyboardKey)k) && _repeats.Count < _repeats.Capacity) _repeats.Add(k);
         _wheel += RL.GetMouseWheelMove();
         _closeAsked |= RL.WindowShouldClose();
     }
+
+    // The editing keys whose repeat while held a text field reads; the game's own keys act once a press.
+    private static readonly int[] RepeatingKeys = { Keys.Backspace, Keys.Delete, Keys.Left, Keys.Right };
+
+    public string ClipboardText => _open ? RL.GetClipboardText_() : null;
 
     private X11WindowEvents _x11;
     private EventWaker _waker;
@@ -443,7 +455,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
             Thread.Sleep((int)Math.Ceiling(Math.Min(due, 1 / 60.0) * 1000));
             RL.PollInputEvents();
             Collect();
-            if (_keysPressed.Count > 0 || _wheel != 0 || _closeAsked || RL.IsWindowResized() || RL.GetMousePosition() != mouse
+            if (_keysPressed.Count > 0 || _typed.Count > 0 || _repeats.Count > 0 || _wheel != 0 || _closeAsked || RL.IsWindowResized() || RL.GetMousePosition() != mouse
                 || RL.IsMouseButtonDown(MouseButton.Left) != left || RL.IsMouseButtonDown(MouseButton.Right) != right
                 || RL.IsWindowFocused() != focused || RL.IsWindowMinimized() != minimised) return;
         }
@@ -528,6 +540,10 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
             if (!_keysHeld.Contains(key)) _keysHeld.Add(key);
         }
         _keysPressed.Clear();
+        foreach (int c in _typed) input.ReportText(c);
+        _typed.Clear();
+        foreach (int k in _repeats) input.ReportKeyRepeat(k);
+        _repeats.Clear();
         for (int i = _keysHeld.Count - 1; i >= 0; i--)
         {
             int k = _keysHeld[i];
