@@ -273,18 +273,41 @@ public sealed class Engine : IDisposable
     public void Run(long maxFrames = -1, Action<Engine> afterFrame = null)
     {
         long frames = 0;
-        while (!_backend.ShouldClose && !System.QuitRequested && (maxFrames < 0 || frames < maxFrames))
+        while (!Closing() && !System.QuitRequested && (maxFrames < 0 || frames < maxFrames))
         {
             if (frames > 0)
             {
                 Pacing.BeforeNextFrame(this);
-                if (_backend.ShouldClose || System.QuitRequested) break;
+                if (Closing() || System.QuitRequested) break;
             }
             RunFrame();
             afterFrame?.Invoke(this);
             frames++;
         }
         Scenes.Quit();
+    }
+
+    private readonly List<ICloseGuard> _guards = new();
+
+    /// <summary>
+    /// The window's close was asked for and nothing of the scene holds it: a guard that holds it
+    /// (work not yet saved) asks the player, and the window stays open. A guard that fails holds
+    /// nothing, so a fault never keeps the window from closing.
+    /// </summary>
+    private bool Closing()
+    {
+        if (!_backend.ShouldClose) return false;
+        Scenes.Collect(_guards);
+        bool held = false;
+        foreach (ICloseGuard g in _guards)
+        {
+            try { held |= g.HoldsClose(); }
+            catch (Exception e) { Log.Error($"Close guard {g.GetType().Name} failed", e); }
+        }
+        if (!held) return true;
+        Log.Info("Close held: the scene asks first");
+        _backend.KeepOpen();
+        return false;
     }
 
     // One that cannot tell wants frames: the loop never rests on a fault.

@@ -13,6 +13,7 @@ public class ScenePathTests
         ["Menu.ButtonPlay"] = 3, ["Menu.ButtonLevel"] = 3,
         ["LevelRandom.Slot"] = 3, ["LevelRandom.Target"] = 3, ["LevelRandom.Mast"] = 3,
         ["Level.Slot"] = 9, ["Level.Mast"] = 9,
+        ["Editor.OpenRow"] = Scenes.EditorScene.OpenRows,
     };
 
     private static readonly string[] SceneList = typeof(SceneNames).GetFields().Select(f => (string)f.GetValue(null)).ToArray();

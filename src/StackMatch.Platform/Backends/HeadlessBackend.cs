@@ -24,7 +24,12 @@ public sealed class HeadlessBackend : IBackend, IFrameCapture
     public int Width { get; set; }
     public int Height { get; set; }
     public float FrameTime { get; set; }
-    public bool ShouldClose => false;
+    public bool ShouldClose { get; private set; }
+
+    public void KeepOpen() => ShouldClose = false;
+
+    /// <summary>The window's close is asked for (the title bar's button), until the game takes it back.</summary>
+    public void AskClose() => ShouldClose = true;
     public int FramesRendered { get; private set; }
 
     public void Open(Engine engine) { }

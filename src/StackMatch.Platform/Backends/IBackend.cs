@@ -9,6 +9,9 @@ public interface IBackend : IDisposable
     /// <summary>The user closed the window.</summary>
     bool ShouldClose { get; }
 
+    /// <summary>Takes back the close asked for (the game asks the player first): <see cref="ShouldClose"/> is false until the next one.</summary>
+    void KeepOpen() { }
+
     /// <summary>Seconds since the previous frame began (unclamped).</summary>
     float NextFrameDelta();
 

@@ -51,3 +51,10 @@ public interface ITextEntry
     /// <summary>True when the entry keeps the action (the key typed or edited); false lets it go on as usual.</summary>
     bool KeepsAction(GameAction action);
 }
+
+/// <summary>A component that may hold the window's close to ask the player first (work not yet saved).</summary>
+public interface ICloseGuard
+{
+    /// <summary>The window is asked to close: true keeps it open (the guard asks the player, and quits if told to).</summary>
+    bool HoldsClose();
+}

@@ -82,7 +82,7 @@ public static class MainGameScene
         return new Rect(side, top, MathF.Max(1f, screen.Width - 2 * side), MathF.Max(1f, bottom - top));
     }
 
-    private static void BuildLights(Engine engine)
+    internal static void BuildLights(Engine engine)
     {
         // Key light from the upper left, in front of the board, so the tiles' tops and left sides
         // catch light and their depth reads; two soft fills keep the far side from going flat.
@@ -93,7 +93,7 @@ public static class MainGameScene
 
     // ---- The table ----
 
-    private static void BuildTable(Engine engine)
+    internal static void BuildTable(Engine engine)
     {
         GameObject table = FeltTable.Build(engine, "Table", 10f, 8, 5);
         table.Transform.Position = new Vector3(0f, 0f, 1.1f);

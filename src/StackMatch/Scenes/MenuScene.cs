@@ -121,6 +121,7 @@ public static class MenuScene
         {
             new(Names.ButtonStatistics, t["menu.statistics"], Theme.QuietButton with { FontSize = 17f }, Press: menu.OnButtonStatistics),
             new(Names.ButtonSettings, t["menu.settings"], Theme.QuietButton with { FontSize = 17f }, Press: menu.OnButtonSettings),
+            new(Names.ButtonEditor, t["menu.editor"], Theme.QuietButton with { FontSize = 16f }, Press: menu.OnButtonEditor),
         });
 
         // Help and privacy, top right.

@@ -25,6 +25,9 @@ public static class SceneNames
     /// <summary>The settings screen, from the menu.</summary>
     public const string Settings = "Settings";
 
+    /// <summary>The board editor, from the menu: a layout built layer by layer, seen as the game builds it.</summary>
+    public const string Editor = "Editor";
+
     /// <summary>The renderer on its own, for looking at lights and materials.</summary>
     public const string Sandbox = "Sandbox";
 
@@ -41,6 +44,7 @@ public static class SceneNames
         new(Level, LevelScene.Build, "the level sets", SceneDeclaration.Driver<LevelDemo>()),
         new(LevelChallenge, LevelChallengeScene.Build, "the challenge board", SceneDeclaration.Driver<LevelChallengeDemo>()),
         new(Settings, SettingsScene.Build, "the settings screen"),
+        new(Editor, EditorScene.Build, "the board editor"),
         new(Sandbox, SandboxScene.Build, "the renderer on its own"),
     };
 }

@@ -124,6 +124,7 @@ public static class ScenePaths
             public const string ButtonChallenge = "PbChallenge";
             public const string ButtonStatistics = "PbStatistics";
             public const string ButtonSettings = "PbSettings";
+            public const string ButtonEditor = "PbEditor";
             public const string StatisticsDialog = "StatisticsDialog";
 
             public static string ButtonPlay(int style) => "PbPlay" + Digit(style);
@@ -144,6 +145,7 @@ public static class ScenePaths
         public const string ButtonHelp = UiPanel + "/" + Names.ButtonHelp;
         public const string ButtonStatistics = UiPanel + "/" + Names.ButtonStatistics;
         public const string ButtonSettings = UiPanel + "/" + Names.ButtonSettings;
+        public const string ButtonEditor = UiPanel + "/" + Names.ButtonEditor;
         public const string StatisticsDialog = UiPanel + "/" + Names.StatisticsDialog;
 
         /// <summary>Play control of face style 0 dessert, 1 mahjong, 2 food.</summary>
@@ -214,6 +216,62 @@ public static class ScenePaths
         /// <summary>Carries the board's controller.</summary>
         public const string Scripts = "Scripts";
         public const string MainCamera = "Main Camera";
+    }
+
+    public static class Editor
+    {
+        /// <summary>Names of the screen's objects, on its canvas.</summary>
+        public static class Names
+        {
+            public const string GridCard = "GridCard";
+            public const string Grid = "Grid";
+            public const string LayerText = "LayerText";
+            public const string LayerDown = "Pb_LayerDown";
+            public const string LayerUp = "Pb_LayerUp";
+            public const string Status = "Status";
+            public const string Preview = "Preview";
+            public const string ButtonOpen = "Pb_Open";
+            public const string ButtonSave = "Pb_Save";
+            public const string SaveDialog = "SaveDialog";
+            public const string OpenDialog = "OpenDialog";
+            public const string AskUnsaved = "AskUnsaved";
+            public const string AskDraft = "AskDraft";
+            public const string FieldName = "Field_Name";
+            public const string FieldAuthor = "Field_Author";
+            public const string SaveMessage = "Message";
+            public const string ButtonSaveConfirm = "Btn_Save";
+
+            // The tools, on the grid's card.
+            public const string ToolUndo = "Pb_Undo", ToolRedo = "Pb_Redo", ToolMirrorX = "Pb_MirrorX", ToolMirrorY = "Pb_MirrorY",
+                ToolFill = "Pb_Fill", ToolClear = "Pb_Clear", ToolCopyUp = "Pb_CopyUp",
+                ToolShiftLeft = "Pb_ShiftLeft", ToolShiftRight = "Pb_ShiftRight", ToolShiftUp = "Pb_ShiftUp", ToolShiftDown = "Pb_ShiftDown";
+        }
+
+        /// <summary>Carries the editor's controller and the board it shows.</summary>
+        public const string Scripts = "Scripts";
+        public const string MainCamera = "Main Camera";
+        public const string Canvas = "EditorCanvas";
+        public const string GridCard = Canvas + "/" + Names.GridCard;
+        public const string Grid = GridCard + "/" + Names.Grid;
+        public const string LayerText = GridCard + "/" + Names.LayerText;
+        public const string LayerDown = GridCard + "/" + Names.LayerDown;
+        public const string LayerUp = GridCard + "/" + Names.LayerUp;
+        public const string Status = Canvas + "/" + Names.Status;
+        public const string Preview = Canvas + "/" + Names.Preview;
+        public const string ButtonOpen = Canvas + "/" + Names.ButtonOpen;
+        public const string ButtonSave = Canvas + "/" + Names.ButtonSave;
+        public const string ButtonBack = Canvas + "/" + Screen.Back;
+        public const string SaveDialog = Canvas + "/" + Names.SaveDialog;
+        public const string FieldName = SaveDialog + "/" + Dialog.Card + "/" + Names.FieldName;
+        public const string FieldAuthor = SaveDialog + "/" + Dialog.Card + "/" + Names.FieldAuthor;
+        public const string SaveMessage = SaveDialog + "/" + Dialog.Card + "/" + Names.SaveMessage;
+        public const string ButtonSaveConfirm = SaveDialog + "/" + Dialog.Card + "/" + Names.ButtonSaveConfirm;
+        public const string OpenDialog = Canvas + "/" + Names.OpenDialog;
+        public const string AskUnsaved = Canvas + "/" + Names.AskUnsaved;
+        public const string AskDraft = Canvas + "/" + Names.AskDraft;
+
+        /// <summary>Row i of the list of saved boards, from the top of its page.</summary>
+        public static string OpenRow(int i) => OpenDialog + "/" + Dialog.Card + "/Pb_Row" + Digit(i);
     }
 
     /// <summary>The parts of a dialog made by the scene kit, from the dialog's root.</summary>

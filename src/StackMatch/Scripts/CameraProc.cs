@@ -37,6 +37,9 @@ public class CameraProc : Component
     /// </summary>
     public Func<Rect> FreeArea;
 
+    /// <summary>The framing stands no nearer the pivot than this (0: as near as the board fits), so a board of a few tiles shows them at a tile's size.</summary>
+    public float NearestFrame;
+
     /// <summary>Share of the free space kept clear around a framed board, on each side.</summary>
     public const float FrameMargin = 0.04f;
 
@@ -147,7 +150,7 @@ public class CameraProc : Component
         if (!(zoomed > 0.05f)) zoomed = 1f;
 
         Rect free = FreeArea?.Invoke() ?? new Rect(0, 0, screen.Width, screen.Height);
-        float distance = FitDistance(cam, rot, free, screen);
+        float distance = MathF.Max(FitDistance(cam, rot, free, screen), NearestFrame);
         FramedDistance = distance;
         Transform.Position = StandPoint(cam, rot, pivot, distance * zoomed, free, screen);
         Engine.Log.Info($"Board framed at {distance.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} for {screen.Width}x{screen.Height}");

@@ -159,6 +159,29 @@ public partial class MakeCube
 
     #region Building
 
+    /// <summary>A board only looked at (the editor's view of a layout): built whole at once, and never dealt, opened or rescued.</summary>
+    public bool ShowOnly { get; private set; }
+
+    /// <summary>
+    /// Builds a spaced layout as a game builds its level, to be looked at: the same reader, deal and
+    /// tiles, the tiles at their full size at once with the free ones lit, and the same faces for
+    /// the same layout every time.
+    /// </summary>
+    public void ShowLayout(string text, int seed = 1)
+    {
+        ShowOnly = true;
+        SelStyle = MenuScript.SelStyle;
+        ClearBoardObjects();
+        _rng = new GameRandom(seed);
+        ReadLevelText(text);
+        SetLevel0Init(CardDefAmount);
+        CreateCube(0);
+        for (int n = 1; n <= CardDefAmount && n < TileSlots; n++)
+            if (childCubeObj[n] is { IsDestroyed: false } tile) tile.Transform.LocalScale = StartAniScaleDef;
+        MaskCanbeSelect();
+        ChangeAllMaterials();
+    }
+
     /// <summary>Deals face codes for <paramref name="amount"/> tiles: ten tiles to a face, in a random face order, then shuffled.</summary>
     public void SetLevel0Init(int amount)
     {

@@ -457,10 +457,12 @@ public partial class MakeCube : Component, ITilePick
 
     /// <summary>Settled, the board waits only on a hint's time; moving, dealing, shaking or lifting a tile, it wants frames.</summary>
     public override float StillFor =>
-        !Settled || (StartAniFalg && !StartAniFinalFlag) || FeedbackMoving ? 0f : Still.Timer(ShowHintTime);
+        ShowOnly ? Still.UntilInput
+        : !Settled || (StartAniFalg && !StartAniFinalFlag) || FeedbackMoving ? 0f : Still.Timer(ShowHintTime);
 
     public override void Update()
     {
+        if (ShowOnly) return;
         float dt = Engine.Time.DeltaTime;
 
         if (StartAniFalg && !StartAniFinalFlag) UpdateStartAni(dt);

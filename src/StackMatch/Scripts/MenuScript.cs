@@ -183,6 +183,15 @@ public class MenuScript : Component, IActionHandler
         return true;
     }
 
+    /// <summary>Opens the board editor. False when refused.</summary>
+    public bool OnButtonEditor()
+    {
+        if (BusyTime > 0 || MainPage != PageMenu) return false;
+        BusyTime = 0.5f;
+        Engine.Scenes.Load(SceneNames.Editor);
+        return true;
+    }
+
     /// <summary>Asks the bootstrap to run the consent step again. False while the help is open.</summary>
     public bool OnButtonPrivacy()
     {

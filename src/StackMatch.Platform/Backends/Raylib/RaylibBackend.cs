@@ -108,7 +108,15 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
     // a frame (a rest, a frame that draws nothing): each poll's request is kept here.
     private bool _closeAsked;
 
-    public bool ShouldClose => _open && (_closeAsked || RL.WindowShouldClose());
+    private bool _closeKept; // taken back since the last poll: raylib's flag of that poll no longer counts
+
+    public bool ShouldClose => _open && (_closeAsked || (!_closeKept && RL.WindowShouldClose()));
+
+    public void KeepOpen()
+    {
+        _closeAsked = false;
+        _closeKept = true;
+    }
 
     public void Open(Engine engine)
     {
@@ -363,6 +371,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         foreach (int k in RepeatingKeys)
             if (RL.IsKeyPressedRepeat((KeyboardKey)k) && _repeats.Count < _repeats.Capacity) _repeats.Add(k);
         _wheel += RL.GetMouseWheelMove();
+        _closeKept = false;
         _closeAsked |= RL.WindowShouldClose();
     }
 

@@ -44,9 +44,17 @@ public sealed class TextTable
 /// <summary>The three tables, and which one a player reads.</summary>
 public static class Texts
 {
-    public static readonly TextTable English = new("English", "en", EnglishTexts.All);
-    public static readonly TextTable Simplified = new("ChineseSimplified", "zh-Hans", SimplifiedChineseTexts.All);
-    public static readonly TextTable Traditional = new("ChineseTraditional", "zh-Hant", TraditionalChineseTexts.All);
+    public static readonly TextTable English = new("English", "en", With(EnglishTexts.All, EditorTexts.English));
+    public static readonly TextTable Simplified = new("ChineseSimplified", "zh-Hans", With(SimplifiedChineseTexts.All, EditorTexts.Simplified));
+    public static readonly TextTable Traditional = new("ChineseTraditional", "zh-Hant", With(TraditionalChineseTexts.All, EditorTexts.Traditional));
+
+    /// <summary>A language's table with the texts a screen keeps in a file of its own (the editor's).</summary>
+    private static IReadOnlyDictionary<string, string> With(IReadOnlyDictionary<string, string> texts, IReadOnlyDictionary<string, string> more)
+    {
+        var all = new Dictionary<string, string>(texts);
+        foreach ((string key, string text) in more) all.Add(key, text);
+        return all;
+    }
 
     public static readonly IReadOnlyList<TextTable> All = new[] { English, Simplified, Traditional };
 
