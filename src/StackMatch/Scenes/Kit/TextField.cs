@@ -52,6 +52,7 @@ public sealed class TextField : Component, ITextEntry
         set
         {
             _text.Clear();
+            _caret = 0;
             Insert(value ?? "", notify: false);
             _caret = _text.Length;
             Show();
