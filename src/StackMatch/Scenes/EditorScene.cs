@@ -23,7 +23,7 @@ public static class EditorScene
     public const int OpenRows = EditorDialogs.Rows;
 
     // Reference layout (1280 x 720).
-    private const float Top = 92f, CardWidth = 620f, CardHeight = 530f, ViewLeft = 20f + CardWidth + 16f;
+    private const float Top = 92f, CardWidth = 620f, CardHeight = 530f, GridHeight = 374f, ViewLeft = 20f + CardWidth + 16f;
 
     public static void Build(Engine engine)
     {
@@ -122,7 +122,7 @@ public static class EditorScene
 
         // The grid: a button of its own box, which the grid's view draws over and follows the drags of.
         var grid = new GameObject(engine, Names.Grid, k);
-        grid.AddComponent<UiRect>().Pin(topLeft, new Vector2(CardWidth / 2f, 58f + 195f), new Vector2(CardWidth - 28f, 390f));
+        grid.AddComponent<UiRect>().Pin(topLeft, new Vector2(CardWidth / 2f, 58f + GridHeight / 2f), new Vector2(CardWidth - 28f, GridHeight));
         UiImage gridFill = grid.AddComponent<UiImage>();
         gridFill.Color = new Color(0.02f, 0.07f, 0.06f, 1f);
         gridFill.CornerRadius = 6f;
@@ -133,7 +133,7 @@ public static class EditorScene
 
         // The tools, two rows under the grid.
         ButtonLook tool = Theme.CardButton with { FontSize = 16f };
-        float row1 = 58f + 390f + 12f + 18f, row2 = row1 + 36f + 8f;
+        float row1 = 58f + GridHeight + 12f + 18f, row2 = row1 + 36f + 8f;
         Widgets.Row(engine, k, topLeft, new Vector2(CardWidth / 2f, row1), 36f, 8f, new ButtonSpec[]
         {
             new(Names.ToolUndo, t["editor.tool.undo"], tool, Press: editor.Undo, Width: 86f),

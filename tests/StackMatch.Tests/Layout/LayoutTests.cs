@@ -42,6 +42,9 @@ public class LayoutTests
         Layout.Check(s.Engine, "consent form", table, faults);
         s.Engine.Find(banner ? DesktopConsent.AgreePath : DesktopConsent.DisagreePath).GetComponent<UiButton>().OnClick();
         s.Frames(2);
+        // The opening's own way to the menu comes first, so it does not land in a screen under check.
+        for (int i = 0; i < 600 && StartScript.StartTime > 0; i++) s.Frames(1);
+        s.Frames(2);
 
         foreach ((int w, int h) in Sizes)
         {
@@ -80,6 +83,8 @@ public class LayoutTests
                 Layout.Check(s.Engine, size + " privacy form", table, faults);
                 s.Engine.Find(DesktopConsent.AgreePath).GetComponent<UiButton>().OnClick();
                 s.Frames(2);
+                for (int i = 0; i < 600 && StartScript.StartTime > 0; i++) s.Frames(1);
+                s.Frames(2);
             }
 
             foreach (string scene in new[] { SceneNames.LevelRandom, SceneNames.Level, SceneNames.LevelChallenge })
@@ -94,6 +99,24 @@ public class LayoutTests
             s.Frames(2);
             Assert.NotEqual("", board.LockedNote);
             Layout.Check(s.Engine, size + " challenge locked", table, faults);
+
+            // The editor with a board on its grid, its forms and its questions.
+            s.Engine.Scenes.LoadNow(SceneNames.Editor);
+            s.Frames(4);
+            StackMatch.Editor.EditorScript editor = s.Engine.Find(ScenePaths.Editor.Scripts).GetComponent<StackMatch.Editor.EditorScript>();
+            editor.Fill(2, 2, 34, 17);
+            s.Frames(2);
+            Layout.Check(s.Engine, size + " editor", table, faults);
+            foreach (string dialog in new[] { ScenePaths.Editor.SaveDialog, ScenePaths.Editor.OpenDialog, ScenePaths.Editor.AskUnsaved, ScenePaths.Editor.AskDraft })
+            {
+                GameObject o = s.Engine.Find(dialog);
+                o.SetActive(true);
+                s.Frames(1);
+                Layout.Check(s.Engine, size + " editor " + dialog, table, faults);
+                o.SetActive(false);
+            }
+            Opened(s, size + " editor open", table, faults, () => editor.Dialogs.OpenList(), () => editor.Dialogs.CloseOpen());
+            Opened(s, size + " editor save", table, faults, () => editor.Dialogs.OpenSave(), () => editor.Dialogs.CloseSave());
 
             s.Engine.Scenes.LoadNow(SceneNames.Settings);
             s.Frames(4);
