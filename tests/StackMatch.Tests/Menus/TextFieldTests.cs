@@ -109,6 +109,20 @@ public sealed class TextFieldTests
     }
 
     [Fact]
+    public void A_quick_click_on_a_button_that_starts_the_typing_does_not_end_it()
+    {
+        using PickerStage s = Open();
+        UiButton back = s.Engine.Find(Canvas + "/" + ScenePaths.Screen.Back).GetComponent<UiButton>();
+        back.OnClick = _name.Begin;
+        Rect r = back.ScreenRect;
+        s.Backend.QuickClick(new Vector2(r.X + r.W / 2, s.Engine.Screen.Height - (r.Y + r.H / 2)));
+        s.Frames(2);
+        s.Backend.TypeText("ab");
+        s.Frames(2);
+        Assert.Equal(("ab", true), (_name.Text, _name.Editing));
+    }
+
+    [Fact]
     public void What_it_does_not_take_is_left_out_and_the_length_is_capped()
     {
         using PickerStage s = Open();

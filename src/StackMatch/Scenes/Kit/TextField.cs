@@ -142,14 +142,15 @@ public sealed class TextField : Component, ITextEntry
             return;
         }
         Input input = Engine.Input;
+        // The key or click that began it (Enter on the ringed field, a quick click on a button
+        // that opens a form) is not also the one that ends it.
+        if (Engine.Time.FrameCount == _startedAt) return;
         // A press elsewhere ends the typing, as it ends on a click outside in any text box.
         if (input.PointerPressed && Engine.Ui.HoveredTarget != _box)
         {
             End();
             return;
         }
-        // The key that began it (Enter on the ringed field) is not also the one that ends it.
-        if (Engine.Time.FrameCount == _startedAt) return;
         bool ctrl = (input.Modifiers & KeyModifiers.Control) != 0;
         bool changed = false;
         if (input.TypedText.Length > 0 && !ctrl) changed |= Insert(input.TypedText, notify: false);
