@@ -95,8 +95,11 @@ public sealed class TextFieldTests
         s.Frames(2);
         Assert.False(_name.Editing);
         Assert.Same(s.Engine.Find(Canvas + "/Field_Other").GetComponent<UiButton>(), s.Engine.Ui.Focused);
-
-        // Enter starts typing into the ringed field, and only starts it.
+        // The ring's arrival starts the typing there; Esc ends it, and Enter on the ringed field starts it again, and only starts it.
+        Assert.True(_other.Editing);
+        s.Backend.PressKey(Keys.Escape);
+        s.Frames(2);
+        Assert.False(_other.Editing);
         s.Backend.PressKey(Keys.Enter);
         s.Frames(2);
         Assert.True(_other.Editing);

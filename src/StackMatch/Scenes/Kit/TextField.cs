@@ -5,13 +5,13 @@ using StackMatch.Platform;
 namespace StackMatch.Scenes.Kit;
 
 /// <summary>
-/// A one-line text field: a box the player clicks (or reaches with Tab and presses with Enter) to
-/// type into. While it is being typed in it has the keys (<see cref="UiSystem.TextEntry"/>): the
-/// typed text goes in at the caret, Backspace and Delete take a character out, Left, Right, Home
-/// and End move the caret, Ctrl+V pastes the clipboard's first line where the platform gives one,
-/// Enter ends the typing and submits, Esc puts back what was there before and ends it; Tab ends
-/// it and moves on, and a press anywhere else ends it. The caret is drawn steady, so the field
-/// wants no frames while nobody types.
+/// A one-line text field: a box the player clicks, or reaches with the key ring, to type into.
+/// While it is being typed in it has the keys (<see cref="UiSystem.TextEntry"/>): the typed text
+/// goes in at the caret, Backspace and Delete take a character out, Left, Right, Home and End
+/// move the caret, Ctrl+V pastes the clipboard's first line where the platform gives one, Enter
+/// ends the typing and submits, Esc puts back what was there before and ends it (Enter on the
+/// ringed field starts it again); Tab ends it and moves the ring on, and a press anywhere else
+/// ends it. The caret is drawn steady, so the field wants no frames while nobody types.
 /// </summary>
 public sealed class TextField : Component, ITextEntry
 {
@@ -136,6 +136,11 @@ public sealed class TextField : Component, ITextEntry
 
     public override void Update()
     {
+        // The key ring arriving on the field (Tab from the field before) starts the typing in it.
+        bool ringed = Engine.Ui.Focused == _box && Engine.Ui.FocusVisible;
+        bool arrived = ringed && !_ringed;
+        _ringed = ringed;
+        if (arrived && !Editing) Begin();
         if (!Editing)
         {
             if (_shownEditing) Show();
@@ -218,7 +223,7 @@ public sealed class TextField : Component, ITextEntry
         return any;
     }
 
-    private bool _shownEditing;
+    private bool _shownEditing, _ringed;
 
     /// <summary>Puts the text (or the placeholder) on the line, the caret in it while typing; a long text shows the part about the caret.</summary>
     private void Show()
