@@ -44,6 +44,7 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
 
     /// <summary>The parts the scene's builder hands over.</summary>
     public UiText LayerText, Status;
+    public UiButton FillButton;
     public ConfirmParts AskUnsaved, AskDraft;
     public EditorDialogs Dialogs;
 
@@ -272,6 +273,7 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
     {
         FillMode = !FillMode;
         if (FillMode) Notice.Show(Engine, _t["editor.fill.on"]);
+        ShowTexts();
         return true;
     }
 
@@ -398,6 +400,8 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
 
     private void ShowTexts()
     {
+        // The fill tool stays marked while the next drag fills.
+        Widgets.MarkFocus(FillButton, FillMode);
         if (LayerText != null)
             LayerText.Text = _t.Format("editor.layer", Layer + 1, LayoutDraft.MaxLayers) + "   ·   " + _t.Format("editor.layer.tiles", Draft.LayerTiles(Layer));
         if (Status == null) return;
@@ -496,6 +500,7 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
         OpenedFrom = path;
         _created = created;
         Layer = 0;
+        Cursor = (Math.Min(Cursor.Cell, draft.Width - 1), Math.Min(Cursor.Row, draft.Rows - 1));
         FillMode = false;
         _stroking = false;
         _text = Draft.Text;

@@ -160,6 +160,7 @@ public static class EditorScene
         label.GetComponent<UiImage>().Shadow = 0f;
         label.GetComponent<UiImage>().OutlineWidth = 0f;
         label.Transform.Find("Label").GameObject.GetComponent<UiText>().Color = Theme.Caption;
+        editor.FillButton = card.Transform.Find(Names.ToolFill).GameObject.GetComponent<UiButton>();
         Widgets.DimUnless(card.Transform.Find(Names.ToolUndo).GameObject.GetComponent<UiButton>(), () => editor.Draft.CanUndo);
         Widgets.DimUnless(card.Transform.Find(Names.ToolRedo).GameObject.GetComponent<UiButton>(), () => editor.Draft.CanRedo);
     }

@@ -193,6 +193,26 @@ public sealed class EditorSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_still_editor_with_a_board_on_it_draws_nothing_until_input()
+    {
+        using var s = new Stage(_dir);
+        s.Drag((10, 5), (12, 5), (14, 5), (16, 5));
+        s.Settle();
+        s.Frames(60);
+        s.Engine.Pacing.Rests = true;
+        int frames = 0;
+        double end = s.Engine.Time.TimeSinceStart + 60;
+        s.Engine.Run(2000, e =>
+        {
+            frames++;
+            if (e.Time.TimeSinceStart >= end) e.System.Quit();
+        });
+        string wanting = string.Join(", ", s.Engine.Scenes.Components.Where(c => c.Enabled && c.GameObject.ActiveInHierarchy && c.StillFor <= 1f / 60f)
+            .Select(c => c.GetType().Name).Distinct());
+        Assert.True(frames <= 8, $"{frames} frames in a still minute; wanting frames: {wanting}");
+    }
+
+    [Fact]
     public void The_status_line_says_the_tiles_layers_free_ones_and_whether_it_clears()
     {
         using var s = new Stage(_dir);
