@@ -92,7 +92,8 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
         GameContent.PrepareFaces(Engine, MenuScript.SelStyle);
         _text = Draft.Text;
         OfferDraft();
-        Changed(keepDraft: true);
+        // Nothing is written until the board changes: a draft that could not be read stays for a look.
+        Changed(keepDraft: false);
     }
 
     // ---- The work kept across a crash ----

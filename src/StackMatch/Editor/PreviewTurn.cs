@@ -11,18 +11,22 @@ namespace StackMatch.Editor;
 /// </summary>
 public sealed class PreviewTurn : Component
 {
-    /// <summary>Degrees a second of the rig's turn for each pixel the drag moved, and zoom for each notch of the wheel.</summary>
-    public const float TurnPerPixel = 2f, ZoomPerNotch = 3f;
+    /// <summary>Degrees a second of the rig's turn for each pixel the drag moved.</summary>
+    public const float TurnPerPixel = 2f;
+
+    /// <summary>The rig's zoom steps (each its largest) for a notch of the wheel, taken one a frame as the rig frees.</summary>
+    public const int ZoomStepsPerNotch = 4;
 
     public CameraProc Rig;
 
     private UiRect _rect;
     private bool _turning, _wasHeld;
     private Vector2 _last, _gathered;
+    private int _zoomSteps; // still to send, + closer
 
     public override void Awake() => _rect = GetComponent<UiRect>();
 
-    public override float StillFor => _turning || _gathered != Vector2.Zero ? 0f : Still.UntilInput;
+    public override float StillFor => _turning || _gathered != Vector2.Zero || _zoomSteps != 0 ? 0f : Still.UntilInput;
 
     public override void Update()
     {
@@ -50,12 +54,19 @@ public sealed class PreviewTurn : Component
             Rig.CamRotX(Math.Clamp(_gathered.X * TurnPerPixel, -90f, 90f));
             _gathered.X = 0;
         }
-        // Up the screen (y grows upward here) raises the view to look down on the board.
+        // The view follows the drag up and down as a game's does.
         if (_gathered.Y != 0 && Rig.CamRotYTime <= 0)
         {
             Rig.CamRotY(Math.Clamp(-_gathered.Y * TurnPerPixel, -90f, 90f));
             _gathered.Y = 0;
         }
-        if (over && input.Wheel != 0) Rig.CamZoom(input.Wheel * ZoomPerNotch);
+        if (over && input.Wheel != 0)
+            _zoomSteps = Math.Clamp(_zoomSteps + (int)MathF.Round(input.Wheel * ZoomStepsPerNotch), -8 * ZoomStepsPerNotch, 8 * ZoomStepsPerNotch);
+        if (_zoomSteps != 0 && Rig.CamZoomTime <= 0)
+        {
+            int way = Math.Sign(_zoomSteps);
+            Rig.CamZoom(way * 5f);
+            _zoomSteps -= way;
+        }
     }
 }
