@@ -33,6 +33,10 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
     private string _shownText;       // as the preview shows it
     private float _draftWriteIn = -1;
     private Vector3Box _framed;
+    private bool _tilted;
+
+    /// <summary>The rig's turn that tilts the first view, as the game's opening tilts its board.</summary>
+    public const float OpeningTilt = -60f;
 
     // The status line's search, off the frame's thread.
     private Task<Solved> _solving;
@@ -369,6 +373,12 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
         {
             _framed = box;
             _rig?.CamFrame(0);
+            // The first view looks a little down on the board, as a game's opening does.
+            if (!_tilted && _rig != null)
+            {
+                _tilted = true;
+                _rig.CamRotY(OpeningTilt);
+            }
         }
     }
 
