@@ -212,7 +212,17 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
         return true;
     }
 
-    private bool PlaceOne(int cell, int row) => Fits(cell, row, Layer) && Draft.Place(cell, row, Layer);
+    private bool PlaceOne(int cell, int row)
+    {
+        if (!Fits(cell, row, Layer)) return false;
+        // No more than a board holds: the game's reader would refuse the layout.
+        if (Draft.Tiles >= MakeCube.MaxTiles)
+        {
+            if (Notice.ShownIn(Engine) == null) Notice.Show(Engine, _t.Format("editor.place.full", MakeCube.MaxTiles));
+            return false;
+        }
+        return Draft.Place(cell, row, Layer);
+    }
 
     private bool RemoveOne(int cell, int row) => TileAt(cell, row, Layer) is var (c, r) && Draft.Remove(c, r, Layer);
 
@@ -367,6 +377,8 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
     private void ShowPreview()
     {
         _shownText = _text;
+        // A layout the reader refuses (the status says why) leaves the view as it was.
+        if (Draft.Tiles > 0 && LayoutText.ReadSpaced(_text).Refused) return;
         _cube?.ShowLayout(Draft.Tiles > 0 ? _text : null);
         var box = new Vector3Box(MakeCube.BoardMin, MakeCube.BoardMax);
         if (Draft.Tiles > 0 && box != _framed)
@@ -427,6 +439,7 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
         string free = settled ? _solved.FreeAtStart.ToString(CultureInfo.InvariantCulture) : "…";
         string clearing = Draft.Tiles < 2 ? _t["editor.clear.empty"]
             : !settled ? _t["editor.clear.checking"]
+            : _solved.Refusal != null ? _t.Format("editor.save.refused", _solved.Refusal)
             : _solved.Clearing switch
             {
                 Layouts.Clearing.Clearable => _t["editor.clear.yes"],

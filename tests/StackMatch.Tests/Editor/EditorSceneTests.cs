@@ -213,6 +213,22 @@ public sealed class EditorSceneTests : IDisposable
     }
 
     [Fact]
+    public void No_more_tiles_go_on_than_a_board_holds()
+    {
+        using var s = new Stage(_dir);
+        EditorScript e = s.Editor;
+        for (int layer = 0; layer < 3; layer++)
+        {
+            e.Fill(0, 0, LayoutDraft.LevelWidth - 1, LayoutDraft.LevelRows - 1);
+            e.ChangeLayer(1);
+        }
+        s.Settle();
+        Assert.Equal(MakeCube.MaxTiles, e.Draft.Tiles);
+        Assert.Equal(MakeCube.MaxTiles, MakeCube.CardDefAmount);
+        Assert.DoesNotContain(s.Engine.Log.History, l => l.line.Contains("refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_status_line_says_the_tiles_layers_free_ones_and_whether_it_clears()
     {
         using var s = new Stage(_dir);

@@ -66,6 +66,7 @@ internal static class EditorTexts
         ["editor.draft.drop"] = "Start afresh",
         ["editor.shift.refused"] = "A tile would leave the grid",
         ["editor.place.refused"] = "A tile is in the way there",
+        ["editor.place.full"] = "A board holds at most {0} tiles",
     };
 
     public static readonly IReadOnlyDictionary<string, string> Simplified = new Dictionary<string, string>
@@ -131,6 +132,7 @@ internal static class EditorTexts
         ["editor.draft.drop"] = "重新开始",
         ["editor.shift.refused"] = "有牌会移出格子",
         ["editor.place.refused"] = "那里有牌挡着",
+        ["editor.place.full"] = "一个牌堆最多 {0} 张牌",
     };
 
     public static readonly IReadOnlyDictionary<string, string> Traditional = new Dictionary<string, string>
@@ -196,5 +198,6 @@ internal static class EditorTexts
         ["editor.draft.drop"] = "重新開始",
         ["editor.shift.refused"] = "有牌會移出格子",
         ["editor.place.refused"] = "那裡有牌擋著",
+        ["editor.place.full"] = "一個牌堆最多 {0} 張牌",
     };
 }
