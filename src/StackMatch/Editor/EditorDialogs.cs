@@ -72,7 +72,8 @@ public sealed class EditorDialogs
             Theme.CardButton, CloseSave);
         _saveButton = Widgets.Button(_engine, card, Names.ButtonSaveConfirm, _t["editor.save.confirm"], new Vector2(0.5f, 1f), new Vector2(100f, -48f),
             new Vector2(170f, 48f), Theme.PrimaryButton, TrySave);
-        layer.DefaultFocus = _saveButton;
+        // The ring starts on the name, where the typing starts.
+        layer.DefaultFocus = Name.GetComponent<UiButton>();
         SaveRoot.SetActive(false);
     }
 
