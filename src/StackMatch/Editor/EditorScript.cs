@@ -426,7 +426,11 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
         // The fill tool stays marked while the next drag fills.
         Widgets.MarkFocus(FillButton, FillMode);
         if (LayerText != null)
-            LayerText.Text = _t.Format("editor.layer", Layer + 1, LayoutDraft.MaxLayers) + "   ·   " + _t.Format("editor.layer.tiles", Draft.LayerTiles(Layer));
+        {
+            int here = Draft.LayerTiles(Layer);
+            LayerText.Text = _t.Format("editor.layer", Layer + 1, LayoutDraft.MaxLayers) + "   ·   "
+                + (here == 1 ? _t["editor.layer.tile"] : _t.Format("editor.layer.tiles", here));
+        }
         if (Status == null) return;
         Status.Text = StatusLine();
         Status.Color = Problem() == null ? Theme.Value : Theme.Amber;
