@@ -328,6 +328,8 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
                 return true;
             case GameAction.PageNext: ChangeLayer(1); return true;
             case GameAction.PagePrevious: ChangeLayer(-1); return true;
+            case GameAction.First: ChangeLayer(-Layer); return true;
+            case GameAction.Last: ChangeLayer(Draft.Layers - 1 - Layer); return true;
             case GameActions.Undo: Undo(); return true;
             case GameActions.Redo: Redo(); return true;
             case GameActions.TurnLeft: _rig?.CamRotX(-TurnStep); return true;

@@ -148,6 +148,15 @@ public sealed class EditorSceneTests : IDisposable
         s.Key(Keys.PageUp);
         s.Key(Keys.PageUp); // no layer below the first
         Assert.Equal(0, e.Layer);
+        s.Key(Keys.End); // the highest with tiles
+        Assert.Equal(0, e.Layer);
+        s.Key(Keys.PageDown);
+        s.Key(Keys.Enter);
+        s.Key(Keys.Home);
+        s.Key(Keys.End);
+        Assert.Equal(1, e.Layer);
+        s.Key(Keys.Delete);
+        s.Key(Keys.Home);
         s.Key(Keys.Backspace); // the tile one cell over is the one the cursor is on
         Assert.Equal(0, e.Draft.Tiles);
     }
