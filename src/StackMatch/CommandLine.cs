@@ -36,6 +36,7 @@ public static class CommandLine
         CommandOption.Valued("--scene", "NAME", "start in a named scene: " + Scenes.SceneCatalog.Listed(), g => g.Options.Scene = g.NonEmpty()),
         CommandOption.Valued("--level", "N", "level to play, counted from 0: `--level 0` is the game's Level 1, `--level 167` its Level 168", ReadLevel),
         CommandOption.Valued("--seed", "N", "seed the game's random numbers, for a repeatable run", g => g.Options.Seed = (int)g.Number(int.MinValue, int.MaxValue)),
+        CommandOption.Valued("--daily", "YYYY-MM-DD", "play the deal of the day of that date (a date still to come plays today's)", ReadDaily),
         CommandOption.Switch("--demo", "let the game play itself: from the menu through the browser to a won game and back, round and round", o => o.Demo = true),
         CommandOption.Switch("--verbose", $"write the game's debug lines (its running commentary on every move) to the log too (also `{LogVariable}=debug`)", o => o.Verbose = true),
         CommandOption.Valued("--size", "WxH", "window size at start (default 1280x720; never under 800x600, the smallest the window can be made)", ReadSize),
@@ -207,6 +208,19 @@ public static class CommandLine
             level = 0;
         }
         g.Options.Level = (int)level;
+    }
+
+    private static void ReadDaily(CommandOption.Given g)
+    {
+        string v = g.Text;
+        if (!Games.DailyDeal.TryParseDate(v, out DateOnly date)) throw new CommandLineException($"{g.Flag} wants a date as YYYY-MM-DD, not '{v}'");
+        DateOnly today = Games.DailyDeal.Today().Date;
+        if (date > today)
+        {
+            g.Result.Warnings.Add($"--daily {v} is still to come; playing today's deal ({Games.DailyDeal.FormatDate(today)})");
+            date = today;
+        }
+        g.Options.Daily = date;
     }
 
     private static void ReadSize(CommandOption.Given g)

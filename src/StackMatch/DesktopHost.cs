@@ -92,8 +92,16 @@ public sealed class DesktopHost
     {
         StackMatchGame.Setup(engine);
         if (_o.Level is int level) MenuScript.SelLevelC = level;
+        string scene = _o.Scene;
+        if (_o.Daily is DateOnly day)
+        {
+            // The day's deal, straight into the game unless a scene is named.
+            MenuScript.SelPlayMode = MenuScript.PlayModeDaily;
+            MenuScript.SelDaily = day;
+            scene ??= Scenes.SceneNames.MainGame;
+        }
         string fallback = engine.Scenes.IsRegistered(StackMatchGame.FirstScene) ? StackMatchGame.FirstScene : Scenes.SandboxScene.Name;
-        if (_o.Scene == null || !engine.Scenes.LoadNow(_o.Scene)) engine.Scenes.LoadNow(fallback);
+        if (scene == null || !engine.Scenes.LoadNow(scene)) engine.Scenes.LoadNow(fallback);
     }
 
     /// <summary>Runs the frames, with the timed presses and shots after each, then writes what was asked for at exit.</summary>

@@ -63,6 +63,9 @@ public sealed class LaunchOptions
     /// <summary>Seed for the game's random numbers (null: fresh each run).</summary>
     public int? Seed { get; set; }
 
+    /// <summary>Play the deal of the day of this date (null: none).</summary>
+    public DateOnly? Daily { get; set; }
+
     /// <summary>Let the game play itself through the real input path.</summary>
     public bool Demo { get; set; }
 

@@ -5,6 +5,7 @@ namespace StackMatch.Demo;
 /// <summary>
 /// The menu's demo: after a look at the swinging block it presses the play card of a face style
 /// (chosen by the seed), through the real pointer path. The browser's demo takes over from there.
+/// Come back from a deal of the day, it closes the calendar first.
 /// </summary>
 public sealed class MenuDemo : SceneDemo
 {
@@ -24,6 +25,12 @@ public sealed class MenuDemo : SceneDemo
 
     protected override void Move()
     {
+        // Back from a deal of the day the calendar is open, after a look, it closes it first.
+        if (Engine.Find(ScenePaths.Menu.CalendarDialog) is { ActiveSelf: true })
+        {
+            if (ClickOn(ScenePaths.Menu.CalendarDialog + "/" + ScenePaths.Dialog.CloseButton)) Wait = 1f;
+            return;
+        }
         // A press refused by a lock-out is made again.
         if (ClickOn(ScenePaths.Menu.ButtonPlay(Style))) Wait = 2f;
     }

@@ -19,7 +19,9 @@ public static class DailyCalendar
     private const string DayPrefix = "DailyDay";
 
     /// <summary>"DailyTime" and the date: the best time of that day's deal, in seconds.</summary>
-    public static string TimeKey(DateOnly date) => "DailyTime" + Stamp(date);
+    public static string TimeKey(DateOnly date) => TimePrefix + Stamp(date);
+
+    private const string TimePrefix = "DailyTime";
 
     /// <summary>The longest run of days won so far.</summary>
     public const string LongestRunKey = "DailyLongestRun";
@@ -97,6 +99,17 @@ public static class DailyCalendar
             if ((marks & DayMarks.Won) != 0) won++;
         }
         return (played, won);
+    }
+
+    /// <summary>Forgets every day's marks and best time and the longest run ("Reset records"): the calendar starts empty.</summary>
+    public static void Reset(Prefs prefs)
+    {
+        using (prefs.Batch())
+            foreach (string key in prefs.Keys.ToArray())
+            {
+                if (key.StartsWith(DayPrefix, StringComparison.Ordinal) || key == LongestRunKey) prefs.SetInt(key, 0);
+                else if (key.StartsWith(TimePrefix, StringComparison.Ordinal)) prefs.SetFloat(key, 0);
+            }
     }
 
     /// <summary>Days won on their day, one after another, ending on <paramref name="last"/>.</summary>

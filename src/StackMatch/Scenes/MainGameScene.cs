@@ -125,8 +125,10 @@ public static class MainGameScene
         float centerX = SideMargin + ColumnWidth / 2f;
         // A relaxed game shows no clock and no best time.
         bool relaxed = StackMatchGame.Settings.Get(SettingTable.Relaxed);
+        // A deal of the day says so over its date, where a level's number stands.
+        bool daily = MenuScript.SelPlayMode == MenuScript.PlayModeDaily;
         LabelledCard[] readouts = (relaxed ? Readouts.Where(r => r.Name is not (Names.TextTime or Names.TextBest)) : Readouts)
-            .Select(r => r with { Caption = t[r.Caption] }).ToArray();
+            .Select(r => r with { Caption = t[daily && r.Name == Names.TextLevel ? "game.daily" : r.Caption] }).ToArray();
         UiText[] values = Widgets.CardList(engine, control.Transform, topLeft, new Vector2(centerX, FirstCardTop), ColumnWidth,
             CardHeight, CardGap, readouts);
         int CardOf(string name) => Array.FindIndex(readouts, r => r.Name == name);
@@ -146,9 +148,9 @@ public static class MainGameScene
                 new Vector2(centerX, top + 40f), new Vector2(ColumnWidth - 28f, 32f), 18f, Theme.Caption.WithAlpha(0.6f), TextAnchor.MiddleLeft);
             placeholder.GameObject.AddComponent<ShowWhenEmpty>().Watched = values[i];
         }
-        if (MenuScript.SelPlayMode == MenuScript.PlayModeChallenge)
+        if (MenuScript.SelPlayMode is MenuScript.PlayModeChallenge or MenuScript.PlayModeDaily)
         {
-            // A challenge level keeps no win count: its card could only ever say "not yet".
+            // A challenge level or a day's deal keeps no win count: its card could only ever say "not yet".
             foreach (string part in new[] { "Card_" + Names.TextWins, "Caption_" + Names.TextWins, "Placeholder_" + Names.TextWins })
                 control.Transform.Find(part)?.GameObject.SetActive(false);
         }
@@ -259,7 +261,9 @@ public static class MainGameScene
             new(Names.ButtonHome, t["final.home"], Theme.CardButton, Press: play.OnButtonHome, Width: 100f),
             new(Names.ButtonAgain, t["final.again"], Theme.SecondaryButton, Press: play.OnButtonAgain, Width: 100f),
             new(Names.ButtonReplay, t["final.replay"], Theme.SecondaryButton, Press: play.OnButtonReplay, Width: 100f),
-            new(Names.ButtonNext, t["final.next"], Theme.PrimaryButton, Press: play.OnButtonNext, Width: 100f),
+            // A deal of the day has no next level: its calendar follows instead.
+            new(Names.ButtonNext, t[MenuScript.SelPlayMode == MenuScript.PlayModeDaily ? "final.calendar" : "final.next"], Theme.PrimaryButton,
+                Press: play.OnButtonNext, Width: 100f),
         });
         layer.DefaultFocus = buttons[^1];
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StackMatch.Content;
+using StackMatch.Games;
 using StackMatch.Platform;
 using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
@@ -130,6 +131,8 @@ public static class MenuScene
         Widgets.Button(engine, p, Names.PbPrivacy, t["menu.privacy"], topRight, new Vector2(-Theme.Margin - 85f, Theme.Margin + 82f),
             new Vector2(170f, 40f), Theme.QuietButton with { FontSize = 16f }, menu.OnButtonPrivacy);
 
+        BuildDaily(engine, p, menu, t);
+
         Widgets.Text(engine, p, "Controls", t["menu.controls"], bottom, new Vector2(0, -12f), new Vector2(800f, 20f),
             Theme.CaptionSize, Theme.Caption.WithAlpha(0.8f));
         Widgets.Text(engine, p, "Version", "v" + StackMatchGame.Version, new Vector2(1f, 1f), new Vector2(-Theme.Margin - 60f, -12f),
@@ -146,9 +149,34 @@ public static class MenuScene
         // Chinese characters want a little more size than Latin letters to read as easily.
         chinese.Body.FontSize = 20f;
         StatisticsDialog.Build(engine, p);
+        DailyCalendarDialog.Build(engine, p);
         // The start shows both and lets the menu hide the one not in use.
         chinese.Root.SetActive(true);
         english.Root.SetActive(true);
+    }
+
+    /// <summary>The deal of the day, down the right under help and privacy: today's deal, its calendar, and how today stands.</summary>
+    private static void BuildDaily(Engine engine, Transform p, MenuScript menu, TextTable t)
+    {
+        Vector2 topRight = new(1, 0);
+        float x = -Theme.Margin - 85f;
+        Widgets.Text(engine, p, "DailyCaption", t["daily.title"], topRight, new Vector2(x, 170f), new Vector2(170f, 22f),
+            Theme.CaptionSize, Theme.Caption, TextAnchor.MiddleLeft).Shadow = true;
+        Widgets.Column(engine, p, topRight, new Vector2(x, 206f), new Vector2(170f, 44f), 10f, new ButtonSpec[]
+        {
+            new(Names.ButtonDaily, t["menu.daily"], Theme.PrimaryButton with { FontSize = 18f }, Press: menu.OnButtonDaily),
+            new(Names.ButtonCalendar, t["menu.calendar"], Theme.QuietButton with { FontSize = 17f }, Press: menu.OnButtonCalendar),
+        });
+        Widgets.Text(engine, p, Names.DailyStatus, DailyStatus(engine.Prefs, DailyDeal.Today().Date, t), topRight, new Vector2(x, 296f),
+            new Vector2(170f, 22f), Theme.CaptionSize, Theme.Value.WithAlpha(0.85f), TextAnchor.MiddleLeft).Shadow = true;
+    }
+
+    /// <summary>How today's deal stands: not played yet, played, or won (in its best time).</summary>
+    public static string DailyStatus(Prefs prefs, DateOnly today, TextTable t)
+    {
+        DailyCalendar.Day day = DailyCalendar.Read(prefs, today);
+        if (day.Won) return day.BestTime > 0 ? t.Format("daily.status.wonin", PlayScript.FormatClock(day.BestTime)) : t["daily.status.won"];
+        return t[day.Played ? "daily.status.played" : "daily.status.none"];
     }
 
     /// <summary>A tile face of the style on a play card: the face's picture on an ivory tile with a green back edge.</summary>

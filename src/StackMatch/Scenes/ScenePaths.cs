@@ -126,6 +126,10 @@ public static class ScenePaths
             public const string ButtonSettings = "PbSettings";
             public const string ButtonEditor = "PbEditor";
             public const string StatisticsDialog = "StatisticsDialog";
+            public const string ButtonDaily = "PbDaily";
+            public const string ButtonCalendar = "PbCalendar";
+            public const string CalendarDialog = "CalendarDialog";
+            public const string DailyStatus = "DailyStatus";
 
             public static string ButtonPlay(int style) => "PbPlay" + Digit(style);
             public static string ButtonLevel(int theme) => "PbLevel" + Digit(theme);
@@ -147,6 +151,10 @@ public static class ScenePaths
         public const string ButtonSettings = UiPanel + "/" + Names.ButtonSettings;
         public const string ButtonEditor = UiPanel + "/" + Names.ButtonEditor;
         public const string StatisticsDialog = UiPanel + "/" + Names.StatisticsDialog;
+        public const string ButtonDaily = UiPanel + "/" + Names.ButtonDaily;
+        public const string ButtonCalendar = UiPanel + "/" + Names.ButtonCalendar;
+        public const string CalendarDialog = UiPanel + "/" + Names.CalendarDialog;
+        public const string DailyStatus = UiPanel + "/" + Names.DailyStatus;
 
         /// <summary>Play control of face style 0 dessert, 1 mahjong, 2 food.</summary>
         public static string ButtonPlay(int style) => UiPanel + "/" + Names.ButtonPlay(style);

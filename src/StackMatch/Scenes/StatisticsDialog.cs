@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using StackMatch.Content;
+using StackMatch.Games;
 using StackMatch.Platform;
 using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
@@ -9,24 +10,25 @@ namespace StackMatch.Scenes;
 
 /// <summary>
 /// The menu's statistics: a table of <see cref="PlayStatistics"/>, one column per group of games
-/// (the levels of the browser, the level sets, the challenge board, relaxed games), read afresh
-/// each time it opens. Close and Esc close it.
+/// (the levels of the browser, the level sets, the challenge board, relaxed games, the deals of
+/// the day), read afresh each time it opens. Close and Esc close it. The deals of the day count
+/// days, as their calendar does: days played and won, and the runs of days won.
 /// </summary>
 public sealed class StatisticsDialog : Component
 {
     /// <summary>The names of the columns' and the lines' texts.</summary>
-    public static readonly string[] Columns = { "stats.col.levels", "stats.col.sets", "stats.col.challenge", "stats.col.relaxed" };
+    public static readonly string[] Columns = { "stats.col.levels", "stats.col.sets", "stats.col.challenge", "stats.col.relaxed", "stats.col.daily" };
 
     public static readonly string[] Lines =
         { "stats.played", "stats.won", "stats.rate", "stats.best", "stats.average", "stats.run", "stats.longest", "stats.time" };
 
-    private static readonly int[] Groups = { PlayStatistics.Random, PlayStatistics.Levels, PlayStatistics.Challenge, PlayStatistics.Relaxed };
+    private static readonly int[] Groups = { PlayStatistics.Random, PlayStatistics.Levels, PlayStatistics.Challenge, PlayStatistics.Relaxed, PlayStatistics.Daily };
 
     private UiText[,] _cells;
 
     public static StatisticsDialog Build(Engine engine, Transform parent)
     {
-        const float width = 900f, height = 540f;
+        const float width = 980f, height = 540f;
         TextTable t = Texts.Of(engine);
         DialogParts d = null;
         d = Widgets.Dialog(engine, parent, ScenePaths.Menu.Names.StatisticsDialog, t["stats.title"], "", t["dialog.close"], new Vector2(width, height), () => d.Root.SetActive(false));
@@ -34,7 +36,7 @@ public sealed class StatisticsDialog : Component
         Transform card = d.Close.Transform.Parent;
         var cells = new UiText[Lines.Length, Columns.Length];
         Vector2 topLeft = Vector2.Zero;
-        const float labelWidth = 240f, columnWidth = 150f, rowHeight = 36f, top = 120f, left = 42f;
+        const float labelWidth = 230f, columnWidth = 134f, rowHeight = 36f, top = 120f, left = 42f;
         for (int c = 0; c < Columns.Length; c++)
             Widgets.Text(engine, card, "Head_" + c.ToString(CultureInfo.InvariantCulture), t[Columns[c]], topLeft,
                 new Vector2(left + labelWidth + (c + 0.5f) * columnWidth, top - 18f), new Vector2(columnWidth, 26f), 17f, Theme.Amber,
@@ -68,15 +70,28 @@ public sealed class StatisticsDialog : Component
         for (int c = 0; c < Groups.Length; c++)
         {
             PlayStatistics.Figures f = PlayStatistics.Read(Engine.Prefs, Groups[c]);
+            // The mean is of the games won, before the deals of the day's counts turn to days.
+            float average = f.AverageTime;
+            if (Groups[c] == PlayStatistics.Daily) f = DaysOf(f);
             string[] column =
             {
                 Whole(f.Started), Whole(f.Won), f.Started > 0 ? Whole((int)MathF.Round(f.WinRate * 100)) + " %" : "\u2013",
-                Clock(f.BestTime), Clock(f.AverageTime), Whole(f.Run), Whole(f.LongestRun), Played(f.PlayTime, Groups[c], Texts.Of(Engine)),
+                Clock(f.BestTime), Clock(average), Whole(f.Run), Whole(f.LongestRun), Played(f.PlayTime, Groups[c], Texts.Of(Engine)),
             };
             for (int r = 0; r < column.Length; r++) _cells[r, c].Text = column[r];
         }
         GameObject.SetActive(true);
         return true;
+    }
+
+    /// <summary>The deals of the day's figures in days, from their calendar; the times stay the games'.</summary>
+    private PlayStatistics.Figures DaysOf(PlayStatistics.Figures games)
+    {
+        (int played, int won) = DailyCalendar.Totals(Engine.Prefs);
+        return games with
+        {
+            Started = played, Won = won, Run = DailyCalendar.CurrentRun(Engine.Prefs, DailyDeal.Today().Date), LongestRun = DailyCalendar.LongestRun(Engine.Prefs),
+        };
     }
 
     private static string Whole(int n) => n.ToString(CultureInfo.InvariantCulture);

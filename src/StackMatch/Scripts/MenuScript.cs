@@ -65,13 +65,19 @@ public class MenuScript : Component, IActionHandler
 
     /// <summary>
     /// The picker that started the game "MainGame" plays: <see cref="PlayModeLevel"/>,
-    /// <see cref="PlayModeChallenge"/> or <see cref="PlayModeRandom"/> (also a game started directly).
+    /// <see cref="PlayModeChallenge"/>, <see cref="PlayModeDaily"/> or <see cref="PlayModeRandom"/> (also a game started directly).
     /// The game plays, labels, files and leaves by it; the level and challenge pickers set it with
     /// their pick and put it back to random mode when they open.
     /// </summary>
     public static int SelPlayMode = PlayModeRandom;
 
-    public const int PlayModeLevel = 0, PlayModeChallenge = 1, PlayModeRandom = 2;
+    public const int PlayModeLevel = 0, PlayModeChallenge = 1, PlayModeRandom = 2, PlayModeDaily = 3;
+
+    /// <summary>The date whose deal of the day a game in <see cref="PlayModeDaily"/> plays.</summary>
+    public static DateOnly SelDaily;
+
+    /// <summary>The menu opens with the calendar on this date's month (a deal of the day just left); null: closed.</summary>
+    public static DateOnly? OpenCalendarAt;
 
     public override void Start()
     {
@@ -107,7 +113,15 @@ public class MenuScript : Component, IActionHandler
 
         StartScript.BannerViewReloadFlag = true;
         StartScript.InterstitialReloadFlag = true;
+
+        if (OpenCalendarAt is DateOnly month)
+        {
+            OpenCalendarAt = null;
+            Calendar?.Open(month);
+        }
     }
+
+    private DailyCalendarDialog Calendar => Engine.Find(ScenePaths.Menu.CalendarDialog)?.GetComponent<DailyCalendarDialog>();
 
     private GameObject FindOrReport(string path)
     {
@@ -174,6 +188,32 @@ public class MenuScript : Component, IActionHandler
         return Engine.Find(ScenePaths.Menu.StatisticsDialog)?.GetComponent<StatisticsDialog>()?.Open() ?? false;
     }
 
+    /// <summary>Plays today's deal of the day. False when refused.</summary>
+    public bool OnButtonDaily()
+    {
+        if (BusyTime > 0 || MainPage != PageMenu) return false;
+        BusyTime = 0.5f;
+        PlayDaily(Engine, Games.DailyDeal.Today().Date);
+        return true;
+    }
+
+    /// <summary>Opens the calendar of the deals of the day on this month. False when refused.</summary>
+    public bool OnButtonCalendar()
+    {
+        if (BusyTime > 0 || MainPage != PageMenu) return false;
+        BusyTime = 0.3f;
+        return Calendar?.Open(Games.DailyDeal.Today().Date) ?? false;
+    }
+
+    /// <summary>Starts the game on the deal of <paramref name="date"/>.</summary>
+    public static void PlayDaily(Engine engine, DateOnly date)
+    {
+        SelPlayMode = PlayModeDaily;
+        SelDaily = date;
+        engine.Log.Debug("Goto the deal of " + Games.DailyDeal.FormatDate(date));
+        engine.Scenes.Load(SceneNames.MainGame);
+    }
+
     /// <summary>Opens the settings screen. False when refused.</summary>
     public bool OnButtonSettings()
     {
@@ -235,5 +275,7 @@ public class MenuScript : Component, IActionHandler
         DefMaxLevelB = 100; SelPageB = 0; SelLevelB = 0; RunMaxSubLevelB = 0;
         SelPageMaxC = 0; DefMaxLevelC = 168; SelPageC = 0; SelLevelC = 0;
         SelPlayMode = PlayModeRandom;
+        SelDaily = default;
+        OpenCalendarAt = null;
     }
 }

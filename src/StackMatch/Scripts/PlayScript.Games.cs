@@ -23,7 +23,7 @@ public partial class PlayScript : IBoardWatcher
         MakeCube board = CubeManager?.GetComponent<MakeCube>();
         if (board == null) return;
         board.Watcher = this;
-        _recorder.Start(RecordedBoard(), MenuScript.SelStyle, MakeCube.DealSeed);
+        _recorder.Start(RecordedBoard(), MenuScript.SelStyle, MakeCube.DealSeed, PlayMode == MenuScript.PlayModeDaily ? Daily.Date : null);
     }
 
     private GameBoard RecordedBoard() => PlayMode switch

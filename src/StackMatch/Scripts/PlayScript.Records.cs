@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using StackMatch.Content;
+using StackMatch.Games;
 using StackMatch.Platform;
 using StackMatch.Scenes;
 
@@ -28,6 +29,11 @@ public partial class PlayScript
                 break;
             case MenuScript.PlayModeChallenge:
                 timeKey = LevelChallengeScript.TimeKey(rel);
+                countKey = null;
+                break;
+            case MenuScript.PlayModeDaily:
+                // The day's own best time; the calendar counts the days, not the wins.
+                timeKey = DailyCalendar.TimeKey(Daily.Date);
                 countKey = null;
                 break;
             default:
@@ -78,6 +84,8 @@ public partial class PlayScript
     /// </summary>
     public void WriteRecord(int ret, int rel, float val)
     {
+        // A deal of the day is filed on its calendar with the game (CountGame).
+        if (PlayMode == MenuScript.PlayModeDaily) return;
         RecordKeys(ret, rel, out string timeKey, out string countKey);
         bool stored;
         // The unlock and the record go out in one save.
@@ -137,6 +145,7 @@ public partial class PlayScript
                 else if (key.StartsWith("RecordCount", StringComparison.Ordinal)) prefs.SetInt(key, 0);
             }
             PlayStatistics.Reset(prefs);
+            DailyCalendar.Reset(prefs);
         }
     }
 
@@ -148,7 +157,7 @@ public partial class PlayScript
     {
         TextTable t = Texts.Of(Engine);
         if (!(val >= MinRecordTime) || !float.IsFinite(val)) return t["note.quick"];
-        bool counts = PlayMode != MenuScript.PlayModeChallenge;
+        bool counts = PlayMode is not (MenuScript.PlayModeChallenge or MenuScript.PlayModeDaily);
         int wins = Math.Min(RecordCount + 1, MaxRecordCount);
         string tail = counts ? " \u00b7 " + WinsText(wins, t) : "";
         if (RecordTime < MinRecordTime) return t["note.first"] + tail;

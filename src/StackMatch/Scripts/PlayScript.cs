@@ -187,11 +187,12 @@ public partial class PlayScript : Component, IActionHandler
         float rate = Engine.Screen.Height > 0 ? (float)Engine.Screen.Width / Engine.Screen.Height : 0f;
         Engine.Log.Debug("RateWH=" + rate.ToString(CultureInfo.InvariantCulture));
 
-        PlayMode = MenuScript.SelPlayMode is MenuScript.PlayModeLevel or MenuScript.PlayModeChallenge
+        PlayMode = MenuScript.SelPlayMode is MenuScript.PlayModeLevel or MenuScript.PlayModeChallenge or MenuScript.PlayModeDaily
             ? MenuScript.SelPlayMode : MenuScript.PlayModeRandom;
         SelThemes0 = MenuScript.SelThemes;
         SelLevel0 = MenuScript.SelLevelC;
-        if (PlayMode != MenuScript.PlayModeRandom) TakePickerLevel();
+        if (PlayMode == MenuScript.PlayModeDaily) TakeDailyDeal();
+        else if (PlayMode != MenuScript.PlayModeRandom) TakePickerLevel();
         else if (SelThemes0 < 0)
         {
             Engine.Log.Error($"Theme {SelThemes0} is not a theme; using theme 0");
@@ -207,9 +208,9 @@ public partial class PlayScript : Component, IActionHandler
 
         ReadRecord(SelThemes0, SelLevel0);
 
-        // A level of the level browser or the challenge board goes by its own number.
+        // A level of the level browser or the challenge board goes by its own number, a deal of the day by its date.
         int label = PlayMode == MenuScript.PlayModeRandom ? SelLevel0 + 80 * SelThemes0 + 1 : SelLevel0 + 1;
-        SetText(Text_Level, label.ToString(CultureInfo.InvariantCulture));
+        SetText(Text_Level, PlayMode == MenuScript.PlayModeDaily ? DailyDeal.FormatDate(Daily.Date) : label.ToString(CultureInfo.InvariantCulture));
         SetText(Text_Best, RecordTimeString);
         SetText(Text_Wins, RecordCountString);
 
@@ -271,6 +272,13 @@ public partial class PlayScript : Component, IActionHandler
     {
         switch (SelMenuFunction)
         {
+            case Requests.Next or Requests.Home when PlayMode == MenuScript.PlayModeDaily:
+                // A deal of the day has no next level: back to the menu, its calendar open on the deal's month.
+                SelMenuFunction = Requests.None;
+                KeyBusyTime = 0.5f;
+                MenuScript.OpenCalendarAt = Daily.Date;
+                Engine.Scenes.Load(SceneNames.Menu);
+                break;
             case Requests.Next when PlayMode != MenuScript.PlayModeRandom:
                 SelMenuFunction = Requests.None;
                 KeyBusyTime = 0.5f;
@@ -344,7 +352,7 @@ public partial class PlayScript : Component, IActionHandler
             case Steps.Build:
                 if (waiting) break;
                 StepCount = 0.5f;
-                if (PlayMode == MenuScript.PlayModeRandom)
+                if (PlayMode is MenuScript.PlayModeRandom or MenuScript.PlayModeDaily)
                 {
                     SelThemes0 = 0;
                     CubeManager?.SendMessage("StartRandom" + SelThemes0.ToString(CultureInfo.InvariantCulture), SelLevel0);
@@ -406,7 +414,13 @@ public partial class PlayScript : Component, IActionHandler
     {
         if (_counted || !StartRunFlag || !(won || _tileTaken)) return;
         _counted = true;
-        PlayStatistics.RecordGame(Engine.Prefs, PlayStatistics.Group(PlayMode, RelaxedFlag), won, CurrentRunTime);
+        // A relaxed game keeps no time, in whichever group it counts.
+        float time = RelaxedFlag ? float.NaN : CurrentRunTime;
+        using (Engine.Prefs.Batch())
+        {
+            PlayStatistics.RecordGame(Engine.Prefs, PlayStatistics.Group(PlayMode, RelaxedFlag), won, time);
+            if (PlayMode == MenuScript.PlayModeDaily) DailyCalendar.RecordGame(Engine.Prefs, Daily.Date, DailyDeal.Today().Date, won, time);
+        }
     }
 
     /// <summary>
@@ -598,6 +612,17 @@ public partial class PlayScript : Component, IActionHandler
 
     /// <summary>Which picker started this game (see <see cref="MenuScript.SelPlayMode"/>).</summary>
     public int PlayMode = MenuScript.PlayModeRandom;
+
+    /// <summary>The deal of the day this game plays (in <see cref="MenuScript.PlayModeDaily"/>).</summary>
+    public DailyDeal Daily { get; private set; }
+
+    /// <summary>Takes the level and the deal of the picked date's deal of the day.</summary>
+    private void TakeDailyDeal()
+    {
+        Daily = DailyDeal.For(MenuScript.SelDaily);
+        SelThemes0 = DailyDeal.Theme;
+        SelLevel0 = Daily.Level;
+    }
 
     /// <summary>Takes the picked level of the level browser or the challenge board, kept within its levels.</summary>
     private void TakePickerLevel()

@@ -4,19 +4,22 @@ namespace StackMatch.Scripts;
 
 /// <summary>
 /// Statistics of finished games, kept in the preference store beside the records: per group (the
-/// random-mode browser's levels, the level sets, the challenge board, and relaxed games of any
-/// of them) games played and won, best and total winning time, the current and longest run of
+/// random-mode browser's levels, the level sets, the challenge board, relaxed games of any
+/// of them, and the deals of the day, relaxed or not) games played and won, best and total winning time, the current and longest run of
 /// wins, and the time played. A game counts once it finishes, won or left, in one save.
 /// </summary>
 public static class PlayStatistics
 {
-    public const int Random = 0, Levels = 1, Challenge = 2, Relaxed = 3, GroupCount = 4;
+    public const int Random = 0, Levels = 1, Challenge = 2, Relaxed = 3, Daily = 4, GroupCount = 5;
 
     // Key endings per group, after the records' own letters (C random, B challenge).
-    private static readonly string[] Suffix = { "C", "L", "B", "R" };
+    private static readonly string[] Suffix = { "C", "L", "B", "R", "D" };
 
-    /// <summary>The group a game of <paramref name="playMode"/> counts in; relaxed games count apart.</summary>
-    public static int Group(int playMode, bool relaxed) => relaxed ? Relaxed : playMode switch
+    /// <summary>
+    /// The group a game of <paramref name="playMode"/> counts in; relaxed games count apart, but a
+    /// deal of the day counts with the other deals of the day (its calendar does not ask).
+    /// </summary>
+    public static int Group(int playMode, bool relaxed) => playMode == MenuScript.PlayModeDaily ? Daily : relaxed ? Relaxed : playMode switch
     {
         MenuScript.PlayModeLevel => Levels,
         MenuScript.PlayModeChallenge => Challenge,
