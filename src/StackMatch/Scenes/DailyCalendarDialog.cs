@@ -26,7 +26,8 @@ public sealed class DailyCalendarDialog : Component
     // Six weeks of seven days hold any month, starting on a Monday.
     private const int Cells = 42;
 
-    private static readonly Color Won = Theme.Amber, Played = Theme.TealDeep, Untouched = new(0.10f, 0.19f, 0.17f, 1f);
+    /// <summary>The fills of a day won, played and not won, and neither.</summary>
+    public static readonly Color Won = Theme.Amber, Played = Theme.TealDeep, Untouched = new(0.10f, 0.19f, 0.17f, 1f);
 
     private UiButton[] _days;
     private UiText[] _labels;

@@ -15,10 +15,10 @@ public sealed class PickerStage : IDisposable
     public readonly HeadlessBackend Backend = new();
     public readonly Engine Engine;
 
-    public PickerStage(string scene, Action<Engine> store = null, int seed = 5, IAudioBackend audio = null)
+    public PickerStage(string scene, Action<Engine> store = null, int seed = 5, IAudioBackend audio = null, string dataDir = null)
     {
         GameState.ResetAll();
-        Engine = TestEngine.Create(Backend, audio: audio, seed: seed);
+        Engine = TestEngine.Create(Backend, dataDir: dataDir, audio: audio, seed: seed);
         StackMatchGame.Setup(Engine);
         foreach (string other in new[] { SceneNames.Menu, SceneNames.LevelRandom })
             if (!Engine.Scenes.IsRegistered(other)) Engine.Scenes.Register(other, e => new GameObject(e, other + "StandIn"));

@@ -116,12 +116,20 @@ public sealed class StatisticsTests : IDisposable
         e.Prefs.SetFloat(PlayScript.LevelTimeKey(1, 4), 70f);
         e.Prefs.SetInt(LevelChallengeScript.RunMaxKey, 4);
         e.Prefs.SetInt("SelPage", 3);
+        var day = new DateOnly(2027, 1, 4);
+        StackMatch.Games.DailyCalendar.RecordGame(e.Prefs, day, day, won: true, 40f);
+        PlayStatistics.RecordGame(e.Prefs, PlayStatistics.Daily, won: true, 40f);
 
         PlayScript.ResetRecords(e.Prefs);
         foreach (string key in new[] { "RecordTimeB_3", PlayScript.LevelTimeKey(1, 4), PlayScript.TimeKey(0, 10) })
             Assert.Equal(0f, e.Prefs.GetFloat(key));
         Assert.Equal(0, e.Prefs.GetInt(PlayScript.CountKey(0, 10)));
         Assert.Equal(default, PlayStatistics.Read(e.Prefs, PlayStatistics.Random));
+        Assert.Equal(default, PlayStatistics.Read(e.Prefs, PlayStatistics.Daily));
+        // The calendar of the deals of the day starts empty too.
+        Assert.Equal((0, 0), StackMatch.Games.DailyCalendar.Totals(e.Prefs));
+        Assert.Equal(new StackMatch.Games.DailyCalendar.Day(day, StackMatch.Games.DailyCalendar.DayMarks.None, 0f), StackMatch.Games.DailyCalendar.Read(e.Prefs, day));
+        Assert.Equal(0, StackMatch.Games.DailyCalendar.LongestRun(e.Prefs));
         Assert.Equal((4, 3), (e.Prefs.GetInt(LevelChallengeScript.RunMaxKey), e.Prefs.GetInt("SelPage")));
     }
 }

@@ -110,8 +110,30 @@ public class CommandLineTests
     [InlineData("--version=2")]
     [InlineData("--bogus")]
     [InlineData("stray")]
+    [InlineData("--daily")]
+    [InlineData("--daily", "2027-1-4")]
+    [InlineData("--daily", "2027-02-30")]
+    [InlineData("--daily", "04.01.2027")]
+    [InlineData("--daily", "today")]
     public void Malformed_arguments_are_refused(params string[] args) =>
         Assert.Throws<CommandLineException>(() => Parse(args));
+
+    [Fact]
+    public void Daily_plays_the_deal_of_the_date_given_and_one_still_to_come_plays_todays()
+    {
+        CommandLine.Result r = Parse("--daily", "2026-12-31");
+        Assert.Equal(new DateOnly(2026, 12, 31), r.Options.Daily);
+        Assert.Empty(r.Warnings);
+        Assert.Null(Parse().Options.Daily);
+
+        DateOnly today = StackMatch.Games.DailyDeal.Today().Date;
+        string later = StackMatch.Games.DailyDeal.FormatDate(today.AddDays(1));
+        r = Parse("--daily=" + later);
+        // Said where it was read; a run about midnight may find the day has turned since.
+        Assert.InRange(r.Options.Daily!.Value, today, today.AddDays(1));
+        Assert.Contains(later, Assert.Single(r.Warnings));
+        Assert.Equal("--daily wants a date as YYYY-MM-DD, not '2027-13-01'", Assert.Throws<CommandLineException>(() => Parse("--daily", "2027-13-01")).Message);
+    }
 
     /// <summary>The first line of the README's table of options, made from the declaration (the rest runs to <see cref="ReadmeTableEnd"/>).</summary>
     private const string ReadmeTableStart = "<!-- The options table: made from CommandLine.Options; CommandLineTests prints what it should read. -->";
