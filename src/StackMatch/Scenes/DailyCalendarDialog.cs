@@ -50,7 +50,7 @@ public sealed class DailyCalendarDialog : Component
 
     public static DailyCalendarDialog Build(Engine engine, Transform parent)
     {
-        const float width = 860f, height = 620f;
+        const float width = 860f, height = 570f;
         TextTable t = Texts.Of(engine);
         DialogParts d = null;
         d = Widgets.Dialog(engine, parent, ScenePaths.Menu.Names.CalendarDialog, t["daily.title"], "", t["dialog.close"], new Vector2(width, height),
@@ -90,7 +90,7 @@ public sealed class DailyCalendarDialog : Component
         }
 
         // What the marks mean, under the days.
-        float legendY = gridTop + 5 * pitchY + 48f;
+        float legendY = gridTop + 5 * pitchY + 50f;
         (string key, Color fill, bool ring)[] legend = { ("daily.legend.won", Won, false), ("daily.legend.played", Played, false), ("daily.legend.today", Untouched, true) };
         for (int i = 0; i < legend.Length; i++)
         {

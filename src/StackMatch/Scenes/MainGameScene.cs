@@ -119,7 +119,8 @@ public static class MainGameScene
         Vector2 topLeft = Vector2.Zero, topRight = new(1, 0);
 
         // Left column: the way back to the level picker, then one card per readout.
-        Widgets.Button(engine, control.Transform, Names.ButtonMenu, t["game.levels"], topLeft, new Vector2(SideMargin + 55f, SideMargin + 22f),
+        // A deal of the day goes back to its calendar.
+        Widgets.Button(engine, control.Transform, Names.ButtonMenu, t[MenuScript.SelPlayMode == MenuScript.PlayModeDaily ? "final.calendar" : "game.levels"], topLeft, new Vector2(SideMargin + 55f, SideMargin + 22f),
             new Vector2(110f, 44f), Theme.QuietButton, play.OnButtonLeave);
 
         float centerX = SideMargin + ColumnWidth / 2f;
