@@ -37,6 +37,8 @@ public class GameStateTests
         int[] a => a.Select(x => x + 7).ToArray(),
         float[] a => a.Select(x => x + 7).ToArray(),
         LaunchOptions => new LaunchOptions { Demo = true, Scene = "x" },
+        DateOnly d => d.AddDays(7),
+        null when type == typeof(DateOnly?) => new DateOnly(2027, 1, 4),
         null when type == typeof(string) => "x",
         _ => throw new InvalidOperationException($"no changed value for a {type.Name}: teach this test one"),
     };
