@@ -136,16 +136,21 @@ public sealed class DailyGameTests : IDisposable
         Assert.Equal(DailyCalendarDialog.Won, Fill(s, Cell(calendar, Today)));
 
         int first = Enumerable.Range(0, 42).First(i => calendar.DateOf(i) != null);
+        Assert.Equal(new DateOnly(Today.Year, Today.Month, 1), calendar.DateOf(first));
         if (first > 0) Assert.Null(calendar.DateOf(first - 1));
-        int past = Enumerable.Range(0, 42).Last(i => calendar.DateOf(i) is DateOnly d && d <= Today);
         int? future = Enumerable.Range(0, 42).Cast<int?>().FirstOrDefault(i => calendar.DateOf(i.Value) is DateOnly d && d > Today);
-        if (future is int later)
-        {
-            Assert.False(calendar.PlayCell(later));
-            Assert.Equal(SceneNames.Menu, s.Scene);
-        }
-        Assert.True(calendar.PlayCell(past));
+        if (future is int later) Assert.False(calendar.PlayCell(later));
+
+        // The keys: Page Up and Page Down turn the months, Enter plays today's deal (where the ring starts).
+        s.Backend.PressKey(Keys.PageUp);
+        s.Frames(2);
+        Assert.Equal(new DateOnly(Today.Year, Today.Month, 1).AddMonths(-1), calendar.Shown);
+        s.Backend.PressKey(Keys.PageDown);
+        s.Frames(2);
+        Assert.Equal(new DateOnly(Today.Year, Today.Month, 1), calendar.Shown);
+        Assert.Equal(SceneNames.Menu, s.Scene);
+        s.Backend.PressKey(Keys.Enter);
         s.Frames(3);
-        Assert.Equal((SceneNames.MainGame, MenuScript.PlayModeDaily, calendar.DateOf(past)), (s.Scene, MenuScript.SelPlayMode, (DateOnly?)MenuScript.SelDaily));
+        Assert.Equal((SceneNames.MainGame, MenuScript.PlayModeDaily, Today), (s.Scene, MenuScript.SelPlayMode, MenuScript.SelDaily));
     }
 }
