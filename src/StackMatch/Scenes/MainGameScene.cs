@@ -298,18 +298,21 @@ public static class MainGameScene
         {
             // The pause cover hides everything of the game, the bar's words too.
             if (Play == null || Play.Paused) return;
-            Engine.Gui.Label(new Rect(Play.GuiBottomStartX, Play.GuiBottomStartY, Play.GuiBottomWidth, Play.GuiBottomHeight), _controls ??= ControlsCaption(Texts.Of(Engine)),
+            Engine.Gui.Label(new Rect(Play.GuiBottomStartX, Play.GuiBottomStartY, Play.GuiBottomWidth, Play.GuiBottomHeight), _controls ??= ControlsCaption(Texts.Of(Engine), Play.PlayMode == MenuScript.PlayModeDaily),
                 _style.At(Scale()));
         }
 
         private float Scale() => Theme.UiScale(Engine.Screen);
     }
 
-    /// <summary>The bottom bar's words: each control by mouse and by key, the keys from the game's table of actions.</summary>
-    public static string ControlsCaption(TextTable texts) => texts.Format("game.controls",
+    /// <summary>
+    /// The bottom bar's words: each control by mouse and by key, the keys from the game's table of
+    /// actions, and where Back goes (a deal of the day's calendar, else the levels).
+    /// </summary>
+    public static string ControlsCaption(TextTable texts, bool daily = false) => texts.Format("game.controls",
         GameActions.FirstKey(GameAction.Activate),
         GameActions.FirstKey(GameActions.ZoomIn) + "/" + GameActions.FirstKey(GameActions.ZoomOut),
-        GameActions.FirstKey(GameActions.Hint), GameActions.FirstKey(GameAction.Back));
+        GameActions.FirstKey(GameActions.Hint), GameActions.FirstKey(GameAction.Back), texts[daily ? "game.back.calendar" : "game.back.levels"]);
 
     /// <summary>Shows its own text only while the watched text is empty.</summary>
     private sealed class ShowWhenEmpty : Component
