@@ -257,14 +257,24 @@ public static class MainGameScene
         Widgets.Text(engine, final.Transform, Names.FinalNote, "", center, new Vector2(0, 76f), new Vector2(440f, 26f), 18f, Theme.Amber,
             TextAnchor.MiddleCenter, bold: true);
 
+        // A deal of the day is the day's own, with no other deal and no next level: Home takes its
+        // place on the calendar, and Replay plays it again.
+        if (MenuScript.SelPlayMode == MenuScript.PlayModeDaily)
+        {
+            UiButton[] daily = Widgets.Row(engine, final.Transform, center, new Vector2(0, 140f), 50f, 10f, new ButtonSpec[]
+            {
+                new(Names.ButtonHome, t["final.calendar"], Theme.PrimaryButton, Press: play.OnButtonHome, Width: 150f),
+                new(Names.ButtonReplay, t["final.replay"], Theme.SecondaryButton, Press: play.OnButtonReplay, Width: 150f),
+            });
+            layer.DefaultFocus = daily[0];
+            return;
+        }
         UiButton[] buttons = Widgets.Row(engine, final.Transform, center, new Vector2(0, 140f), 50f, 10f, new ButtonSpec[]
         {
             new(Names.ButtonHome, t["final.home"], Theme.CardButton, Press: play.OnButtonHome, Width: 100f),
             new(Names.ButtonAgain, t["final.again"], Theme.SecondaryButton, Press: play.OnButtonAgain, Width: 100f),
             new(Names.ButtonReplay, t["final.replay"], Theme.SecondaryButton, Press: play.OnButtonReplay, Width: 100f),
-            // A deal of the day has no next level: its calendar follows instead.
-            new(Names.ButtonNext, t[MenuScript.SelPlayMode == MenuScript.PlayModeDaily ? "final.calendar" : "final.next"], Theme.PrimaryButton,
-                Press: play.OnButtonNext, Width: 100f),
+            new(Names.ButtonNext, t["final.next"], Theme.PrimaryButton, Press: play.OnButtonNext, Width: 100f),
         });
         layer.DefaultFocus = buttons[^1];
     }

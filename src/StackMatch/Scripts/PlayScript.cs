@@ -273,7 +273,7 @@ public partial class PlayScript : Component, IActionHandler
         switch (SelMenuFunction)
         {
             case Requests.Next or Requests.Home when PlayMode == MenuScript.PlayModeDaily:
-                // A deal of the day has no next level: back to the menu, its calendar open on the deal's month.
+                // A deal of the day has no next level: back to the menu, its calendar open on the deal's month, as a picker's game goes back to its picker.
                 SelMenuFunction = Requests.None;
                 KeyBusyTime = 0.5f;
                 MenuScript.OpenCalendarAt = Daily.Date;

@@ -78,9 +78,11 @@ public sealed class DailyGameTests : IDisposable
         Assert.Null(problem);
         Assert.Equal((day, deal.Seed, GameBoard.Random(0, deal.Level)), (kept.Daily, kept.Seed, kept.Board));
 
-        // "Calendar", where Next stands, goes back to the day's month, now marked.
-        Assert.Equal("Calendar", Text(s, ScenePaths.MainGame.ButtonNext + "/Label"));
-        s.ClickButton(ScenePaths.MainGame.ButtonNext);
+        // Home, named "Calendar", goes back to the day's month, now marked; there is no other deal and no next level.
+        Assert.Equal("Calendar", Text(s, ScenePaths.MainGame.ButtonHome + "/Label"));
+        Assert.Null(s.Engine.Find(ScenePaths.MainGame.ButtonNext));
+        Assert.Null(s.Engine.Find(ScenePaths.MainGame.ButtonAgain));
+        s.ClickButton(ScenePaths.MainGame.ButtonHome);
         s.Frames(3);
         Assert.Equal(SceneNames.Menu, s.Scene);
         calendar = Calendar(s);
