@@ -419,7 +419,7 @@ public partial class PlayScript : Component, IActionHandler
         using (Engine.Prefs.Batch())
         {
             PlayStatistics.RecordGame(Engine.Prefs, PlayStatistics.Group(PlayMode, RelaxedFlag), won, time);
-            if (PlayMode == MenuScript.PlayModeDaily) DailyCalendar.RecordGame(Engine.Prefs, Daily.Date, DailyDeal.Today().Date, won, time);
+            if (PlayMode == MenuScript.PlayModeDaily) DailyCalendar.RecordGame(Engine.Prefs, Daily.Date, _dailyStartedOn, won, time);
         }
     }
 
@@ -616,10 +616,14 @@ public partial class PlayScript : Component, IActionHandler
     /// <summary>The deal of the day this game plays (in <see cref="MenuScript.PlayModeDaily"/>).</summary>
     public DailyDeal Daily { get; private set; }
 
+    // The day the game began: one begun on its deal's day and won past midnight is won on its day.
+    private DateOnly _dailyStartedOn;
+
     /// <summary>Takes the level and the deal of the picked date's deal of the day.</summary>
     private void TakeDailyDeal()
     {
         Daily = DailyDeal.For(MenuScript.SelDaily);
+        _dailyStartedOn = DailyDeal.Today().Date;
         SelThemes0 = DailyDeal.Theme;
         SelLevel0 = Daily.Level;
     }
