@@ -37,6 +37,13 @@ public sealed class DailyGameTests : IDisposable
 
     private static string Text(PickerStage s, string path) => s.Engine.Find(path).GetComponent<UiText>().Text;
 
+    private static bool Under(Transform t, Transform root)
+    {
+        for (; t != null; t = t.Parent)
+            if (t == root) return true;
+        return false;
+    }
+
     [Fact]
     public void A_past_day_played_from_the_calendar_and_won_is_marked_won_with_its_best_time()
     {
@@ -136,6 +143,10 @@ public sealed class DailyGameTests : IDisposable
         Assert.Equal(("3 days", "3 days", "01:10"), (Text(s, card + DailyCalendarDialog.RunNow), Text(s, card + DailyCalendarDialog.RunLongest),
             Text(s, card + DailyCalendarDialog.TodayBest)));
         Assert.Equal(DailyCalendarDialog.Won, Fill(s, Cell(calendar, Today)));
+        // Nothing of it wants frames while it stands still (the menu's swing behind it is the menu's own).
+        s.Frames(30);
+        Assert.DoesNotContain(s.Engine.Scenes.Components, c => c.Enabled && c.GameObject.ActiveInHierarchy && Under(c.Transform, calendar.Transform) && c.StillFor <= 1f / 60f
+            && (c.GetType().GetMethod(nameof(Component.Update))!.DeclaringType != typeof(Component) || c.GetType().GetMethod(nameof(Component.OnGUI))!.DeclaringType != typeof(Component)));
 
         int first = Enumerable.Range(0, 42).First(i => calendar.DateOf(i) != null);
         Assert.Equal(new DateOnly(Today.Year, Today.Month, 1), calendar.DateOf(first));
