@@ -10,7 +10,7 @@ namespace StackMatch.Scenes;
 
 /// <summary>
 /// The menu's calendar of the deals of the day: a month of days, each marked won or played,
-/// today ringed, with the runs of days won and today's best time beside it. A day up to today
+/// today underlined, with the runs of days won and today's best time beside it. A day up to today
 /// plays its deal; the arrows above the days (or Page Up and Page Down) turn the months, never
 /// past today's. Read afresh each time it opens or turns.
 /// </summary>
@@ -31,6 +31,7 @@ public sealed class DailyCalendarDialog : Component
 
     private UiButton[] _days;
     private UiText[] _labels;
+    private UiImage[] _todayMarks;
     private UiText _month, _runNow, _runLongest, _todayBest, _monthWon;
     private UiButton _later;
     private TextTable _t;
@@ -78,6 +79,7 @@ public sealed class DailyCalendarDialog : Component
 
         dialog._days = new UiButton[Cells];
         dialog._labels = new UiText[Cells];
+        dialog._todayMarks = new UiImage[Cells];
         for (int i = 0; i < Cells; i++)
         {
             int cell = i;
@@ -87,17 +89,18 @@ public sealed class DailyCalendarDialog : Component
             b.GetComponent<UiImage>().CornerRadius = 10f;
             dialog._days[i] = b;
             dialog._labels[i] = b.Transform.Find("Label").GameObject.GetComponent<UiText>();
+            dialog._todayMarks[i] = TodayMark(engine, b.Transform);
         }
 
         // What the marks mean, under the days.
         float legendY = gridTop + 5 * pitchY + 50f;
-        (string key, Color fill, bool ring)[] legend = { ("daily.legend.won", Won, false), ("daily.legend.played", Played, false), ("daily.legend.today", Untouched, true) };
+        (string key, Color fill, bool today)[] legend = { ("daily.legend.won", Won, false), ("daily.legend.played", Played, false), ("daily.legend.today", Untouched, true) };
         for (int i = 0; i < legend.Length; i++)
         {
             float x = gridLeft + 10f + i * 150f;
             GameObject swatch = Widgets.Image(engine, card, "Swatch_" + i.ToString(CultureInfo.InvariantCulture), topLeft, new Vector2(x + 10f, legendY),
-                new Vector2(20f, 20f), legend[i].fill, 5f, legend[i].ring ? Theme.Value : Color.Clear, shadow: 0f);
-            if (legend[i].ring) swatch.GetComponent<UiImage>().OutlineWidth = 2f;
+                new Vector2(24f, 24f), legend[i].fill, 5f, Color.Clear, shadow: 0f);
+            if (legend[i].today) TodayMark(engine, swatch.Transform, small: true).Color = Theme.Value;
             Widgets.Text(engine, card, "Legend_" + i.ToString(CultureInfo.InvariantCulture), t[legend[i].key], topLeft, new Vector2(x + 75f, legendY),
                 new Vector2(100f, 22f), Theme.CaptionSize, Theme.Caption, TextAnchor.MiddleLeft);
         }
@@ -122,6 +125,15 @@ public sealed class DailyCalendarDialog : Component
         d.Layer.DefaultFocus = card.Find(ButtonToday).GameObject.GetComponent<UiButton>();
         d.Layer.OnAction = dialog.OnAction;
         return dialog;
+    }
+
+    /// <summary>Today's mark: a bar under the day's number (a ring would read as the keys' ring).</summary>
+    private static UiImage TodayMark(Engine engine, Transform day, bool small = false)
+    {
+        UiImage bar = Widgets.Image(engine, day, "Today", new Vector2(0.5f, 1f), new Vector2(0f, small ? -5f : -8f), new Vector2(small ? 14f : 24f, small ? 3f : 4f),
+            Theme.Value, 2f, Color.Clear, shadow: 0f).GetComponent<UiImage>();
+        bar.BlocksPointer = false;
+        return bar;
     }
 
     private static DateOnly FirstOfMonth(DateOnly d) => new(d.Year, d.Month, 1);
@@ -183,8 +195,8 @@ public sealed class DailyCalendarDialog : Component
             UiImage img = _days[i].GetComponent<UiImage>();
             img.Color = day.Won ? Won : day.Played ? Played : Untouched;
             img.ColorBottom = day.Won ? Theme.AmberDeep : null;
-            img.OutlineColor = day.Date == today ? Theme.Value : new Color(1f, 1f, 1f, 0.12f);
-            img.OutlineWidth = day.Date == today ? 3f : 1f;
+            _todayMarks[i].GameObject.SetActive(day.Date == today);
+            _todayMarks[i].Color = day.Won ? Theme.Ink : Theme.Value;
             _days[i].Interactable = !future;
             _labels[i].Text = (d + 1).ToString(CultureInfo.InvariantCulture);
             _labels[i].Color = day.Won ? Theme.Ink : future ? Theme.Caption.WithAlpha(0.35f) : Theme.Value;
