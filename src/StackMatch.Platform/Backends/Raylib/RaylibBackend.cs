@@ -603,7 +603,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         _fonts.BeginFrame(resizing);
         RL.BeginDrawing();
         Rlgl.Viewport(0, 0, _width, _height);
-        RL.ClearBackground(Canvas2D.ToRaylib(engine.Render.ClearColor));
+        BufferClear.All(Canvas2D.ToRaylib(engine.Render.ClearColor));
         if (FloorOnly) return;
         long start = Stopwatch.GetTimestamp();
         // A scene's first frame is its slowest already: what waits to be uploaded waits one more.

@@ -11,7 +11,7 @@ internal sealed unsafe partial class SceneRenderer
         switch (cam.Clear)
         {
             case CameraClear.SolidColor:
-                RL.ClearBackground(Canvas2D.ToRaylib(cam.Background));
+                BufferClear.All(Canvas2D.ToRaylib(cam.Background));
                 if (cam.BackgroundBottom is not Color bottom) break;
                 // A gradient is laid once the solid parts are drawn, only where none of them covers it.
                 if (!BackdropBehindOff)
@@ -25,9 +25,7 @@ internal sealed unsafe partial class SceneRenderer
                 _canvas.End();
                 break;
             case CameraClear.DepthOnly:
-                Rlgl.ColorMask(false, false, false, false);
-                RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-                Rlgl.ColorMask(true, true, true, true);
+                BufferClear.Depth();
                 break;
         }
     }

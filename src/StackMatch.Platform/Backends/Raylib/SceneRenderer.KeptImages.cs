@@ -69,7 +69,7 @@ internal sealed unsafe partial class SceneRenderer
             }
             int sw = w * SmoothImage.Scale, sh = h * SmoothImage.Scale;
             SetViewport(0, 0, sw, sh);
-            if (over) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            if (over) BufferClear.All(new Raylib_cs.Color(0, 0, 0, 0));
             else Clear(cam, sw, sh);
             Begin3D(proj, viewColumns);
             if (_list.Batches.Count > 0 || _static.Batches.Count > 0)

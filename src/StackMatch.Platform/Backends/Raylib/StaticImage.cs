@@ -292,12 +292,12 @@ internal sealed unsafe class StaticImage : IDisposable
         using var image = new StaticImage();
         var key = new Key { Width = width, Height = height };
         if (!image.Begin(key)) return;
-        Raylib.ClearBackground(clear);
+        BufferClear.All(clear);
         // A region drawn again starts with a clear inside a scissor, which the driver does its own way.
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.Scissor(0, 0, Math.Min(4, width), Math.Min(4, height));
         Rlgl.EnableScissorTest();
-        Raylib.ClearBackground(clear);
+        BufferClear.All(clear);
         Rlgl.DisableScissorTest();
         if (image.End()) image.CopyTo(0, 0);
     }
