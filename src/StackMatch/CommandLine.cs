@@ -54,6 +54,12 @@ public static class CommandLine
             + "with `--stats`, each scene a press leads to is timed from the press to the end of its first frame (`switch ms: to SCENE N`)", ReadPress),
         CommandOption.Switch("--drag", "hold the right button and sweep the pointer to and fro about the window's centre for the whole run, as a player turning the board "
             + "(about ten degrees each way, so the board turns the whole run and never rests against the turn's limits)", o => o.Drag = true),
+        CommandOption.Valued("--drag-until", "T", "drag as `--drag` does, and let go at T seconds of game time (the board comes to rest)",
+            g =>
+            {
+                g.Options.Drag = true;
+                g.Options.DragUntil = g.NumberIn(0, 3600);
+            }),
         CommandOption.Valued("--step", "MS", "every frame moves game time on MS milliseconds however long it took, so a picture at a given time comes out the same on any machine",
             g => g.Options.Step = g.NumberIn(0.1, 1000) / 1000),
         CommandOption.Valued("--screenshot-at", "T:PATH", "save the frame at T seconds of game time as a PNG (repeatable; the run ends after the last one)", g =>

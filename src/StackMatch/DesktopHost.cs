@@ -109,7 +109,7 @@ public sealed class DesktopHost
     {
         long frames = _o.Frames ?? -1;
         var stats = _o.Stats || _o.FrameLogPath != null ? new FrameFigures(frames) : null;
-        var script = new TimedScript(_o.Presses, _o.TimedShots, backend, _o.Drag);
+        var script = new TimedScript(_o.Presses, _o.TimedShots, backend, _o.Drag, _o.DragUntil);
         // A run that counts its frames or steps its clock draws every frame, as it always has;
         // any other rests while its picture holds still.
         engine.Pacing.Rests = _o.Frames == null && _o.Step == null && !_o.Floor;

@@ -48,6 +48,9 @@ public sealed class LaunchOptions
     /// <summary>Hold the right button and sweep the pointer to and fro across the window for the whole run (turns a board).</summary>
     public bool Drag { get; set; }
 
+    /// <summary>The game time the drag lets go at (the whole run when not given).</summary>
+    public double DragUntil { get; set; } = double.PositiveInfinity;
+
     /// <summary>Pointer presses at set moments of game time (window tests drive the real pointer path with them).</summary>
     public List<TimedPress> Presses { get; } = new();
 

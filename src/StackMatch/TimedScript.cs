@@ -25,6 +25,7 @@ public sealed class TimedScript
     private Vector2? _release;
     private bool _armed;
     private readonly bool _drag;
+    private readonly double _dragUntil;
     private double _dragTime;
 
     // The switch being timed: when its press went in, and the scene loads seen since.
@@ -33,8 +34,11 @@ public sealed class TimedScript
     private bool _loaded;
     private readonly List<(string Scene, double Ms)> _switches = new();
 
-    public TimedScript(IEnumerable<TimedPress> presses, IEnumerable<TimedShot> shots, IFrameCapture capture, bool drag = false)
+    /// <param name="dragUntil">the game time the drag lets go at (it turns the whole run unless given)</param>
+    public TimedScript(IEnumerable<TimedPress> presses, IEnumerable<TimedShot> shots, IFrameCapture capture, bool drag = false,
+                       double dragUntil = double.PositiveInfinity)
     {
+        _dragUntil = dragUntil;
         _presses = presses.OrderBy(p => p.At).ToList();
         _shots = shots.OrderBy(s => s.At).ToList();
         _capture = capture;
@@ -62,8 +66,8 @@ public sealed class TimedScript
     /// </summary>
     public float StillFor(Engine engine)
     {
-        if (_drag || _armed || _release != null) return 0f;
         double now = engine.Time.TimeSinceStart, next = double.PositiveInfinity;
+        if ((_drag && now < _dragUntil) || _armed || _release != null) return 0f;
         if (_nextPress < _presses.Count) next = _presses[_nextPress].At - now;
         if (_nextShot < _shots.Count) next = Math.Min(next, _shots[_nextShot].At - now);
         return (float)Math.Max(0, next);
@@ -83,7 +87,7 @@ public sealed class TimedScript
         }
         if (_nextShot < _shots.Count && now >= _shots[_nextShot].At) _armed = true;
         TimeSwitch(engine);
-        if (_drag) Drag(engine);
+        if (_drag && now < _dragUntil) Drag(engine);
 
         if (_release is Vector2 up)
         {

@@ -489,15 +489,16 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
     }
 
     /// <summary>
-    /// The window wants frames while pictures wait to be uploaded and just after a resize (the
-    /// driver's memory is given back a few frames on); then once the size has rested, for text at
+    /// The window wants frames while pictures wait to be uploaded, after a view drawn with fewer
+    /// pixels, and just after a resize (the driver's memory is given back a few frames on); then once the size has rested, for text at
     /// the new size, and once a move has, to keep the window's place.
     /// </summary>
     public float StillFor
     {
         get
         {
-            if (_toPrepare.Count > 0 || _trimAfterResize > 0) return 0f;
+            // A view drawn with fewer pixels is drawn whole in the frame after it stops.
+            if (_toPrepare.Count > 0 || _trimAfterResize > 0 || _scene?.Reduced == true) return 0f;
             long now = Environment.TickCount64;
             float still = Still.UntilInput;
             const long margin = 20; // past the rest, not on it
@@ -595,8 +596,12 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         input.ReportTouches(new ReadOnlySpan<Touch>(_touches, 0, n));
     }
 
+    private readonly FrameBudget _budget = new();
+    private long _drawStart, _captureTicks;
+
     public void Render(Engine engine)
     {
+        _drawStart = Stopwatch.GetTimestamp();
         _fonts.Traditional = engine.System.TraditionalChinese;
         ShowHand(engine);
         bool resizing = Environment.TickCount64 - _lastResizeMs < ResizeRestMs;
@@ -609,6 +614,9 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         // A scene's first frame is its slowest already: what waits to be uploaded waits one more.
         if (engine.Scenes.LoadCount == _loadCount) UploadPrepared();
         _loadCount = engine.Scenes.LoadCount;
+        _budget.Plan(engine.Pacing.Period(this, shown: true), RefreshRate);
+        _scene.MovingScale = _budget.Scale;
+        _scene.FlushEarly = _budget.FlushEarly;
         _scene.Draw(engine, _width, _height);
         if (StaticImage.Refused && !_refusalLogged)
         {
@@ -633,9 +641,21 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
 
     public void Present()
     {
+        long capture = Stopwatch.GetTimestamp();
         if (KeepFrames) CaptureFrame();
+        _captureTicks = Stopwatch.GetTimestamp() - capture;
         RL.EndDrawing();
         Collect();
+        NoteCost();
+    }
+
+    /// <summary>What the frame cost from the start of its drawing to the end of its present (a screenshot's read-back aside), for the budget.</summary>
+    private void NoteCost()
+    {
+        if (_drawStart == 0 || FloorOnly) return;
+        double cost = (Stopwatch.GetTimestamp() - _drawStart - _captureTicks) / (double)Stopwatch.Frequency;
+        _drawStart = 0;
+        _budget.Spent(cost, _scene.Moved);
     }
 
     private void CaptureFrame()

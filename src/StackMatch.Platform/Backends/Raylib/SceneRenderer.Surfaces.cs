@@ -20,6 +20,9 @@ internal sealed unsafe partial class SceneRenderer
     // shaded by the rasterizer's threads while the main thread sets up the next.
     private readonly delegate* unmanaged<void> _flush;
 
+    /// <summary>Whether the batches are handed over early this frame (see <see cref="FrameBudget.FlushEarly"/>).</summary>
+    public bool FlushEarly { get; set; } = true;
+
     private const int VertexColorAttrib = 3;
 
     private uint _lastTexture, _lastVao;
@@ -136,7 +139,7 @@ internal sealed unsafe partial class SceneRenderer
             if (region is not PixelBox r)
             {
                 Rlgl.DrawVertexArrayElements(0, b.IndexCount, null);
-                if (_flush != null) _flush();
+                if (_flush != null && FlushEarly) _flush();
                 continue;
             }
             // Runs of neighbouring slots that reach into the region, one draw each.

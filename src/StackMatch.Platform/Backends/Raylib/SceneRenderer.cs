@@ -52,6 +52,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (_frame == 0 && !_shader.PerPixel) StaticImage.Warm(width, height, Canvas2D.ToRaylib(engine.Render.ClearColor));
         _frame++;
+        Reduced = Moved = false;
         engine.Scenes.Collect(_cameras);
         if (_cameras.Count == 0)
         {
@@ -98,6 +99,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         ReleaseUnused(_images, static i => i.LastSeen);
         ReleaseUnused(_smooth, static i => i.LastSeen);
+        ForgetUnseenViews();
     }
 
     private void ReleaseUnused<T>(Dictionary<Camera, T> images, Func<T, int> lastSeen) where T : IDisposable
@@ -156,10 +158,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (cam.Smooth && DrawSmooth(engine, cam, index, x, y, w, h, width, height, proj, viewColumns, viewProjection, camPos, camForward, camRot))
             return;
         ShowSmooth(width, height);
+        // Looked up while the camera moves too, so its image is kept for when it rests.
+        StaticImage image = ImageFor(cam);
+        if (DrawReduced(engine, cam, index, x, y, w, h, width, height, proj, viewColumns, viewProjection, camPos, camForward, camRot))
+            return;
 
         // The clear and the merged batches from the camera's kept image when they drew the same last time.
         bool copied = false;
-        StaticImage image = ImageFor(cam);
         bool depthNeeded = _list.Batches.Count > 0 || HasParticles(cam.CullingMask) || DepthReadLater(index);
         if (image != null && cam.DrawEvery > 1)
         {
@@ -268,6 +273,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _smooth.Clear();
         _static.Dispose();
         _moving.Dispose();
+        _reduced?.Dispose();
         _shader.Dispose();
     }
 }
