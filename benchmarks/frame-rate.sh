@@ -9,9 +9,10 @@
 # to the end of the game scene's first frame, and the game's Home button back to the browser's.
 # With a second build, runs both and prints the ratio of their frame rates.
 #
-#   benchmarks/frame-rate.sh [-r REPEATS] [-f FRAMES] [-d DISPLAY] [-o ONLY] [-c CORES] [-n DLL] [BASELINE_DLL]
+#   benchmarks/frame-rate.sh [-r REPEATS] [-f FRAMES] [-d DISPLAY] [-o ONLY] [-z SIZES] [-c CORES] [-n DLL] [BASELINE_DLL]
 #
-# ONLY keeps the cases whose name holds it (for example -o 145 or -o 1280x720). -n measures
+# ONLY keeps the cases whose name holds it (for example -o 145 or -o 1280x720). SIZES, comma
+# separated, replaces the two window sizes (for example -z 1280x720,2560x1440,3840x2160). -n measures
 # another build than this checkout's (a copy, so rebuilding meanwhile does not change it).
 # -c runs everything (the display too) on the first CORES cores, with as many rasterizer
 # threads, as on a machine of that many cores.
@@ -20,8 +21,8 @@
 # `dotnet build src/StackMatch -c Release`). BASELINE_DLL is the same file of another build.
 set -euo pipefail
 all_args=("$@")
-repeats=3 frames=600 display=141 only= new= cores=
-while getopts "r:f:d:o:n:c:" opt; do
+repeats=3 frames=600 display=141 only= new= cores= sizes_arg=
+while getopts "r:f:d:o:n:c:z:" opt; do
   case $opt in
     r) repeats=$OPTARG ;;
     f) frames=$OPTARG ;;
@@ -29,7 +30,8 @@ while getopts "r:f:d:o:n:c:" opt; do
     o) only=$OPTARG ;;
     n) new=$OPTARG ;;
     c) cores=$OPTARG ;;
-    *) sed -n '2,19p' "$0"; exit 2 ;;
+    z) sizes_arg=$OPTARG ;;
+    *) sed -n '2,21p' "$0"; exit 2 ;;
   esac
 done
 shift $((OPTIND - 1))
@@ -40,14 +42,23 @@ check_builds
 
 pin_to_cores FRAME_RATE_PINNED
 
+sizes=(1280x720 1920x1080)
+[[ -n $sizes_arg ]] && IFS=, read -r -a sizes <<<"$sizes_arg"
+# The screen holds the largest window.
+screen_w=1920 screen_h=1080
+for size in "${sizes[@]}"; do
+  [[ $size =~ ^[0-9]+x[0-9]+$ ]] || { echo "-z wants sizes as WxH, comma separated" >&2; exit 2; }
+  (( ${size%x*} > screen_w )) && screen_w=${size%x*}
+  (( ${size#*x} > screen_h )) && screen_h=${size#*x}
+done
+
 work=$(mktemp -d)
-Xvfb ":$display" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+Xvfb ":$display" -screen 0 "${screen_w}x${screen_h}x24" -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
 trap 'kill $xvfb 2>/dev/null; rm -rf "$work"' EXIT
 sleep 1
 kill -0 $xvfb 2>/dev/null || { echo "no display server on :$display (is that number taken? try -d)" >&2; exit 3; }
 
-sizes=(1280x720 1920x1080)
 kinds=(floor "level 0" "level 145" turn menu browser levels challenge switch)
 cases=()
 for size in "${sizes[@]}"; do for k in "${kinds[@]}"; do cases+=("$k $size"); done; done
