@@ -11,8 +11,8 @@ namespace StackMatch.Platform;
 /// while frames come in well under it: it is learned while the view moves and kept for the next
 /// motion. Handing batches over early shortens a frame but costs processor time (the rasterizer's
 /// threads wake for each); it is done uncapped, and under a cap only while frames come near
-/// their period. Where the fewest pixels cost no less than all of them (the stretch's own cost
-/// can match what they save), moving views are drawn whole for a while before fewer are tried again.
+/// their period. Where fewer pixels cost no less than all of them (the stretch's own cost can
+/// match what they save), moving views are drawn whole for a while before fewer are tried again.
 /// </summary>
 public sealed class FrameBudget
 {
@@ -52,10 +52,10 @@ public sealed class FrameBudget
     internal const int HoldFullFrames = 300;
 
     private double _period = 1.0 / 60;
-    private double _wholeCost, _leastCost;
-    private int _holdFull, _leastFrames;
+    private double _wholeCost, _reducedCost;
+    private int _holdFull, _reducedFrames;
 
-    // Frames at the fewest pixels before their cost is compared with the whole view's.
+    // Frames with fewer pixels before their cost is compared with the whole view's.
     private const int CompareAfter = 10;
 
     private static double Smooth(double mean, double cost) => mean > 0 ? mean + (cost - mean) * 0.1 : cost;
@@ -91,19 +91,19 @@ public sealed class FrameBudget
             _holdFull--;
             return;
         }
-        // Smoothed, what a moving frame costs drawn whole, and reduced as far as the scale goes.
+        // Smoothed, what a moving frame costs drawn whole, and with fewer pixels.
         if (Scale >= 1f) _wholeCost = Smooth(_wholeCost, cost);
-        else if (Scale <= MinScale)
+        else
         {
-            _leastCost = Smooth(_leastCost, cost);
-            _leastFrames++;
+            _reducedCost = Smooth(_reducedCost, cost);
+            _reducedFrames++;
         }
-        if (_leastFrames >= CompareAfter && _wholeCost > 0 && _leastCost >= _wholeCost)
+        if (_reducedFrames >= CompareAfter && _wholeCost > 0 && _reducedCost >= _wholeCost)
         {
             // Fewer pixels save nothing here (the stretch costs what they save): drawn whole for a while.
             Scale = 1f;
-            _leastCost = 0;
-            _leastFrames = 0;
+            _reducedCost = 0;
+            _reducedFrames = 0;
             _holdFull = HoldFullFrames;
             return;
         }
