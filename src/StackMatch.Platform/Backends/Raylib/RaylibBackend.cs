@@ -615,7 +615,8 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         if (engine.Scenes.LoadCount == _loadCount) UploadPrepared();
         _loadCount = engine.Scenes.LoadCount;
         _budget.Plan(engine.Pacing.Period(this, shown: true), RefreshRate);
-        _scene.MovingScale = _budget.Scale;
+        // A run that steps its clock makes the same pictures on any machine: no scale from the machine's speed.
+        _scene.MovingScale = FixedStep > 0 ? 1f : _budget.Scale;
         _scene.FlushEarly = _budget.FlushEarly;
         _scene.Draw(engine, _width, _height);
         if (StaticImage.Refused && !_refusalLogged)
