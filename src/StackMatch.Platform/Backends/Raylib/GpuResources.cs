@@ -29,6 +29,10 @@ internal sealed unsafe class GpuResources : IDisposable
 {
     private readonly List<RMesh> _meshes = new();
     private readonly List<Texture2D> _textures = new();
+    private readonly HashSet<uint> _trilinear = new();
+
+    /// <summary>Whether the texture is read through its smaller copies, blended between two of them.</summary>
+    public bool IsTrilinear(uint id) => _trilinear.Contains(id);
     private Texture2D _white;
     private Texture2D _softDot;
 
@@ -85,6 +89,7 @@ internal sealed unsafe class GpuResources : IDisposable
         texture.BackendHandle = null;
         for (int i = _textures.Count - 1; i >= 0; i--)
             if (_textures[i].Id == g.Texture.Id) _textures.RemoveAt(i);
+        _trilinear.Remove(g.Texture.Id);
         RL.UnloadTexture(g.Texture);
     }
 
@@ -152,6 +157,7 @@ internal sealed unsafe class GpuResources : IDisposable
             }
             else RL.GenTextureMipmaps(ref t);
             RL.SetTextureFilter(t, TextureFilter.Trilinear);
+            _trilinear.Add(t.Id);
         }
         else
         {

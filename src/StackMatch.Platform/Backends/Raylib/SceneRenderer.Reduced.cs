@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 
 namespace StackMatch.Platform;
 
@@ -61,6 +62,7 @@ internal sealed unsafe partial class SceneRenderer
                              Matrix4x4 proj, Matrix4x4 viewColumns, Matrix4x4 viewProjection, Vector3 camPos, Vector3 camForward, Quaternion camRot)
     {
         bool moved = NoteView(cam, proj, viewColumns, w, h);
+        _viewMoving = moved && !_shader.PerPixel && !DynamicResolutionOff;
         float scale = FixedScale ?? MovingScale;
         if (_shader.PerPixel || DynamicResolutionOff || !moved || scale >= 1f
             || cam.Clear != CameraClear.SolidColor || DepthReadLater(index)) return false;
@@ -77,6 +79,34 @@ internal sealed unsafe partial class SceneRenderer
         _reduced.End(_canvas, rw, rh, x, y, w, h, width, height);
         Reduced = true;
         return true;
+    }
+
+    /// <summary>Off (set to "off" or 0) a moving view reads its pictures as a still one does, for comparing.</summary>
+    public const string CoarseMipmapsVariable = "STACKMATCH_MOVING_MIPMAPS";
+
+    private static readonly bool CoarseMipmapsOff = DrawingSwitch.IsOff(CoarseMipmapsVariable);
+
+    private const int GlTextureMinFilter = 0x2801, GlLinearMipmapNearest = 0x2701, GlLinearMipmapLinear = 0x2703;
+
+    /// <summary>Whether the camera being drawn moved (lean drawing only).</summary>
+    private bool _viewMoving;
+
+    // The pictures now read from one of their smaller copies alone.
+    private readonly HashSet<uint> _coarse = new();
+
+    /// <summary>
+    /// While a view moves under lean drawing, a picture read through its smaller copies is read
+    /// from the nearer one alone rather than blended between two: half the reads, the costliest
+    /// part of a pixel under software GL. A view at rest reads them as before, so its picture is
+    /// the same. Called before the texture is bound (setting a texture's filter unbinds it).
+    /// </summary>
+    private void FilterFor(uint texture)
+    {
+        if (CoarseMipmapsOff || !_gpu.IsTrilinear(texture)) return;
+        bool coarse = _viewMoving;
+        if (coarse == _coarse.Contains(texture)) return;
+        if (coarse) _coarse.Add(texture); else _coarse.Remove(texture);
+        Rlgl.TextureParameters(texture, GlTextureMinFilter, coarse ? GlLinearMipmapNearest : GlLinearMipmapLinear);
     }
 
     /// <summary>Forgets the views of cameras that did not draw this frame.</summary>

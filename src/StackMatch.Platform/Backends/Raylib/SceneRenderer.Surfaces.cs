@@ -210,6 +210,7 @@ internal sealed unsafe partial class SceneRenderer
         _shader.UsePicture(pictured);
         if (pictured && texture != _lastTexture)
         {
+            FilterFor(texture);
             Rlgl.EnableTexture(texture);
             _lastTexture = texture;
         }

@@ -154,6 +154,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Vector3 camForward = Vector3.Transform(Vector3.UnitZ, camRot);
         Matrix4x4 viewProjection = proj * viewColumns;
 
+        _viewMoving = false;
         _list.Build(_renderers, cam.CullingMask, camPos, camForward, _static.Batched);
         if (cam.Smooth && DrawSmooth(engine, cam, index, x, y, w, h, width, height, proj, viewColumns, viewProjection, camPos, camForward, camRot))
             return;
