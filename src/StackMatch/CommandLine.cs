@@ -37,6 +37,8 @@ public static class CommandLine
         CommandOption.Valued("--level", "N", "level to play, counted from 0: `--level 0` is the game's Level 1, `--level 167` its Level 168", ReadLevel),
         CommandOption.Valued("--seed", "N", "seed the game's random numbers, for a repeatable run", g => g.Options.Seed = (int)g.Number(int.MinValue, int.MaxValue)),
         CommandOption.Valued("--daily", "YYYY-MM-DD", "play the deal of the day of that date (a date still to come plays today's)", ReadDaily),
+        CommandOption.Valued("--replay", "FILE", "watch the recorded game in FILE (a `.game` file of the games or exported-games folder); a file that is not one is refused, naming the line, and the game starts as usual",
+            g => g.Options.ReplayPath = g.NonEmpty()),
         CommandOption.Switch("--demo", "let the game play itself: from the menu through the browser to a won game and back, round and round", o => o.Demo = true),
         CommandOption.Switch("--verbose", $"write the game's debug lines (its running commentary on every move) to the log too (also `{LogVariable}=debug`)", o => o.Verbose = true),
         CommandOption.Valued("--size", "WxH", "window size at start (default 1280x720; never under 800x600, the smallest the window can be made)", ReadSize),

@@ -100,6 +100,12 @@ public sealed class DesktopHost
             MenuScript.SelDaily = day;
             scene ??= Scenes.SceneNames.MainGame;
         }
+        // A game to watch opens the game scene on it with the first frame; a file that is no game record is named, and the game starts as usual.
+        if (_o.ReplayPath != null)
+        {
+            if (GameWatch.OpenFile(engine, _o.ReplayPath) is not string refused) return;
+            Console.Error.WriteLine($"StackMatch: {Log.Escaped(refused)}");
+        }
         string fallback = engine.Scenes.IsRegistered(StackMatchGame.FirstScene) ? StackMatchGame.FirstScene : Scenes.SandboxScene.Name;
         if (scene == null || !engine.Scenes.LoadNow(scene)) engine.Scenes.LoadNow(fallback);
     }

@@ -21,6 +21,7 @@ public static class GameState
         MenuScript.ResetSelection();
         MakeCube.ResetStatics();
         PlayScript.ResetStatics();
+        GameWatch.Reset();
         LevelScript.ResetStatics();
         LevelRandScript.ResetStatics();
         LevelChallengeScript.ResetStatics();

@@ -69,6 +69,9 @@ public sealed class LaunchOptions
     /// <summary>Play the deal of the day of this date (null: none).</summary>
     public DateOnly? Daily { get; set; }
 
+    /// <summary>A game record to watch at start (null: none).</summary>
+    public string ReplayPath { get; set; }
+
     /// <summary>Let the game play itself through the real input path.</summary>
     public bool Demo { get; set; }
 

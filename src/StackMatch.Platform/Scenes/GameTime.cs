@@ -21,6 +21,19 @@ public sealed class GameTime
     /// </summary>
     public float RestedTime { get; private set; }
 
+    /// <summary>
+    /// How fast game time runs against the wall's: 1 as a rule, 4 while a watched game plays at
+    /// four times its speed. Every timer reads scaled seconds, so a design's timings keep their
+    /// meaning at any speed.
+    /// </summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsFinite(value) && value > 0 ? value : 1f;
+    }
+
+    private float _scale = 1f;
+
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
 
@@ -32,8 +45,8 @@ public sealed class GameTime
     internal void Advance(float seconds, float rested = 0f)
     {
         rested = Math.Clamp(rested, 0f, Math.Max(0f, seconds));
-        RestedTime = rested;
-        DeltaTime = Math.Clamp(seconds - rested, 0f, MaxDeltaTime) + rested;
+        RestedTime = rested * _scale;
+        DeltaTime = (Math.Clamp(seconds - rested, 0f, MaxDeltaTime) + rested) * _scale;
         TimeSinceStart += DeltaTime;
         FrameCount++;
     }

@@ -24,6 +24,10 @@ public sealed class DemoPlayer : SceneDemo
     private GameObject _mast;
     private Material _brightBody;
     private GameObject _second;
+    private bool _panelSeen;
+
+    /// <summary>How long the win panel is looked at before Home.</summary>
+    public float WinPanelTime = 3f;
 
     public DemoPlayer() : base(0.3f) { }
 
@@ -54,10 +58,19 @@ public sealed class DemoPlayer : SceneDemo
                 return;
             }
         }
+        // A watched game plays itself: the demo only looks on.
+        if (_play.Watching) return;
         if (_play.GameOverType != 0)
         {
-            // Won: once the final panel is up, go home to the picker, whose demo shows the record and goes on.
-            if (_play.RunStep >= PlayScript.Steps.FinalShown && ClickOn(ScenePaths.MainGame.ButtonHome)) Wait = AfterWinTime;
+            // Won: once the final panel has been looked at a moment, go home to the picker, whose demo shows the record and goes on.
+            if (_play.RunStep < PlayScript.Steps.FinalShown) return;
+            if (!_panelSeen)
+            {
+                _panelSeen = true;
+                Wait = WinPanelTime;
+                return;
+            }
+            if (ClickOn(ScenePaths.MainGame.ButtonHome)) Wait = AfterWinTime;
             return;
         }
         if (!_play.EnableTouchFlag || MakeCube.BusyTime > 0 || MakeCube.RepTime > 0) return;

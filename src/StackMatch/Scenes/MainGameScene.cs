@@ -41,6 +41,13 @@ public static class MainGameScene
         scripts.AddComponent<MakeCube>();
         PlayScript play = scripts.AddComponent<PlayScript>();
         scripts.AddComponent<BoardKeys>();
+        // A recorded game asked to be watched: the watch plays the board in the player's place.
+        WatchScript watch = null;
+        if (GameWatch.Take() is GameWatch.Request asked)
+        {
+            watch = scripts.AddComponent<WatchScript>();
+            watch.Begin(asked.Record, asked.Source, asked.Seek, asked.Speed, asked.Playing);
+        }
 
         new GameObject(engine, ScenePaths.MainGame.MjMast);
 
@@ -66,7 +73,7 @@ public static class MainGameScene
         play.quatAng = Angles.FromEuler(-90f, 0f, 0f); // the leaves burst upward
         play.gsBottomBar = TextStyles.BottomBar();
 
-        BuildPanel(engine, play);
+        BuildPanel(engine, play, watch);
     }
 
     /// <summary>
@@ -108,7 +115,7 @@ public static class MainGameScene
     };
 
     /// <summary>The heads-up panel "Panel" with its texts, buttons and final panel, bound to <paramref name="play"/>.</summary>
-    public static GameObject BuildPanel(Engine engine, PlayScript play)
+    public static GameObject BuildPanel(Engine engine, PlayScript play, WatchScript watch = null)
     {
         TextTable t = Texts.Of(engine);
         // The canvas sits on the root so the UI pass finds it; "Canvas" only groups, keeping the
@@ -160,30 +167,8 @@ public static class MainGameScene
             new Vector2(centerX, messageTop + 40f), new Vector2(ColumnWidth, 80f), 15f, Theme.Amber, TextAnchor.UpperLeft, bold: true);
         message.WordWrap = true;
 
-        // Right column: Hint with its count, then Shuffle.
-        float rightCenter = -(SideMargin + ColumnWidth / 2f);
-        UiButton hint = Widgets.Button(engine, control.Transform, Names.ButtonHint, t["game.hint"], topRight, new Vector2(rightCenter, FirstCardTop + 34f),
-            new Vector2(ColumnWidth, 68f), Theme.PrimaryButton with { FontSize = 24f }, play.OnButtonHint, labelOffsetX: -22f);
-        CountBadge(engine, hint.Transform);
-
-        float shuffleTop = FirstCardTop + 68f + CardGap;
-        UiButton shuffle = Widgets.Button(engine, control.Transform, Names.ButtonReshuffle, t["game.shuffle"], topRight,
-            new Vector2(rightCenter, shuffleTop + 26f), new Vector2(ColumnWidth, 52f), Theme.SecondaryButton, play.OnButtonReshuffle,
-            labelOffsetX: -22f);
-        CountBadge(engine, shuffle.Transform);
-
-        // Undo and Redo side by side, then Pause.
-        float undoTop = shuffleTop + 52f + CardGap;
-        float half = (ColumnWidth - CardGap) / 2f;
-        UiButton undo = Widgets.Button(engine, control.Transform, Names.ButtonUndo, t["game.undo"], topRight, new Vector2(rightCenter - (half + CardGap) / 2f, undoTop + 24f),
-            new Vector2(half, 48f), Theme.SecondaryButton with { FontSize = 18f }, play.OnButtonUndo);
-        UiButton redo = Widgets.Button(engine, control.Transform, Names.ButtonRedo, t["game.redo"], topRight, new Vector2(rightCenter + (half + CardGap) / 2f, undoTop + 24f),
-            new Vector2(half, 48f), Theme.SecondaryButton with { FontSize = 18f }, play.OnButtonRedo);
-        // Dimmed while there is nothing to take back or do again.
-        Widgets.DimUnless(undo, () => play.HasUndo);
-        Widgets.DimUnless(redo, () => play.HasRedo);
-        Widgets.Button(engine, control.Transform, Names.ButtonPause, t["game.pause"], topRight, new Vector2(rightCenter, undoTop + 48f + CardGap + 22f),
-            new Vector2(ColumnWidth, 44f), Theme.QuietButton, play.OnButtonPause);
+        if (watch != null) WatchPanel.Build(engine, control.Transform, play, watch, ColumnWidth, SideMargin, FirstCardTop + 20f, CardGap);
+        else BuildCommands(engine, control.Transform, play, t);
 
         BuildPauseCover(engine, canvasObj.Transform, play, t);
         BuildLeaveDialog(engine, canvasObj.Transform, play, t);
@@ -193,6 +178,36 @@ public static class MainGameScene
         var fit = panel.AddComponent<BottomBarFit>();
         fit.Play = play;
         return panel;
+    }
+
+    /// <summary>The player's commands down the right column: Hint with its count, Shuffle, Undo and Redo, Pause.</summary>
+    private static void BuildCommands(Engine engine, Transform control, PlayScript play, TextTable t)
+    {
+        Vector2 topRight = new(1, 0);
+        float rightCenter = -(SideMargin + ColumnWidth / 2f);
+        UiButton hint = Widgets.Button(engine, control, Names.ButtonHint, t["game.hint"], topRight, new Vector2(rightCenter, FirstCardTop + 34f),
+            new Vector2(ColumnWidth, 68f), Theme.PrimaryButton with { FontSize = 24f }, play.OnButtonHint, labelOffsetX: -22f);
+        CountBadge(engine, hint.Transform);
+
+        float shuffleTop = FirstCardTop + 68f + CardGap;
+        UiButton shuffle = Widgets.Button(engine, control, Names.ButtonReshuffle, t["game.shuffle"], topRight,
+            new Vector2(rightCenter, shuffleTop + 26f), new Vector2(ColumnWidth, 52f), Theme.SecondaryButton, play.OnButtonReshuffle,
+            labelOffsetX: -22f);
+        CountBadge(engine, shuffle.Transform);
+
+        // Undo and Redo side by side, then Pause.
+        float undoTop = shuffleTop + 52f + CardGap;
+        float half = (ColumnWidth - CardGap) / 2f;
+        UiButton undo = Widgets.Button(engine, control, Names.ButtonUndo, t["game.undo"], topRight, new Vector2(rightCenter - (half + CardGap) / 2f, undoTop + 24f),
+            new Vector2(half, 48f), Theme.SecondaryButton with { FontSize = 18f }, play.OnButtonUndo);
+        UiButton redo = Widgets.Button(engine, control, Names.ButtonRedo, t["game.redo"], topRight, new Vector2(rightCenter + (half + CardGap) / 2f, undoTop + 24f),
+            new Vector2(half, 48f), Theme.SecondaryButton with { FontSize = 18f }, play.OnButtonRedo);
+        // Dimmed while there is nothing to take back or do again.
+        Widgets.DimUnless(undo, () => play.HasUndo);
+        Widgets.DimUnless(redo, () => play.HasRedo);
+        Widgets.Button(engine, control, Names.ButtonPause, t["game.pause"], topRight, new Vector2(rightCenter, undoTop + 48f + CardGap + 22f),
+            new Vector2(ColumnWidth, 44f), Theme.QuietButton, play.OnButtonPause);
+
     }
 
     /// <summary>A round badge at a button's right end with the count "Text" right under the button, where the controller finds it.</summary>
@@ -246,7 +261,7 @@ public static class MainGameScene
         GameObject final = layer.GameObject;
 
         Vector2 center = new(0.5f, 0.5f);
-        Widgets.DialogCard(engine, final.Transform, new Vector2(460f, 300f), new Vector2(0, 40f));
+        Widgets.DialogCard(engine, final.Transform, new Vector2(560f, 300f), new Vector2(0, 40f));
 
         Widgets.DialogTitle(engine, final.Transform, "Title", t["final.title"], center, new Vector2(0, -65f), new Vector2(420f, 44f));
         Widgets.Text(engine, final.Transform, "TimeCaption", t[StackMatchGame.Settings.Get(SettingTable.Relaxed) ? "final.relaxed" : "final.time"], center, new Vector2(0, -20f), new Vector2(420f, 22f), 16f,
@@ -274,6 +289,7 @@ public static class MainGameScene
             new(Names.ButtonHome, t["final.home"], Theme.CardButton, Press: play.OnButtonHome, Width: 100f),
             new(Names.ButtonAgain, t["final.again"], Theme.SecondaryButton, Press: play.OnButtonAgain, Width: 100f),
             new(Names.ButtonReplay, t["final.replay"], Theme.SecondaryButton, Press: play.OnButtonReplay, Width: 100f),
+            new(Names.ButtonWatch, t["final.watch"], Theme.SecondaryButton, Press: play.OnButtonWatch, Width: 100f),
             new(Names.ButtonNext, t["final.next"], Theme.PrimaryButton, Press: play.OnButtonNext, Width: 100f),
         });
         layer.DefaultFocus = buttons[^1];
@@ -308,7 +324,7 @@ public static class MainGameScene
         {
             // The pause cover hides everything of the game, the bar's words too.
             if (Play == null || Play.Paused) return;
-            Engine.Gui.Label(new Rect(Play.GuiBottomStartX, Play.GuiBottomStartY, Play.GuiBottomWidth, Play.GuiBottomHeight), _controls ??= ControlsCaption(Texts.Of(Engine), Play.PlayMode == MenuScript.PlayModeDaily),
+            Engine.Gui.Label(new Rect(Play.GuiBottomStartX, Play.GuiBottomStartY, Play.GuiBottomWidth, Play.GuiBottomHeight), _controls ??= Play.Watching ? Texts.Of(Engine)["watch.controls"] : ControlsCaption(Texts.Of(Engine), Play.PlayMode == MenuScript.PlayModeDaily),
                 _style.At(Scale()));
         }
 

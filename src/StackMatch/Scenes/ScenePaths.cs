@@ -48,6 +48,7 @@ public static class ScenePaths
             public const string ButtonAgain = "Btn_Again";
             public const string ButtonNext = "Btn_Next";
             public const string ButtonReplay = "Btn_Replay";
+            public const string ButtonWatch = "Btn_Watch";
             public const string FinalNote = "FinalNote";
         }
 
@@ -85,6 +86,34 @@ public static class ScenePaths
         public const string ButtonNext = FinalPanel + "/" + Names.ButtonNext;
         public const string ButtonReplay = FinalPanel + "/" + Names.ButtonReplay;
         public const string FinalNote = FinalPanel + "/" + Names.FinalNote;
+        public const string ButtonWatch = FinalPanel + "/" + Names.ButtonWatch;
+    }
+
+    /// <summary>The controls of a watched game, in the game scene's panel in place of the player's commands.</summary>
+    public static class Watch
+    {
+        public static class Names
+        {
+            public const string Play = "Watch_Play";
+            public const string Back = "Watch_Back";
+            public const string Forward = "Watch_Forward";
+            public const string Start = "Watch_Start";
+            public const string End = "Watch_End";
+            public const string Export = "Watch_Export";
+            public const string Status = "Watch_Status";
+            public const string Timeline = "Watch_Timeline";
+            public static string Speed(int speed) => "Watch_Speed" + Digit(speed);
+        }
+
+        public const string Play = MainGame.ControlPanel + "/" + Names.Play;
+        public const string Back = MainGame.ControlPanel + "/" + Names.Back;
+        public const string Forward = MainGame.ControlPanel + "/" + Names.Forward;
+        public const string Start = MainGame.ControlPanel + "/" + Names.Start;
+        public const string End = MainGame.ControlPanel + "/" + Names.End;
+        public const string Export = MainGame.ControlPanel + "/" + Names.Export;
+        public const string Status = MainGame.ControlPanel + "/" + Names.Status;
+        public const string Timeline = MainGame.ControlPanel + "/" + Names.Timeline;
+        public static string Speed(int speed) => MainGame.ControlPanel + "/" + Names.Speed(speed);
     }
 
     public static class Main

@@ -38,6 +38,14 @@ public partial class MakeCube
         return true;
     }
 
+    /// <summary>The picked tile put down again, unpicked (a watched game stepping back over a pick).</summary>
+    public void PutDown()
+    {
+        if (SeledCount == 0) return;
+        HideMasks();
+        SeledCount = 0;
+    }
+
     private void TakePair(Vector3 p)
     {
         CreateExp(p);

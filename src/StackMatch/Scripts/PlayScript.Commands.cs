@@ -89,7 +89,7 @@ public partial class PlayScript
     /// <summary>Pauses a game under way: the clock holds and the cover hides the board. False when there is no game to pause.</summary>
     public bool Pause()
     {
-        if (!InPlay || Paused) return false;
+        if (!InPlay || Paused || Watching) return false;
         Paused = true;
         _pauseCover?.SetActive(true);
         NotePause(true);
@@ -129,7 +129,7 @@ public partial class PlayScript
     private bool LeaveAsked => _leaveDialog != null && _leaveDialog.ActiveInHierarchy;
 
     /// <summary>Tiles have been taken in a game not yet won: leaving would lose it.</summary>
-    private bool WouldLoseGame => GameOverType == 0 && StartRunFlag && MakeCube.CardAmount < MakeCube.CardDefAmount;
+    private bool WouldLoseGame => !Watching && GameOverType == 0 && StartRunFlag && MakeCube.CardAmount < MakeCube.CardDefAmount;
 
     /// <summary>Esc and "Levels": a game with tiles taken asks first; any other leaves at once.</summary>
     public bool OnButtonLeave()

@@ -11,6 +11,9 @@ public partial class PlayScript : IBoardWatcher
     /// <summary>The path the last game was kept at, or null (none kept yet, or it could not be).</summary>
     public string KeptGamePath { get; private set; }
 
+    /// <summary>The record of this game once it has ended (won, or left with a tile taken), to watch or export; else null.</summary>
+    public GameRecord LastRecord { get; private set; }
+
     /// <summary>The game's clock now, in seconds: 0 before it starts, held while paused, stopped at the win.</summary>
     private float GameClock =>
         !StartRunFlag ? 0f
@@ -57,6 +60,7 @@ public partial class PlayScript : IBoardWatcher
     {
         GameRecord record = _recorder.Finish(outcome, GameClock, DateTime.UtcNow);
         if (record == null || !(record.Won || _tileTaken)) return;
+        LastRecord = record;
         KeptGamePath = new GamesFolder(Engine.Options.DataDir, Engine.Log).Keep(record);
     }
 

@@ -23,7 +23,7 @@ public partial class PlayScript
     /// </summary>
     private void OnBoardPick(GameObject tile)
     {
-        if (!EnableTouchFlag) return;
+        if (!EnableTouchFlag || Watching) return;
         _pickWaiting = tile;
         _pickWaitLeft = PickWait;
     }

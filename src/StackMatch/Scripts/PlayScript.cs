@@ -166,6 +166,7 @@ public partial class PlayScript : Component, IActionHandler
         }
         _tilePick = CubeManager?.GetComponent<ITilePick>();
 
+        StartWatch();
         Text_Level = FindText(ScenePaths.MainGame.TextLevel);
         Text_Tile = FindText(ScenePaths.MainGame.TextTile);
         RelaxedFlag = StackMatchGame.Settings.Get(Shell.SettingTable.Relaxed);
@@ -175,7 +176,8 @@ public partial class PlayScript : Component, IActionHandler
         Text_Best = RelaxedFlag ? null : FindText(ScenePaths.MainGame.TextBest);
         Text_Wins = FindText(ScenePaths.MainGame.TextWins);
         Text_Message = FindText(ScenePaths.MainGame.TextMessage);
-        TextHint = FindText(ScenePaths.MainGame.HintCount);
+        // A watched game has no hint button: its controls stand in the commands' place.
+        TextHint = Watching ? null : FindText(ScenePaths.MainGame.HintCount);
         FinalPanelObj = Engine.Find(ScenePaths.MainGame.FinalPanel);
         FinalText = FindText(ScenePaths.MainGame.FinalText);
         SetText(FinalText, "");
@@ -252,7 +254,7 @@ public partial class PlayScript : Component, IActionHandler
         // A game counts as played once a tile has been taken, even if undone since.
         if (StartRunFlag && MakeCube.CardAmount < MakeCube.CardDefAmount) _tileTaken = true;
 
-        if (GameOverType == 0 && StartRunFlag && MakeCube.FinalFlag)
+        if (GameOverType == 0 && StartRunFlag && MakeCube.FinalFlag && !Watching)
         {
             GameOverType = 2;
             KeepGame(GameOutcome.Won);
@@ -361,7 +363,7 @@ public partial class PlayScript : Component, IActionHandler
                 {
                     CubeManager?.SendMessage(PickerBoardCall(), SelLevel0);
                 }
-                StartRecording();
+                if (!Watching) StartRecording();
                 // The board is built: the camera frames it for this window.
                 CamManager?.SendMessage("CamFrame", 0f);
                 RunStep = Steps.Dealing;
@@ -412,7 +414,7 @@ public partial class PlayScript : Component, IActionHandler
     /// <summary>Files this game in the statistics, once, as won or as left unfinished; one left before any tile was taken counts nothing.</summary>
     private void CountGame(bool won)
     {
-        if (_counted || !StartRunFlag || !(won || _tileTaken)) return;
+        if (_counted || Watching || !StartRunFlag || !(won || _tileTaken)) return;
         _counted = true;
         // A relaxed game keeps no time, in whichever group it counts.
         float time = RelaxedFlag ? float.NaN : CurrentRunTime;
@@ -432,6 +434,7 @@ public partial class PlayScript : Component, IActionHandler
         KeepGame(GameOverType == 2 ? GameOutcome.Won : GameOutcome.Left);
         CountGame(won: GameOverType == 2);
         StopCommands();
+        GameWatch.Ended();
     }
 
     private void CreateWinEffects()
@@ -483,7 +486,8 @@ public partial class PlayScript : Component, IActionHandler
 
         if (GameOverType == 0)
         {
-            float elapsed = (float)(Engine.Time.TimeSinceStart - StartRunTime);
+            // A watched game shows the clock as it ran in the game.
+            float elapsed = Watch != null ? Watch.ClockSeconds : (float)(Engine.Time.TimeSinceStart - StartRunTime);
             if (elapsed < MaxRunTime) CurrentRunTime = elapsed;
             else elapsed = CurrentRunTime;
             int seconds = (int)elapsed;
@@ -543,6 +547,7 @@ public partial class PlayScript : Component, IActionHandler
     /// <summary>Keys: Back leaves as "Levels" does (asking first in a game under way); the rest as their buttons.</summary>
     public bool OnAction(GameAction action)
     {
+        if (Watch != null && action != GameAction.Back && Watch.OnAction(action)) return true;
         switch (action)
         {
             case GameAction.Back: OnButtonLeave(); return true;

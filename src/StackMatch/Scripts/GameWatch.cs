@@ -1,0 +1,197 @@
+using System.Globalization;
+using StackMatch.Content;
+using StackMatch.Games;
+using StackMatch.Layouts;
+using StackMatch.Platform;
+using StackMatch.Scenes;
+using StackMatch.Scenes.Kit;
+
+namespace StackMatch.Scripts;
+
+/// <summary>
+/// Opens a recorded game to be watched: from the win panel, a kept game, a file given with
+/// <c>--replay</c> or dropped onto the window. The game scene is opened on the record's board,
+/// dealt from its seed, in its face style, with a <see cref="WatchScript"/> in place of the
+/// player. A record whose board is not one this game has is refused here with one message naming
+/// the file; one whose actions do not fit its board is refused as the watch reaches them. Also
+/// writes a game out to a file of its own for the player to keep or pass on.
+/// </summary>
+public static class GameWatch
+{
+    /// <summary>The folder of the data folder that exported games go to.</summary>
+    public const string ExportFolder = "exported-games";
+
+    /// <summary>What the next game scene watches, or null: a game scene opened without it is played.</summary>
+    public sealed record Request(GameRecord Record, string Source, int Seek, int Speed, bool Playing);
+
+    public static Request Pending { get; private set; }
+
+    // The player's own face style while a game is watched in its own, given back when the watch ends.
+    private static int? _styleBefore;
+
+    /// <summary>The request for the game scene being built, taken once.</summary>
+    public static Request Take()
+    {
+        Request r = Pending;
+        Pending = null;
+        return r;
+    }
+
+    /// <summary>Back to no watch (tests).</summary>
+    public static void Reset()
+    {
+        Pending = null;
+        _styleBefore = null;
+    }
+
+    /// <summary>
+    /// Opens the game scene on <paramref name="record"/>, at point <paramref name="seek"/>; false,
+    /// with a notice and a log line, when its board is not one of this game.
+    /// <paramref name="rebuild"/>: the watch deals its board again, in the same watch.
+    /// </summary>
+    public static bool Open(Engine engine, GameRecord record, string source, int seek = 0, int speed = 1, bool playing = true, bool rebuild = false) =>
+        Opened(engine, record, source, seek, speed, playing, rebuild) == null;
+
+    // Null when the scene is opened on the record; else the message said.
+    private static string Opened(Engine engine, GameRecord record, string source, int seek, int speed, bool playing, bool rebuild)
+    {
+        if (record == null) return "no game";
+        if (Refusal(engine, record) is string why) return Refuse(engine, $"Game record {Named(source)}: {why}");
+        if (!rebuild) _styleBefore ??= MenuScript.SelStyle;
+        Select(record.Board);
+        MenuScript.SelStyle = record.Style;
+        MakeCube.DealSeed = record.Seed;
+        PlayScript.ReplayAsked = true;
+        Pending = new Request(record, source, seek, speed, playing);
+        engine.Scenes.Load(SceneNames.MainGame);
+        return null;
+    }
+
+    private static string Refuse(Engine engine, string message)
+    {
+        engine.Log.Error(message);
+        Notice.Show(engine, Texts.Of(engine).Format("watch.refused", message));
+        return message;
+    }
+
+    /// <summary>The watch is over (the game scene leaves for another): the player's own face style again.</summary>
+    public static void Ended()
+    {
+        if (Pending != null || _styleBefore is not int style) return;
+        MenuScript.SelStyle = style;
+        _styleBefore = null;
+    }
+
+    /// <summary>
+    /// Reads <paramref name="path"/> and watches it. Null when it opened; else the one message, on
+    /// screen and in the log, that names the file and the line of what is wrong.
+    /// </summary>
+    public static string OpenFile(Engine engine, string path)
+    {
+        GameRecord record = GameRecordFile.Read(path, out string problem);
+        return record == null ? Refuse(engine, problem) : Opened(engine, record, path, 0, 1, true, false);
+    }
+
+    /// <summary>Null when <paramref name="record"/>'s board is one this game can deal; else why not.</summary>
+    public static string Refusal(Engine engine, GameRecord record)
+    {
+        GameBoard b = record.Board;
+        if (!b.Valid) return $"board \"{b.Text}\" is not a board of this game";
+        switch (b.Source)
+        {
+            case BoardSource.Random when b.Theme == 0 && b.Level < MenuScript.DefMaxLevelC:
+                return null;
+            case BoardSource.Level when b.Theme < LevelScript.MaxLevel.Length && LevelScript.LayoutText(b.Theme, b.Level) != null:
+                return null;
+            case BoardSource.Challenge when b.Level < MenuScript.DefMaxLevelB && LevelChallengeScript.LayoutText(b.Level) != null:
+                return null;
+            case BoardSource.Layout:
+                string dir = engine.Options.DataDir;
+                bool known = dir != null && LayoutLibrary.Load(dir, new List<string>()).Any(l => l.Layout.ContentKey == b.LayoutKey);
+                return known ? $"its board, the layout {b.LayoutKey}, is one of My boards, but a layout's game cannot be watched yet"
+                    : $"its board, the layout {b.LayoutKey}, is not among My boards";
+            default:
+                return $"board \"{b.Text}\" is not a level of this game";
+        }
+    }
+
+    /// <summary>The menu's selection set to the record's board, as a player would have picked it.</summary>
+    private static void Select(GameBoard b)
+    {
+        switch (b.Source)
+        {
+            case BoardSource.Level:
+                MenuScript.SelPlayMode = MenuScript.PlayModeLevel;
+                MenuScript.SelThemes = b.Theme;
+                MenuScript.SelLevel[b.Theme] = b.Level;
+                break;
+            case BoardSource.Challenge:
+                MenuScript.SelPlayMode = MenuScript.PlayModeChallenge;
+                MenuScript.SelLevelB = b.Level;
+                break;
+            default:
+                MenuScript.SelPlayMode = MenuScript.PlayModeRandom;
+                MenuScript.SelThemes = b.Theme;
+                MenuScript.SelLevelC = b.Level;
+                break;
+        }
+    }
+
+    /// <summary>A file's path for a message (null: the game just played); no control character reaches the screen.</summary>
+    public static string Named(string source) => source == null ? "(this game)" : DataFile.Shown(source, Math.Max(1, source.Length));
+
+    /// <summary>
+    /// Writes <paramref name="record"/> into the data folder's <see cref="ExportFolder"/>, named by
+    /// its level and the date it ended ("level-146_2027-01-04_0830.game"; "-2" and on after a name
+    /// taken). The path written, or null with <paramref name="problem"/> saying why.
+    /// </summary>
+    public static string Export(string dataDir, GameRecord record, out string problem)
+    {
+        problem = null;
+        if (dataDir == null)
+        {
+            problem = "there is no data folder to write to";
+            return null;
+        }
+        if (record.Problem is string wrong)
+        {
+            problem = wrong;
+            return null;
+        }
+        string folder = Path.Combine(dataDir, ExportFolder);
+        string stem = ExportName(record);
+        try
+        {
+            for (int i = 1; i < 1000; i++)
+            {
+                string path = Path.Combine(folder, stem + (i == 1 ? "" : "-" + i.ToString(CultureInfo.InvariantCulture)) + GameRecordFile.Extension);
+                if (DataFile.KindOf(path) != DataFile.Kind.None) continue;
+                GameRecordFile.Write(path, record);
+                return path;
+            }
+            problem = "the folder holds too many games of that name";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message.TrimEnd('.');
+        }
+        return null;
+    }
+
+    /// <summary>The board as a player names it, and when the game ended: "level-146_2027-01-04_0830".</summary>
+    public static string ExportName(GameRecord record)
+    {
+        GameBoard b = record.Board;
+        string board = b.Source switch
+        {
+            BoardSource.Random => "level-" + N(b.Level + 1),
+            BoardSource.Level => "set-" + N(b.Theme + 1) + "-level-" + N(b.Level + 1),
+            BoardSource.Challenge => "challenge-" + N(b.Level + 1),
+            _ => "layout-" + b.LayoutKey[..Math.Min(12, b.LayoutKey.Length)],
+        };
+        if (record.Daily is DateOnly day) board = "daily-" + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        return board + "_" + GameRecord.AsUtc(record.Finished).ToString("yyyy-MM-dd_HHmm", CultureInfo.InvariantCulture);
+    }
+
+    private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+}
