@@ -60,8 +60,6 @@ public static class GameWatch
         if (!rebuild) _styleBefore ??= MenuScript.SelStyle;
         Select(record.Board);
         MenuScript.SelStyle = record.Style;
-        MakeCube.DealSeed = record.Seed;
-        PlayScript.ReplayAsked = true;
         Pending = new Request(record, source, seek, speed, playing);
         engine.Scenes.Load(SceneNames.MainGame);
         return null;

@@ -37,8 +37,10 @@ public partial class PlayScript
         Engine.FocusChanged += OnFocusChanged;
         Engine.ShownChanged += OnShownChanged;
 
-        // "Again" and "Next" deal afresh; "Replay" deals the same faces again; a deal of the day is always its own.
-        if (PlayMode == MenuScript.PlayModeDaily) MakeCube.DealSeed = Daily.Seed;
+        // "Again" and "Next" deal afresh; "Replay" deals the same faces again; a deal of the day is always its own,
+        // and a watched game is dealt from its record's seed.
+        if (Watching) MakeCube.DealSeed = Watch.Record.Seed;
+        else if (PlayMode == MenuScript.PlayModeDaily) MakeCube.DealSeed = Daily.Seed;
         else if (!ReplayAsked || MakeCube.DealSeed == 0) MakeCube.DealSeed = Engine.Random.Range(1, int.MaxValue);
         ReplayAsked = false;
         ReshuffleCount = ShufflesPerGame;

@@ -35,7 +35,7 @@ public sealed class ReplayFromRecordTests
     private const int StepsRedone = int.MinValue;
 
     /// <summary>Plays a random game (seeded) and records it, with the board after each recorded action.</summary>
-    private static (GameRecord record, List<string> boards) PlayAndRecord(int level, int dealSeed, int choices, int most)
+    internal static (GameRecord record, List<string> boards) PlayAndRecord(int level, int dealSeed, int choices, int most)
     {
         using BoardStage s = Deal(level, dealSeed, 1f / 60f, hints: 3);
         var rng = new Random(choices);
