@@ -40,11 +40,14 @@ public sealed class WatchTests : IDisposable
     }
 
     // Until the watch has reached the point it seeks and the board rests there.
-    private static void Arrive(EndToEndTests.Game game)
+    private readonly HashSet<WatchScript> _dealt = new();
+
+    private void Arrive(EndToEndTests.Game game)
     {
         game.RunUntil(() => Watch(game) is WatchScript w && !w.Seeking && (MakeCube.Settled || MakeCube.FinalFlag) && game.Play.StartRunFlag, 60000);
         game.Frames(2);
         game.RunUntil(() => Watch(game) is WatchScript w && !w.Seeking && (MakeCube.Settled || MakeCube.FinalFlag), 60000);
+        _dealt.Add(Watch(game));
     }
 
     [Theory]
@@ -85,6 +88,15 @@ public sealed class WatchTests : IDisposable
             Assert.True(Expected(stops[i]) == Grids(Board(game)), $"the board differs at stop {i} (point {stops[i]}) going forward");
         }
         Assert.Null(Watch(game).Fault);
+        // Where a take after an undo dropped the step to redo, the way back dealt the board again.
+        if (most >= 400) Assert.True(_dealt.Count > 1, "no stop needed the board dealt again");
+
+        // The timeline let go halfway: the last stop by then.
+        Watch(game).SeekShare(0.5f);
+        Arrive(game);
+        int half = Watch(game).Plan.StopAtOrBefore(Watch(game).PointAtShare(0.5f));
+        Assert.Equal(half, Watch(game).Point);
+        if (half > 0) Assert.Equal(Expected(half), Grids(Board(game)));
 
         // Watching counted no game and kept none.
         game.Play.OnButtonHome();
