@@ -122,6 +122,19 @@ public sealed class Engine : IDisposable
         FocusChanged?.Invoke(focused);
     }
 
+    /// <summary>
+    /// Files were dropped onto the window this frame (see <see cref="Input.DroppedFiles"/>): heard
+    /// after the frame's presses, before the scene's steps, so a scene's own step sees what came of them.
+    /// </summary>
+    public event Action<IReadOnlyList<string>> FilesDropped;
+
+    private void ReportDrops()
+    {
+        if (Input.DroppedFiles.Count == 0 || FilesDropped == null) return;
+        try { FilesDropped(Input.DroppedFiles); }
+        catch (Exception e) { Log.Error("A dropped file could not be taken", e); }
+    }
+
     /// <summary>The window is on screen: not minimised or hidden (always true where the backend cannot tell).</summary>
     public bool Shown { get; private set; } = true;
 
@@ -233,6 +246,7 @@ public sealed class Engine : IDisposable
         Input.Update(Time.DeltaTime);
         Input.TrackPointer(Screen);
         Ui.ProcessInput();
+        ReportDrops();
         for (int i = 0; i < _services.Count; i++) StepService(_services[i]);
         Scenes.StartPending();
         Scenes.RunUpdate();

@@ -70,6 +70,7 @@ public static class StackMatchGame
             _ => false,
         };
         engine.Ui.Ring = Scenes.Kit.Theme.FocusRing;
+        DropRouter.Attach(engine);
         Apply(engine);
     }
 

@@ -180,6 +180,12 @@ public sealed class HeadlessBackend : IBackend, IFrameCapture
 
     public void SetFullscreen(bool on) => Fullscreen = on;
 
+    /// <summary>Files dropped onto the window at the next frame.</summary>
+    public void DropFiles(params string[] paths) => _script.Enqueue(i =>
+    {
+        foreach (string path in paths) i.ReportDroppedFile(path);
+    });
+
     public void PressBack() => _script.Enqueue(i => i.ReportBack(true));
 
     /// <summary>A key goes down and up at the next frame, with <paramref name="modifiers"/> held.</summary>

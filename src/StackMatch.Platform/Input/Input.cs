@@ -91,6 +91,11 @@ public sealed class Input
     private float _pinchStepWait;
     private Vector2 _pinchCenter;
 
+    // Paths of files dropped onto the window since the last frame, and this frame's.
+    private const int MaxDrops = 16;
+    private readonly List<string> _rawDrops = new(MaxDrops);
+    private readonly List<string> _drops = new(MaxDrops);
+
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -281,6 +286,16 @@ public sealed class Input
         }
     }
 
+    /// <summary>A file dropped onto the window, by the path the window system gave.</summary>
+    public void ReportDroppedFile(string path)
+    {
+        // A drop of thousands is a mistake; the first few are plenty to act on.
+        if (!string.IsNullOrEmpty(path) && _rawDrops.Count < MaxDrops) _rawDrops.Add(path);
+    }
+
+    /// <summary>The files dropped onto the window this frame, as the window system named them: outside input, to be checked before use.</summary>
+    public IReadOnlyList<string> DroppedFiles => _drops;
+
     /// <summary>Modifiers held for this frame's key presses, where the backend reports them apart from the keys.</summary>
     public void ReportModifiers(KeyModifiers modifiers) => _rawModifiers |= modifiers;
 
@@ -323,6 +338,9 @@ public sealed class Input
         Wheel = _rawWheel;
         TypedText = _rawText.Length == 0 ? "" : _rawText.ToString();
         _rawText.Clear();
+        _drops.Clear();
+        _drops.AddRange(_rawDrops);
+        _rawDrops.Clear();
         UpdateActions();
 
         bool primaryDown;
@@ -364,7 +382,7 @@ public sealed class Input
         PointerHeld = primaryDown;
         _wasPrimaryDown = primaryDown;
         _eventful = PointerPosition != _lastPosition || _edgeCount > 0 || Wheel != 0 || BackPressed || _keyPresses.Count > 0 || _anyAction
-            || TypedText.Length > 0 || _keyRepeats.Count > 0;
+            || TypedText.Length > 0 || _keyRepeats.Count > 0 || _drops.Count > 0;
         _lastPosition = PointerPosition;
         _rawWheel = 0;
     }

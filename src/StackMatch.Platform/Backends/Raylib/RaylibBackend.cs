@@ -373,12 +373,18 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         _wheel += RL.GetMouseWheelMove();
         _closeKept = false;
         _closeAsked |= RL.WindowShouldClose();
+        // Raylib keeps only the latest drop until it is taken, so each is taken as it is heard.
+        if (RL.IsFileDropped())
+            foreach (string path in RL.GetDroppedFiles())
+                if (_dropped.Count < 16) _dropped.Add(path);
     }
 
     // The editing keys whose repeat while held a text field reads; the game's own keys act once a press.
     private static readonly int[] RepeatingKeys = { Keys.Backspace, Keys.Delete, Keys.Left, Keys.Right };
 
     public string ClipboardText => _open ? RL.GetClipboardText_() : null;
+
+    private readonly List<string> _dropped = new();
 
     private X11WindowEvents _x11;
     private EventWaker _waker;
@@ -464,7 +470,7 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
             Thread.Sleep((int)Math.Ceiling(Math.Min(due, 1 / 60.0) * 1000));
             RL.PollInputEvents();
             Collect();
-            if (_keysPressed.Count > 0 || _typed.Count > 0 || _repeats.Count > 0 || _wheel != 0 || _closeAsked || RL.IsWindowResized() || RL.GetMousePosition() != mouse
+            if (_keysPressed.Count > 0 || _typed.Count > 0 || _repeats.Count > 0 || _dropped.Count > 0 || _wheel != 0 || _closeAsked || RL.IsWindowResized() || RL.GetMousePosition() != mouse
                 || RL.IsMouseButtonDown(MouseButton.Left) != left || RL.IsMouseButtonDown(MouseButton.Right) != right
                 || RL.IsWindowFocused() != focused || RL.IsWindowMinimized() != minimised) return;
         }
@@ -554,6 +560,8 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         _typed.Clear();
         foreach (int k in _repeats) input.ReportKeyRepeat(k);
         _repeats.Clear();
+        foreach (string path in _dropped) input.ReportDroppedFile(path);
+        _dropped.Clear();
         for (int i = _keysHeld.Count - 1; i >= 0; i--)
         {
             int k = _keysHeld[i];

@@ -1,0 +1,81 @@
+using System.Text;
+using StackMatch.Platform;
+
+namespace StackMatch.Shell;
+
+/// <summary>
+/// Sends each file dropped onto the window to the kind that takes it, told by its first line. The
+/// path is outside input: the file is looked at through the data-file helper (no link followed,
+/// no folder, pipe or device opened, a bounded read), and one that is none of ours is refused
+/// with one notice and one log line.
+/// </summary>
+public static class DropRouter
+{
+    /// <summary>Every kind a dropped file may be; a kind that claims nothing by its first line comes last, whatever its place.</summary>
+    public static readonly IReadOnlyList<DroppedKind> Kinds =
+    [
+    ];
+
+    /// <summary>Bytes read to find the first line.</summary>
+    public const int FirstLineBytes = 4096;
+
+    /// <summary>Hears the engine's drops for the rest of its life.</summary>
+    public static void Attach(Engine engine)
+    {
+        engine.FilesDropped += paths =>
+        {
+            foreach (string path in paths) Route(engine, path, Kinds);
+        };
+    }
+
+    /// <summary>Hands <paramref name="path"/> to the kind of <paramref name="kinds"/> that takes it, and gives it; null when the file was refused.</summary>
+    public static DroppedKind Route(Engine engine, string path, IReadOnlyList<DroppedKind> kinds)
+    {
+        string firstLine = FirstLine(path, out string problem);
+        DroppedKind kind = problem == null ? KindOf(firstLine, kinds) : null;
+        if (kind == null)
+        {
+            string shown = DataFile.Shown(Path.GetFileName(path), 60);
+            Refuse(engine, problem != null ? $"{shown} refused: it {problem}" : $"{shown} refused at line 1: it is not a file this game opens");
+            return null;
+        }
+        engine.Log.Info($"Dropped {DataFile.Shown(Path.GetFileName(path), 60)} opened as a {kind.Name}");
+        kind.Open(engine, path);
+        return kind;
+    }
+
+    /// <summary>Says on screen and in the log why a file was not taken.</summary>
+    public static void Refuse(Engine engine, string line)
+    {
+        engine.Log.Warning(line);
+        Scenes.Kit.Notice.Show(engine, line);
+    }
+
+    private static DroppedKind KindOf(string firstLine, IReadOnlyList<DroppedKind> kinds)
+    {
+        foreach (DroppedKind k in kinds)
+            if (k.Claims != null && k.Claims(firstLine)) return k;
+        foreach (DroppedKind k in kinds)
+            if (k.Claims == null) return k;
+        return null;
+    }
+
+    /// <summary>The file's first line, as text however it is coded (a kind reads the whole file strictly); null with why for a file that cannot be looked at.</summary>
+    public static string FirstLine(string path, out string problem)
+    {
+        byte[] start = DataFile.ReadStart(path, FirstLineBytes, out problem, out DataFile.Fault fault);
+        // A file larger than the look is still looked at: its kind says whether it is too large.
+        if (fault == DataFile.Fault.TooLarge) problem = null;
+        if (problem != null) return null;
+        if (start == null)
+        {
+            problem = "is not there";
+            return null;
+        }
+        ReadOnlySpan<byte> span = start;
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        int end = span.IndexOf((byte)'\n');
+        if (end >= 0) span = span[..end];
+        return Encoding.UTF8.GetString(span).TrimEnd('\r');
+    }
+}
