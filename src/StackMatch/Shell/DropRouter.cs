@@ -14,6 +14,7 @@ public static class DropRouter
     /// <summary>Every kind a dropped file may be; a kind that claims nothing by its first line comes last, whatever its place.</summary>
     public static readonly IReadOnlyList<DroppedKind> Kinds =
     [
+        new("game record", line => line.Split(' ')[0] == Games.GameRecordText.Magic, (engine, path) => Scripts.GameWatch.OpenFile(engine, path)),
     ];
 
     /// <summary>Bytes read to find the first line.</summary>

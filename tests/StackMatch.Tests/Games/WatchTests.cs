@@ -207,6 +207,25 @@ public sealed class WatchTests : IDisposable
     }
 
     [Fact]
+    public void A_game_record_dropped_onto_the_window_is_watched_and_a_bad_one_is_refused_with_its_line()
+    {
+        (GameRecord good, string path) = Recorded();
+        string bad = System.IO.Path.Combine(_dir, "bad.game");
+        File.WriteAllText(bad, File.ReadAllText(path).Replace("stackmatch-game 1", "stackmatch-game 2"));
+        using var game = new EndToEndTests.Game(5, dataDir: _dir);
+        game.Frames(3);
+
+        game.Backend.DropFiles(bad);
+        game.Frames(3);
+        Assert.Null(Watch(game));
+        Assert.Contains($"Game record {bad} line 1: version 2 is not one this game reads", StackMatch.Scenes.Kit.Notice.ShownIn(game.Engine));
+
+        game.Backend.DropFiles(path);
+        game.RunUntil(() => Watch(game)?.Record != null, 100);
+        Assert.Equal(GameRecordText.Write(good), GameRecordText.Write(Watch(game).Record));
+    }
+
+    [Fact]
     public void An_exported_game_is_named_by_its_level_and_date_and_reads_back_whole()
     {
         (GameRecord good, _) = Recorded();
