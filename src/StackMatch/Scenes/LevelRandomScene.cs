@@ -171,10 +171,35 @@ public static class LevelRandomScene
             img.OutlineWidth = 2f;
             img.CornerRadius = 6f;
             img.BlocksPointer = false;
+            // A won level's best game can be watched from its entry.
+            _watch = Widgets.Button(Engine, o.Transform, "Watch", Texts.Of(Engine)["final.watch"], new Vector2(1f, 1f), new Vector2(-62f, -28f),
+                new Vector2(104f, 38f), Theme.SecondaryButton with { FontSize = 17f }, () => WatchBest());
+            _watch.Focusable = false;
+            _watch.GameObject.SetActive(false);
             Place();
         }
 
-        public override void Update() => Place();
+        private UiButton _watch;
+        private int _shownLevel = -1;
+        private string _best;
+
+        /// <summary>The level in the slot now.</summary>
+        private int Level => _slot + _browser.LCamPosMax * _browser.SelPage;
+
+        public override void Update()
+        {
+            Place();
+            if (_browser == null || Level == _shownLevel) return;
+            // The games folder is looked at once a page, not each frame.
+            _shownLevel = Level;
+            _best = Level < MenuScript.DefMaxLevelC ? GameWatch.KeptWin(Engine, Games.GameBoard.Random(0, Level)) : null;
+            _watch.GameObject.SetActive(_best != null);
+        }
+
+        private bool WatchBest() => _best != null && GameWatch.OpenFile(Engine, _best) == null;
+
+        // It follows the browser's page.
+        public override float StillFor => Still.UntilInput;
 
         private void Place()
         {

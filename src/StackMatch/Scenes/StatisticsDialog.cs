@@ -25,6 +25,10 @@ public sealed class StatisticsDialog : Component
     private static readonly int[] Groups = { PlayStatistics.Random, PlayStatistics.Levels, PlayStatistics.Challenge, PlayStatistics.Relaxed, PlayStatistics.Daily };
 
     private UiText[,] _cells;
+    private UiButton _watch;
+    private string _lastWin;
+
+    private bool WatchLast() => _lastWin != null && GameWatch.OpenFile(Engine, _lastWin) == null;
 
     public static StatisticsDialog Build(Engine engine, Transform parent)
     {
@@ -58,6 +62,9 @@ public sealed class StatisticsDialog : Component
         Widgets.Text(engine, card, "Foot", t["stats.foot"], new Vector2(0.5f, 1f),
             new Vector2(0, -104f), new Vector2(width - 80f, 22f), Theme.CaptionSize, Theme.Caption.WithAlpha(0.8f));
         dialog._cells = cells;
+        // The last win kept, whatever its board, can be watched from here.
+        dialog._watch = Widgets.Button(engine, card, "Btn_WatchLast", t["stats.watch"], new Vector2(0.5f, 1f), new Vector2(-230f, -55f),
+            new Vector2(220f, 48f), Theme.SecondaryButton, () => dialog.WatchLast());
         return dialog;
     }
 
@@ -80,6 +87,8 @@ public sealed class StatisticsDialog : Component
             };
             for (int r = 0; r < column.Length; r++) _cells[r, c].Text = column[r];
         }
+        _lastWin = GameWatch.KeptWin(Engine, null);
+        _watch.GameObject.SetActive(_lastWin != null);
         GameObject.SetActive(true);
         return true;
     }

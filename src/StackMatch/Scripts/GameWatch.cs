@@ -176,6 +176,18 @@ public static class GameWatch
         return null;
     }
 
+    /// <summary>
+    /// The kept win to watch: of <paramref name="board"/> its best (the lowest clock), or with no
+    /// board the last win of any. Null when there is none.
+    /// </summary>
+    public static string KeptWin(Engine engine, GameBoard? board)
+    {
+        var folder = new GamesFolder(engine.Options.DataDir, engine.Log);
+        IEnumerable<KeptGame> wins = folder.List().Where(g => g.Won && (board == null || g.Board == board));
+        KeptGame? pick = board == null ? wins.Cast<KeptGame?>().FirstOrDefault() : wins.OrderBy(g => g.ClockMs).Cast<KeptGame?>().FirstOrDefault();
+        return pick is KeptGame g ? folder.PathOf(g) : null;
+    }
+
     /// <summary>The board as a player names it, and when the game ended: "level-146_2027-01-04_0830".</summary>
     public static string ExportName(GameRecord record)
     {

@@ -94,6 +94,7 @@ internal static class EnglishTexts
         ["final.replay"] = "Replay",
         ["final.next"] = "Next",
         ["final.watch"] = "Watch",
+        ["stats.watch"] = "Watch the last win",
         ["watch.title"] = "Watching a game",
         ["watch.play"] = "Play",
         ["watch.pause"] = "Pause",

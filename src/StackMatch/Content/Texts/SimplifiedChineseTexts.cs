@@ -119,6 +119,7 @@ internal static class SimplifiedChineseTexts
         ["final.replay"] = "重玩本局",
         ["final.next"] = "下一关",
         ["final.watch"] = "观看",
+        ["stats.watch"] = "观看上一局胜利",
         ["watch.title"] = "观看对局",
         ["watch.play"] = "播放",
         ["watch.pause"] = "暂停",

@@ -122,6 +122,7 @@ internal static class TraditionalChineseTexts
         ["final.replay"] = "重玩這局",
         ["final.next"] = "下一關",
         ["final.watch"] = "觀看",
+        ["stats.watch"] = "觀看上一局勝利",
         ["watch.title"] = "觀看對局",
         ["watch.play"] = "播放",
         ["watch.pause"] = "暫停",
