@@ -105,6 +105,7 @@ public sealed class DesktopHost
         {
             if (GameWatch.OpenFile(engine, _o.ReplayPath) is not string refused) return;
             Console.Error.WriteLine($"StackMatch: {Log.Escaped(refused)}");
+            GameWatch.HoldRefusal(refused, _o.ReplayPath);
         }
         string fallback = engine.Scenes.IsRegistered(StackMatchGame.FirstScene) ? StackMatchGame.FirstScene : Scenes.SandboxScene.Name;
         if (scene == null || !engine.Scenes.LoadNow(scene)) engine.Scenes.LoadNow(fallback);

@@ -160,7 +160,7 @@ public static class WatchPanel
             float at = _dragShare >= 0 ? _dragShare * Watch.LengthSeconds : Watch.ClockSeconds;
             SetText(Line.Clock, PlayScript.FormatClock(at) + " / " + PlayScript.FormatClock(Watch.LengthSeconds));
             int step = Stop(Watch.Dragged >= 0 ? Watch.Dragged : Watch.Point);
-            SetText(Status, Watch.Fault ?? Texts.Format("watch.step", step, Watch.Plan.Stops.Count - 1));
+            SetText(Status, Watch.FaultShown ?? Texts.Format("watch.step", step, Watch.Plan.Stops.Count - 1));
         }
 
         // Which stop a point has reached, counted from 0 at the start.

@@ -42,6 +42,7 @@ public static class GameWatch
     {
         Pending = null;
         _styleBefore = null;
+        _heldRefusal = null;
     }
 
     /// <summary>
@@ -56,7 +57,7 @@ public static class GameWatch
     private static string Opened(Engine engine, GameRecord record, string source, int seek, int speed, bool playing, bool rebuild)
     {
         if (record == null) return "no game";
-        if (Refusal(engine, record) is string why) return Refuse(engine, $"Game record {Named(source)}: {why}");
+        if (Refusal(engine, record) is string why) return Refuse(engine, $"Game record {Named(source)}: {why}", source);
         if (!rebuild) _styleBefore ??= MenuScript.SelStyle;
         Select(record.Board);
         MenuScript.SelStyle = record.Style;
@@ -65,12 +66,30 @@ public static class GameWatch
         return null;
     }
 
-    private static string Refuse(Engine engine, string message)
+    // A refusal from before any scene could show it (--replay at start), for the menu to show.
+    private static string _heldRefusal;
+
+    /// <summary>Keeps <paramref name="message"/> for the menu, which is the first scene to show a notice after the opening.</summary>
+    public static void HoldRefusal(string message, string source) => _heldRefusal = OnScreen(message, source);
+
+    /// <summary>Shows a refusal held from the start, once.</summary>
+    public static void ShowHeldRefusal(Engine engine)
+    {
+        if (_heldRefusal == null) return;
+        Notice.Show(engine, Texts.Of(engine).Format("watch.refused", _heldRefusal));
+        _heldRefusal = null;
+    }
+
+    private static string Refuse(Engine engine, string message, string source)
     {
         engine.Log.Error(message);
-        Notice.Show(engine, Texts.Of(engine).Format("watch.refused", message));
+        Notice.Show(engine, Texts.Of(engine).Format("watch.refused", OnScreen(message, source)));
         return message;
     }
+
+    /// <summary>A message as the screen shows it: the file by its name alone (the log has its whole path).</summary>
+    public static string OnScreen(string message, string source) =>
+        source == null || message == null ? message : message.Replace(Named(source), DataFile.Shown(Path.GetFileName(source), 60));
 
     /// <summary>The watch is over (the game scene leaves for another): the player's own face style again.</summary>
     public static void Ended()
@@ -87,7 +106,7 @@ public static class GameWatch
     public static string OpenFile(Engine engine, string path)
     {
         GameRecord record = GameRecordFile.Read(path, out string problem);
-        return record == null ? Refuse(engine, problem) : Opened(engine, record, path, 0, 1, true, false);
+        return record == null ? Refuse(engine, problem, path) : Opened(engine, record, path, 0, 1, true, false);
     }
 
     /// <summary>Null when <paramref name="record"/>'s board is one this game can deal; else why not.</summary>

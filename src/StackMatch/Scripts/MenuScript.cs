@@ -81,6 +81,7 @@ public class MenuScript : Component, IActionHandler
 
     public override void Start()
     {
+        GameWatch.ShowHeldRefusal(Engine);
         LangZhFlag = StartScript.LangZhFlag;
         GameObject english = FindOrReport(ScenePaths.Menu.HelpDialog);
         GameObject chinese = FindOrReport(ScenePaths.Menu.HelpDialogZh);

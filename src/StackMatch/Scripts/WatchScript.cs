@@ -65,6 +65,9 @@ public sealed class WatchScript : Component, IActionHandler
     /// <summary>What is wrong with the record, once the board has shown it: the watch stops.</summary>
     public string Fault { get; private set; }
 
+    /// <summary>The fault as the screen says it, the file by its name.</summary>
+    public string FaultShown => GameWatch.OnScreen(Fault, _source);
+
     /// <summary>The clock shown: the record's, in seconds.</summary>
     public float ClockSeconds => (float)(Seeking ? _plan.TimeAt(_point) : _clockMs) / 1000f;
 
@@ -346,7 +349,7 @@ public sealed class WatchScript : Component, IActionHandler
         string line = GameRecordText.ActionLine(_plan.Record, k).ToString(CultureInfo.InvariantCulture);
         Fault = $"Game record {GameWatch.Named(_source)} line {line}: {why}";
         Engine.Log.Error(Fault);
-        Notice.Show(Engine, Texts.Of(Engine).Format("watch.refused", Fault));
+        Notice.Show(Engine, Texts.Of(Engine).Format("watch.refused", FaultShown));
         return false;
     }
 

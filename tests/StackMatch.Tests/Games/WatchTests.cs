@@ -218,7 +218,7 @@ public sealed class WatchTests : IDisposable
         game.Backend.DropFiles(bad);
         game.Frames(3);
         Assert.Null(Watch(game));
-        Assert.Contains($"Game record {bad} line 1: version 2 is not one this game reads", StackMatch.Scenes.Kit.Notice.ShownIn(game.Engine));
+        Assert.Contains("Game record bad.game line 1: version 2 is not one this game reads", StackMatch.Scenes.Kit.Notice.ShownIn(game.Engine));
 
         game.Backend.DropFiles(path);
         game.RunUntil(() => Watch(game)?.Record != null, 100);
