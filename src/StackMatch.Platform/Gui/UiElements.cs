@@ -206,7 +206,7 @@ public sealed class UiButton : PointerTarget
 
     public override void Update()
     {
-        if (FlashTime > 0) FlashTime = MathF.Max(0, FlashTime - Engine.Time.DeltaTime);
+        if (FlashTime > 0) FlashTime = MathF.Max(0, FlashTime - Engine.Time.WallDeltaTime);
     }
 
     public override float StillFor => FlashTime > 0 ? 0f : Still.UntilInput;

@@ -6,8 +6,11 @@ public sealed class GameTime
     /// <summary>A frame never counts for more than this, so a stall does not fast-forward the game.</summary>
     public const float MaxDeltaTime = 0.1f;
 
-    /// <summary>Seconds the current frame stands for (clamped).</summary>
+    /// <summary>Seconds the current frame stands for (clamped), in the game's time (see <see cref="Scale"/>).</summary>
     public float DeltaTime { get; private set; }
+
+    /// <summary>The frame's seconds as the player lives them, whatever <see cref="Scale"/>: a notice or a button's flash lasts as long at any speed of the game.</summary>
+    public float WallDeltaTime { get; private set; }
 
     /// <summary>
     /// Game clock: seconds since start, the sum of the frame times. Kept in double: a float sum
@@ -46,7 +49,8 @@ public sealed class GameTime
     {
         rested = Math.Clamp(rested, 0f, Math.Max(0f, seconds));
         RestedTime = rested * _scale;
-        DeltaTime = (Math.Clamp(seconds - rested, 0f, MaxDeltaTime) + rested) * _scale;
+        WallDeltaTime = Math.Clamp(seconds - rested, 0f, MaxDeltaTime) + rested;
+        DeltaTime = WallDeltaTime * _scale;
         TimeSinceStart += DeltaTime;
         FrameCount++;
     }

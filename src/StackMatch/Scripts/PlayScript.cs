@@ -462,7 +462,8 @@ public partial class PlayScript : Component, IActionHandler
             if ((RunStep != Steps.Playing && RunStep != Steps.FinalShown) || SelMenuFunction != Requests.None) return 0f;
             if (_pickWaiting != null) return 0f; // a click held for the board is tried every frame
             float still = Still.Min(Still.Min(Still.Timer(BusyTime), Still.TimerToNegative(KeyBusyTime)), Still.Min(Still.TimerToNegative(StepCount), Still.TimerToNegative(CheckRayTime)));
-            if (StartRunFlag && GameOverType == 0 && !Paused && !StartScript.FullScreenAdOpenFlag)
+            // A watched game's clock is the watch's, which wants frames while it plays.
+            if (StartRunFlag && GameOverType == 0 && !Paused && !StartScript.FullScreenAdOpenFlag && !Watching)
             {
                 double elapsed = Engine.Time.TimeSinceStart - StartRunTime;
                 // Just past the next whole second, so the frame woken then shows it.

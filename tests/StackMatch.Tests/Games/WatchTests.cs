@@ -226,6 +226,26 @@ public sealed class WatchTests : IDisposable
     }
 
     [Fact]
+    public void A_paused_watch_rests_and_the_speed_scales_the_games_time_only_while_it_plays()
+    {
+        (GameRecord good, _) = Recorded();
+        using EndToEndTests.Game game = Open(good, speed: 4, playing: false);
+        game.RunUntil(() => MakeCube.Settled, 3000);
+        game.Frames(3);
+        Assert.Equal(1f, game.Engine.Time.Scale);
+        Assert.True(game.Engine.StillFor() > 60f, $"a paused watch wants a frame in {game.Engine.StillFor()} s");
+
+        Watch(game).TogglePlay();
+        game.Frames(2);
+        Assert.Equal(4f, game.Engine.Time.Scale);
+        Assert.Equal(0f, game.Engine.StillFor());
+        // Leaving gives the game its own time back.
+        game.Play.OnButtonHome();
+        game.Frames(2);
+        Assert.Equal(1f, game.Engine.Time.Scale);
+    }
+
+    [Fact]
     public void An_exported_game_is_named_by_its_level_and_date_and_reads_back_whole()
     {
         (GameRecord good, _) = Recorded();

@@ -80,7 +80,7 @@ public sealed class Notice : Component
     public override void Update()
     {
         if (_left <= 0) return;
-        _left -= Engine.Time.DeltaTime;
+        _left -= Engine.Time.WallDeltaTime;
         if (_left <= 0)
         {
             _card.SetActive(false);
