@@ -46,7 +46,7 @@ public static class MainGameScene
         if (GameWatch.Take() is GameWatch.Request asked)
         {
             watch = scripts.AddComponent<WatchScript>();
-            watch.Begin(asked.Record, asked.Source, asked.Seek, asked.Speed, asked.Playing);
+            watch.Begin(asked.Record, asked.Source, asked.Seek, asked.Speed, asked.Playing, asked.Camera);
         }
 
         new GameObject(engine, ScenePaths.MainGame.MjMast);

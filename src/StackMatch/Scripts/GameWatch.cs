@@ -22,7 +22,10 @@ public static class GameWatch
     public const string ExportFolder = "exported-games";
 
     /// <summary>What the next game scene watches, or null: a game scene opened without it is played.</summary>
-    public sealed record Request(GameRecord Record, string Source, int Seek, int Speed, bool Playing);
+    public sealed record Request(GameRecord Record, string Source, int Seek, int Speed, bool Playing, CameraPose? Camera = null);
+
+    /// <summary>Where the camera stood, so a board dealt again in the same watch is seen as it was.</summary>
+    public readonly record struct CameraPose(System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation);
 
     public static Request Pending { get; private set; }
 
@@ -50,18 +53,18 @@ public static class GameWatch
     /// with a notice and a log line, when its board is not one of this game.
     /// <paramref name="rebuild"/>: the watch deals its board again, in the same watch.
     /// </summary>
-    public static bool Open(Engine engine, GameRecord record, string source, int seek = 0, int speed = 1, bool playing = true, bool rebuild = false) =>
+    public static bool Open(Engine engine, GameRecord record, string source, int seek = 0, int speed = 1, bool playing = true, CameraPose? rebuild = null) =>
         Opened(engine, record, source, seek, speed, playing, rebuild) == null;
 
     // Null when the scene is opened on the record; else the message said.
-    private static string Opened(Engine engine, GameRecord record, string source, int seek, int speed, bool playing, bool rebuild)
+    private static string Opened(Engine engine, GameRecord record, string source, int seek, int speed, bool playing, CameraPose? rebuild)
     {
         if (record == null) return "no game";
         if (Refusal(engine, record) is string why) return Refuse(engine, $"Game record {Named(source)}: {why}", source);
-        if (!rebuild) _styleBefore ??= MenuScript.SelStyle;
+        if (rebuild == null) _styleBefore ??= MenuScript.SelStyle;
         Select(record.Board);
         MenuScript.SelStyle = record.Style;
-        Pending = new Request(record, source, seek, speed, playing);
+        Pending = new Request(record, source, seek, speed, playing, rebuild);
         engine.Scenes.Load(SceneNames.MainGame);
         return null;
     }
@@ -106,7 +109,7 @@ public static class GameWatch
     public static string OpenFile(Engine engine, string path)
     {
         GameRecord record = GameRecordFile.Read(path, out string problem);
-        return record == null ? Refuse(engine, problem, path) : Opened(engine, record, path, 0, 1, true, false);
+        return record == null ? Refuse(engine, problem, path) : Opened(engine, record, path, 0, 1, true, null);
     }
 
     /// <summary>Null when <paramref name="record"/>'s board is one this game can deal; else why not.</summary>

@@ -34,11 +34,13 @@ public sealed class WatchScript : Component, IActionHandler
     private double _clockMs;
     private int _seek = -1; // the point sought, or -1
     private bool _dealt, _leaving;
+    private GameWatch.CameraPose? _camera; // the view to stand at once the board is framed (a board dealt again)
     private int _undoBefore = -1, _ownExpected, _checkedAction = -1;
 
     /// <summary>The record watched, where it came from (a file path, or null), and the point the scene opened at.</summary>
-    public void Begin(GameRecord record, string source, int seek, int speed, bool playing)
+    public void Begin(GameRecord record, string source, int seek, int speed, bool playing, GameWatch.CameraPose? camera = null)
     {
+        _camera = camera;
         _plan = new WatchPlan(record);
         _source = source;
         _seek = Math.Clamp(seek, 0, _plan.Count);
@@ -91,6 +93,13 @@ public sealed class WatchScript : Component, IActionHandler
     {
         if (_plan == null || _board == null || _play == null) return;
         Engine.Time.Scale = Seeking ? SeekScale : Playing ? Speed : 1f;
+        if (_camera is GameWatch.CameraPose pose && _play.StartRunFlag && Engine.Find(Scenes.ScenePaths.MainGame.MainCamera) is GameObject cam
+            && cam.GetComponent<CameraProc>() is not { StillFor: 0f })
+        {
+            cam.Transform.Position = pose.Position;
+            cam.Transform.Rotation = pose.Rotation;
+            _camera = null;
+        }
         if (!_play.StartRunFlag || Fault != null || _leaving) return;
         if (!_dealt)
         {
@@ -356,7 +365,9 @@ public sealed class WatchScript : Component, IActionHandler
     /// <summary>Deals the board again and plays it up to <paramref name="point"/>.</summary>
     private bool Rebuild(int point)
     {
-        GameWatch.Open(Engine, _plan.Record, _source, Math.Max(0, point), Speed, Playing, rebuild: true);
+        Transform cam = Engine.Find(Scenes.ScenePaths.MainGame.MainCamera)?.Transform;
+        GameWatch.Open(Engine, _plan.Record, _source, Math.Max(0, point), Speed, Playing,
+            rebuild: new GameWatch.CameraPose(cam?.Position ?? default, cam?.Rotation ?? System.Numerics.Quaternion.Identity));
         _seek = -1;
         _leaving = true;
         return false;
