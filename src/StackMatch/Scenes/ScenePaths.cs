@@ -87,34 +87,35 @@ public static class ScenePaths
         public const string ButtonReplay = FinalPanel + "/" + Names.ButtonReplay;
         public const string FinalNote = FinalPanel + "/" + Names.FinalNote;
         public const string ButtonWatch = FinalPanel + "/" + Names.ButtonWatch;
-    }
 
-    /// <summary>The controls of a watched game, in the game scene's panel in place of the player's commands.</summary>
-    public static class Watch
-    {
-        public static class Names
+        /// <summary>The controls of a watched game, in the game scene's panel in place of the player's commands.</summary>
+        public static class Watch
         {
-            public const string Play = "Watch_Play";
-            public const string Back = "Watch_Back";
-            public const string Forward = "Watch_Forward";
-            public const string Start = "Watch_Start";
-            public const string End = "Watch_End";
-            public const string Export = "Watch_Export";
-            public const string Status = "Watch_Status";
-            public const string Timeline = "Watch_Timeline";
-            public static string Speed(int speed) => "Watch_Speed" + Digit(speed);
-        }
+            public static class Names
+            {
+                public const string Play = "Watch_Play";
+                public const string Back = "Watch_Back";
+                public const string Forward = "Watch_Forward";
+                public const string Start = "Watch_Start";
+                public const string End = "Watch_End";
+                public const string Export = "Watch_Export";
+                public const string Status = "Watch_Status";
+                public const string Timeline = "Watch_Timeline";
+                public static string Speed(int speed) => "Watch_Speed" + Digit(speed);
+            }
 
-        public const string Play = MainGame.ControlPanel + "/" + Names.Play;
-        public const string Back = MainGame.ControlPanel + "/" + Names.Back;
-        public const string Forward = MainGame.ControlPanel + "/" + Names.Forward;
-        public const string Start = MainGame.ControlPanel + "/" + Names.Start;
-        public const string End = MainGame.ControlPanel + "/" + Names.End;
-        public const string Export = MainGame.ControlPanel + "/" + Names.Export;
-        public const string Status = MainGame.ControlPanel + "/" + Names.Status;
-        public const string Timeline = MainGame.ControlPanel + "/" + Names.Timeline;
-        public static string Speed(int speed) => MainGame.ControlPanel + "/" + Names.Speed(speed);
+            public const string Play = ControlPanel + "/" + Names.Play;
+            public const string Back = ControlPanel + "/" + Names.Back;
+            public const string Forward = ControlPanel + "/" + Names.Forward;
+            public const string Start = ControlPanel + "/" + Names.Start;
+            public const string End = ControlPanel + "/" + Names.End;
+            public const string Export = ControlPanel + "/" + Names.Export;
+            public const string Status = ControlPanel + "/" + Names.Status;
+            public const string Timeline = ControlPanel + "/" + Names.Timeline;
+            public static string Speed(int speed) => ControlPanel + "/" + Names.Speed(speed);
+        }
     }
+
 
     public static class Main
     {

@@ -4,7 +4,7 @@ using StackMatch.Content;
 using StackMatch.Platform;
 using StackMatch.Scenes.Kit;
 using StackMatch.Scripts;
-using Names = StackMatch.Scenes.ScenePaths.Watch.Names;
+using Names = StackMatch.Scenes.ScenePaths.MainGame.Watch.Names;
 
 namespace StackMatch.Scenes;
 

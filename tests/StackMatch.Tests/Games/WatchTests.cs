@@ -232,6 +232,12 @@ public sealed class WatchTests : IDisposable
         using EndToEndTests.Game game = Open(good, speed: 4, playing: false);
         game.RunUntil(() => MakeCube.Settled, 3000);
         game.Frames(3);
+        // The watch's controls stand where the player's commands do, every one where its path says.
+        Type paths = typeof(StackMatch.Scenes.ScenePaths.MainGame.Watch);
+        string[] all = paths.GetFields().Select(f => (string)f.GetValue(null))
+            .Concat(WatchScript.Speeds.Select(StackMatch.Scenes.ScenePaths.MainGame.Watch.Speed)).ToArray();
+        Assert.DoesNotContain(all, p => game.Engine.Find(p) == null);
+        Assert.Null(game.Engine.Find(StackMatch.Scenes.ScenePaths.MainGame.ButtonHint));
         Assert.Equal(1f, game.Engine.Time.Scale);
         Assert.True(game.Engine.StillFor() > 60f, $"a paused watch wants a frame in {game.Engine.StillFor()} s");
 
