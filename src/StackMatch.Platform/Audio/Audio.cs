@@ -45,13 +45,16 @@ public sealed class Audio : IDisposable
 
     public bool Muted { get; set; }
 
+    /// <summary>Silent for a while by the game's own doing (a watched game running up to a point at speed), apart from the player's <see cref="Muted"/>.</summary>
+    public bool Hushed { get; set; }
+
     /// <summary>
     /// Plays <paramref name="sound"/>; false when it was not started: null, muted, volume 0, no device, or
     /// this sound's plays for the frame used up (<see cref="Sound.MaxPerFrame"/>).
     /// </summary>
     public bool Play(Sound sound, float volume = 1f, float pitch = 1f)
     {
-        if (sound == null || Muted || !Available) return false;
+        if (sound == null || Muted || Hushed || !Available) return false;
         float v = Math.Clamp(volume, 0f, 1f) * _volume;
         if (!(v > 0f)) return false;
         if (sound.Frame != _frame)

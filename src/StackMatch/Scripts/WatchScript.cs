@@ -85,7 +85,11 @@ public sealed class WatchScript : Component, IActionHandler
         _play = GetComponent<PlayScript>();
     }
 
-    public override void OnDestroy() => Engine.Time.Scale = 1f;
+    public override void OnDestroy()
+    {
+        Engine.Time.Scale = 1f;
+        Engine.Audio.Hushed = false;
+    }
 
     public override float StillFor => Playing || Seeking ? 0f : Still.UntilInput;
 
@@ -93,6 +97,8 @@ public sealed class WatchScript : Component, IActionHandler
     {
         if (_plan == null || _board == null || _play == null) return;
         Engine.Time.Scale = Seeking ? SeekScale : Playing ? Speed : 1f;
+        // Running up to a point, the board is not heard: a burst of every pair's sound says nothing.
+        Engine.Audio.Hushed = Seeking || _leaving;
         if (_camera is GameWatch.CameraPose pose && _play.StartRunFlag && Engine.Find(Scenes.ScenePaths.MainGame.MainCamera) is GameObject cam
             && cam.GetComponent<CameraProc>() is not { StillFor: 0f })
         {

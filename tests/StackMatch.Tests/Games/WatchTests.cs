@@ -244,11 +244,18 @@ public sealed class WatchTests : IDisposable
         Watch(game).TogglePlay();
         game.Frames(2);
         Assert.Equal(4f, game.Engine.Time.Scale);
+        Assert.False(game.Engine.Audio.Hushed);
+        // A seek runs the board at speed and silent.
+        Watch(game).ToEnd();
+        game.Frames(1);
+        Assert.Equal(WatchScript.SeekScale, game.Engine.Time.Scale);
+        Assert.True(game.Engine.Audio.Hushed);
         Assert.Equal(0f, game.Engine.StillFor());
         // Leaving gives the game its own time back.
         game.Play.OnButtonHome();
         game.Frames(2);
         Assert.Equal(1f, game.Engine.Time.Scale);
+        Assert.False(game.Engine.Audio.Hushed);
     }
 
     [Fact]
