@@ -128,16 +128,7 @@ public static class WatchPanel
             if (Watch?.Plan == null) return;
             _playLabel ??= PlayButton.Transform.Find("Label")?.GameObject.GetComponent<UiText>();
             SetText(_playLabel, Texts[Watch.Playing ? "watch.pause" : "watch.play"]);
-            for (int i = 0; i < Speeds.Length; i++)
-            {
-                bool on = WatchScript.Speeds[i] == Watch.Speed;
-                UiImage img = Speeds[i].GetComponent<UiImage>();
-                img.Color = on ? Theme.Amber : Theme.QuietButton.Color;
-                img.ColorBottom = on ? Theme.AmberDeep : null;
-                UiText label = Speeds[i].Transform.Find("Label")?.GameObject.GetComponent<UiText>();
-                if (label != null) label.Color = on ? Theme.Ink : Theme.Value;
-            }
-
+            ShowSpeed();
             float share = Watch.Progress;
             UiButton track = Line.Track;
             if (track.Pressed || track.ReleasedThisFrame)
@@ -157,10 +148,39 @@ public static class WatchPanel
             Line.Fill.Transform.LocalScale = new Vector3(Math.Max(0.0001f, share), s.Y, s.Z);
             Line.Knob.Pin(new Vector2(share, 0.5f), Vector2.Zero, new Vector2(18f, 18f));
 
+            // The words are made again only when what they say changes, so a steady frame allocates nothing.
             float at = _dragShare >= 0 ? _dragShare * Watch.LengthSeconds : Watch.ClockSeconds;
-            SetText(Line.Clock, PlayScript.FormatClock(at) + " / " + PlayScript.FormatClock(Watch.LengthSeconds));
+            if ((int)at != _shownSecond)
+            {
+                _shownSecond = (int)at;
+                SetText(Line.Clock, PlayScript.FormatClock(at) + " / " + PlayScript.FormatClock(Watch.LengthSeconds));
+            }
             int step = Stop(Watch.Dragged >= 0 ? Watch.Dragged : Watch.Point);
-            SetText(Status, Watch.FaultShown ?? Texts.Format("watch.step", step, Watch.Plan.Stops.Count - 1));
+            if (step != _shownStep || Watch.Fault != _shownFault)
+            {
+                _shownStep = step;
+                _shownFault = Watch.Fault;
+                SetText(Status, Watch.FaultShown ?? Texts.Format("watch.step", step, Watch.Plan.Stops.Count - 1));
+            }
+        }
+
+        private int _shownSecond = -1, _shownStep = -1, _shownSpeed = -1;
+        private string _shownFault;
+
+        // The speed chosen lit, the others quiet.
+        private void ShowSpeed()
+        {
+            if (Watch.Speed == _shownSpeed) return;
+            _shownSpeed = Watch.Speed;
+            for (int i = 0; i < Speeds.Length; i++)
+            {
+                bool on = WatchScript.Speeds[i] == Watch.Speed;
+                UiImage img = Speeds[i].GetComponent<UiImage>();
+                img.Color = on ? Theme.Amber : Theme.QuietButton.Color;
+                img.ColorBottom = on ? Theme.AmberDeep : null;
+                UiText label = Speeds[i].Transform.Find("Label")?.GameObject.GetComponent<UiText>();
+                if (label != null) label.Color = on ? Theme.Ink : Theme.Value;
+            }
         }
 
         // Which stop a point has reached, counted from 0 at the start.
