@@ -132,7 +132,7 @@ public static class MainGameScene
 
         float centerX = SideMargin + ColumnWidth / 2f;
         // A relaxed game shows no clock and no best time.
-        bool relaxed = StackMatchGame.Settings.Get(SettingTable.Relaxed);
+        bool relaxed = StackMatchGame.Settings.Get(SettingTable.Relaxed) && watch == null;
         // A deal of the day says so over its date, where a level's number stands.
         bool daily = MenuScript.SelPlayMode == MenuScript.PlayModeDaily;
         LabelledCard[] readouts = (relaxed ? Readouts.Where(r => r.Name is not (Names.TextTime or Names.TextBest)) : Readouts)

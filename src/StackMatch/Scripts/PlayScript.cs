@@ -169,7 +169,8 @@ public partial class PlayScript : Component, IActionHandler
         StartWatch();
         Text_Level = FindText(ScenePaths.MainGame.TextLevel);
         Text_Tile = FindText(ScenePaths.MainGame.TextTile);
-        RelaxedFlag = StackMatchGame.Settings.Get(Shell.SettingTable.Relaxed);
+        // A watched game shows its clock as it ran, whatever the player's own games show.
+        RelaxedFlag = StackMatchGame.Settings.Get(Shell.SettingTable.Relaxed) && !Watching;
         _sounds = new SoundSet(Engine.Resources);
         // A relaxed game's panel has no clock and no best time.
         Text_Time = RelaxedFlag ? null : FindText(ScenePaths.MainGame.TextTime);
