@@ -207,7 +207,6 @@ public static class MainGameScene
         Widgets.DimUnless(redo, () => play.HasRedo);
         Widgets.Button(engine, control, Names.ButtonPause, t["game.pause"], topRight, new Vector2(rightCenter, undoTop + 48f + CardGap + 22f),
             new Vector2(ColumnWidth, 44f), Theme.QuietButton, play.OnButtonPause);
-
     }
 
     /// <summary>A round badge at a button's right end with the count "Text" right under the button, where the controller finds it.</summary>
