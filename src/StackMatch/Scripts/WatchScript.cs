@@ -23,7 +23,7 @@ public sealed class WatchScript : Component, IActionHandler
     public static readonly int[] Speeds = { 1, 2, 4, 8 };
 
     /// <summary>How fast the board runs while it is played up to a point sought.</summary>
-    public const float SeekScale = 12f;
+    public const float SeekScale = 30f;
 
     private MakeCube _board;
     private PlayScript _play;

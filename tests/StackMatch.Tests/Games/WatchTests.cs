@@ -51,19 +51,22 @@ public sealed class WatchTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 1011, 11, 400)]
-    [InlineData(20, 1006, 6, 400)]
-    [InlineData(150, 1234567, 3, 60)]
-    public void A_watched_game_ends_on_its_board_and_steps_reach_every_stop_and_return(int level, int dealSeed, int choices, int most)
+    [InlineData(0, 1011, 11, 400, 1f / 60f)]
+    [InlineData(20, 1006, 6, 400, 1f / 60f)]
+    [InlineData(150, 1234567, 3, 60, 1f / 60f)]
+    // Slow frames: a seek's frame stands for seconds of the board's time.
+    [InlineData(20, 1006, 6, 400, 0.1f)]
+    public void A_watched_game_ends_on_its_board_and_steps_reach_every_stop_and_return(int level, int dealSeed, int choices, int most, float frameTime)
     {
         (GameRecord record, List<string> boards) = ReplayFromRecordTests.PlayAndRecord(level, dealSeed, choices, most);
         record = GameRecordText.Parse(GameRecordText.Write(record).TrimEnd('\n').Split('\n'), out _, out string problem);
         Assert.Null(problem);
 
         using EndToEndTests.Game game = Open(record);
+        game.Backend.FrameTime = frameTime;
         WatchScript watch = Watch(game);
         // Played at its times (×8), to its end.
-        game.RunUntil(() => !watch.Playing, 200000);
+        game.RunUntil(() => !watch.Playing && (record.Won ? MakeCube.FinalFlag : MakeCube.Settled), 200000);
         Assert.Null(watch.Fault);
         Assert.Equal(record.Actions.Count, watch.Point);
         Assert.Equal(boards[^1], Snapshot(Board(game)));
