@@ -57,10 +57,14 @@ public static class GameWatch
         Opened(engine, record, source, seek, speed, playing, rebuild) == null;
 
     // Null when the scene is opened on the record; else the message said.
-    private static string Opened(Engine engine, GameRecord record, string source, int seek, int speed, bool playing, CameraPose? rebuild)
+    private static string Opened(Engine engine, GameRecord record, string source, int seek, int speed, bool playing, CameraPose? rebuild, bool ask = true)
     {
         if (record == null) return "no game";
         if (Refusal(engine, record) is string why) return Refuse(engine, $"Game record {Named(source)}: {why}", source);
+        // A game under way is not given up without a word: it asks first, and Leave opens the watch.
+        if (rebuild == null && ask && engine.Find(ScenePaths.MainGame.Scripts)?.GetComponent<PlayScript>() is { Watching: false } play
+            && play.AskBeforeLeaving(() => Opened(engine, record, source, seek, speed, playing, null, ask: false)))
+            return null;
         if (rebuild == null) _styleBefore ??= MenuScript.SelStyle;
         Select(record.Board);
         MenuScript.SelStyle = record.Style;

@@ -150,11 +150,33 @@ public partial class PlayScript
     {
         _leaveDialog?.SetActive(false);
         KeyBusyTime = 0;
-        OnButtonHome();
+        Action leave = _leaveTo;
+        _leaveTo = null;
+        if (leave != null) leave();
+        else OnButtonHome();
     }
 
     /// <summary>"Stay" in the dialog, or Back over it.</summary>
-    public void CancelLeave() => _leaveDialog?.SetActive(false);
+    public void CancelLeave()
+    {
+        _leaveTo = null;
+        _leaveDialog?.SetActive(false);
+    }
+
+    // Where "Leave" goes when something other than the player's own way out asked (a game dropped onto the window to watch).
+    private Action _leaveTo;
+
+    /// <summary>
+    /// A game under way with tiles taken asks "Leave this game?" before <paramref name="leave"/>
+    /// takes the player elsewhere; true when it asked (Leave then does it), false when nothing is lost by going at once.
+    /// </summary>
+    public bool AskBeforeLeaving(Action leave)
+    {
+        if (!WouldLoseGame || _leaveDialog == null) return false;
+        _leaveTo = leave;
+        _leaveDialog.SetActive(true);
+        return true;
+    }
 
     /// <summary>Keys of the commands; a refused one flashes its button as a click would.</summary>
     private bool OnCommandAction(GameAction action)

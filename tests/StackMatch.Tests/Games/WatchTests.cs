@@ -223,7 +223,15 @@ public sealed class WatchTests : IDisposable
         Assert.Null(Watch(game));
         Assert.Contains("Game record bad.game line 1: version 2 is not one this game reads", StackMatch.Scenes.Kit.Notice.ShownIn(game.Engine));
 
+        // A game under way with a tile taken asks before it is left for the watch.
+        game.RunUntil(() => game.Play.StartRunFlag && MakeCube.Settled, 3000);
+        Winning.TakeHintPair(game.Engine);
+        game.RunUntil(() => MakeCube.Settled, 3000);
         game.Backend.DropFiles(path);
+        game.Frames(3);
+        Assert.Null(Watch(game));
+        Assert.True(game.Engine.Find(StackMatch.Scenes.ScenePaths.MainGame.LeaveDialog).ActiveInHierarchy);
+        game.Play.ConfirmLeave();
         game.RunUntil(() => Watch(game)?.Record != null, 100);
         Assert.Equal(GameRecordText.Write(good), GameRecordText.Write(Watch(game).Record));
     }
