@@ -272,13 +272,14 @@ public static class MainGameScene
             TextAnchor.MiddleCenter, bold: true);
 
         // A deal of the day is the day's own, with no other deal and no next level: Home takes its
-        // place on the calendar, and Replay plays it again.
+        // place on the calendar, Replay plays it again and Watch shows the game just won.
         if (MenuScript.SelPlayMode == MenuScript.PlayModeDaily)
         {
             UiButton[] daily = Widgets.Row(engine, final.Transform, center, new Vector2(0, 140f), 50f, 10f, new ButtonSpec[]
             {
                 new(Names.ButtonHome, t["final.calendar"], Theme.PrimaryButton, Press: play.OnButtonHome, Width: 150f),
                 new(Names.ButtonReplay, t["final.replay"], Theme.SecondaryButton, Press: play.OnButtonReplay, Width: 150f),
+                new(Names.ButtonWatch, t["final.watch"], Theme.SecondaryButton, Press: play.OnButtonWatch, Width: 150f),
             });
             layer.DefaultFocus = daily[0];
             return;
