@@ -270,6 +270,28 @@ public sealed class WatchTests : IDisposable
     }
 
     [Fact]
+    public void Watch_on_the_win_panel_plays_the_game_just_won_as_it_was_kept()
+    {
+        using var game = new EndToEndTests.Game(0, dataDir: _dir);
+        game.PlayToTheWin();
+        game.RunUntil(() => game.Play.RunStep == PlayScript.Steps.FinalShown, 600);
+        string kept = game.Play.KeptGamePath;
+        Assert.NotNull(kept);
+        game.Frames(60); // the panel's lock-out
+        game.Engine.Find(StackMatch.Scenes.ScenePaths.MainGame.ButtonWatch).GetComponent<UiButton>().Click();
+        game.RunUntil(() => Watch(game)?.Record != null, 100);
+        Assert.Equal(File.ReadAllText(kept), GameRecordText.Write(Watch(game).Record));
+        // The watch to its end at ×8 clears the board again, and keeps and counts nothing more.
+        Watch(game).SetSpeed(8);
+        game.RunUntil(() => Watch(game).Point == Watch(game).Plan.Count && MakeCube.FinalFlag, 100000);
+        Assert.Null(Watch(game).Fault);
+        game.Play.OnButtonHome();
+        game.Frames(3);
+        Assert.Single(Directory.GetFiles(Path.Combine(_dir, GamesFolder.FolderName)));
+        Assert.Equal(1, game.Engine.Prefs.GetInt(PlayStatistics.StartedKey(PlayStatistics.Group(MenuScript.PlayModeRandom, false))));
+    }
+
+    [Fact]
     public void An_exported_game_is_named_by_its_level_and_date_and_reads_back_whole()
     {
         (GameRecord good, _) = Recorded();
