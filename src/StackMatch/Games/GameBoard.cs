@@ -122,14 +122,19 @@ public readonly record struct GameBoard(BoardSource Source, int Theme, int Level
 
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Plain decimal digits only: no sign, no spaces, no leading zeros, at most 9 digits.</summary>
+    /// <summary>
+    /// Plain decimal digits only: no sign, no spaces, no leading zeros, at most an int's worth. A
+    /// deal seed takes ten digits as often as not, so ten are read, up to <see cref="int.MaxValue"/>.
+    /// </summary>
     internal static bool Number(string s, out int value)
     {
         value = 0;
-        if (string.IsNullOrEmpty(s) || s.Length > 9 || (s.Length > 1 && s[0] == '0')) return false;
+        if (string.IsNullOrEmpty(s) || s.Length > 10 || (s.Length > 1 && s[0] == '0')) return false;
         foreach (char c in s)
             if (!char.IsAsciiDigit(c)) return false;
-        value = int.Parse(s, NumberStyles.None, CultureInfo.InvariantCulture);
+        long v = long.Parse(s, NumberStyles.None, CultureInfo.InvariantCulture);
+        if (v > int.MaxValue) return false;
+        value = (int)v;
         return true;
     }
 }

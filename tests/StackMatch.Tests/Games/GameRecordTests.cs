@@ -56,6 +56,23 @@ public sealed class GameRecordTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("end", lines[GameRecordText.ActionLine(back, back.Actions.Count) - 1]);
     }
 
+    [Theory]
+    [InlineData(1206468079)]
+    [InlineData(int.MaxValue)]
+    public void A_ten_digit_deal_seed_reads_back_and_one_past_an_int_is_refused(int seed)
+    {
+        // Seeds are drawn from 1 to int.MaxValue: most of them have ten digits.
+        var r = new GameRecord { Board = GameBoard.Random(0, 3), Style = 1, Seed = seed, ClockMs = 5000, Finished = new DateTime(2027, 1, 4, 9, 0, 0, DateTimeKind.Utc) };
+        r.Add(RecordedAction.Of(RecordedActionKind.Hint, 4000));
+        string text = GameRecordText.Write(r);
+        GameRecord back = GameRecordText.Parse(text.TrimEnd('\n').Split('\n'), out _, out string problem);
+        Assert.Null(problem);
+        Assert.Equal(seed, back.Seed);
+        string[] past = text.Replace($"seed {seed}", "seed 2147483648").TrimEnd('\n').Split('\n');
+        Assert.Null(GameRecordText.Parse(past, out int line, out _));
+        Assert.Equal(4, line);
+    }
+
     [Fact]
     public void An_action_stamped_before_the_last_one_is_filed_at_the_last_ones_time()
     {
