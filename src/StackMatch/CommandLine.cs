@@ -35,6 +35,8 @@ public static class CommandLine
             g => g.Options.Folders = DataFolders.One(g.NonEmpty())),
         CommandOption.Valued("--scene", "NAME", "start in a named scene: " + Scenes.SceneCatalog.Listed(), g => g.Options.Scene = g.NonEmpty()),
         CommandOption.Valued("--level", "N", "level to play, counted from 0: `--level 0` is the game's Level 1, `--level 167` its Level 168", ReadLevel),
+        CommandOption.Valued("--layout", "FILE", "add a layout file to \"My boards\" and play it at once (with `--demo`, the demo plays it to the win); a file that is not a layout is refused, with the file and the line on screen and in the log",
+            g => g.Options.LayoutPath = g.NonEmpty()),
         CommandOption.Valued("--seed", "N", "seed the game's random numbers, for a repeatable run", g => g.Options.Seed = (int)g.Number(int.MinValue, int.MaxValue)),
         CommandOption.Valued("--daily", "YYYY-MM-DD", "play the deal of the day of that date (a date still to come plays today's)", ReadDaily),
         CommandOption.Valued("--replay", "FILE", "watch the recorded game in FILE (a `.game` file of the games or exported-games folder); a file that is not one is refused, naming the line, and the game starts as usual",

@@ -107,6 +107,11 @@ public sealed class DesktopHost
             Console.Error.WriteLine($"StackMatch: {Log.Escaped(refused)}");
             GameWatch.HoldRefusal(refused, _o.ReplayPath);
         }
+        if (_o.LayoutPath != null)
+        {
+            Layouts.LayoutImport.Launch(engine, _o.LayoutPath);
+            return;
+        }
         string fallback = engine.Scenes.IsRegistered(StackMatchGame.FirstScene) ? StackMatchGame.FirstScene : Scenes.SandboxScene.Name;
         if (scene == null || !engine.Scenes.LoadNow(scene)) engine.Scenes.LoadNow(fallback);
     }

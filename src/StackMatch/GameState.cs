@@ -25,6 +25,7 @@ public static class GameState
         LevelScript.ResetStatics();
         LevelRandScript.ResetStatics();
         LevelChallengeScript.ResetStatics();
+        Layouts.LayoutGame.ResetStatics();
         StartScript.ResetStatics();
         LevelRandomDemo.GameStarted = false;
         ShellDemo.Holding = false;

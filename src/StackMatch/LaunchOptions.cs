@@ -60,6 +60,9 @@ public sealed class LaunchOptions
     /// <summary>Level index 0..167 to play (null: keep the selection).</summary>
     public int? Level { get; set; }
 
+    /// <summary>A layout file to add to "My boards" and play at once (null: none).</summary>
+    public string LayoutPath { get; set; }
+
     /// <summary>Face style: 0 dessert, 1 mahjong, 2 food (null: keep the selection).</summary>
     public int? Style { get; set; }
 

@@ -10,7 +10,7 @@ public class ScenePathTests
     /// <summary>How many objects each numbered path names in its scene.</summary>
     private static readonly Dictionary<string, int> Numbered = new()
     {
-        ["Menu.ButtonPlay"] = 3, ["Menu.ButtonLevel"] = 3,
+        ["Menu.ButtonPlay"] = 3, ["Menu.ButtonLevel"] = 4,
         ["LevelRandom.Slot"] = 3, ["LevelRandom.Target"] = 3, ["LevelRandom.Mast"] = 3,
         ["Level.Slot"] = 9, ["Level.Mast"] = 9,
         ["Editor.OpenRow"] = Scenes.EditorScene.OpenRows,

@@ -42,7 +42,7 @@ public sealed class LevelDemo : SceneDemo
         }
         else
         {
-            int shown = Math.Min(9, LevelScript.MaxLevel[_browser.SelThemes] - 9 * _browser.SelPage);
+            int shown = Math.Min(9, _browser.LevelCount - 9 * _browser.SelPage);
             if (shown <= 0) return;
             // The engine's generator lives across scenes, so a demo back from a game picks afresh.
             int slot = Engine.Random.Range(0, shown);

@@ -66,11 +66,15 @@ public static class LevelScene
             thumb.TarPos = new Vector3(100f + 20f * i, 0f, 0f);
         }
 
-        Panel(engine, "levels.subtitle", "levels.controls", () => (level.SelPage, MenuScript.SelPageMax));
+        GameObject canvas = Panel(engine, "levels.subtitle", "levels.controls", () => (level.SelPage, MenuScript.SelPageMax));
+        MyBoardsPage.Build(engine, canvas.Transform, level);
     }
 
     /// <summary>The UI object that carries a picker's title, which its script writes (the set's name, or the board's).</summary>
     public const string TitlePath = "Canvas/Title";
+
+    /// <summary>The line under the title.</summary>
+    public const string SubtitlePath = "Canvas/Subtitle";
 
     /// <summary>
     /// A picker's own words, laid out as the random browser's are: its title and a line under it

@@ -33,7 +33,7 @@ public static class MenuScene
     /// <summary>The play cards' look: the quiet button's colour, but solid, so the block does not show through.</summary>
     private static readonly ButtonLook PlayCardLook = Theme.QuietButton with { Color = Theme.QuietButton.Color.WithAlpha(1f) };
 
-    private static readonly (int theme, string label)[] LevelSets = { (0, "menu.set.easy"), (1, "menu.set.medium"), (2, "menu.set.hard") };
+    private static readonly (int theme, string label)[] LevelSets = { (0, "menu.set.easy"), (1, "menu.set.medium"), (2, "menu.set.hard"), (Layouts.MyBoards.Theme, "menu.set.mine") };
 
     /// <summary>The game's keys, from its table of actions, in the words of <paramref name="texts"/>.</summary>
     public static string HelpKeys(TextTable texts, IReadOnlyList<ActionDeclaration> actions = null) =>

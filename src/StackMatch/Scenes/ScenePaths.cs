@@ -247,6 +247,13 @@ public static class ScenePaths
 
         /// <summary>Parent of slot i's miniature tiles.</summary>
         public static string Mast(int i) => "LMast" + Digit(i + 1);
+
+        /// <summary>"My boards": the line an empty page shows, the export button and its dialog (hidden in the other sets).</summary>
+        public const string EmptyNote = "Canvas/EmptyNote";
+        public const string ButtonExport = "Canvas/Btn_Export";
+        public const string ExportDialog = "Canvas/ExportDialog";
+        public const string ExportPath = ExportDialog + "/" + Dialog.Card + "/Path";
+        public const string ExportWrite = ExportDialog + "/" + Dialog.Card + "/Btn_Write";
     }
 
     public static class LevelChallenge

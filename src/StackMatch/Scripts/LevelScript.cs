@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using StackMatch.Content;
+using StackMatch.Layouts;
 using StackMatch.Platform;
 using StackMatch.Scenes;
 
@@ -12,7 +13,7 @@ namespace StackMatch.Scripts;
 /// starts that level in "MainGame"; home or Back returns to the menu. Every piece lies in the
 /// boards' plane and is a target there, seen through the orthographic main camera.
 /// </summary>
-public class LevelScript : Component, IActionHandler, IPagedPicker
+public partial class LevelScript : Component, IActionHandler, IPagedPicker
 {
     /// <summary>Levels of theme numbers 0, 1 and 2.</summary>
     public static int[] MaxLevel = { 50, 50, 180 };
@@ -121,7 +122,16 @@ public class LevelScript : Component, IActionHandler, IPagedPicker
     public Camera MainCamera;
 
     /// <summary>The names of the sets by theme number, as the menu's buttons say them.</summary>
-    public static readonly string[] SetNames = { "menu.set.easy", "menu.set.medium", "menu.set.hard" };
+    public static readonly string[] SetNames = { "menu.set.easy", "menu.set.medium", "menu.set.hard", "menu.set.mine" };
+
+    /// <summary>The player's saved layouts, while the set shown is "My boards" (else null).</summary>
+    public MyBoards Boards { get; private set; }
+
+    /// <summary>The set shown is "My boards", the player's own layouts.</summary>
+    public bool ShowsMyBoards => SelThemes == MyBoards.Theme;
+
+    /// <summary>Levels (or boards) of the set shown.</summary>
+    public int LevelCount => ShowsMyBoards ? Boards?.Count ?? 0 : MaxLevel[SelThemes];
 
     public const float ButtonY = -4.7f, ButtonZ = -2.9f;
     public const float LeftX = -2f, RightX = 2f, HomeX = 0.5f, RandomX = -0.5f;
@@ -154,7 +164,7 @@ public class LevelScript : Component, IActionHandler, IPagedPicker
         SelThemes = MenuScript.SelThemes;
         // A game started from here carries its mode; back here, the next game's mode is not yet chosen.
         MenuScript.SelPlayMode = MenuScript.PlayModeRandom;
-        if ((uint)SelThemes >= (uint)MaxLevel.Length)
+        if ((uint)SelThemes >= (uint)MaxLevel.Length && SelThemes != MyBoards.Theme)
         {
             // The counts and plates exist for themes 0 to 2 only; anything else would index past them.
             Engine.Log.Error($"Theme {SelThemes} has no levels; showing theme 0");
@@ -184,8 +194,9 @@ public class LevelScript : Component, IActionHandler, IPagedPicker
 
         ArrangeSlots(WideFor(OpenAspect()));
 
+        if (ShowsMyBoards) Boards = MyBoards.Load(Engine);
         ReadRecord(SelThemes);
-        int count = MaxLevel[SelThemes];
+        int count = LevelCount;
         MenuScript.SelPageMax = (count - 1) / 9 + 1;
         if (SelPage < 0 || SelPage >= MenuScript.SelPageMax) SelPage = 0;
         Engine.Log.Debug("Clicked!" + count.ToString(CultureInfo.InvariantCulture) + " " + SelThemes.ToString(CultureInfo.InvariantCulture));
@@ -196,6 +207,8 @@ public class LevelScript : Component, IActionHandler, IPagedPicker
     /// <summary>Fills <see cref="RecordTime"/> and <see cref="RecordCount"/> from the stored records of theme <paramref name="ret"/>.</summary>
     public void ReadRecord(int ret)
     {
+        // A board of the player's own keeps its record by its content; its thumbnail reads it.
+        if (ret == MyBoards.Theme) return;
         int last = ret == 2 ? 199 : 49;
         for (int n = 0; n <= last; n++)
         {
@@ -213,7 +226,7 @@ public class LevelScript : Component, IActionHandler, IPagedPicker
         for (int i = 0; i < LCamPosMax; i++)
         {
             int level = i + 9 * page;
-            LCamManager[i]?.SendMessage("CreateLevel", level < MaxLevel[SelThemes] ? level : -1);
+            LCamManager[i]?.SendMessage("CreateLevel", level < LevelCount ? level : -1);
         }
     }
 
@@ -264,6 +277,9 @@ public class LevelScript : Component, IActionHandler, IPagedPicker
     {
         switch (action)
         {
+            case GameAction.Back when _exportPicking:
+                OnButtonExport();
+                return true;
             case GameAction.Back: Engine.Scenes.Load(SceneNames.Menu); return true;
             case GameAction.PagePrevious: OnButtonLeft(); return true;
             case GameAction.PageNext: OnButtonRight(); return true;
@@ -278,6 +294,7 @@ public class LevelScript : Component, IActionHandler, IPagedPicker
             case PickerSteps.Build:
                 ReadRecord(SelThemes);
                 ShowNameAndArrow(SelThemes);
+                ShowMyBoardsParts();
                 StepCount = 0.1f;
                 RunStep = PickerSteps.Settle;
                 break;
@@ -306,7 +323,7 @@ public class LevelScript : Component, IActionHandler, IPagedPicker
     public void OnSlot(int i)
     {
         int level = i + 9 * SelPage;
-        if (level < MaxLevel[SelThemes]) StartLevel(level);
+        if (level < LevelCount) StartLevel(level);
     }
 
     /// <summary>One page back, stopping at the first.</summary>
@@ -326,10 +343,18 @@ public class LevelScript : Component, IActionHandler, IPagedPicker
 
     public void OnButtonHome() => RunStep = PickerSteps.Leave;
 
-    public void OnButtonRandom() => StartLevel(Engine.Random.Range(0, MaxLevel[SelThemes]));
+    public void OnButtonRandom()
+    {
+        if (LevelCount > 0) StartLevel(Engine.Random.Range(0, LevelCount));
+    }
 
     private void StartLevel(int level)
     {
+        if (ShowsMyBoards)
+        {
+            PickBoard(level);
+            return;
+        }
         MenuScript.SelLevel[SelThemes] = level;
         MenuScript.SelPlayMode = MenuScript.PlayModeLevel;
         Engine.Scenes.Load(SceneNames.MainGame);

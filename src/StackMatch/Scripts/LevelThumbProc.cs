@@ -73,6 +73,11 @@ public class LevelThumbProc : Component
     public void CreateLevel(int val)
     {
         RemoveCube(SlotIndex);
+        if (_browser != null && _browser.ShowsMyBoards)
+        {
+            CreateBoard(val);
+            return;
+        }
         int theme = _browser?.SelThemes ?? MenuScript.SelThemes;
         string text = val >= 0 ? LevelScript.LayoutText(theme, val) : null;
         if (text == null)
@@ -83,10 +88,41 @@ public class LevelThumbProc : Component
         }
         Level1 = val + 1;
         Build(text, LevelScript.LayerMark);
-        RecordTime = val < LevelScript.RecordTime.Length ? LevelScript.RecordTime[val] : 0;
-        RecordCount = val < LevelScript.RecordCount.Length ? LevelScript.RecordCount[val] : 0;
+        ShowRecord(val < LevelScript.RecordTime.Length ? LevelScript.RecordTime[val] : 0,
+            val < LevelScript.RecordCount.Length ? LevelScript.RecordCount[val] : 0, Level1.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Shows board <paramref name="val"/> of "My boards", its name over it and its record by its content.</summary>
+    private void CreateBoard(int val)
+    {
+        Layouts.MyBoards boards = _browser.Boards;
+        if (boards == null || val < 0 || val >= boards.Count)
+        {
+            Level1 = -1;
+            _numberText = _recordText = "";
+            return;
+        }
+        Layouts.LayoutFile layout = boards[val].Layout;
+        Level1 = val + 1;
+        var tiles = new List<(int, int, int, float)>();
+        Layouts.LayoutDraft d = layout.Draft;
+        for (int l = 0; l < d.Layers; l++)
+            for (int r = 0; r < d.Rows; r++)
+                for (int c = 0; c < d.Width; c++)
+                    if (d[c, r, l]) tiles.Add((c, r, l, 0f));
+        // A tile spans two cells each way: the miniature's steps are half a packed table's.
+        Build(tiles, d.Layers, 0.5f);
+        (float time, int wins) = Layouts.LayoutGame.Record(Engine.Prefs, layout.ContentKey);
+        string name = layout.Name.Length > 0 ? layout.Name : Texts.Of(Engine)["boards.unnamed"];
+        ShowRecord(time, wins, name.Length > 16 ? name[..15].TrimEnd() + "…" : name);
+    }
+
+    private void ShowRecord(float time, int wins, string label)
+    {
+        RecordTime = time;
+        RecordCount = wins;
         FinalTimeFormatted = PlayScript.FormatClock(RecordTime);
-        _numberText = Level1.ToString(CultureInfo.InvariantCulture);
+        _numberText = label;
         // As in the game scene: a time under 5 seconds is no record, and no count shows without a time.
         _recordText = RecordTime >= PlayScript.MinRecordTime
             ? Texts.Of(Engine).Format(RecordCount == 1 ? "levels.record.one" : "levels.record.many", FinalTimeFormatted, RecordCount)
@@ -111,42 +147,50 @@ public class LevelThumbProc : Component
             Engine.Log.Error(grid.Refusal);
             return;
         }
-        CardDefAmount = grid.Tiles;
         int gx = _grid.GetLength(0), gy = _grid.GetLength(1), layers = Math.Min(grid.MaxZ, _grid.GetLength(2));
-
-        // The block's extent over every row and layer, so the miniature sits centred in its slot.
-        int minX = int.MaxValue, maxX = int.MinValue, minY = int.MaxValue, maxY = int.MinValue;
-        for (int z = 0; z < layers; z++)
-            for (int y = 0; y < gy; y++)
-                for (int x = 0; x < gx; x++)
-                {
-                    if (_grid[x, y, z] == 0) continue;
-                    minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
-                    minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
-                }
-        if (minX > maxX) return;
-        float midX = (minX + maxX) * 0.5f, midY = (minY + maxY) * 0.5f;
-
-        Model model = Engine.Resources.Load<Model>(Content.LevelArt.ThumbTile);
-        Quaternion turned = Angles.FromEuler(180f, 0f, 0f);
+        var tiles = new List<(int, int, int, float)>(grid.Tiles);
         for (int z = 0; z < layers; z++)
             for (int y = 0; y < gy; y++)
                 for (int x = 0; x < gx; x++)
                 {
                     int cell = _grid[x, y, z];
-                    if (cell == 0) continue;
-                    float half = cell == '@' ? 0.5f : 0f;
-                    // Rows are read top down; higher layers come toward the viewer (-z).
-                    var local = new Vector3((x - half - midX) * MasterStepX, (midY - y) * MasterStepY, -z * MasterStepZ);
-                    GameObject tile = Engine.Instantiate(model, TarPos + local, turned);
-                    if (tile == null) return;
-                    SetLayer(tile, Layer);
-                    if (MjMast != null) tile.Transform.SetParent(MjMast.Transform);
-                    childCubeObj.Add(tile);
+                    if (cell != 0) tiles.Add((x, y, z, cell == '@' ? 0.5f : 0f));
                 }
+        Build(tiles, layers, 1f);
+    }
+
+    /// <summary>
+    /// Builds the miniature of tiles at (column, row, layer), each moved <c>Half</c> a column toward
+    /// the lower ones, a column or row <paramref name="cell"/> of a tile; rows top down, centred in its slot.
+    /// </summary>
+    private void Build(List<(int X, int Y, int Z, float Half)> tiles, int layers, float cell)
+    {
+        CardDefAmount = tiles.Count;
+        if (tiles.Count == 0) return;
+        // The block's extent over every row and layer, so the miniature sits centred in its slot.
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        foreach ((int x, int y, _, _) in tiles)
+        {
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+        }
+        float midX = (minX + maxX) * 0.5f, midY = (minY + maxY) * 0.5f;
+
+        Model model = Engine.Resources.Load<Model>(Content.LevelArt.ThumbTile);
+        Quaternion turned = Angles.FromEuler(180f, 0f, 0f);
+        foreach ((int x, int y, int z, float half) in tiles)
+        {
+            // Rows are read top down; higher layers come toward the viewer (-z).
+            var local = new Vector3((x - half - midX) * cell * MasterStepX, (midY - y) * cell * MasterStepY, -z * MasterStepZ);
+            GameObject tile = Engine.Instantiate(model, TarPos + local, turned);
+            if (tile == null) return;
+            SetLayer(tile, Layer);
+            if (MjMast != null) tile.Transform.SetParent(MjMast.Transform);
+            childCubeObj.Add(tile);
+        }
         _blockCenter = TarPos + new Vector3(0, 0, -(layers - 1) * MasterStepZ * 0.5f);
-        _blockRadiusX = ((maxX - minX) * 0.5f + 0.6f) * MasterStepX;
-        _blockRadiusY = ((maxY - minY) * 0.5f + 0.6f) * MasterStepY + layers * MasterStepZ * 0.4f;
+        _blockRadiusX = ((maxX - minX) * 0.5f * cell + 0.6f) * MasterStepX;
+        _blockRadiusY = ((maxY - minY) * 0.5f * cell + 0.6f) * MasterStepY + layers * MasterStepZ * 0.4f;
         Aim();
     }
 

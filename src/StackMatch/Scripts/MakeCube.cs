@@ -289,6 +289,22 @@ public partial class MakeCube : Component, ITilePick
         RepTime = 0.01f;
     }
 
+    /// <summary>Builds the player's layout that <see cref="Layouts.LayoutGame"/> hands the game, in the style picked, as the file's layout is built.</summary>
+    public void StartLayout(int rel)
+    {
+        FinalFlag = false;
+        SelStyle = MenuScript.SelStyle;
+        StartAniFinalFlag = false;
+        ClearBoardObjects();
+        FileTabDef0 = Layouts.LayoutGame.Playing?.Draft.Text;
+        if (FileTabDef0 == null) Engine.Log.Error("No layout was given to build; the board stays empty");
+        CopyLevelBufferFile();
+        SetLevel0Init(CardDefAmount);
+        CreateCube(0);
+        CreateMaskCube();
+        RepTime = 0.01f;
+    }
+
     /// <summary>Builds the layout of the file "mjdef.txt", always in the dessert style.</summary>
     public void StartFile(int rei)
     {

@@ -79,6 +79,9 @@ public class MenuScript : Component, IActionHandler
     /// <summary>The menu opens with the calendar on this date's month (a deal of the day just left); null: closed.</summary>
     public static DateOnly? OpenCalendarAt;
 
+    /// <summary>A layout of the player's own (see <see cref="Layouts.LayoutGame"/>).</summary>
+    public const int PlayModeLayout = 4;
+
     public override void Start()
     {
         GameWatch.ShowHeldRefusal(Engine);

@@ -33,6 +33,7 @@ public partial class PlayScript : IBoardWatcher
     {
         MenuScript.PlayModeChallenge => GameBoard.Challenge(SelLevel0),
         MenuScript.PlayModeLevel => GameBoard.Levels(SelThemes0, SelLevel0),
+        MenuScript.PlayModeLayout => GameBoard.Layout(_layout.ContentKey),
         _ => GameBoard.Random(SelThemes0, SelLevel0),
     };
 

@@ -36,6 +36,10 @@ public partial class PlayScript
                 timeKey = DailyCalendar.TimeKey(Daily.Date);
                 countKey = null;
                 break;
+            case MenuScript.PlayModeLayout:
+                timeKey = Layouts.LayoutGame.TimeKey(_layout.ContentKey);
+                countKey = Layouts.LayoutGame.CountKey(_layout.ContentKey);
+                break;
             default:
                 timeKey = TimeKey(ret, rel);
                 countKey = CountKey(ret, rel);

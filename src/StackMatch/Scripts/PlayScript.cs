@@ -191,7 +191,9 @@ public partial class PlayScript : Component, IActionHandler
         Engine.Log.Debug("RateWH=" + rate.ToString(CultureInfo.InvariantCulture));
 
         PlayMode = MenuScript.SelPlayMode is MenuScript.PlayModeLevel or MenuScript.PlayModeChallenge or MenuScript.PlayModeDaily
+            or MenuScript.PlayModeLayout
             ? MenuScript.SelPlayMode : MenuScript.PlayModeRandom;
+        if (PlayMode == MenuScript.PlayModeLayout && !TakeLayout()) PlayMode = MenuScript.PlayModeRandom;
         SelThemes0 = MenuScript.SelThemes;
         SelLevel0 = MenuScript.SelLevelC;
         if (PlayMode == MenuScript.PlayModeDaily) TakeDailyDeal();
@@ -214,6 +216,7 @@ public partial class PlayScript : Component, IActionHandler
         // A level of the level browser or the challenge board goes by its own number, a deal of the day by its date.
         int label = PlayMode == MenuScript.PlayModeRandom ? SelLevel0 + 80 * SelThemes0 + 1 : SelLevel0 + 1;
         SetText(Text_Level, PlayMode == MenuScript.PlayModeDaily ? DailyDeal.FormatDate(Daily.Date) : label.ToString(CultureInfo.InvariantCulture));
+        if (PlayMode == MenuScript.PlayModeLayout) ShowLayoutName();
         SetText(Text_Best, RecordTimeString);
         SetText(Text_Wins, RecordCountString);
 
@@ -638,6 +641,12 @@ public partial class PlayScript : Component, IActionHandler
     /// <summary>Takes the picked level of the level browser or the challenge board, kept within its levels.</summary>
     private void TakePickerLevel()
     {
+        if (PlayMode == MenuScript.PlayModeLayout)
+        {
+            SelThemes0 = 0;
+            SelLevel0 = Math.Max(0, Layouts.LayoutGame.Index);
+            return;
+        }
         if (PlayMode == MenuScript.PlayModeChallenge)
         {
             SelThemes0 = 0;
@@ -663,13 +672,21 @@ public partial class PlayScript : Component, IActionHandler
     }
 
     /// <summary>The board's named call that builds this game's level: "StartLevel" and the theme, or "StartChallenge0".</summary>
-    private string PickerBoardCall() => PlayMode == MenuScript.PlayModeChallenge
-        ? "StartChallenge0"
-        : "StartLevel" + SelThemes0.ToString(CultureInfo.InvariantCulture);
+    private string PickerBoardCall() => PlayMode switch
+    {
+        MenuScript.PlayModeChallenge => "StartChallenge0",
+        MenuScript.PlayModeLayout => "StartLayout",
+        _ => "StartLevel" + SelThemes0.ToString(CultureInfo.InvariantCulture),
+    };
 
     /// <summary>Next within the picker's levels; after its last (or before a locked one) back to the picker.</summary>
     private void NextPickerLevel()
     {
+        if (PlayMode == MenuScript.PlayModeLayout)
+        {
+            NextLayout();
+            return;
+        }
         int next = SelLevel0 + 1;
         bool more;
         if (PlayMode == MenuScript.PlayModeChallenge)
@@ -707,6 +724,11 @@ public partial class PlayScript : Component, IActionHandler
     /// <summary>Home: back to the picker, on the page of the level just played.</summary>
     private void BackToPicker()
     {
+        if (PlayMode == MenuScript.PlayModeLayout)
+        {
+            BackFromLayout();
+            return;
+        }
         if (PlayMode == MenuScript.PlayModeChallenge)
         {
             MenuScript.SelPageB = SelLevel0 / LevelChallengeScript.PageSize;

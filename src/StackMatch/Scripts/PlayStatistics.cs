@@ -21,7 +21,8 @@ public static class PlayStatistics
     /// </summary>
     public static int Group(int playMode, bool relaxed) => playMode == MenuScript.PlayModeDaily ? Daily : relaxed ? Relaxed : playMode switch
     {
-        MenuScript.PlayModeLevel => Levels,
+        // "My boards" is one of the level sets.
+        MenuScript.PlayModeLevel or MenuScript.PlayModeLayout => Levels,
         MenuScript.PlayModeChallenge => Challenge,
         _ => Random,
     };

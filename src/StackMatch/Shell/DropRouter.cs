@@ -15,6 +15,7 @@ public static class DropRouter
     public static readonly IReadOnlyList<DroppedKind> Kinds =
     [
         new("game record", line => line.Split(' ')[0] == Games.GameRecordText.Magic, (engine, path) => Scripts.GameWatch.OpenFile(engine, path)),
+        Layouts.LayoutImport.Dropped,
     ];
 
     /// <summary>Bytes read to find the first line.</summary>

@@ -1,0 +1,46 @@
+using System.Numerics;
+using StackMatch.Content;
+using StackMatch.Platform;
+using StackMatch.Scenes.Kit;
+using StackMatch.Scripts;
+
+namespace StackMatch.Scenes;
+
+/// <summary>
+/// The parts of the level sets that only "My boards" shows: the line an empty page says, the
+/// export button, and the dialog that asks where to write the board. Built in every set and
+/// hidden, so the set shown is the script's one choice.
+/// </summary>
+public static class MyBoardsPage
+{
+    public static readonly Vector2 DialogSize = new(640f, 300f);
+
+    public static void Build(Engine engine, Transform canvas, LevelScript level)
+    {
+        TextTable t = Texts.Of(engine);
+        UiText empty = Widgets.DialogBody(engine, canvas, "EmptyNote", t["boards.empty"], new Vector2(0.5f, 0.5f), new Vector2(0, -20f),
+            new Vector2(560f, 120f), Theme.BodySize, TextAnchor.MiddleCenter);
+        empty.Shadow = true;
+        empty.GameObject.SetActive(false);
+
+        UiButton export = Widgets.Button(engine, canvas, "Btn_Export", t["boards.export"], new Vector2(1f, 0f),
+            new Vector2(-Theme.Margin - 80f, 112f), new Vector2(160f, 40f), Theme.QuietButton with { FontSize = 16f }, level.OnButtonExport);
+        export.GameObject.SetActive(false);
+
+        DialogParts d = Widgets.Dialog(engine, canvas, "ExportDialog", t["boards.export.title"], "", t["boards.export.cancel"], DialogSize,
+            level.CloseExport);
+        Transform card = d.Close.Transform.Parent;
+        d.Body.GetComponent<UiRect>().Pin(new Vector2(0.5f, 0f), new Vector2(0, 112f), new Vector2(DialogSize.X - 64f, 44f));
+        TextField path = TextField.Make(engine, card, "Path", new Vector2(0.5f, 0f), new Vector2(0, 170f), new Vector2(DialogSize.X - 64f, 44f),
+            t["boards.export.placeholder"], 16f);
+        path.MaxLength = 400;
+        path.Submitted = _ => level.WriteExport();
+        d.Close.GetComponent<UiRect>().Pin(new Vector2(0.5f, 1f), new Vector2(-100f, -48f), new Vector2(170f, 48f));
+        d.Close.GetComponent<UiImage>().Color = Theme.CardButton.Color;
+        d.Close.GetComponent<UiImage>().ColorBottom = null;
+        d.Close.Transform.Find("Label").GameObject.GetComponent<UiText>().Color = Theme.Value;
+        Widgets.Button(engine, card, "Btn_Write", t["boards.export.write"], new Vector2(0.5f, 1f), new Vector2(100f, -48f), new Vector2(170f, 48f),
+            Theme.PrimaryButton, () => level.WriteExport());
+        d.Layer.DefaultFocus = path.GetComponent<UiButton>();
+    }
+}
