@@ -73,8 +73,8 @@ public static class LevelScene
     /// <summary>The UI object that carries a picker's title, which its script writes (the set's name, or the board's).</summary>
     public const string TitlePath = "Canvas/Title";
 
-    /// <summary>The line under the title.</summary>
-    public const string SubtitlePath = "Canvas/Subtitle";
+    /// <summary>The line under the title, and the keys along the bottom.</summary>
+    public const string SubtitlePath = "Canvas/Subtitle", ControlsPath = "Canvas/Controls";
 
     /// <summary>
     /// A picker's own words, laid out as the random browser's are: its title and a line under it

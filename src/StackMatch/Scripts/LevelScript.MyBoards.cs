@@ -16,6 +16,12 @@ public partial class LevelScript
     // The board the export dialog writes.
     private LayoutFile _exporting;
 
+    // The export dialog's field is typed in from the frame after it opens: the press that opened it would end the typing at once.
+    private long _typeExportFrom = -1;
+
+    /// <summary>The export's typing waits for the next frame.</summary>
+    private bool ExportWaits => _typeExportFrom >= 0;
+
     /// <summary>A board is being picked for export.</summary>
     public bool ExportPicking => _exportPicking;
 
@@ -27,6 +33,8 @@ public partial class LevelScript
         Engine.Find(ScenePaths.Level.ButtonExport)?.SetActive(mine && LevelCount > 0);
         if (Engine.Find(LevelScene.SubtitlePath)?.GetComponent<UiText>() is UiText subtitle)
             subtitle.Text = Texts.Of(Engine)[!mine ? "levels.subtitle" : _exportPicking ? "boards.export.pick" : "boards.subtitle"];
+        if (Engine.Find(LevelScene.ControlsPath)?.GetComponent<UiText>() is UiText controls)
+            controls.Text = Texts.Of(Engine)[mine ? "boards.controls" : "levels.controls"];
     }
 
     /// <summary>Reads the boards again and shows the page (a board was added while the page was open).</summary>
@@ -74,7 +82,15 @@ public partial class LevelScript
         if (field != null) field.Text = LayoutExport.Suggested(layout);
         ShowMyBoardsParts();
         dialog.SetActive(true);
-        field?.Begin();
+        _typeExportFrom = Engine.Time.FrameCount + 1;
+    }
+
+    /// <summary>Starts the typing of a dialog opened in the last frame.</summary>
+    private void FollowExport()
+    {
+        if (_typeExportFrom < 0 || Engine.Time.FrameCount < _typeExportFrom) return;
+        _typeExportFrom = -1;
+        if (_exporting != null) Engine.Find(ScenePaths.Level.ExportPath)?.GetComponent<TextField>()?.Begin();
     }
 
     /// <summary>The dialog's Cancel and Esc.</summary>

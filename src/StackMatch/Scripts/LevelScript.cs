@@ -264,13 +264,14 @@ public partial class LevelScript : Component, IActionHandler, IPagedPicker
     public override void Update()
     {
         if (StepCount >= 0) StepCount -= Engine.Time.DeltaTime;
+        FollowExport();
         // A window made wider or narrower past the other arrangement's best shape moves the slots.
         if (RunStep != PickerSteps.None && WideFor(OpenAspect()) != WideSlotsShown) ArrangeSlots(!WideSlotsShown);
         RunSteps();
     }
 
     /// <summary>A page on show waits for a tap; building or turning one wants frames.</summary>
-    public override float StillFor => PickerSteps.IsPageShown(RunStep) ? Still.TimerToNegative(StepCount) : 0f;
+    public override float StillFor => PickerSteps.IsPageShown(RunStep) && !ExportWaits ? Still.TimerToNegative(StepCount) : 0f;
 
     /// <summary>Back returns to the menu; the pages turn by key as by their arrows.</summary>
     public bool OnAction(GameAction action)

@@ -50,9 +50,12 @@ public class LevelThumbProc : Component
     private int[,,] _grid;
     private Vector3 _blockCenter;
     private float _blockRadiusX, _blockRadiusY;
-    private readonly Scenes.Kit.TextStyle _number = Scenes.Kit.TextStyles.SlotNumber(), _record = Scenes.Kit.TextStyles.SlotRecord(),
+    private readonly Scenes.Kit.TextStyle _number = Scenes.Kit.TextStyles.SlotNumber(), _name = Scenes.Kit.TextStyles.SlotName(), _record = Scenes.Kit.TextStyles.SlotRecord(),
         _empty = Scenes.Kit.TextStyles.SlotEmpty();
     private string _numberText = "", _recordText = "", _notWon = "";
+
+    // A board of the player's shows its name where a level shows its number.
+    private bool _named;
 
     /// <summary>The view comes from in front of the block and a little above it.</summary>
     public static readonly Vector3 ViewDirection = Vector3.Normalize(new Vector3(0.12f, -0.38f, 1f));
@@ -87,6 +90,7 @@ public class LevelThumbProc : Component
             return;
         }
         Level1 = val + 1;
+        _named = false;
         Build(text, LevelScript.LayerMark);
         ShowRecord(val < LevelScript.RecordTime.Length ? LevelScript.RecordTime[val] : 0,
             val < LevelScript.RecordCount.Length ? LevelScript.RecordCount[val] : 0, Level1.ToString(CultureInfo.InvariantCulture));
@@ -114,7 +118,8 @@ public class LevelThumbProc : Component
         Build(tiles, d.Layers, 0.5f);
         (float time, int wins) = Layouts.LayoutGame.Record(Engine.Prefs, layout.ContentKey);
         string name = layout.Name.Length > 0 ? layout.Name : Texts.Of(Engine)["boards.unnamed"];
-        ShowRecord(time, wins, name.Length > 16 ? name[..15].TrimEnd() + "…" : name);
+        _named = true;
+        ShowRecord(time, wins, name.Length > 15 ? name[..14].TrimEnd() + "\u2026" : name);
     }
 
     private void ShowRecord(float time, int wins, string label)
@@ -246,13 +251,14 @@ public class LevelThumbProc : Component
 
     public override void OnGUI()
     {
-        if (Level1 < 0 || MainCamera == null) return;
+        // Drawn after every panel: under a dialog (the export's, the consent form) the words would stand over it.
+        if (Level1 < 0 || MainCamera == null || Engine.Ui.TopLayer != null) return;
         Rect r = SlotScreenRect();
         float h = Engine.Screen.Height;
         // GUI rectangles are y down.
         var top = new Rect(r.X, h - (r.Y + r.H), r.W, r.H);
         float scale = MathF.Max(0.5f, r.H / 140f);
-        Engine.Gui.Label(top, _numberText, _number.At(scale));
+        Engine.Gui.Label(top, _numberText, (_named ? _name : _number).At(scale));
         if (_recordText.Length > 0) Engine.Gui.Label(top, _recordText, _record.At(scale));
         else Engine.Gui.Label(top, _notWon, _empty.At(scale));
     }

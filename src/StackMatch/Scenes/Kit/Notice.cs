@@ -65,11 +65,15 @@ public sealed class Notice : Component
         // The card fits its line roughly: wide letters (CJK) count as two narrow ones.
         float units = 0;
         foreach (char c in line) units += c >= '\u2E80' ? 2f : 1f;
-        var size = new Vector2(Math.Clamp(units * TextSize * 0.56f + 72f, 240f, CardSize.X), CardSize.Y);
-        _card.GetComponent<UiRect>().Pin(new Vector2(0.5f, 0f), new Vector2(0f, 46f), size);
-        _text.GetComponent<UiRect>().Pin(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        float width = units * TextSize * 0.56f, room = CardSize.X - 72f;
+        // A line longer than the card (a refused file's, say) wraps onto more lines and stays longer, to be read.
+        int lines = Math.Clamp((int)MathF.Ceiling(width / room), 1, 4);
+        var size = new Vector2(Math.Clamp(width + 72f, 240f, CardSize.X), CardSize.Y + (lines - 1) * TextSize * 1.3f);
+        _card.GetComponent<UiRect>().Pin(new Vector2(0.5f, 0f), new Vector2(0f, 20f + size.Y / 2f), size);
+        _text.GetComponent<UiRect>().Pin(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(lines > 1 ? room : size.X, size.Y));
+        _text.WordWrap = lines > 1;
         _text.Text = line;
-        _left = ShowTime;
+        _left = ShowTime + (lines - 1) * 1.5f;
         Fade(1f);
         _card.SetActive(true);
     }

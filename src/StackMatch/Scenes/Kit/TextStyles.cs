@@ -59,6 +59,9 @@ public static class TextStyles
     /// <summary>A level's number in the corner of its browser slot.</summary>
     public static TextStyle SlotNumber() => new(22f, Theme.Amber, TextAnchor.UpperLeft, bold: true, padding: 6f);
 
+    /// <summary>A board's name across a slot's top, where a level's number stands.</summary>
+    public static TextStyle SlotName() => new(14f, Theme.Amber, TextAnchor.UpperCenter, bold: true, padding: 6f);
+
     /// <summary>A slot's record (best time and wins) along its bottom.</summary>
     public static TextStyle SlotRecord() => new(14f, Theme.Value, TextAnchor.LowerCenter, bold: true, padding: 5f);
 
