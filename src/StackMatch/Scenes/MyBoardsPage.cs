@@ -18,10 +18,13 @@ public static class MyBoardsPage
     public static void Build(Engine engine, Transform canvas, LevelScript level)
     {
         TextTable t = Texts.Of(engine);
-        UiText empty = Widgets.DialogBody(engine, canvas, "EmptyNote", t["boards.empty"], new Vector2(0.5f, 0.5f), new Vector2(0, -20f),
-            new Vector2(560f, 120f), Theme.BodySize, TextAnchor.MiddleCenter);
-        empty.Shadow = true;
-        empty.GameObject.SetActive(false);
+        // On a card of its own over the empty slots, so it reads as the page's word and not a slot's.
+        Vector2 noteSize = new(640f, 130f);
+        GameObject note = Widgets.Image(engine, canvas, "EmptyNote", new Vector2(0.5f, 0.5f), new Vector2(0, -30f), noteSize, Theme.DialogCard,
+            Theme.CardRadius, Theme.CardOutline);
+        Widgets.DialogBody(engine, note.Transform, "Text", t["boards.empty"], new Vector2(0.5f, 0.5f), Vector2.Zero,
+            noteSize - new Vector2(48f, 24f), 20f, TextAnchor.MiddleCenter);
+        note.SetActive(false);
 
         UiButton export = Widgets.Button(engine, canvas, "Btn_Export", t["boards.export"], new Vector2(1f, 0f),
             new Vector2(-Theme.Margin - 80f, 112f), new Vector2(160f, 40f), Theme.QuietButton with { FontSize = 16f }, level.OnButtonExport);
