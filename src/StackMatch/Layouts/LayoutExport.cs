@@ -15,7 +15,8 @@ public static class LayoutExport
     /// <summary>
     /// Writes <paramref name="layout"/> at <paramref name="typed"/> (a folder: into it, under the
     /// layout's file name; "~" and a path without a folder: the home folder), through the
-    /// data-file helper's fresh file renamed into place. Null when written, with the full path in
+    /// data-file helper's fresh file renamed into place; a file there already is replaced only
+    /// when it is a layout. Null when written, with the full path in
     /// <paramref name="written"/>; else the one line that says why not, and nothing is written.
     /// </summary>
     public static string Write(LayoutFile layout, string typed, out string written)
@@ -36,6 +37,9 @@ public static class LayoutExport
         if (DataFile.KindOf(path) == DataFile.Kind.Folder) path = Path.Combine(path, LayoutLibrary.FileNameFor(layout.Name));
         string shown = DataFile.Shown(path, 80);
         if (DataFile.Refusal(path) is string refusal) return $"Not exported: {shown} {refusal}";
+        // A board replaces a board; any other file there is the player's, and stays.
+        if (DataFile.KindOf(path) == DataFile.Kind.File && LayoutFile.Read(path, out _) == null)
+            return $"Not exported: {shown} is there already, and it is not a layout";
         string folder = Path.GetDirectoryName(path);
         if (folder == null || DataFile.KindOf(folder) != DataFile.Kind.Folder) return $"Not exported: there is no folder {DataFile.Shown(folder ?? path, 80)}";
         try

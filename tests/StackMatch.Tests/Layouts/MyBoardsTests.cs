@@ -145,6 +145,63 @@ public class MyBoardsTests
     }
 
     [Fact]
+    public void A_game_on_a_layout_has_the_games_own_features_replay_deals_it_again_and_it_counts_with_the_level_sets()
+    {
+        using var s = new BoardsStage();
+        LayoutFile mine = Small("Mine");
+        Assert.True(LayoutGame.Play(s.Engine, mine, now: true));
+        s.RunUntil(() => s.Play.StartRunFlag && MakeCube.Settled);
+        MakeCube board = s.Engine.Find(ScenePaths.MainGame.Scripts).GetComponent<MakeCube>();
+        List<int> Faces()
+        {
+            var faces = new List<int>();
+            for (int z = 0; z < MakeCube.DefMaxZ; z++)
+                for (int y = 0; y < MakeCube.DefMaxY; y++)
+                    for (int x = 0; x < MakeCube.DefMaxX; x++)
+                        faces.Add(board.childCubeObjIdx[x, y, z] > 0 ? board.childCubeObjType[x, y, z] : 0);
+            return faces;
+        }
+        List<int> dealt = Faces();
+        Assert.Equal("Mine", s.Engine.Find(ScenePaths.MainGame.TextLevel).GetComponent<UiText>().Text);
+
+        // A hint, a pair taken and undone, a pause: the board's own, whatever its layout.
+        Assert.True(s.Play.OnButtonHint());
+        s.Frames(3);
+        Assert.Equal(PlayScript.HintsPerGame(0) - 1, PlayScript.HintCount);
+        s.RunUntil(() => MakeCube.ShowHintTime <= 0 && MakeCube.Settled && MakeCube.BusyTime <= 0);
+        Winning.TakeHintPair(s.Engine);
+        s.RunUntil(() => MakeCube.Settled);
+        Assert.Equal(8, MakeCube.CardAmount);
+        s.Frames(40);
+        s.Backend.PressKey(Keys.Z, KeyModifiers.Control);
+        s.Frames(2);
+        s.RunUntil(() => MakeCube.Settled);
+        Assert.Equal(10, MakeCube.CardAmount);
+        s.Backend.PressKey(Keys.P);
+        s.Frames(2);
+        Assert.True(s.Play.Paused);
+        s.Backend.PressKey(Keys.P);
+        s.Frames(2);
+
+        // Replay deals the same faces on the same layout again.
+        s.Frames(40);
+        s.Backend.PressKey(Keys.R);
+        s.Frames(2);
+        s.RunUntil(() => s.Play != null && s.Play.StartRunFlag && MakeCube.Settled);
+        Assert.Equal(MenuScript.PlayModeLayout, s.Play.PlayMode);
+        Assert.Equal(dealt, Faces());
+
+        // Each game left with a tile taken (the one replayed too, its pair undone) counts as played, with the level sets.
+        Winning.TakeHintPair(s.Engine);
+        s.RunUntil(() => MakeCube.Settled);
+        s.Frames(40);
+        Assert.True(s.Play.OnButtonHome());
+        s.Frames(3);
+        Assert.Equal(2, s.Engine.Prefs.GetInt(PlayStatistics.StartedKey(PlayStatistics.Levels)));
+        Assert.Equal(0, s.Engine.Prefs.GetInt(PlayStatistics.StartedKey(PlayStatistics.Random)));
+    }
+
+    [Fact]
     public void The_demo_plays_a_layout_to_the_win_and_goes_back_to_my_boards()
     {
         using var s = new BoardsStage(demo: true);
@@ -290,7 +347,13 @@ public class MyBoardsTests
             File.CreateSymbolicLink(link, written);
             Assert.Equal($"Not exported: {link} is a symbolic link, not a file", LayoutExport.Write(mine, link, out _));
             Assert.StartsWith("Not exported: there is no folder", LayoutExport.Write(mine, Path.Combine(outside, "gone", "x.layout"), out _));
-            Assert.Equal(["link.layout", "mine.layout"], Directory.GetFiles(outside).Select(Path.GetFileName).Order().ToArray());
+            // A file of the player's that is not a board is never written over; a board is.
+            string notes = Path.Combine(outside, "notes.txt");
+            File.WriteAllText(notes, "mine\n");
+            Assert.Equal($"Not exported: {notes} is there already, and it is not a layout", LayoutExport.Write(mine, notes, out _));
+            Assert.Equal("mine\n", File.ReadAllText(notes));
+            Assert.Null(LayoutExport.Write(Small("Mine", shift: 2), written, out _));
+            Assert.Equal(["link.layout", "mine.layout", "notes.txt"], Directory.GetFiles(outside).Select(Path.GetFileName).Order().ToArray());
         }
         finally
         {
