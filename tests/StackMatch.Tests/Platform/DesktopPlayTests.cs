@@ -81,7 +81,7 @@ public class DesktopPlayTests
     // ---- Focus ----
 
     [Theory]
-    [InlineData(SceneNames.Menu, "How to play|Easy|Today's deal|Medium|Calendar|Hard|Challenge|Statistics|Settings|Create a board|Mahjong|Food|Desserts")]
+    [InlineData(SceneNames.Menu, "How to play|Easy|Today's deal|Medium|Calendar|Hard|My boards|Challenge|Statistics|Settings|Create a board|Mahjong|Food|Desserts")]
     [InlineData(SceneNames.MainGame, "Levels|Hint|Shuffle|Undo|Redo|Pause")]
     public void Tab_walks_the_targets_in_reading_order_and_Shift_Tab_walks_back(string scene, string labels)
     {
