@@ -361,6 +361,32 @@ public class MyBoardsTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_page_and_its_export_dialog_rest_while_nothing_changes(bool exporting)
+    {
+        using var s = new BoardsStage();
+        s.Save(Small("Mine"));
+        s.OpenBoards();
+        if (exporting)
+        {
+            s.Tap(ScenePaths.Level.ButtonExport);
+            s.TapSlot(0);
+            Assert.True(s.Engine.Find(ScenePaths.Level.ExportPath).GetComponent<TextField>().Editing);
+        }
+        s.Frames(30);
+        s.Engine.Pacing.Rests = true;
+        int frames = 0;
+        double end = s.Engine.Time.TimeSinceStart + 6;
+        s.Engine.Run(2000, e =>
+        {
+            frames++;
+            if (e.Time.TimeSinceStart >= end) e.System.Quit();
+        });
+        Assert.InRange(frames, 1, 4);
+    }
+
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo(string path, uint mode);
 }
