@@ -19,13 +19,16 @@ public partial class PlayScript
         return false;
     }
 
-    /// <summary>The layout's name on the level card, in a size a name fits.</summary>
+    /// <summary>The layout's name on the level card, captioned as a board of the player's, in a size a name fits.</summary>
     private void ShowLayoutName()
     {
         if (Text_Level == null) return;
+        Content.TextTable t = Content.Texts.Of(Engine);
+        if (Text_Level.Transform.Parent?.Find("Caption_" + Text_Level.GameObject.Name)?.GameObject.GetComponent<Platform.UiText>() is Platform.UiText caption)
+            caption.Text = t["game.myboard"];
         Text_Level.FontSize = 15f;
         Text_Level.Bold = false;
-        string name = _layout.Name.Length > 0 ? _layout.Name : Content.Texts.Of(Engine)["boards.unnamed"];
+        string name = _layout.Name.Length > 0 ? _layout.Name : t["boards.unnamed"];
         SetText(Text_Level, name.Length > 18 ? name[..17].TrimEnd() + "\u2026" : name);
     }
 

@@ -24,6 +24,7 @@ internal static class EnglishTexts
         ["boards.subtitle"] = "Your own boards, each with its best time and wins",
         ["boards.empty"] = "No boards of your own yet.\nBuild one with “Create a board” on the menu, or drop a layout file onto this window.",
         ["boards.controls"] = "Click a board to play it      Dice: a random board      Esc: menu",
+        ["game.myboard"] = "My board",
         ["boards.unnamed"] = "Untitled",
         ["boards.added"] = "“{0}” is in My boards now",
         ["boards.known"] = "“{0}” is already in My boards",

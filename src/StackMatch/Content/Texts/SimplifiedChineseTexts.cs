@@ -21,6 +21,7 @@ internal static class SimplifiedChineseTexts
         ["boards.subtitle"] = "你自己的布局，每个都显示最佳时间和胜利次数",
         ["boards.empty"] = "还没有你自己的布局。\n在菜单中用“创建布局”做一个，或把布局文件拖到这个窗口里。",
         ["boards.controls"] = "点击布局开始游戏      骰子：随机一个布局      Esc：主菜单",
+        ["game.myboard"] = "我的布局",
         ["boards.unnamed"] = "未命名",
         ["boards.added"] = "“{0}”已加入我的布局",
         ["boards.known"] = "“{0}”已在我的布局中",

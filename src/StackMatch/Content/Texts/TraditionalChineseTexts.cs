@@ -24,6 +24,7 @@ internal static class TraditionalChineseTexts
         ["boards.subtitle"] = "你自己的佈局，每個都會顯示最佳時間與過關次數",
         ["boards.empty"] = "還沒有你自己的佈局。\n在選單中用「建立佈局」做一個，或把佈局檔案拖到這個視窗裡。",
         ["boards.controls"] = "點一下佈局即可開始      骰子：隨機一個佈局      Esc：主選單",
+        ["game.myboard"] = "我的佈局",
         ["boards.unnamed"] = "未命名",
         ["boards.added"] = "「{0}」已加入我的佈局",
         ["boards.known"] = "「{0}」已在我的佈局中",
