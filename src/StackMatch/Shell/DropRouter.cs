@@ -41,7 +41,7 @@ public static class DropRouter
             Refuse(engine, problem != null ? $"{shown} refused: it {problem}" : $"{shown} refused at line 1: it is not a file this game opens");
             return null;
         }
-        engine.Log.Info($"Dropped {DataFile.Shown(Path.GetFileName(path), 60)} opened as a {kind.Name}");
+        engine.Log.Info($"Dropped {DataFile.Shown(Path.GetFileName(path), 60)} is taken as a {kind.Name}");
         kind.Open(engine, path);
         return kind;
     }

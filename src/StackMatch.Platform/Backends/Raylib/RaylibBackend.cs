@@ -503,8 +503,9 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
     {
         get
         {
-            // A view drawn with fewer pixels is drawn whole in the frame after it stops.
-            if (_toPrepare.Count > 0 || _trimAfterResize > 0 || _scene?.Reduced == true) return 0f;
+            // A view drawn with fewer pixels is drawn whole in the frame after it stops; a drop heard in
+            // the present's poll waits for the next frame's input: those frames must come.
+            if (_toPrepare.Count > 0 || _trimAfterResize > 0 || _scene?.Reduced == true || _dropped.Count > 0) return 0f;
             long now = Environment.TickCount64;
             float still = Still.UntilInput;
             const long margin = 20; // past the rest, not on it
