@@ -361,6 +361,42 @@ public class MyBoardsTests
         }
     }
 
+    [Fact]
+    public void A_board_is_exported_by_the_keys_alone()
+    {
+        using var s = new BoardsStage();
+        LayoutFile mine = Small("Mine");
+        s.Save(mine);
+        s.OpenBoards();
+        string outside = Directory.CreateTempSubdirectory("stackmatch-export-keys-").FullName;
+        try
+        {
+            void Key(int key)
+            {
+                s.Backend.PressKey(key);
+                s.Frames(2);
+            }
+            Key(Keys.Tab); // the export button comes first, then the boards
+            Key(Keys.Enter);
+            Assert.True(s.Browser.ExportPicking);
+            Key(Keys.Tab);
+            Key(Keys.Enter);
+            TextField field = s.Engine.Find(ScenePaths.Level.ExportPath).GetComponent<TextField>();
+            Assert.True(field.Editing);
+            for (int i = field.Text.Length; i > 0; i--) s.Backend.PressKey(Keys.Backspace);
+            s.Backend.TypeText(outside);
+            s.Frames(field.Text.Length + 4 + outside.Length);
+            Assert.Equal(outside, field.Text);
+            Key(Keys.Enter);
+            Assert.Equal(mine.ContentKey, LayoutFile.Read(Path.Combine(outside, "mine.layout"), out _).ContentKey);
+            Assert.False(s.Engine.Find(ScenePaths.Level.ExportDialog).ActiveSelf);
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
