@@ -78,8 +78,12 @@ public sealed class LayoutFile
     }
 
     /// <summary>The layout in <paramref name="path"/>, or null with one line saying which file, which line and why.</summary>
-    public static LayoutFile Read(string path, out string refusal)
+    public static LayoutFile Read(string path, out string refusal) => Read(path, out refusal, out _);
+
+    /// <summary>As <see cref="Read(string, out string)"/>, with the line refused (0: the file as a whole).</summary>
+    public static LayoutFile Read(string path, out string refusal, out int atLine)
     {
+        atLine = 0;
         string shown = DataFile.Shown(Path.GetFileName(path), 60);
         string[] lines = DataFile.ReadLines(path, MaxBytes, out string problem);
         if (problem != null)
@@ -94,6 +98,7 @@ public sealed class LayoutFile
         }
         LayoutFile file = Parse(lines, out string why, out int line);
         refusal = file == null ? $"Layout {shown} refused at line {line}: {why}" : null;
+        atLine = file == null ? line : 0;
         return file;
     }
 

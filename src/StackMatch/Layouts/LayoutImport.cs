@@ -20,11 +20,21 @@ public static class LayoutImport
     /// there is not kept twice); null with the one line that says why not. Without a data folder
     /// it is only read.
     /// </summary>
-    public static LayoutFile Import(Engine engine, string path, out string refusal, out bool added)
+    public static LayoutFile Import(Engine engine, string path, out string refusal, out bool added) =>
+        Import(engine, path, out refusal, out _, out added);
+
+    /// <summary>As <see cref="Import(Engine, string, out string, out bool)"/>, with what the screen says of a refusal, in the player's language.</summary>
+    public static LayoutFile Import(Engine engine, string path, out string refusal, out string shown, out bool added)
     {
         added = false;
-        LayoutFile layout = LayoutFile.Read(path, out refusal);
-        if (layout == null) return null;
+        shown = null;
+        LayoutFile layout = LayoutFile.Read(path, out refusal, out int line);
+        string file = DataFile.Shown(Path.GetFileName(path), 60);
+        if (layout == null)
+        {
+            shown = DropRouter.Words(engine, line > 0 ? "refused.line" : "refused.file", file, line, refusal);
+            return null;
+        }
         string dataDir = engine.Options.DataDir;
         if (string.IsNullOrEmpty(dataDir) || MyBoards.Load(engine).IndexOf(layout.ContentKey) >= 0) return layout;
         try
@@ -35,7 +45,8 @@ public static class LayoutImport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            refusal = $"Layout {DataFile.Shown(Path.GetFileName(path), 60)} could not be kept: {e.Message.TrimEnd('.')}";
+            refusal = $"Layout {file} could not be kept: {e.Message.TrimEnd('.')}";
+            shown = DropRouter.Words(engine, "refused.kept", file, english: refusal);
             return null;
         }
         return layout;
@@ -47,24 +58,25 @@ public static class LayoutImport
     /// </summary>
     public static bool Launch(Engine engine, string path)
     {
-        LayoutFile layout = Import(engine, path, out string refusal, out _);
+        LayoutFile layout = Import(engine, path, out string refusal, out string shown, out _);
         if (layout != null && LayoutGame.Play(engine, layout, MyBoards.Load(engine).IndexOf(layout.ContentKey), now: true)) return true;
-        refusal ??= $"Layout {DataFile.Shown(Path.GetFileName(path), 60)} cannot be played";
-        engine.Log.Warning(refusal);
+        string file = DataFile.Shown(Path.GetFileName(path), 60);
+        refusal ??= $"Layout {file} cannot be played";
+        shown ??= DropRouter.Words(engine, "refused.file", file, english: refusal);
         Scripts.MenuScript.SelThemes = MyBoards.Theme;
         Scripts.MenuScript.SelPage = 0;
         engine.Scenes.LoadNow(Scenes.SceneNames.Level);
-        Notice.Show(engine, refusal);
+        DropRouter.Refuse(engine, refusal, shown);
         return false;
     }
 
     /// <summary>A layout dropped onto the window: into "My boards", said in a notice, and shown there if that page is open.</summary>
     public static void FromDrop(Engine engine, string path)
     {
-        LayoutFile layout = Import(engine, path, out string refusal, out bool added);
+        LayoutFile layout = Import(engine, path, out string refusal, out string shown, out bool added);
         if (layout == null)
         {
-            DropRouter.Refuse(engine, refusal);
+            DropRouter.Refuse(engine, refusal, shown);
             return;
         }
         TextTable t = Texts.Of(engine);

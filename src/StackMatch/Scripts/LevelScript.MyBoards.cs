@@ -109,8 +109,7 @@ public partial class LevelScript
         string refusal = LayoutExport.Write(_exporting, field.Text, out string written);
         if (refusal != null)
         {
-            Engine.Log.Warning(refusal);
-            Notice.Show(Engine, refusal);
+            Shell.DropRouter.Refuse(Engine, refusal, Shell.DropRouter.Words(Engine, "boards.export.refused", DataFile.Shown(field.Text, 60), english: refusal));
             field.Begin();
             return false;
         }

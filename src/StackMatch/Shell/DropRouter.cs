@@ -38,7 +38,8 @@ public static class DropRouter
         if (kind == null)
         {
             string shown = DataFile.Shown(Path.GetFileName(path), 60);
-            Refuse(engine, problem != null ? $"{shown} refused: it {problem}" : $"{shown} refused at line 1: it is not a file this game opens");
+            string line = problem != null ? $"{shown} refused: it {problem}" : $"{shown} refused at line 1: it is not a file this game opens";
+            Refuse(engine, line, Words(engine, problem != null ? "refused.notfile" : "refused.file", shown, english: line));
             return null;
         }
         engine.Log.Info($"Dropped {DataFile.Shown(Path.GetFileName(path), 60)} is taken as a {kind.Name}");
@@ -46,11 +47,24 @@ public static class DropRouter
         return kind;
     }
 
-    /// <summary>Says on screen and in the log why a file was not taken.</summary>
-    public static void Refuse(Engine engine, string line)
+    /// <summary>
+    /// Says why a file was not taken: <paramref name="line"/> in the log, and on screen too, or
+    /// <paramref name="shown"/> there when given (the same in the player's language).
+    /// </summary>
+    public static void Refuse(Engine engine, string line, string shown = null)
     {
         engine.Log.Warning(line);
-        Scenes.Kit.Notice.Show(engine, line);
+        Scenes.Kit.Notice.Show(engine, shown ?? line);
+    }
+
+    /// <summary>
+    /// What the screen says of a refused file: in English the log's own line, with every detail;
+    /// in the other languages the file and the line in their words (the log keeps the details).
+    /// </summary>
+    public static string Words(Engine engine, string key, string file, int line = 0, string english = null)
+    {
+        Content.TextTable t = Content.Texts.Of(engine);
+        return !t.IsChinese && english != null ? english : t.Format(key, file, line);
     }
 
     private static DroppedKind KindOf(string firstLine, IReadOnlyList<DroppedKind> kinds)

@@ -23,6 +23,7 @@ public sealed class BoardsStage : IDisposable
         GameState.ResetAll();
         LaunchOptions.Current = new LaunchOptions { Demo = demo, Seed = seed };
         Engine = TestEngine.Create(Backend, DataDir, seed: seed);
+        Engine.System.LanguageOverride = "English";
         StackMatchGame.Setup(Engine);
         foreach (string other in new[] { SceneNames.Menu, SceneNames.LevelRandom })
             Engine.Scenes.Register(other, e => new GameObject(e, other + "StandIn"));
@@ -295,6 +296,32 @@ public class MyBoardsTests
             Assert.Equal([line], s.Warnings[warnings..]);
             Assert.Equal(before, s.Library);
             Assert.Equal(SceneNames.Level, s.Scene);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void In_chinese_the_screen_names_the_refused_file_and_its_line_in_its_words_and_the_log_keeps_the_details()
+    {
+        using var s = new BoardsStage();
+        s.Engine.System.LanguageOverride = "ChineseSimplified";
+        string dir = Directory.CreateTempSubdirectory("stackmatch-bad-zh-").FullName;
+        try
+        {
+            string odd = Path.Combine(dir, "odd.layout"), folder = Directory.CreateDirectory(Path.Combine(dir, "folder.layout")).FullName;
+            File.WriteAllText(odd, "....-\n..x.x.-\n..x../\nz\n");
+            s.OpenBoards();
+            s.Backend.DropFiles(odd);
+            s.Frames(3);
+            Assert.Equal("无法导入\u201codd.layout\u201d：第 3 行不是布局的写法", s.Notice);
+            Assert.Equal("Layout odd.layout refused at line 3: 3 tiles, and a board needs an even number", s.Warnings[^1]);
+            s.Backend.DropFiles(folder);
+            s.Frames(3);
+            Assert.Equal("无法打开\u201cfolder.layout\u201d：它不是普通文件", s.Notice);
+            Assert.Equal("folder.layout refused: it is a folder, not a file", s.Warnings[^1]);
         }
         finally
         {
