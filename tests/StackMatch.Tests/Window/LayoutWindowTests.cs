@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using SkiaSharp;
 using StackMatch.Layouts;
 using StackMatch.Tests.Layouts;
@@ -35,6 +36,72 @@ public class LayoutWindowTests
                 for (int x = 300; x < 980; x += 4)
                     if (game.GetPixel(x, y) is { Red: > 215, Green: > 205, Blue: > 180 }) ivory++;
             Assert.True(ivory > 200, $"only {ivory} ivory pixels where the board should stand");
+        }
+        finally
+        {
+            try { tmp.Delete(recursive: true); } catch (IOException) { /* left for the OS to clean */ }
+        }
+    }
+
+    /// <summary>
+    /// A layout dropped onto the window of the real program while it rests on "My boards", as a
+    /// file manager drops it: the game hears it at once, keeps it and shows it on the page.
+    /// </summary>
+    [Fact]
+    public async Task A_layout_dropped_onto_the_resting_window_joins_my_boards_at_once()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        DirectoryInfo tmp = Directory.CreateTempSubdirectory("stackmatch-drop-window-");
+        try
+        {
+            string file = Path.Combine(tmp.FullName, "dropped board.layout"), data = Path.Combine(tmp.FullName, "data");
+            string shot = Path.Combine(tmp.FullName, "page.png"), displayFile = Path.Combine(tmp.FullName, "display");
+            MyBoardsTests.Small("Dropped").Write(file);
+            string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+            // A display of its own that this test may reach too (no access control), named in a file for it.
+            var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (string a in new[]
+            {
+                "-a", "-s", "-screen 0 1280x720x24 -ac", "sh", "-c", "echo \"$DISPLAY\" > \"$0\"; exec \"$@\"", displayFile,
+                dotnet, WindowTests.Program(), "--data-dir", data, "--scene", "Menu", "--press", "1.5:UIPanel/PbLevel3",
+                "--screenshot-at", $"9:{shot}",
+            })
+                psi.ArgumentList.Add(a);
+            using Process game = Process.Start(psi)!;
+            Task<string> stderr = game.StandardError.ReadToEndAsync();
+            try
+            {
+                var watch = Stopwatch.StartNew();
+                while (!File.Exists(displayFile) || File.ReadAllText(displayFile).Trim().Length == 0)
+                {
+                    Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "no display came up");
+                    Thread.Sleep(100);
+                }
+                using var source = new XdndSource(File.ReadAllText(displayFile).Trim());
+                ulong window = 0;
+                while ((window = source.Find("StackMatch")) == 0)
+                {
+                    Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the game's window did not come up");
+                    Thread.Sleep(100);
+                }
+                Thread.Sleep(4000); // on "My boards" by then, and resting
+                Assert.True(source.Drop(window, [file], TimeSpan.FromSeconds(10)), "the window did not take the drop");
+            }
+            finally
+            {
+                if (!game.WaitForExit(TimeSpan.FromMinutes(2))) game.Kill(entireProcessTree: true);
+            }
+            string errors = await stderr;
+            Assert.True(File.Exists(Path.Combine(LayoutLibrary.Folder(data), "dropped.layout")), $"the dropped layout was not kept\n--- stderr ---\n{errors}");
+            Assert.Contains("Dropped dropped board.layout is taken as a layout", File.ReadAllText(Path.Combine(data, "stackmatch.log")));
+            // Its miniature stands in the first slot of the page (top left of five over four at 1280 x 720).
+            using SKBitmap page = SKBitmap.Decode(shot);
+            int ivory = 0;
+            for (int y = 215; y < 305; y += 2)
+                for (int x = 255; x < 355; x += 2)
+                    if (page.GetPixel(x, y) is { Red: > 200, Green: > 190, Blue: > 165 }) ivory++;
+            Assert.True(ivory > 100, $"only {ivory} ivory pixels in the first slot");
         }
         finally
         {
