@@ -65,7 +65,7 @@ public class LayoutWindowTests
             {
                 "-a", "-s", "-screen 0 1280x720x24 -ac", "sh", "-c", "echo \"$DISPLAY\" > \"$0\"; exec \"$@\"", displayFile,
                 dotnet, WindowTests.Program(), "--data-dir", data, "--scene", "Menu", "--press", "1.5:UIPanel/PbLevel3",
-                "--screenshot-at", $"9:{shot}",
+                "--screenshot-at", $"15:{shot}",
             })
                 psi.ArgumentList.Add(a);
             using Process game = Process.Start(psi)!;
