@@ -17,13 +17,10 @@ public static class LayoutImport
 
     /// <summary>
     /// The layout in <paramref name="path"/>, kept in the data folder's library (a board already
-    /// there is not kept twice); null with the one line that says why not. Without a data folder
-    /// it is only read.
+    /// there is not kept twice); null with the one line for the log that says why not, and
+    /// <paramref name="shown"/>, what the screen says of it in the player's language. Without a
+    /// data folder it is only read.
     /// </summary>
-    public static LayoutFile Import(Engine engine, string path, out string refusal, out bool added) =>
-        Import(engine, path, out refusal, out _, out added);
-
-    /// <summary>As <see cref="Import(Engine, string, out string, out bool)"/>, with what the screen says of a refusal, in the player's language.</summary>
     public static LayoutFile Import(Engine engine, string path, out string refusal, out string shown, out bool added)
     {
         added = false;
@@ -40,7 +37,7 @@ public static class LayoutImport
         try
         {
             string saved = LayoutLibrary.Save(dataDir, layout);
-            engine.Log.Info($"Layout {DataFile.Shown(Path.GetFileName(path), 60)} added to the boards as {Path.GetFileName(saved)}");
+            engine.Log.Info($"Layout {file} added to the boards as {Path.GetFileName(saved)}");
             added = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
