@@ -540,10 +540,12 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
     }
 
     /// <summary>
-    /// Where the editor would start a game on the board as it stands: the game's play of a layout
-    /// is wired in here, and the editor's Play button calls it.
+    /// Starts a game on the board as it stands, saved or not (the draft keeps it meanwhile); Home
+    /// in the game comes back here. False, with the log's line, for a board that could not be played.
     /// </summary>
-    public bool PlayDraft() => false;
+    public bool PlayDraft() =>
+        LayoutGame.Play(Engine, new LayoutFile(Draft, BoardName, Author, _created != default ? _created : DateTimeOffset.UtcNow),
+            backTo: SceneNames.Editor);
 
     // ---- Leaving ----
 

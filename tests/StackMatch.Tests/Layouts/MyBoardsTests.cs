@@ -203,6 +203,27 @@ public class MyBoardsTests
     }
 
     [Fact]
+    public void The_editors_board_plays_as_it_stands_and_Home_goes_back_to_the_editor()
+    {
+        using var s = new BoardsStage();
+        s.Engine.Scenes.LoadNow(SceneNames.Editor);
+        s.Frames(3);
+        var editor = s.Engine.Find(ScenePaths.Editor.Scripts).GetComponent<StackMatch.Editor.EditorScript>();
+        foreach ((int c, int r, int l) in new[] { (2, 2, 0), (4, 2, 0), (6, 2, 0), (8, 2, 0), (4, 3, 1), (6, 3, 1) })
+            Assert.True(editor.Draft.Place(c, r, l));
+        Assert.True(editor.PlayDraft());
+        s.Frames(2);
+        Assert.Equal(SceneNames.MainGame, s.Scene);
+        s.RunUntil(() => s.Play.StartRunFlag);
+        Assert.Equal((MenuScript.PlayModeLayout, 6), (s.Play.PlayMode, MakeCube.CardDefAmount));
+        Assert.Empty(s.Library); // played, not saved
+        s.Frames(40);
+        Assert.True(s.Play.OnButtonHome());
+        s.Frames(3);
+        Assert.Equal(SceneNames.Editor, s.Scene);
+    }
+
+    [Fact]
     public void The_demo_plays_a_layout_to_the_win_and_goes_back_to_my_boards()
     {
         using var s = new BoardsStage(demo: true);
