@@ -26,6 +26,7 @@ public static class GameState
         LevelRandScript.ResetStatics();
         LevelChallengeScript.ResetStatics();
         Layouts.LayoutGame.ResetStatics();
+        Editor.EditorScript.ResetStatics();
         StartScript.ResetStatics();
         LevelRandomDemo.GameStarted = false;
         ShellDemo.Holding = false;

@@ -95,7 +95,7 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
         _rig = Engine.Find(ScenePaths.Editor.MainCamera)?.GetComponent<CameraProc>();
         GameContent.PrepareFaces(Engine, MenuScript.SelStyle);
         _text = Draft.Text;
-        OfferDraft();
+        if (!TakeBackFromGame()) OfferDraft();
         // Nothing is written until the board changes: a draft that could not be read stays for a look.
         Changed(keepDraft: false);
     }
@@ -539,13 +539,54 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
         Changed();
     }
 
+    /// <summary>Play: a game on the board as it stands, or a notice saying why it cannot be played yet.</summary>
+    public void OnButtonPlay()
+    {
+        string why = Problem();
+        if (why == null && PlayDraft()) return;
+        Notice.Show(Engine, why ?? _t["editor.play.failed"]);
+    }
+
     /// <summary>
     /// Starts a game on the board as it stands, saved or not (the draft keeps it meanwhile); Home
     /// in the game comes back here. False, with the log's line, for a board that could not be played.
     /// </summary>
-    public bool PlayDraft() =>
-        LayoutGame.Play(Engine, new LayoutFile(Draft, BoardName, Author, _created != default ? _created : DateTimeOffset.UtcNow),
-            backTo: SceneNames.Editor);
+    public bool PlayDraft()
+    {
+        if (!LayoutGame.Play(Engine, new LayoutFile(Draft, BoardName, Author, _created != default ? _created : DateTimeOffset.UtcNow),
+                backTo: SceneNames.Editor))
+            return false;
+        if (_stroking) EndStroke(_strokeFrom.Cell, _strokeFrom.Row);
+        // The work goes with the player into the game and comes back as it was, undo and all;
+        // the draft file holds it meanwhile, should the game never come back.
+        _inGame = new WorkInHand(Draft, BoardName, Author, Layer, OpenedFrom, _created, _savedText);
+        WriteDraft();
+        return true;
+    }
+
+    /// <summary>What the editor had in hand when its board went to be played, for the editor Home brings back.</summary>
+    private sealed record WorkInHand(LayoutDraft Draft, string Name, string Author, int Layer, string OpenedFrom, DateTimeOffset Created, string SavedText);
+
+    private static WorkInHand _inGame;
+
+    /// <summary>Back to program start (see <see cref="GameState.ResetAll"/>).</summary>
+    public static void ResetStatics() => _inGame = null;
+
+    // The editor opened again after its board was played: the work as it was left, without asking.
+    private bool TakeBackFromGame()
+    {
+        if (_inGame is not WorkInHand w) return false;
+        _inGame = null;
+        Draft = w.Draft;
+        BoardName = w.Name;
+        Author = w.Author;
+        Layer = w.Layer;
+        OpenedFrom = w.OpenedFrom;
+        _created = w.Created;
+        _text = Draft.Text;
+        _savedText = w.SavedText;
+        return true;
+    }
 
     // ---- Leaving ----
 

@@ -35,11 +35,17 @@ public static class LayoutGame
             engine.Log.Warning($"Layout {DataFile.Shown(layout.Name, 60)} cannot be played: {problem}");
             return false;
         }
+        Choose(layout, index, backTo);
+        return now ? engine.Scenes.LoadNow(SceneNames.MainGame) : engine.Scenes.Load(SceneNames.MainGame);
+    }
+
+    /// <summary>Makes <paramref name="layout"/> the board the next game scene plays, without loading it (a watched game loads its own).</summary>
+    public static void Choose(LayoutFile layout, int index = -1, string backTo = null)
+    {
         Playing = layout;
         Index = index;
         BackTo = backTo ?? SceneNames.Level;
         MenuScript.SelPlayMode = MenuScript.PlayModeLayout;
-        return now ? engine.Scenes.LoadNow(SceneNames.MainGame) : engine.Scenes.Load(SceneNames.MainGame);
     }
 
     // "RecordTime" and "RecordCount" begin every record key, so resetting the records forgets these too;

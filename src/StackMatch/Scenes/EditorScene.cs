@@ -87,6 +87,8 @@ public static class EditorScene
             Theme.PrimaryButton with { FontSize = 19f }, dialogs.OpenSave);
         Widgets.Button(engine, c, Names.ButtonOpen, t["editor.open"], topRight, new Vector2(-backLeft - 12f - 120f - 10f - 60f, Theme.Margin + 24f),
             new Vector2(120f, 48f), Theme.SecondaryButton with { FontSize = 19f }, dialogs.OpenList);
+        Widgets.Button(engine, c, Names.ButtonPlay, t["editor.play"], topRight, new Vector2(-backLeft - 12f - 2 * (120f + 10f) - 60f, Theme.Margin + 24f),
+            new Vector2(120f, 48f), Theme.SecondaryButton with { FontSize = 19f }, editor.OnButtonPlay);
 
         // The questions last, over everything.
         Vector2 ask = new(480f, 260f);

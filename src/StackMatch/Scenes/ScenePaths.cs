@@ -277,6 +277,7 @@ public static class ScenePaths
             public const string Preview = "Preview";
             public const string ButtonOpen = "Pb_Open";
             public const string ButtonSave = "Pb_Save";
+            public const string ButtonPlay = "Pb_Play";
             public const string SaveDialog = "SaveDialog";
             public const string OpenDialog = "OpenDialog";
             public const string AskUnsaved = "AskUnsaved";
@@ -305,6 +306,7 @@ public static class ScenePaths
         public const string Preview = Canvas + "/" + Names.Preview;
         public const string ButtonOpen = Canvas + "/" + Names.ButtonOpen;
         public const string ButtonSave = Canvas + "/" + Names.ButtonSave;
+        public const string ButtonPlay = Canvas + "/" + Names.ButtonPlay;
         public const string ButtonBack = Canvas + "/" + Screen.Back;
         public const string SaveDialog = Canvas + "/" + Names.SaveDialog;
         public const string FieldName = SaveDialog + "/" + Dialog.Card + "/" + Names.FieldName;

@@ -66,7 +66,7 @@ public static class GameWatch
             && play.AskBeforeLeaving(() => Opened(engine, record, source, seek, speed, playing, null, ask: false)))
             return null;
         if (rebuild == null) _styleBefore ??= MenuScript.SelStyle;
-        Select(record.Board);
+        Select(engine, record.Board);
         MenuScript.SelStyle = record.Style;
         Pending = new Request(record, source, seek, speed, playing, rebuild);
         engine.Scenes.Load(SceneNames.MainGame);
@@ -130,20 +130,22 @@ public static class GameWatch
             case BoardSource.Challenge when b.Level < MenuScript.DefMaxLevelB && LevelChallengeScript.LayoutText(b.Level) != null:
                 return null;
             case BoardSource.Layout:
-                string dir = engine.Options.DataDir;
-                bool known = dir != null && LayoutLibrary.Load(dir, new List<string>()).Any(l => l.Layout.ContentKey == b.LayoutKey);
-                return known ? $"its board, the layout {b.LayoutKey}, is one of My boards, but a layout's game cannot be watched yet"
-                    : $"its board, the layout {b.LayoutKey}, is not among My boards";
+                return MyBoards.Load(engine).IndexOf(b.LayoutKey) >= 0 ? null : $"its board, the layout {b.LayoutKey}, is not among My boards";
             default:
                 return $"board \"{b.Text}\" is not a level of this game";
         }
     }
 
     /// <summary>The menu's selection set to the record's board, as a player would have picked it.</summary>
-    private static void Select(GameBoard b)
+    private static void Select(Engine engine, GameBoard b)
     {
         switch (b.Source)
         {
+            case BoardSource.Layout:
+                MyBoards boards = MyBoards.Load(engine);
+                int index = boards.IndexOf(b.LayoutKey);
+                LayoutGame.Choose(boards[index].Layout, index);
+                break;
             case BoardSource.Level:
                 MenuScript.SelPlayMode = MenuScript.PlayModeLevel;
                 MenuScript.SelThemes = b.Theme;

@@ -143,6 +143,16 @@ public class MyBoardsTests
         s.OpenBoards();
         Assert.Equal(1, s.Thumb(1).RecordCount);
         Assert.Equal(0, s.Thumb(0).RecordCount);
+
+        // The kept game is watched again on its board, found by its content under the new name, to the win.
+        Assert.Null(GameWatch.OpenFile(s.Engine, kept));
+        s.RunUntil(() => s.Scene == SceneNames.MainGame && s.Play?.Watching == true && s.Play.StartRunFlag);
+        WatchScript watch = s.Engine.Find(ScenePaths.MainGame.Scripts).GetComponent<WatchScript>();
+        watch.SetSpeed(8);
+        s.RunUntil(() => !watch.Playing && MakeCube.FinalFlag, 20000);
+        Assert.Null(watch.Fault);
+        Assert.Equal(MenuScript.PlayModeLayout, s.Play.PlayMode);
+        Assert.Single(Directory.GetFiles(Path.Combine(s.DataDir, GamesFolder.FolderName)));
     }
 
     [Fact]
@@ -209,10 +219,16 @@ public class MyBoardsTests
         s.Engine.Scenes.LoadNow(SceneNames.Editor);
         s.Frames(3);
         var editor = s.Engine.Find(ScenePaths.Editor.Scripts).GetComponent<StackMatch.Editor.EditorScript>();
-        foreach ((int c, int r, int l) in new[] { (2, 2, 0), (4, 2, 0), (6, 2, 0), (8, 2, 0), (4, 3, 1), (6, 3, 1) })
+        foreach ((int c, int r, int l) in new[] { (2, 2, 0), (4, 2, 0), (6, 2, 0), (8, 2, 0), (4, 3, 1) })
             Assert.True(editor.Draft.Place(c, r, l));
-        Assert.True(editor.PlayDraft());
-        s.Frames(2);
+        s.Frames(3);
+        // An odd board says why it cannot be played, and the editor stays.
+        s.Tap(ScenePaths.Editor.ButtonPlay);
+        Assert.Equal(SceneNames.Editor, s.Scene);
+        Assert.Equal("It has 5 tiles, and a board needs an even number.", s.Notice);
+        Assert.True(editor.Draft.Place(6, 3, 1));
+        s.Frames(3);
+        s.Tap(ScenePaths.Editor.ButtonPlay);
         Assert.Equal(SceneNames.MainGame, s.Scene);
         s.RunUntil(() => s.Play.StartRunFlag);
         Assert.Equal((MenuScript.PlayModeLayout, 6), (s.Play.PlayMode, MakeCube.CardDefAmount));
@@ -221,6 +237,7 @@ public class MyBoardsTests
         Assert.True(s.Play.OnButtonHome());
         s.Frames(3);
         Assert.Equal(SceneNames.Editor, s.Scene);
+        Assert.Equal(6, s.Engine.Find(ScenePaths.Editor.Scripts).GetComponent<StackMatch.Editor.EditorScript>().Draft.Tiles);
     }
 
     [Fact]
