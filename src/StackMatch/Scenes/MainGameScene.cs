@@ -126,8 +126,8 @@ public static class MainGameScene
         Vector2 topLeft = Vector2.Zero, topRight = new(1, 0);
 
         // Left column: the way back to the level picker, then one card per readout.
-        // A deal of the day goes back to its calendar.
-        Widgets.Button(engine, control.Transform, Names.ButtonMenu, t[MenuScript.SelPlayMode == MenuScript.PlayModeDaily ? "final.calendar" : "game.levels"], topLeft, new Vector2(SideMargin + 55f, SideMargin + 22f),
+        // A deal of the day goes back to its calendar, a board tried from the editor to the editor.
+        Widgets.Button(engine, control.Transform, Names.ButtonMenu, t["game.to." + WayBack(MenuScript.SelPlayMode)], topLeft, new Vector2(SideMargin + 55f, SideMargin + 22f),
             new Vector2(110f, 44f), Theme.QuietButton, play.OnButtonLeave);
 
         float centerX = SideMargin + ColumnWidth / 2f;
@@ -324,7 +324,7 @@ public static class MainGameScene
         {
             // The pause cover hides everything of the game, the bar's words too.
             if (Play == null || Play.Paused) return;
-            Engine.Gui.Label(new Rect(Play.GuiBottomStartX, Play.GuiBottomStartY, Play.GuiBottomWidth, Play.GuiBottomHeight), _controls ??= Play.Watching ? Texts.Of(Engine)["watch.controls"] : ControlsCaption(Texts.Of(Engine), Play.PlayMode == MenuScript.PlayModeDaily),
+            Engine.Gui.Label(new Rect(Play.GuiBottomStartX, Play.GuiBottomStartY, Play.GuiBottomWidth, Play.GuiBottomHeight), _controls ??= Play.Watching ? Texts.Of(Engine)["watch.controls"] : ControlsCaption(Texts.Of(Engine), Play.PlayMode),
                 _style.At(Scale()));
         }
 
@@ -335,10 +335,16 @@ public static class MainGameScene
     /// The bottom bar's words: each control by mouse and by key, the keys from the game's table of
     /// actions, and where Back goes (a deal of the day's calendar, else the levels).
     /// </summary>
-    public static string ControlsCaption(TextTable texts, bool daily = false) => texts.Format("game.controls",
+    public static string ControlsCaption(TextTable texts, int playMode = MenuScript.PlayModeRandom) => texts.Format("game.controls",
         GameActions.FirstKey(GameAction.Activate),
         GameActions.FirstKey(GameActions.ZoomIn) + "/" + GameActions.FirstKey(GameActions.ZoomOut),
-        GameActions.FirstKey(GameActions.Hint), GameActions.FirstKey(GameAction.Back), texts[daily ? "game.back.calendar" : "game.back.levels"]);
+        GameActions.FirstKey(GameActions.Hint), GameActions.FirstKey(GameAction.Back), texts["game.back." + WayBack(playMode)]);
+
+    /// <summary>Where the game's way back leads, as its texts name it: "calendar", "editor" or "levels".</summary>
+    public static string WayBack(int playMode) =>
+        playMode == MenuScript.PlayModeDaily ? "calendar"
+        : playMode == MenuScript.PlayModeLayout && Layouts.LayoutGame.BackTo == SceneNames.Editor ? "editor"
+        : "levels";
 
     /// <summary>Shows its own text only while the watched text is empty.</summary>
     private sealed class ShowWhenEmpty : Component

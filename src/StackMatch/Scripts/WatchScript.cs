@@ -203,8 +203,9 @@ public sealed class WatchScript : Component, IActionHandler
             case GameAction.Right: StepForward(); return true;
             case GameAction.First: ToStart(); return true;
             case GameAction.Last: ToEnd(); return true;
-            case GameAction.PageNext: ShiftSpeed(1); return true;
-            case GameAction.PagePrevious: ShiftSpeed(-1); return true;
+            // Page Up goes up the speeds, as a player reads the key; Page Down back down.
+            case GameAction.PagePrevious: ShiftSpeed(1); return true;
+            case GameAction.PageNext: ShiftSpeed(-1); return true;
             // The board is not the player's while it is watched: no cursor, no hint, no shuffle, no undo.
             case GameAction.Up or GameAction.Down or GameActions.Hint or GameActions.Shuffle or GameActions.Undo or GameActions.Redo or GameActions.Replay: return true;
             default: return false;

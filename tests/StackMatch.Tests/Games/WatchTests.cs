@@ -256,6 +256,14 @@ public sealed class WatchTests : IDisposable
         game.Frames(2);
         Assert.Equal(4f, game.Engine.Time.Scale);
         Assert.False(game.Engine.Audio.Hushed);
+        // Page Up raises the speed, Page Down lowers it.
+        game.Backend.PressKey(Keys.PageUp);
+        game.Frames(2);
+        Assert.Equal(8, Watch(game).Speed);
+        game.Backend.PressKey(Keys.PageDown);
+        game.Backend.PressKey(Keys.PageDown);
+        game.Frames(2);
+        Assert.Equal(2, Watch(game).Speed);
         // A seek runs the board at speed and silent.
         Watch(game).ToEnd();
         game.Frames(1);

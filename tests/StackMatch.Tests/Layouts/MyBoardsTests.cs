@@ -233,6 +233,9 @@ public class MyBoardsTests
         s.RunUntil(() => s.Play.StartRunFlag);
         Assert.Equal((MenuScript.PlayModeLayout, 6), (s.Play.PlayMode, MakeCube.CardDefAmount));
         Assert.Empty(s.Library); // played, not saved
+        // The way back is named for where it goes.
+        Assert.Equal("Editor", s.Engine.Find(ScenePaths.MainGame.ButtonMenu + "/Label").GetComponent<UiText>().Text);
+        Assert.EndsWith("Esc: editor", MainGameScene.ControlsCaption(StackMatch.Content.Texts.Of(s.Engine), MenuScript.PlayModeLayout));
         s.Frames(40);
         Assert.True(s.Play.OnButtonHome());
         s.Frames(3);

@@ -81,7 +81,9 @@ internal static class EnglishTexts
         ["challenge.locked"] = "Locked: win level {0} to open the next one",
 
         // Game
-        ["game.levels"] = "Levels",
+        ["game.to.levels"] = "Levels",
+        ["game.to.calendar"] = "Calendar",
+        ["game.to.editor"] = "Editor",
         ["game.level"] = "Level",
         ["game.tiles"] = "Tiles  #  Pairs",
         ["game.board"] = "Board",
@@ -106,6 +108,7 @@ internal static class EnglishTexts
         ["leave.leave"] = "Leave",
         ["game.controls"] = "Click or arrows+{0}: pick      Right drag or Shift+arrows: turn      Wheel or {1}: zoom      {2}: hint      {3}: {4}",
         ["game.back.levels"] = "levels",
+        ["game.back.editor"] = "editor",
         ["game.back.calendar"] = "calendar",
         ["final.title"] = "Board cleared!",
         ["final.time"] = "Your time",

@@ -106,7 +106,9 @@ internal static class SimplifiedChineseTexts
         ["challenge.locked"] = "尚未解锁：通过第 {0} 关即可打开下一关",
 
         // Game
-        ["game.levels"] = "关卡",
+        ["game.to.levels"] = "关卡",
+        ["game.to.calendar"] = "日历",
+        ["game.to.editor"] = "编辑器",
         ["game.level"] = "关卡",
         ["game.tiles"] = "剩余牌  #  可配对",
         ["game.board"] = "牌堆",
@@ -131,6 +133,7 @@ internal static class SimplifiedChineseTexts
         ["leave.leave"] = "离开",
         ["game.controls"] = "左键或方向键+{0}：选牌      右键拖动或 Shift+方向键：旋转      滚轮或 {1}：缩放      {2}：提示      {3}：{4}",
         ["game.back.levels"] = "关卡",
+        ["game.back.editor"] = "编辑器",
         ["game.back.calendar"] = "日历",
         ["final.title"] = "牌堆已清空！",
         ["final.time"] = "你的用时",

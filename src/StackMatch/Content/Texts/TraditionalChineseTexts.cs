@@ -109,7 +109,9 @@ internal static class TraditionalChineseTexts
         ["challenge.locked"] = "尚未解鎖：過了第 {0} 關，才能開啟下一關",
 
         // Game
-        ["game.levels"] = "關卡",
+        ["game.to.levels"] = "關卡",
+        ["game.to.calendar"] = "日曆",
+        ["game.to.editor"] = "編輯器",
         ["game.level"] = "關卡",
         ["game.tiles"] = "剩餘牌  #  可配對",
         ["game.board"] = "牌堆",
@@ -134,6 +136,7 @@ internal static class TraditionalChineseTexts
         ["leave.leave"] = "離開",
         ["game.controls"] = "左鍵或方向鍵+{0}：選牌      右鍵拖曳或 Shift+方向鍵：轉動      滾輪或 {1}：縮放      {2}：提示      {3}：{4}",
         ["game.back.levels"] = "關卡",
+        ["game.back.editor"] = "編輯器",
         ["game.back.calendar"] = "日曆",
         ["final.title"] = "恭喜過關！",
         ["final.time"] = "本局時間",
