@@ -79,16 +79,16 @@ public static class EditorScene
             Theme.Value, TextAnchor.MiddleCenter, bold: true);
         editor.Status.Shadow = true;
 
-        var dialogs = new EditorDialogs(engine, editor, c);
-        editor.Dialogs = dialogs;
+        // The buttons before the dialogs, so an open dialog's shade lies over them too.
         Vector2 topRight = new(1f, 0f);
         float backLeft = Theme.Margin + 130f;
         Widgets.Button(engine, c, Names.ButtonSave, t["editor.save"], topRight, new Vector2(-backLeft - 12f - 60f, Theme.Margin + 24f), new Vector2(120f, 48f),
-            Theme.PrimaryButton with { FontSize = 19f }, dialogs.OpenSave);
+            Theme.PrimaryButton with { FontSize = 19f }, () => editor.Dialogs.OpenSave());
         Widgets.Button(engine, c, Names.ButtonOpen, t["editor.open"], topRight, new Vector2(-backLeft - 12f - 120f - 10f - 60f, Theme.Margin + 24f),
-            new Vector2(120f, 48f), Theme.SecondaryButton with { FontSize = 19f }, dialogs.OpenList);
+            new Vector2(120f, 48f), Theme.SecondaryButton with { FontSize = 19f }, () => editor.Dialogs.OpenList());
         Widgets.Button(engine, c, Names.ButtonPlay, t["editor.play"], topRight, new Vector2(-backLeft - 12f - 2 * (120f + 10f) - 60f, Theme.Margin + 24f),
             new Vector2(120f, 48f), Theme.SecondaryButton with { FontSize = 19f }, editor.OnButtonPlay);
+        editor.Dialogs = new EditorDialogs(engine, editor, c);
 
         // The questions last, over everything.
         Vector2 ask = new(480f, 260f);

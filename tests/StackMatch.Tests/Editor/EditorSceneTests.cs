@@ -268,6 +268,11 @@ public sealed class EditorSceneTests : IDisposable
         Assert.True(d.SaveRoot.ActiveSelf);
         Assert.True(d.Name.Editing);
         Assert.Equal("It has 3 tiles, and a board needs an even number.", d.SaveMessage.Text);
+        // The dialog's shade lies over the screen's buttons: a press on Open there reaches no list.
+        s.Click(ScenePaths.Editor.ButtonOpen);
+        Assert.False(d.OpenRoot.ActiveSelf);
+        Assert.True(d.SaveRoot.ActiveSelf);
+        s.Click(ScenePaths.Editor.FieldName);
         s.Backend.TypeText("Row");
         s.Frames(2);
         Assert.Equal("Row", d.Name.Text);
