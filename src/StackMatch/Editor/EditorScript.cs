@@ -43,7 +43,11 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
     private string _solvingText;
     private Solved _solved;
 
-    private readonly record struct Solved(string Text, int FreeAtStart, string Refusal, Clearing Clearing);
+    // Plays: how many of RandomPlays random games of free pairs cleared a board some order clears (how hard it is).
+    private readonly record struct Solved(string Text, int FreeAtStart, string Refusal, Clearing Clearing, int PlaysCleared = 0);
+
+    /// <summary>Random plays the status line's "how hard" is measured over.</summary>
+    public const int RandomPlays = 8;
     private readonly record struct Vector3Box(System.Numerics.Vector3 Min, System.Numerics.Vector3 Max);
 
     /// <summary>The parts the scene's builder hands over.</summary>
@@ -418,7 +422,8 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
             var solver = new LayoutSolver(text);
             Clearing clearing = solver.Refusal == null && solver.Tiles >= 2 && solver.Tiles % 2 == 0
                 ? solver.Solve() : Layouts.Clearing.NotClearable;
-            return new Solved(text, solver.FreeAtStart, solver.Refusal, clearing);
+            int plays = clearing == Layouts.Clearing.Clearable ? solver.Measure(RandomPlays).PlaysCleared : 0;
+            return new Solved(text, solver.FreeAtStart, solver.Refusal, clearing, plays);
         });
         ShowTexts();
     }
@@ -448,7 +453,7 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
             : _solved.Refusal != null ? _t.Format("editor.save.refused", _solved.Refusal)
             : _solved.Clearing switch
             {
-                Layouts.Clearing.Clearable => _t["editor.clear.yes"],
+                Layouts.Clearing.Clearable => _t.Format("editor.clear.yes.plays", _solved.PlaysCleared, RandomPlays),
                 Layouts.Clearing.NotClearable => _t["editor.clear.no"],
                 _ => _t["editor.clear.unsettled"],
             };

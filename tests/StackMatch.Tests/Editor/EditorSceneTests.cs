@@ -244,7 +244,7 @@ public sealed class EditorSceneTests : IDisposable
         EditorScript e = s.Editor;
         s.Drag((10, 5), (12, 5));
         s.Settle();
-        Assert.Equal("2 tiles (even)   ·   1 layer   ·   2 free at the start   ·   can be cleared", e.StatusLine());
+        Assert.Equal("2 tiles (even)   ·   1 layer   ·   2 free at the start   ·   can be cleared: 8 of 8 random plays clear it", e.StatusLine());
         // A tile on a tile: only the top one is ever free, so the pair can never be taken.
         s.Drag((12, 5));
         s.Key(Keys.PageDown);
