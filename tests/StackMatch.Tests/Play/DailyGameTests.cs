@@ -89,6 +89,7 @@ public sealed class DailyGameTests : IDisposable
         Assert.Equal("Calendar", Text(s, ScenePaths.MainGame.ButtonHome + "/Label"));
         Assert.Null(s.Engine.Find(ScenePaths.MainGame.ButtonNext));
         Assert.Null(s.Engine.Find(ScenePaths.MainGame.ButtonAgain));
+        Assert.True(s.Engine.Find(ScenePaths.MainGame.ButtonWatch)?.ActiveSelf, "a deal's win panel has no Watch");
         s.ClickButton(ScenePaths.MainGame.ButtonHome);
         s.Frames(3);
         Assert.Equal(SceneNames.Menu, s.Scene);
