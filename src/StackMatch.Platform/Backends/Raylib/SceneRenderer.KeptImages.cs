@@ -23,13 +23,7 @@ internal sealed unsafe partial class SceneRenderer
         }
         var key = new StaticImage.Key { Width = w, Height = h };
         if (!image.BeginWhole(key)) return false;
-        SetViewport(0, 0, w, h);
-        Clear(cam, w, h);
-        Begin3D(proj, viewColumns);
-        if (_list.Batches.Count > 0 || _static.Batches.Count > 0)
-            DrawSurfaces(engine.Render.Ambient, camPos, camForward, viewProjection, cam.CullingMask, withStatic: true);
-        DrawParticles(cam, camRot);
-        End3D(width, height);
+        DrawViewInto(engine, cam, w, h, width, height, seeThrough: false, proj, viewColumns, viewProjection, camPos, camForward, camRot);
         if (!image.End()) return false;
         image.CopyTo(x, y, DepthReadLater(index));
         return true;
@@ -68,14 +62,7 @@ internal sealed unsafe partial class SceneRenderer
                 return false;
             }
             int sw = w * SmoothImage.Scale, sh = h * SmoothImage.Scale;
-            SetViewport(0, 0, sw, sh);
-            if (over) BufferClear.All(new Raylib_cs.Color(0, 0, 0, 0));
-            else Clear(cam, sw, sh);
-            Begin3D(proj, viewColumns);
-            if (_list.Batches.Count > 0 || _static.Batches.Count > 0)
-                DrawSurfaces(engine.Render.Ambient, camPos, camForward, viewProjection, cam.CullingMask, withStatic: true);
-            DrawParticles(cam, camRot);
-            End3D(sw, sh);
+            DrawViewInto(engine, cam, sw, sh, sw, sh, seeThrough: over, proj, viewColumns, viewProjection, camPos, camForward, camRot);
             // Laid over, only the part that shows anything needs laying.
             image.End(over ? DrawnBox(cam, w, h) : new PixelBox(0, 0, w, h), opaque: !over);
         }
@@ -84,6 +71,26 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     private readonly List<(SmoothImage Image, int X, int Y)> _shows = new();
+
+    /// <summary>
+    /// A camera's whole view drawn into the corner <paramref name="vw"/>×<paramref name="vh"/> of
+    /// the image bound for drawing (a kept, smooth or reduced picture): cleared as the camera
+    /// clears, or to see-through for a picture laid over what is below, then its surfaces and
+    /// particles; <paramref name="endWidth"/>×<paramref name="endHeight"/> is the size the 2D
+    /// drawing after it takes.
+    /// </summary>
+    private void DrawViewInto(Engine engine, Camera cam, int vw, int vh, int endWidth, int endHeight, bool seeThrough,
+                              Matrix4x4 proj, Matrix4x4 viewColumns, Matrix4x4 viewProjection, Vector3 camPos, Vector3 camForward, Quaternion camRot)
+    {
+        SetViewport(0, 0, vw, vh);
+        if (seeThrough) BufferClear.All(new Raylib_cs.Color(0, 0, 0, 0));
+        else Clear(cam, vw, vh);
+        Begin3D(proj, viewColumns);
+        if (_list.Batches.Count > 0 || _static.Batches.Count > 0)
+            DrawSurfaces(engine.Render.Ambient, camPos, camForward, viewProjection, cam.CullingMask, withStatic: true);
+        DrawParticles(cam, camRot);
+        End3D(endWidth, endHeight);
+    }
 
     /// <summary>
     /// What a camera's kept picture depends on: while it holds, the picture drawn before still

@@ -69,13 +69,7 @@ internal sealed unsafe partial class SceneRenderer
         int rw = Math.Max(1, (int)MathF.Round(w * scale)), rh = Math.Max(1, (int)MathF.Round(h * scale));
         _reduced ??= new ReducedImage();
         if (!_reduced.Begin(width, height)) return false;
-        SetViewport(0, 0, rw, rh);
-        Clear(cam, rw, rh);
-        Begin3D(proj, viewColumns);
-        if (_list.Batches.Count > 0 || _static.Batches.Count > 0)
-            DrawSurfaces(engine.Render.Ambient, camPos, camForward, viewProjection, cam.CullingMask, withStatic: true);
-        DrawParticles(cam, camRot);
-        End3D(width, height);
+        DrawViewInto(engine, cam, rw, rh, width, height, seeThrough: false, proj, viewColumns, viewProjection, camPos, camForward, camRot);
         _reduced.End(_canvas, rw, rh, x, y, w, h, width, height);
         Reduced = true;
         return true;
