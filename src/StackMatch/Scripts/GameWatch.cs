@@ -60,13 +60,13 @@ public static class GameWatch
     private static string Opened(Engine engine, GameRecord record, string source, int seek, int speed, bool playing, CameraPose? rebuild, bool ask = true)
     {
         if (record == null) return "no game";
-        if (Refusal(engine, record) is string why) return Refuse(engine, $"Game record {Named(source)}: {why}", source);
+        if (Refusal(engine, record, out MyBoard mine) is string why) return Refuse(engine, $"Game record {Named(source)}: {why}", source);
         // A game under way is not given up without a word: it asks first, and Leave opens the watch.
         if (rebuild == null && ask && engine.Find(ScenePaths.MainGame.Scripts)?.GetComponent<PlayScript>() is { Watching: false } play
             && play.AskBeforeLeaving(() => Opened(engine, record, source, seek, speed, playing, null, ask: false)))
             return null;
         if (rebuild == null) _styleBefore ??= MenuScript.SelStyle;
-        Select(engine, record.Board);
+        Select(record.Board, mine);
         MenuScript.SelStyle = record.Style;
         Pending = new Request(record, source, seek, speed, playing, rebuild);
         engine.Scenes.Load(SceneNames.MainGame);
@@ -116,9 +116,16 @@ public static class GameWatch
         return record == null ? Refuse(engine, problem, path) : Opened(engine, record, path, 0, 1, true, null);
     }
 
-    /// <summary>Null when <paramref name="record"/>'s board is one this game can deal; else why not.</summary>
-    public static string Refusal(Engine engine, GameRecord record)
+    /// <summary>A board of My boards and its place among them.</summary>
+    private readonly record struct MyBoard(LayoutFile Layout, int Index);
+
+    /// <summary>
+    /// Null when <paramref name="record"/>'s board is one this game can deal; else why not. A board
+    /// of My boards comes out in <paramref name="mine"/>, read once.
+    /// </summary>
+    private static string Refusal(Engine engine, GameRecord record, out MyBoard mine)
     {
+        mine = default;
         GameBoard b = record.Board;
         if (!b.Valid) return $"board \"{b.Text}\" is not a board of this game";
         switch (b.Source)
@@ -130,21 +137,23 @@ public static class GameWatch
             case BoardSource.Challenge when b.Level < MenuScript.DefMaxLevelB && LevelChallengeScript.LayoutText(b.Level) != null:
                 return null;
             case BoardSource.Layout:
-                return MyBoards.Load(engine).IndexOf(b.LayoutKey) >= 0 ? null : $"its board, the layout {b.LayoutKey}, is not among My boards";
+                MyBoards boards = MyBoards.Load(engine);
+                int index = boards.IndexOf(b.LayoutKey);
+                if (index < 0) return $"its board, the layout {b.LayoutKey}, is not among My boards";
+                mine = new MyBoard(boards[index].Layout, index);
+                return null;
             default:
                 return $"board \"{b.Text}\" is not a level of this game";
         }
     }
 
     /// <summary>The menu's selection set to the record's board, as a player would have picked it.</summary>
-    private static void Select(Engine engine, GameBoard b)
+    private static void Select(GameBoard b, MyBoard mine)
     {
         switch (b.Source)
         {
             case BoardSource.Layout:
-                MyBoards boards = MyBoards.Load(engine);
-                int index = boards.IndexOf(b.LayoutKey);
-                LayoutGame.Choose(boards[index].Layout, index);
+                LayoutGame.Choose(mine.Layout, mine.Index);
                 break;
             case BoardSource.Level:
                 MenuScript.SelPlayMode = MenuScript.PlayModeLevel;
