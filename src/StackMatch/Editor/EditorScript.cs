@@ -384,7 +384,7 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
     {
         _shownText = _text;
         // A layout the reader refuses (the status says why) leaves the view as it was.
-        if (Draft.Tiles > 0 && LayoutText.ReadSpaced(_text).Refused) return;
+        if (Draft.Tiles > 0 && ReaderRefusal() != null) return;
         _cube?.ShowLayout(Draft.Tiles > 0 ? _text : null);
         var box = new Vector3Box(MakeCube.BoardMin, MakeCube.BoardMax);
         if (Draft.Tiles > 0 && box != _framed)
@@ -466,8 +466,22 @@ public sealed class EditorScript : Component, IActionHandler, ICloseGuard
     {
         if (Draft.Tiles < 2) return _t["editor.save.few"];
         if (Draft.Tiles % 2 != 0) return _t.Format("editor.save.odd", Draft.Tiles);
-        string refusal = StatusSettled ? _solved.Refusal : new LayoutSolver(_text).Refusal;
+        string refusal = StatusSettled ? _solved.Refusal : ReaderRefusal();
         return refusal == null ? null : _t.Format("editor.save.refused", refusal);
+    }
+
+    // What the board's reader says of the text in hand, read once per text into a grid kept for it:
+    // a paint drag asks on every cell, before the search off the frame's thread has answered.
+    private string _readText, _readRefusal;
+    private int[,,] _readGrid;
+
+    private string ReaderRefusal()
+    {
+        if (_readText == _text) return _readRefusal;
+        _readGrid ??= new int[MakeCube.GridX, MakeCube.GridY, MakeCube.GridZ];
+        _readRefusal = LayoutText.ReadSpaced(_text, _readGrid).Refusal;
+        _readText = _text;
+        return _readRefusal;
     }
 
     // ---- Saving and opening ----
