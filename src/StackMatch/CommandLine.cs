@@ -224,7 +224,7 @@ public static class CommandLine
     {
         string v = g.Text;
         if (!Games.DailyDeal.TryParseDate(v, out DateOnly date)) throw new CommandLineException($"{g.Flag} wants a date as YYYY-MM-DD, not '{v}'");
-        DateOnly today = Games.DailyDeal.Today().Date;
+        DateOnly today = Games.DailyDeal.TodayDate;
         if (date > today)
         {
             g.Result.Warnings.Add($"--daily {v} is still to come; playing today's deal ({Games.DailyDeal.FormatDate(today)})");

@@ -65,7 +65,10 @@ public readonly record struct DailyDeal(DateOnly Date, int Level, int Seed)
     }
 
     /// <summary>Today's deal, by the player's own calendar.</summary>
-    public static DailyDeal Today() => For(DateOnly.FromDateTime(DateTime.Now));
+    /// <summary>Today's date on this machine's clock, the day whose deal is today's.</summary>
+    public static DateOnly TodayDate => DateOnly.FromDateTime(DateTime.Now);
+
+    public static DailyDeal Today() => For(TodayDate);
 
     /// <summary>Reads "YYYY-MM-DD" (the Gregorian calendar, whatever the culture); false for anything else.</summary>
     public static bool TryParseDate(string text, out DateOnly date) =>

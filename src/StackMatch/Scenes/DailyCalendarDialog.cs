@@ -68,7 +68,7 @@ public sealed class DailyCalendarDialog : Component
             () => dialog.Turn(-1));
         dialog._later = Widgets.Button(engine, card, ButtonLater, ">", topLeft, new Vector2(gridLeft + 7 * pitchX - 36f, 106f), new Vector2(56f, 40f),
             Theme.QuietButton, () => dialog.Turn(1));
-        Widgets.DimUnless(dialog._later, () => dialog.Shown < FirstOfMonth(DailyDeal.Today().Date));
+        Widgets.DimUnless(dialog._later, () => dialog.Shown < FirstOfMonth(DailyDeal.TodayDate));
         dialog._month = Widgets.Text(engine, card, Month, "", topLeft, new Vector2(gridCenter, 106f), new Vector2(300f, 36f), 24f, Theme.Value,
             TextAnchor.MiddleCenter, bold: true);
 
@@ -116,7 +116,7 @@ public sealed class DailyCalendarDialog : Component
         dialog._todayBest = figures[2];
         dialog._monthWon = figures[3];
         Widgets.Button(engine, card, ButtonToday, t["daily.play"], topLeft, new Vector2(sideX, 86f + 4 * 80f + 34f), new Vector2(sideWidth, 52f),
-            Theme.PrimaryButton with { FontSize = 20f }, () => MenuScript.PlayDaily(engine, DailyDeal.Today().Date));
+            Theme.PrimaryButton with { FontSize = 20f }, () => MenuScript.PlayDaily(engine, DailyDeal.TodayDate));
 
         d.Close.GetComponent<UiRect>().Pin(new Vector2(0.5f, 1f), new Vector2(sideX - width / 2f, -46f), new Vector2(sideWidth, 44f));
         d.Close.GetComponent<UiImage>().Color = Theme.CardButton.Color;
@@ -161,7 +161,7 @@ public sealed class DailyCalendarDialog : Component
     public bool Turn(int months)
     {
         DateOnly first = Shown;
-        bool can = months < 0 ? first.Year > 1 || first.Month > 1 : first < FirstOfMonth(DailyDeal.Today().Date);
+        bool can = months < 0 ? first.Year > 1 || first.Month > 1 : first < FirstOfMonth(DailyDeal.TodayDate);
         if (!can)
         {
             Engine.Find(ScenePaths.Menu.CalendarDialog + "/Card/" + (months < 0 ? ButtonEarlier : ButtonLater))?.GetComponent<UiButton>()?.Flash(Theme.RefusedFlash);
@@ -173,7 +173,7 @@ public sealed class DailyCalendarDialog : Component
 
     private void ShowMonth(DateOnly date)
     {
-        DateOnly today = DailyDeal.Today().Date;
+        DateOnly today = DailyDeal.TodayDate;
         if (date > today) date = today;
         Shown = FirstOfMonth(date);
         Prefs prefs = Engine.Prefs;
@@ -214,7 +214,7 @@ public sealed class DailyCalendarDialog : Component
     /// <summary>Plays the deal of the day in <paramref name="cell"/>; false for a cell outside the month or a day still to come.</summary>
     public bool PlayCell(int cell)
     {
-        if (DateOf(cell) is not DateOnly date || date > DailyDeal.Today().Date) return false;
+        if (DateOf(cell) is not DateOnly date || date > DailyDeal.TodayDate) return false;
         MenuScript.PlayDaily(Engine, date);
         return true;
     }

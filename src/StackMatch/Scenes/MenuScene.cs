@@ -167,7 +167,7 @@ public static class MenuScene
             new(Names.ButtonDaily, t["menu.daily"], Theme.PrimaryButton with { FontSize = 18f }, Press: menu.OnButtonDaily),
             new(Names.ButtonCalendar, t["menu.calendar"], Theme.QuietButton with { FontSize = 17f }, Press: menu.OnButtonCalendar),
         });
-        Widgets.Text(engine, p, Names.DailyStatus, DailyStatus(engine.Prefs, DailyDeal.Today().Date, t), topRight, new Vector2(x, 296f),
+        Widgets.Text(engine, p, Names.DailyStatus, DailyStatus(engine.Prefs, DailyDeal.TodayDate, t), topRight, new Vector2(x, 296f),
             new Vector2(170f, 22f), Theme.CaptionSize, Theme.Value.WithAlpha(0.85f), TextAnchor.MiddleLeft).Shadow = true;
     }
 

@@ -99,7 +99,7 @@ public sealed class StatisticsDialog : Component
         (int played, int won) = DailyCalendar.Totals(Engine.Prefs);
         return games with
         {
-            Started = played, Won = won, Run = DailyCalendar.CurrentRun(Engine.Prefs, DailyDeal.Today().Date), LongestRun = DailyCalendar.LongestRun(Engine.Prefs),
+            Started = played, Won = won, Run = DailyCalendar.CurrentRun(Engine.Prefs, DailyDeal.TodayDate), LongestRun = DailyCalendar.LongestRun(Engine.Prefs),
         };
     }
 

@@ -197,7 +197,7 @@ public class MenuScript : Component, IActionHandler
     {
         if (BusyTime > 0 || MainPage != PageMenu) return false;
         BusyTime = 0.5f;
-        PlayDaily(Engine, Games.DailyDeal.Today().Date);
+        PlayDaily(Engine, Games.DailyDeal.TodayDate);
         return true;
     }
 
@@ -206,7 +206,7 @@ public class MenuScript : Component, IActionHandler
     {
         if (BusyTime > 0 || MainPage != PageMenu) return false;
         BusyTime = 0.3f;
-        return Calendar?.Open(Games.DailyDeal.Today().Date) ?? false;
+        return Calendar?.Open(Games.DailyDeal.TodayDate) ?? false;
     }
 
     /// <summary>Starts the game on the deal of <paramref name="date"/>.</summary>

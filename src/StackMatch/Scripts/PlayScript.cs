@@ -633,7 +633,7 @@ public partial class PlayScript : Component, IActionHandler
     private void TakeDailyDeal()
     {
         Daily = DailyDeal.For(MenuScript.SelDaily);
-        _dailyStartedOn = DailyDeal.Today().Date;
+        _dailyStartedOn = DailyDeal.TodayDate;
         SelThemes0 = DailyDeal.Theme;
         SelLevel0 = Daily.Level;
     }
