@@ -60,13 +60,17 @@ public static class GameWatch
     private static string Opened(Engine engine, GameRecord record, string source, int seek, int speed, bool playing, CameraPose? rebuild, bool ask = true)
     {
         if (record == null) return "no game";
-        if (Refusal(engine, record, out MyBoard mine) is string why) return Refuse(engine, $"Game record {Named(source)}: {why}", source);
-        // A game under way is not given up without a word: it asks first, and Leave opens the watch.
-        if (rebuild == null && ask && engine.Find(ScenePaths.MainGame.Scripts)?.GetComponent<PlayScript>() is { Watching: false } play
-            && play.AskBeforeLeaving(() => Opened(engine, record, source, seek, speed, playing, null, ask: false)))
-            return null;
-        if (rebuild == null) _styleBefore ??= MenuScript.SelStyle;
-        Select(record.Board, mine);
+        // Dealt again within the same watch, the record was checked and its board chosen when it opened.
+        if (rebuild == null)
+        {
+            if (Refusal(engine, record, out MyBoard mine) is string why) return Refuse(engine, $"Game record {Named(source)}: {why}", source);
+            // A game under way is not given up without a word: it asks first, and Leave opens the watch.
+            if (ask && engine.Find(ScenePaths.MainGame.Scripts)?.GetComponent<PlayScript>() is { Watching: false } play
+                && play.AskBeforeLeaving(() => Opened(engine, record, source, seek, speed, playing, null, ask: false)))
+                return null;
+            _styleBefore ??= MenuScript.SelStyle;
+            Select(record.Board, mine);
+        }
         MenuScript.SelStyle = record.Style;
         Pending = new Request(record, source, seek, speed, playing, rebuild);
         engine.Scenes.Load(SceneNames.MainGame);
