@@ -482,7 +482,26 @@ public sealed unsafe class RaylibBackend : IBackend, IFrameCapture
         Collect();
     }
 
-    public int RefreshRate => _open ? RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()) : 0;
+    // Read a few times a frame by the pacing; raylib finds the window's monitor by asking the display
+    // server where every monitor is, so the answer is kept for a second (a window taken to another
+    // screen is paced for it within that second).
+    private int _refreshRate;
+    private long _refreshReadAt;
+
+    public int RefreshRate
+    {
+        get
+        {
+            if (!_open) return 0;
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (_refreshReadAt == 0 || now - _refreshReadAt >= System.Diagnostics.Stopwatch.Frequency)
+            {
+                _refreshRate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+                _refreshReadAt = now;
+            }
+            return _refreshRate;
+        }
+    }
 
     public bool VSync
     {
